@@ -1,0 +1,79 @@
+namespace Spires.Engine;
+
+/// <summary>
+/// Appends log lines to a file in the data folder's <c>logs/</c> directory, one file per launch
+/// (the newest ten are kept). A write failure is reported once on standard error, then ignored.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private const int KEEP_FILES = 10;
+    private StreamWriter? _writer;
+    private bool _failed;
+
+    public FileLogSink(string dataFolder)
+    {
+        var dir = Path.Combine(dataFolder, "logs");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var old = Directory.GetFiles(dir, "spires-*.log").OrderDescending().Skip(KEEP_FILES - 1);
+            foreach (var f in old)
+            {
+                File.Delete(f);
+            }
+            FilePath = Path.Combine(dir, $"spires-{DateTime.Now:yyyyMMdd-HHmmss}-{Environment.ProcessId}.log");
+            _writer = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+    }
+
+    public string? FilePath { get; }
+
+    public void Write(DateTime time, LogLevel level, string message)
+    {
+        if (_writer == null)
+        {
+            return;
+        }
+        try
+        {
+            _writer.WriteLine(Log.Format(time, level, message));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        if (!_failed)
+        {
+            _failed = true;
+            Console.Error.WriteLine($"Log file unavailable, logging to the console only: {e.Message}");
+        }
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        _writer = null;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        _writer = null;
+    }
+}

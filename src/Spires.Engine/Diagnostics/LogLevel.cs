@@ -1,0 +1,8 @@
+namespace Spires.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

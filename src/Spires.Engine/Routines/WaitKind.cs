@@ -1,0 +1,11 @@
+namespace Spires.Engine;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+    Until,
+    Routine,
+    Instruction,
+}
