@@ -75,6 +75,9 @@ public sealed partial class EngineContext
     public ScreenState Screen { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>Every enabled renderer, camera and light, for the drawing layer.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
     /// <summary>The preference store; a runner replaces the in-memory default with a file-backed one.</summary>
     public PreferenceStore Prefs { get; set; }
 
