@@ -1,0 +1,7 @@
+using Spires.Engine;
+
+public static class ColorExtensions
+{
+    /// <summary>The colour with its alpha replaced; red, green and blue unchanged.</summary>
+    public static Color WithAlpha(this Color color, float a) => color with { A = a };
+}

@@ -1,0 +1,4 @@
+/// <summary>Layer numbers; no named members, values are the bare layer numbers.</summary>
+public enum Layer
+{
+}
