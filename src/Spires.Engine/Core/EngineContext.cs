@@ -9,6 +9,7 @@ namespace Spires.Engine;
 /// One frame (<see cref="RunFrame"/>) runs these phases in order:
 /// <list type="number">
 /// <item>input snapshot (pressed and released edges of this frame);</item>
+/// <item>actions posted to <see cref="MainThread"/> from other threads since the last frame;</item>
 /// <item>pending <c>Start</c> calls;</item>
 /// <item>physics steps of <see cref="Time.FIXED_DELTA_TIME"/> taken from an accumulator: every
 ///   <c>FixedUpdate</c>, then the physics world's contact detection and callbacks;</item>
@@ -49,6 +50,7 @@ public sealed partial class EngineContext
         Screen = new ScreenState();
         Audio = new AudioSystem();
         Prefs = new PreferenceStore();
+        MainThread = new MainThreadQueue(this);
     }
 
     /// <summary>The context static facades read. A new runner replaces it.</summary>
@@ -78,6 +80,9 @@ public sealed partial class EngineContext
     /// <summary>Every enabled renderer, camera and light, for the drawing layer.</summary>
     public RenderRegistry Rendering { get; } = new();
 
+    /// <summary>Hand-over of results from worker threads; drained at the start of every frame.</summary>
+    public MainThreadQueue MainThread { get; }
+
     /// <summary>The preference store; a runner replaces the in-memory default with a file-backed one.</summary>
     public PreferenceStore Prefs { get; set; }
 
@@ -106,6 +111,7 @@ public sealed partial class EngineContext
         var scaled = deltaTime * Time.TimeScale;
         Time.BeginFrame(scaled, deltaTime);
         Input.BeginFrame();
+        MainThread.Drain();
 
         RunPendingStarts();
 
