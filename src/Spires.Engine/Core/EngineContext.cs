@@ -17,7 +17,8 @@ namespace Spires.Engine;
 /// <item>routine steps;</item>
 /// <item>every <c>LateUpdate</c>;</item>
 /// <item>end of frame: routines waiting for it, due delayed destructions, queued destructions,
-///   then a requested scene load; finally the frame-end listeners (the preference flush).</item>
+///   then a requested scene load; finally the frame-end listeners and the preference write
+///   (at most one per frame, only when something changed).</item>
 /// </list>
 /// Structural changes never touch a list while it is being walked: removed entries are cleared and
 /// compacted after the walk, additions are appended and seen from the next walk on.
@@ -39,6 +40,7 @@ public sealed partial class EngineContext
     private readonly List<SceneObject> _batch = new();
     private int _batchDepth;
     private double _accumulator;
+    private PreferenceStore _prefs = new();
 
     public EngineContext()
     {
@@ -49,7 +51,6 @@ public sealed partial class EngineContext
         Time = new TimeState();
         Screen = new ScreenState();
         Audio = new AudioSystem();
-        Prefs = new PreferenceStore();
         MainThread = new MainThreadQueue(this);
     }
 
@@ -83,8 +84,20 @@ public sealed partial class EngineContext
     /// <summary>Hand-over of results from worker threads; drained at the start of every frame.</summary>
     public MainThreadQueue MainThread { get; }
 
-    /// <summary>The preference store; a runner replaces the in-memory default with a file-backed one.</summary>
-    public PreferenceStore Prefs { get; set; }
+    /// <summary>The preference store; a runner replaces the in-memory default with a file-backed one (the old one is flushed).</summary>
+    public PreferenceStore Prefs
+    {
+        get => _prefs;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_prefs != value)
+            {
+                _prefs.Flush();
+                _prefs = value;
+            }
+        }
+    }
 
     /// <summary>True once another context replaced this one: its objects all count as destroyed.</summary>
     public bool IsStale { get; private set; }
@@ -149,12 +162,14 @@ public sealed partial class EngineContext
         Scenes.PerformPendingLoad();
         FlushDestroyQueue();
         FrameEnded?.Invoke();
+        Prefs.EndFrame(Time.UnscaledElapsed);
         Input.EndFrame();
     }
 
     /// <summary>Marks this context as finished: its objects all count as destroyed from now on.</summary>
     public void Shutdown()
     {
+        Prefs.Flush();
         IsStale = true;
         if (_current == this)
         {
