@@ -12,7 +12,7 @@ namespace Spires.Engine;
 /// A record is a class with a public parameterless constructor; its public instance fields and
 /// read-write properties are its members. Member types: int, long, short, byte, float, double, bool,
 /// string, enums (as a number or as the exact name), nullable forms of those, arrays and
-/// <see cref="List{T}"/> of any of these, and nested records. JSON null is accepted for strings,
+/// <see cref="List{T}"/> of any of these, nested records and structs (vectors, colours, value records). JSON null is accepted for strings,
 /// arrays, lists, records and nullable values.
 /// </remarks>
 public static class JsonReader
@@ -162,6 +162,18 @@ public static class JsonReader
             var record = CreateRecord(type, path);
             Fill(e, record, path);
             return record;
+        }
+        if (type.IsValueType && !type.IsPrimitive)
+        {
+            // A struct (vector, colour, value record) is filled like a record, starting from its zero value:
+            // members absent from the JSON are zero (a colour's alpha too), not constructor defaults.
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                throw WrongType(path, "an object", e);
+            }
+            var boxed = Activator.CreateInstance(type)!;
+            Fill(e, boxed, path);
+            return boxed;
         }
         throw new NotSupportedException($"Member '{path}': the JSON reader does not support the type {type.Name}.");
     }

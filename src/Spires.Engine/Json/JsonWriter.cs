@@ -106,7 +106,7 @@ public static class JsonWriter
                 return;
         }
         var type = value.GetType();
-        if (type.IsClass)
+        if (type.IsClass || (type.IsValueType && !type.IsPrimitive))
         {
             WriteRecord(writer, value, path, depth);
             return;
