@@ -1,0 +1,27 @@
+using Spires.Engine;
+
+/// <summary>
+/// The sound switch, kept in the preference store and read on every query, and the one-shot clip player.
+/// </summary>
+public class AudioManager : Singleton<AudioManager>
+{
+    private const string SOUND_KEY = "IsSoundEnable";
+
+    /// <summary>Raised with the new state after the switch changed.</summary>
+    public static event Action<bool>? SoundStateChanged;
+
+    /// <summary>True exactly when the stored switch is 1 (the default); any other stored number reads as off.</summary>
+    public static bool IsSoundEnable
+    {
+        get => EngineContext.Current.Prefs.GetInt(SOUND_KEY, 1) == 1;
+        set
+        {
+            if (value == IsSoundEnable)
+            {
+                return;
+            }
+            EngineContext.Current.Prefs.SetInt(SOUND_KEY, value ? 1 : 0);
+            SoundStateChanged?.Invoke(value);
+        }
+    }
+}

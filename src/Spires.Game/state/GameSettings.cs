@@ -1,0 +1,32 @@
+using Spires.Engine;
+
+/// <summary>The game-wide settings asset, loaded by the name "GameSettings".</summary>
+public class GameSettings
+{
+    public const string DEFAULT_NAME = "GameSettings";
+    public const string IOS_APP_ID = "_iosAppId";
+    public const string DAILY_REWARD_SETTING = "_dailyRewardSetting";
+    public const string ADS_SETTINGS = "_adsSettings";
+    public const string PRIVATE_POLICY_SETTING = "_privatePolicySetting";
+
+    // Asset fields, named as in the data file.
+    public string _iosAppId = string.Empty;
+    public DailyRewardSetting _dailyRewardSetting;
+    public AdsSettings _adsSettings;
+    public PrivatePolicySetting _privatePolicySetting;
+
+    /// <summary>
+    /// The "GameSettings" asset (loaded once, then the same record on every access). When the asset is
+    /// missing or unreadable (logged by the loader) empty settings stand in: no privacy button, no ads.
+    /// </summary>
+    public static GameSettings Default => Assets.Load<GameSettings>(DEFAULT_NAME) ?? Empty;
+
+    private static readonly GameSettings Empty = new();
+
+    public PrivatePolicySetting PrivatePolicySetting => _privatePolicySetting;
+    public AdsSettings AdsSettings => _adsSettings;
+    public string IosAppId => _iosAppId;
+    public AdmobSetting IosAdmobSetting => _adsSettings.iosAdmobSetting;
+    public AdmobSetting AndroidAdmobSetting => _adsSettings.androidAdmobSetting;
+    public DailyRewardSetting DailyRewardSetting => _dailyRewardSetting;
+}

@@ -1,0 +1,90 @@
+using Spires.Engine;
+
+/// <summary>
+/// The player's coins and skins: balance, lock states and selection, all kept in the preference store
+/// and read afresh on every query. The live instance only carries the skin list.
+/// </summary>
+public class ResourceManager : Singleton<ResourceManager>
+{
+    public const string SELECTED_SKIN_KEY = "SelectedSkin";
+    private const string COINS_KEY = "Coins";
+    private const string SKIN_LOCK_PREFIX = "SkinLock_";
+
+    private static readonly PlayerSkins NoSkins = new();
+
+    /// <summary>The skin list; set when the start-up scene is built.</summary>
+    public PlayerSkins? _playerSkins;
+
+    /// <summary>Raised with the new balance after it changed.</summary>
+    public static event Action<int>? CoinsChanged;
+
+    /// <summary>Raised with the selected skin after a selection was stored.</summary>
+    public static event Action<PlayerSkin>? PlayerSkinSelectionChanged;
+
+    private static PreferenceStore Prefs => EngineContext.Current.Prefs;
+
+    public static int Coins
+    {
+        get => Prefs.GetInt(COINS_KEY, 0);
+        set
+        {
+            if (value == Coins)
+            {
+                return;
+            }
+            Prefs.SetInt(COINS_KEY, value);
+            CoinsChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>
+    /// The live instance's skin list; without one (or when it carries none) the "PlayerSkins" asset.
+    /// A missing asset gives an empty list.
+    /// </summary>
+    public static PlayerSkins PlayerSkins =>
+        Instance?._playerSkins ?? Assets.Load<PlayerSkins>(PlayerSkins.DEFAULT_NAME) ?? NoSkins;
+
+    /// <summary>The first skin with exactly this id, or the empty skin.</summary>
+    public static PlayerSkin GetSkinById(string? id)
+    {
+        foreach (var skin in PlayerSkins)
+        {
+            if (string.Equals(skin.id, id, StringComparison.Ordinal))
+            {
+                return skin;
+            }
+        }
+        return default;
+    }
+
+    /// <summary>Stores the selection, then tells the listeners which skin it is (the empty skin for an unknown id).</summary>
+    public static void SetSelectedSkin(string id)
+    {
+        Prefs.SetString(SELECTED_SKIN_KEY, id);
+        PlayerSkinSelectionChanged?.Invoke(GetSkinById(id));
+    }
+
+    /// <summary>The selected skin id; the first skin's id when nothing was stored, empty for an empty list.</summary>
+    public static string GetSelectedSkin()
+    {
+        var first = string.Empty;
+        foreach (var skin in PlayerSkins)
+        {
+            first = skin.id ?? string.Empty;
+            break;
+        }
+        return Prefs.GetString(SELECTED_SKIN_KEY, first);
+    }
+
+    /// <summary>Skins that start unlocked are never locked; a pre-locked one stays locked until unlocked in the store.</summary>
+    public static bool IsSkinLocked(string skinId)
+    {
+        if (!GetSkinById(skinId).preLocked)
+        {
+            return false;
+        }
+        return Prefs.GetInt(SKIN_LOCK_PREFIX + skinId, 1) == 1;
+    }
+
+    public static void SetSkinLock(string skinId, bool locked) => Prefs.SetInt(SKIN_LOCK_PREFIX + skinId, locked ? 1 : 0);
+}
