@@ -4,7 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("benchmarks: none yet");
+        AnimationBench.Run();
         return args.Length == 0 ? 0 : 0;
     }
 }

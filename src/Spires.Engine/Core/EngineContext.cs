@@ -50,7 +50,7 @@ public sealed partial class EngineContext
         Physics = new PhysicsWorld(this);
         Time = new TimeState();
         Screen = new ScreenState();
-        Audio = new AudioSystem();
+        Audio = new AudioSystem(this);
         MainThread = new MainThreadQueue(this);
     }
 

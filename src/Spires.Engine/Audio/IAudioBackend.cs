@@ -1,0 +1,27 @@
+namespace Spires.Engine;
+
+/// <summary>
+/// What makes sounds heard. Each sound playing is a voice with an id chosen by the engine; a voice
+/// ends by itself when a non-looping clip runs out, or when it is stopped.
+/// </summary>
+public interface IAudioBackend
+{
+    void Play(int voice, AudioClip clip, float pitch, float volume, bool loop);
+
+    /// <summary>Silences a voice at once; unknown or ended voices are ignored.</summary>
+    void Stop(int voice);
+
+    void SetPitch(int voice, float pitch);
+
+    void SetVolume(int voice, float volume);
+
+    void SetLoop(int voice, bool loop);
+
+    /// <summary>Whether the voice is still sounding (a paused voice counts as sounding).</summary>
+    bool IsPlaying(int voice);
+
+    /// <summary>Holds every voice where it is (the application went to the background).</summary>
+    void Pause();
+
+    void Resume();
+}
