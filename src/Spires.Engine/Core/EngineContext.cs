@@ -52,6 +52,7 @@ public sealed partial class EngineContext
         Screen = new ScreenState();
         Audio = new AudioSystem(this);
         MainThread = new MainThreadQueue(this);
+        UI = new UISystem(this);
     }
 
     /// <summary>The context static facades read. A new runner replaces it.</summary>
@@ -80,6 +81,9 @@ public sealed partial class EngineContext
 
     /// <summary>Every enabled renderer, camera and light, for the drawing layer.</summary>
     public RenderRegistry Rendering { get; } = new();
+
+    /// <summary>The canvases, the user-interface layout and the pointer event delivery.</summary>
+    public UISystem UI { get; }
 
     /// <summary>Hand-over of results from worker threads; drained at the start of every frame.</summary>
     public MainThreadQueue MainThread { get; }

@@ -1,0 +1,8 @@
+namespace Spires.Engine;
+
+/// <summary>One axis of a rectangle.</summary>
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

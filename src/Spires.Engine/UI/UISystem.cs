@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace Spires.Engine;
+
+/// <summary>
+/// The user interface of one engine context: the enabled canvases, their layout, the draw list and the
+/// raycast that finds what lies under a screen point.
+/// </summary>
+/// <remarks>
+/// <see cref="Refresh"/> walks every root canvas in draw order (camera canvases, then overlay canvases,
+/// each by ascending <see cref="Canvas.SortOrder"/>) and each canvas's hierarchy depth first, parents
+/// before children and children in sibling order; inactive objects and their subtrees are skipped. On
+/// the way it applies grid layouts, computes each rectangle, multiplies the alpha of the
+/// <see cref="CanvasGroup"/>s and updates every enabled graphic's drawn state into
+/// <see cref="DrawList"/>, so the last entry is drawn on top. A raycast tests the same list from the
+/// end, so results come topmost first. Nothing here allocates once the lists have grown.
+/// <para>The pointer part (press, release, click, drag, hover) runs at the start of every frame's
+/// update; see <c>UISystem_Pointer.cs</c>.</para>
+/// </remarks>
+public sealed partial class UISystem
+{
+    private readonly EngineContext _context;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<Graphic> _drawList = new();
+
+    internal UISystem(EngineContext context)
+    {
+        _context = context;
+        context.BeforeUpdate += ProcessPointer;
+    }
+
+    /// <summary>The root canvases in draw order, as of the last <see cref="Refresh"/>.</summary>
+    public IReadOnlyList<Canvas> Canvases => _sorted;
+
+    /// <summary>Every graphic to draw, in draw order (last on top), as of the last <see cref="Refresh"/>.</summary>
+    public IReadOnlyList<Graphic> DrawList => _drawList;
+
+    /// <summary>Number of enabled canvases (root or nested).</summary>
+    public int CanvasCount => _canvases.Count;
+
+    /// <summary>Applies layouts and brings every graphic's drawn state and the draw list up to date.</summary>
+    public void Refresh()
+    {
+        _drawList.Clear();
+        _sorted.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            {
+                continue;
+            }
+            var at = _sorted.Count;
+            while (at > 0 && DrawsAfter(_sorted[at - 1], canvas))
+            {
+                at--;
+            }
+            _sorted.Insert(at, canvas);
+        }
+        var screenHeight = _context.Screen.Height;
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var canvas = _sorted[i];
+            var rect = RectTransform.Require(canvas.Object);
+            var size = canvas.Size;
+            var matrix = Matrix3x2.CreateTranslation(rect.Pivot * size);
+            var frame = new Frame(canvas, canvas.Scale, screenHeight);
+            Visit(canvas.Object, in frame, in matrix, size, rect.Pivot, 1f, true, true);
+        }
+    }
+
+    /// <summary>Refreshes, then calls <paramref name="draw"/> for every graphic in draw order.</summary>
+    public void ForEachGraphic(Action<Graphic> draw)
+    {
+        Refresh();
+        for (var i = 0; i < _drawList.Count; i++)
+        {
+            draw(_drawList[i]);
+        }
+    }
+
+    /// <summary>The topmost graphic that the pointer can hit at a screen point, or null.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        Refresh();
+        return TopHit(screen);
+    }
+
+    /// <summary>Adds every graphic hit at a screen point to <paramref name="results"/>, topmost first; returns how many.</summary>
+    public int RaycastAll(Vector2 screen, List<Graphic> results)
+    {
+        Refresh();
+        var found = 0;
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            if (IsHit(_drawList[i], screen))
+            {
+                results.Add(_drawList[i]);
+                found++;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>True when a screen point is over an element the pointer can hit.</summary>
+    public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) != null;
+
+    /// <summary>True when the pointer's current position is over an element the pointer can hit.</summary>
+    public bool IsPointerOverUI() => IsPointerOverUI(_context.Input.PointerPosition);
+
+    /// <summary>
+    /// The effect of every <see cref="CanvasGroup"/> on an object and above it: the product of their
+    /// alphas, and whether all of them let the pointer through and allow interaction.
+    /// </summary>
+    public static void GroupsAbove(SceneObject obj, out float alpha, out bool blocksRaycasts, out bool interactable)
+    {
+        alpha = 1f;
+        blocksRaycasts = true;
+        interactable = true;
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var components = t.Object.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is CanvasGroup g && g.Enabled && !g.Destroyed)
+                {
+                    alpha *= g.Alpha;
+                    blocksRaycasts &= g.BlocksRaycasts;
+                    interactable &= g.Interactable;
+                    if (g.IgnoreParentGroups)
+                    {
+                        return;
+                    }
+                }
+            }
+        }
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal Graphic? TopHit(Vector2 screen)
+    {
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            if (IsHit(_drawList[i], screen))
+            {
+                return _drawList[i];
+            }
+        }
+        return null;
+    }
+
+    private static bool IsHit(Graphic g, Vector2 screen) => g.RaycastTarget && g.HitAllowed && g.ContainsScreenPoint(screen);
+
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        var layerA = a.RenderMode == CanvasRenderMode.ScreenSpaceCamera ? 0 : 1;
+        var layerB = b.RenderMode == CanvasRenderMode.ScreenSpaceCamera ? 0 : 1;
+        return layerA != layerB ? layerA > layerB : a.SortOrder > b.SortOrder;
+    }
+
+    private void Visit(SceneObject obj, in Frame frame, in Matrix3x2 parentMatrix, Vector2 parentSize, Vector2 parentPivot,
+        float alpha, bool blocks, bool isRoot)
+    {
+        if (!obj.ActiveInHierarchyValue)
+        {
+            return;
+        }
+        var matrix = parentMatrix;
+        var size = parentSize;
+        var pivot = parentPivot;
+        var components = obj.ComponentList;
+        GridLayoutGroup? grid = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RectTransform rect when !isRoot:
+                    rect.ComputeLocal(parentSize, parentPivot, out var local, out size);
+                    matrix = local * parentMatrix;
+                    pivot = rect.Pivot;
+                    break;
+                case CanvasGroup g when g.Enabled:
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    blocks = g.BlocksRaycasts && (g.IgnoreParentGroups || blocks);
+                    break;
+                case GridLayoutGroup layout when layout.Enabled:
+                    grid = layout;
+                    break;
+                case Selectable s when s.Enabled:
+                    _ = s.TargetGraphic;
+                    break;
+            }
+        }
+        grid?.Apply(size);
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic g && g.Enabled && !g.Destroyed)
+            {
+                g.UpdateDrawState(frame.Canvas, in matrix, size, pivot, frame.Scale, frame.ScreenHeight, alpha, blocks);
+                _drawList.Add(g);
+            }
+        }
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i].Object, in frame, in matrix, size, pivot, alpha, blocks, false);
+        }
+    }
+
+    private readonly record struct Frame(Canvas Canvas, float Scale, float ScreenHeight);
+}
