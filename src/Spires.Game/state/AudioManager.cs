@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spires.Engine;
 
 /// <summary>
@@ -23,5 +24,21 @@ public class AudioManager : Singleton<AudioManager>
             EngineContext.Current.Prefs.SetInt(SOUND_KEY, value ? 1 : 0);
             SoundStateChanged?.Invoke(value);
         }
+    }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at <paramref name="position"/> on a new object named "Clip", which
+    /// is destroyed after the clip's length at normal speed. It does not consult the switch: callers do.
+    /// </summary>
+    public static AudioSource PlayClipAtPoint(AudioClip clip, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var obj = new SceneObject("Clip");
+        obj.Transform.Position = position;
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        SceneObject.Destroy(obj, clip.Length);
+        return source;
     }
 }

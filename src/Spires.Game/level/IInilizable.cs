@@ -1,0 +1,7 @@
+/// <summary>Something that is set up once, on demand.</summary>
+public interface IInilizable
+{
+    bool Initialized { get; }
+
+    void Init();
+}

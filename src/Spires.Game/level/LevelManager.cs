@@ -1,0 +1,199 @@
+using System.Collections;
+using MyGame;
+using Spires.Engine;
+
+namespace Game;
+
+/// <summary>
+/// Runs one level of the game scene: builds its stages, raises the first tower, scores broken tiles,
+/// walks the shooter from a cleared stage to the next and ends the level with a win after the last
+/// stage or a loss when the shooter dies. A lost run can be continued a few times.
+/// </summary>
+public class LevelManager : Component
+{
+    public const int MAX_CONTINUE_COUNT = 3;
+    public const string COMPLETED_LEVEL_KEY = "CompletedLevel";
+
+    private const float PLAYER_ACTIVATION_DELAY = 0.3f;
+    private const float STAGE_CHANGE_DELAY = 0.3f;
+
+    internal Player _player = null!;
+    internal LevelCreator _levelCreator = null!;
+    internal float _shootingDistance = 5f;
+    private readonly List<Stage> _stages = new();
+
+    /// <summary>Settable in the scene; nothing reads it.</summary>
+    public bool playBtn;
+
+    public enum State
+    {
+        None = 0,
+        Playing = 1,
+        GameOver = 2,
+    }
+
+    /// <summary>The live controller: the one created last.</summary>
+    public static LevelManager? Instance { get; set; }
+
+    /// <summary>Play has started.</summary>
+    public static event Action? LevelStarted;
+
+    /// <summary>The level has ended; true for a win.</summary>
+    public static event Action<bool>? LevelResulted;
+
+    /// <summary>A lost run has resumed.</summary>
+    public static event Action? LevelContinued;
+
+    public Player Player => _player;
+
+    public int Score { get; set; }
+
+    public State CurrentState { get; set; } = State.None;
+
+    public int Level { get; set; } = 1;
+
+    public GameType GameType { get; set; }
+
+    public int CurrentStage { get; set; }
+
+    public int ContinueCount { get; set; }
+
+    public int TotalStage => _stages.Count;
+
+    /// <summary>The stages of this level in path order.</summary>
+    public IReadOnlyList<Stage> Stages => _stages;
+
+    public bool AbleToContinue => ContinueCount < MAX_CONTINUE_COUNT;
+
+    public bool BestScoreArchived => Score >= GameManager.BEST_SCORE;
+
+    /// <summary>The number of the last level won (saved).</summary>
+    public static int CompletedLevel
+    {
+        get => PrefManager.GetInt(COMPLETED_LEVEL_KEY, 0);
+        set => PrefManager.SetInt(COMPLETED_LEVEL_KEY, value);
+    }
+
+    /// <summary>The stage being played, or null once the last one is cleared.</summary>
+    public Stage? CurrentStageObject => CurrentStage >= 0 && CurrentStage < _stages.Count ? _stages[CurrentStage] : null;
+
+    public static int GetStageCountForLevel(int lvl)
+    {
+        if (lvl <= 3)
+        {
+            return 2;
+        }
+        return lvl <= 6 ? Rand.Range(2, 4) : Rand.Range(3, 5);
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        var handOver = GameManager.LoadGameData;
+        GameType = handOver.GameType;
+        Score = handOver.Score;
+        Level = CompletedLevel + 1;
+        _levelCreator.Create(GetStageCountForLevel(Level), Level);
+        _stages.AddRange(_levelCreator.Stages);
+        _player.Transform.Position = ShootingSpot(_stages[CurrentStage]);
+        _player.Died += PlayerOnDied;
+    }
+
+    protected override void OnEnable() =>
+        ResourceManager.PlayerSkinSelectionChanged += ResourceManagerOnPlayerSkinSelectionChanged;
+
+    protected override void OnDisable() =>
+        ResourceManager.PlayerSkinSelectionChanged -= ResourceManagerOnPlayerSkinSelectionChanged;
+
+    protected override void Start() => StartCoroutine(StartEnumerator());
+
+    private IEnumerator StartEnumerator()
+    {
+        var stage = _stages[CurrentStage];
+        _player.BallLeftCount = stage.TotalShootCount;
+        yield return stage.Activate();
+    }
+
+    /// <summary>Where the shooter stands to play <paramref name="stage"/>.</summary>
+    public System.Numerics.Vector3 ShootingSpot(Stage stage) =>
+        stage.Transform.Position - stage.Transform.Forward * _shootingDistance;
+
+    public void SetCurrentStageZero() => CurrentStage = 0;
+
+    public void StartTheGame()
+    {
+        var stage = _stages[CurrentStage];
+        stage.BreakTile += StageOnBreakTile;
+        stage.Completed += OnStageCompleted;
+        Invoke(nameof(ActivatePlayer), PLAYER_ACTIVATION_DELAY);
+        CurrentState = State.Playing;
+        GameManager.TOTAL_GAME_COUNT = GameManager.TOTAL_GAME_COUNT + 1;
+        LevelStarted?.Invoke();
+    }
+
+    public void ActivatePlayer() => _player.Active = true;
+
+    public void ContinueTheGame()
+    {
+        if (ContinueCount >= MAX_CONTINUE_COUNT)
+        {
+            return;
+        }
+        ContinueCount++;
+        var stage = CurrentStageObject;
+        _player.BallLeftCount = stage?.ShootLeft ?? 0;
+        _player.Active = true;
+        CurrentState = State.Playing;
+        LevelContinued?.Invoke();
+        if (stage == null)
+        {
+            // The last tower fell in the same frame as the death that ended the run: the level is won.
+            OverTheGame(true);
+        }
+    }
+
+    public void OverTheGame(bool success)
+    {
+        if (CurrentState == State.GameOver)
+        {
+            return;
+        }
+        _player.Active = false;
+        CurrentState = State.GameOver;
+        if (success)
+        {
+            CompletedLevel = Level;
+        }
+        if (GameManager.BEST_SCORE < Score)
+        {
+            GameManager.BEST_SCORE = Score;
+        }
+        LevelResulted?.Invoke(success);
+    }
+
+    public void PlayerOnDied() => OverTheGame(false);
+
+    public void StageOnBreakTile(StageTile obj) => Score += Level;
+
+    public void OnStageCompleted() => StartCoroutine(OnStageCompletedEnumerator());
+
+    private IEnumerator OnStageCompletedEnumerator()
+    {
+        CurrentStage++;
+        if (CurrentStage > TotalStage - 1)
+        {
+            OverTheGame(true);
+            yield break;
+        }
+        yield return new WaitForSeconds(STAGE_CHANGE_DELAY);
+        var cleared = _stages[CurrentStage - 1];
+        var next = _stages[CurrentStage];
+        yield return _player.Move(cleared.Transform.Position, ShootingSpot(next));
+        _player.BallLeftCount = next.TotalShootCount;
+        next.Completed += OnStageCompleted;
+        next.BreakTile += StageOnBreakTile;
+        yield return next.Activate();
+    }
+
+    public void ResourceManagerOnPlayerSkinSelectionChanged(PlayerSkin skin) => _player.PlayerSkin = skin;
+}

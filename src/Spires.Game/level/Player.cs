@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Numerics;
+using Spires.Engine;
+
+namespace Game;
+
+/// <summary>
+/// The shooter. While active, holding the primary pointer outside the interface fires a ball every
+/// 0.1 s from the current budget; between stages it walks along a path; a ball striking an enemy kills it.
+/// </summary>
+public class Player : Component
+{
+    public const float BALL_SPEED = 15f;
+    public const float FIRE_INTERVAL = 0.1f;
+
+    private const float TURN_SPEED = 3f;
+    private const float WALK_SPEED = 3f;
+
+    internal float _forwardSpeed = 5f;
+    internal Template _ballPrefab = null!;
+    private PlayerSkin _playerSkin;
+    private float _timeLeftToShoot;
+    private readonly List<Ball> _ballScratch = new();
+    private Action<Ball>? _onBallHitFailed;
+
+    /// <summary>One of the shooter's balls struck an enemy.</summary>
+    public event Action? Died;
+
+    public int BallLeftCount { get; set; } = 10;
+
+    public bool IsMoving { get; private set; }
+
+    /// <summary>The shooter reacts to input only while active.</summary>
+    public bool Active { get; set; }
+
+    public float ForwardSpeed
+    {
+        get => _forwardSpeed;
+        set => _forwardSpeed = value;
+    }
+
+    public PlayerSkin PlayerSkin
+    {
+        get => _playerSkin;
+        set => _playerSkin = value;
+    }
+
+    /// <summary>Colour given to every ball fired from now on; the ball template's own colour when null.</summary>
+    public Color? BallColor { get; set; }
+
+    protected override void Update()
+    {
+        if (!Active)
+        {
+            return;
+        }
+        var input = Context.Input;
+        if (input.PointerHeld && !input.PointerCapturedByUI && !Utilts.IsPointerOverUIObject(input.PointerPosition))
+        {
+            _timeLeftToShoot -= Time.DeltaTime;
+            if (_timeLeftToShoot <= 0f)
+            {
+                _timeLeftToShoot = FIRE_INTERVAL;
+                Fire();
+            }
+        }
+        if (input.PointerReleased)
+        {
+            _timeLeftToShoot = 0f;
+        }
+    }
+
+    public void Fire()
+    {
+        if (BallLeftCount < 1 || IsMoving || !Active)
+        {
+            return;
+        }
+        var ball = _ballPrefab.Instantiate<Ball>(Transform.Position, Quaternion.Identity);
+        ball.HitFailed += _onBallHitFailed ??= BallOnHitFailed;
+        ball.Velocity = Transform.Forward * BALL_SPEED;
+        if (BallColor is { } color)
+        {
+            ball.Color = color;
+        }
+        BallLeftCount--;
+    }
+
+    /// <summary>Turns to and walks through the points in order; ends on arrival at the last one.</summary>
+    public IEnumerator Move(params Vector3[] pathPoints)
+    {
+        IsMoving = true;
+        foreach (var point in pathPoints)
+        {
+            var start = Transform.Position;
+            var delta = point - start;
+            var length = delta.Length();
+            var dir = length > 1e-5f ? delta / length : Vector3.Zero;
+            if (AngleBetween(Transform.Forward, dir) > 1f)
+            {
+                var from = Transform.Rotation;
+                var to = Rotations.LookRotation(delta, Vector3.UnitY);
+                yield return SimpleCoroutine.MoveTowardsEnumerator(0f, 1f,
+                    n => Transform.Rotation = Rotations.Lerp(from, to, n), null, TURN_SPEED);
+            }
+            yield return SimpleCoroutine.MoveTowardsEnumerator(0f, 1f,
+                n => Transform.Position = start + delta * Math.Clamp(n, 0f, 1f), null, WALK_SPEED / length);
+        }
+        IsMoving = false;
+    }
+
+    public void BallOnHitFailed(Ball ball)
+    {
+        Active = false;
+        _ballScratch.Clear();
+        Context.Scenes.FindObjectsOfType(_ballScratch, false);
+        foreach (var other in _ballScratch)
+        {
+            if (other != ball)
+            {
+                SceneObject.Destroy(other.Object);
+            }
+        }
+        _ballScratch.Clear();
+        Died?.Invoke();
+    }
+
+    public void PlayClipIfCan(AudioClip? clip, float volume, float pitch)
+    {
+        if (!AudioManager.IsSoundEnable || clip == null)
+        {
+            return;
+        }
+        var camera = Camera.Main;
+        var source = AudioManager.PlayClipAtPoint(clip, camera != null ? camera.Transform.Position : Transform.Position);
+        source.Pitch = pitch;
+        source.Volume = volume;
+    }
+
+    private static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        var lengths = a.Length() * b.Length();
+        if (lengths < 1e-15f)
+        {
+            return 0f;
+        }
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f)) * Rotations.RAD_TO_DEG;
+    }
+}

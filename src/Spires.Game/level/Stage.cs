@@ -1,0 +1,246 @@
+using System.Collections;
+using System.Numerics;
+using Spires.Engine;
+
+namespace Game;
+
+/// <summary>
+/// One tower of a level: a hidden stack of tiles that rises when activated, spins, sinks so that its
+/// lowest tile rests on the ground, and loses its bottom tile to every ball that reaches it.
+/// </summary>
+public class Stage : Component
+{
+    public const string STAGE_TAG = "Stage";
+
+    private const float RISE_SPEED = 3f;
+    private const float SINK_SPEED = 3.5f;
+    private const float ENEMY_SHOW_DELAY = 0.1f;
+    private const float SPIN_START_DELAY = 0.2f;
+    private const float ENEMY_HIDE_DELAY = 0.1f;
+    private const float COMPLETE_VOLUME = 0.5f;
+
+    private static readonly string[] CountTexts = BuildCountTexts(100);
+
+    internal Transform _content = null!;
+    internal RewardBox? _rewardBox;
+    internal float _totalSize = 12f;
+    internal float _platformRadius = 2f;
+    internal RotateAnim _anim = null!;
+    internal TextLabel3D? _stageNoTxt;
+    internal TextLabel3D? _tileTxt;
+    internal AudioClip? _completeAudioClip;
+    internal List<StageTileProfile> _stageTileProfiles = new();
+    internal List<ColorProfile> _colorProfiles = new();
+    internal List<Prefab<EnemyGroup>> _enemyGroupPrefabs = new();
+    private int _stageNo;
+    private readonly List<StageTile> _tiles = new();
+    private EnemyGroup? _enemyGroup;
+
+    public enum State
+    {
+        None = 0,
+        Intro = 1,
+        Breaking = 2,
+        Finish = 3,
+    }
+
+    /// <summary>A tile shape of a stage template.</summary>
+    public struct StageTileProfile
+    {
+        public int id;
+        public Template prefab;
+        /// <summary>Twist in degrees between a tile and the one above it.</summary>
+        public float deltaAngle;
+        /// <summary>Height of one tile in world units.</summary>
+        public float thickness;
+    }
+
+    /// <summary>The two alternating tile colours of a stage template.</summary>
+    public struct ColorProfile
+    {
+        public int id;
+        public Color colorOne;
+        public Color colorTwo;
+    }
+
+    /// <summary>The stage has been cleared.</summary>
+    public event Action? Completed;
+
+    /// <summary>A tile has been broken and taken off the stack.</summary>
+    public event Action<StageTile>? BreakTile;
+
+    public IEnumerable<StageTileProfile> StageTileProfiles => _stageTileProfiles;
+
+    public IEnumerable<ColorProfile> ColorProfiles => _colorProfiles;
+
+    public float PlatformRadius => _platformRadius;
+
+    public float TotalSize => _totalSize;
+
+    public State CurrentState { get; set; } = State.None;
+
+    public IReadOnlyList<StageTile> Tiles => _tiles;
+
+    public int TotalShootCount => _tiles.Count + RewardBoxHealth;
+
+    public int ShootLeft => _tiles.Count + RewardBoxHealth;
+
+    /// <summary>The ring built for this stage.</summary>
+    public EnemyGroup? EnemyGroup => _enemyGroup;
+
+    /// <summary>The holder of the tile stack.</summary>
+    public Transform Content => _content;
+
+    public int StageNo
+    {
+        get => _stageNo;
+        set
+        {
+            _stageNo = value;
+            if (_stageNoTxt != null)
+            {
+                _stageNoTxt.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Stage {0}", value);
+            }
+        }
+    }
+
+    private bool HasRewardBox => _rewardBox.IsAlive();
+
+    private int RewardBoxHealth => HasRewardBox ? _rewardBox!.Health : 0;
+
+    /// <summary>Copies the settings of a template's data holder (used when building templates in code).</summary>
+    internal void CopySettingsFrom(Stage source)
+    {
+        _totalSize = source._totalSize;
+        _platformRadius = source._platformRadius;
+        _completeAudioClip = source._completeAudioClip;
+        _stageTileProfiles = new List<StageTileProfile>(source._stageTileProfiles);
+        _colorProfiles = new List<ColorProfile>(source._colorProfiles);
+        _enemyGroupPrefabs = new List<Prefab<EnemyGroup>>(source._enemyGroupPrefabs);
+    }
+
+    public void Init(int profileId, int colorProfileId, float hardness)
+    {
+        var tileProfile = _stageTileProfiles.First(p => p.id == profileId);
+        var colorProfile = _colorProfiles.First(p => p.id == colorProfileId);
+        var count = Rand.Range(25, 40);
+        _content.Position = _content.Position with { Y = -(tileProfile.thickness * count) };
+        for (var i = 0; i < count; i++)
+        {
+            var position = _content.Position + Vector3.UnitY * (tileProfile.thickness * i);
+            var rotation = Rotations.AngleAxis(tileProfile.deltaAngle * i, Vector3.UnitY);
+            var tile = tileProfile.prefab.Instantiate<StageTile>(position, rotation, _content);
+            tile.Color = i % 2 == 0 ? colorProfile.colorOne : colorProfile.colorTwo;
+            _tiles.Add(tile);
+        }
+        var ring = _enemyGroupPrefabs.Where(g => g.Asset.Hardness <= hardness).GetRandom();
+        _enemyGroup = ring.Instantiate(Transform);
+        _content.Object.SetActive(false);
+    }
+
+    /// <summary>Raises the tower, shows the enemies and starts the spin; ends when the stage can be shot at.</summary>
+    public IEnumerator Activate()
+    {
+        if (CurrentState != State.None)
+        {
+            yield break;
+        }
+        CurrentState = State.Intro;
+        _content.Object.SetActive(true);
+        var start = _content.Position;
+        var end = start with { Y = 0f };
+        yield return SimpleCoroutine.MoveTowardsEnumerator(0f, 1f,
+            n => _content.Position = start + (end - start) * Math.Clamp(n, 0f, 1f), null, RISE_SPEED);
+        UpdateTileTxt();
+        yield return new WaitForSeconds(ENEMY_SHOW_DELAY);
+        _enemyGroup?.Show();
+        yield return new WaitForSeconds(SPIN_START_DELAY);
+        _anim.Enabled = true;
+        CurrentState = State.Breaking;
+    }
+
+    /// <summary>Breaks the bottom tile.</summary>
+    public void Break()
+    {
+        if (_tiles.Count == 0)
+        {
+            // Nothing left to break: a late ball on a cleared tower changes nothing.
+            return;
+        }
+        var tile = _tiles[0];
+        _tiles.RemoveAt(0);
+        BreakTile?.Invoke(tile);
+        UpdateTileTxt();
+        tile.Break();
+        if (_tiles.Count == 0 && !HasRewardBox)
+        {
+            Complete();
+        }
+    }
+
+    public void UpdateTileTxt()
+    {
+        if (_tileTxt == null)
+        {
+            return;
+        }
+        var n = ShootLeft;
+        _tileTxt.Text = n >= 0 && n < CountTexts.Length ? CountTexts[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void Complete()
+    {
+        PlayClipIfCan(_completeAudioClip, COMPLETE_VOLUME);
+        StartCoroutine(SimpleCoroutine.DelayEnumerator(ENEMY_HIDE_DELAY, () => _enemyGroup?.Hide()));
+        Completed?.Invoke();
+        CurrentState = State.Finish;
+    }
+
+    public void PlayClipIfCan(AudioClip? clip, float volume)
+    {
+        if (!AudioManager.IsSoundEnable || clip == null)
+        {
+            return;
+        }
+        var camera = Camera.Main;
+        AudioSource.PlayClipAtPoint(clip, camera != null ? camera.Transform.Position : Transform.Position, volume);
+    }
+
+    /// <summary>Editor helper: refills the tile list with every tile beneath the stage.</summary>
+    public void AutoAssignTiles()
+    {
+        _tiles.Clear();
+        Object.GetComponentsInChildren(_tiles, true);
+    }
+
+    protected override void Update()
+    {
+        if (CurrentState != State.Breaking)
+        {
+            return;
+        }
+        Transform? target = _tiles.Count > 0 ? _tiles[0].Transform : HasRewardBox ? _rewardBox!.Transform : null;
+        if (target == null)
+        {
+            return;
+        }
+        var goal = -target.LocalPosition.Y;
+        var position = _content.Position;
+        var step = SINK_SPEED * Time.DeltaTime;
+        var y = MathF.Abs(goal - position.Y) <= step ? goal : position.Y + MathF.CopySign(step, goal - position.Y);
+        if (y != position.Y)
+        {
+            _content.Position = position with { Y = y };
+        }
+    }
+
+    private static string[] BuildCountTexts(int n)
+    {
+        var texts = new string[n];
+        for (var i = 0; i < n; i++)
+        {
+            texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return texts;
+    }
+}

@@ -1,0 +1,53 @@
+using Spires.Engine;
+
+namespace Game;
+
+/// <summary>One tile of a tower. Breaking it leaves a shard effect in its colour.</summary>
+public class StageTile : Component
+{
+    internal Template? _breakEffect;
+    private readonly List<MeshRenderer> _renderers = new();
+
+    /// <summary>Colour of the tile's own material copies.</summary>
+    public Color Color
+    {
+        get
+        {
+            var renderers = Renderers;
+            return renderers.Count > 0 ? renderers[0].Material.Color : Color.White;
+        }
+        set
+        {
+            var renderers = Renderers;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                renderers[i].Material.Color = value;
+            }
+        }
+    }
+
+    private List<MeshRenderer> Renderers
+    {
+        get
+        {
+            if (_renderers.Count == 0)
+            {
+                Object.GetComponentsInChildren(_renderers, true);
+            }
+            return _renderers;
+        }
+    }
+
+    public void Break()
+    {
+        if (_breakEffect != null)
+        {
+            var effect = _breakEffect.Instantiate(Transform.Position, Transform.Rotation).GetComponent<StageTileBreakEffect>();
+            if (effect != null)
+            {
+                effect.Color = Color;
+            }
+        }
+        SceneObject.Destroy(Object);
+    }
+}
