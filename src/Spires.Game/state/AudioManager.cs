@@ -7,6 +7,7 @@ using Spires.Engine;
 public class AudioManager : Singleton<AudioManager>
 {
     private const string SOUND_KEY = "IsSoundEnable";
+    private const string CLIP_OBJECT_NAME = "Clip";
 
     /// <summary>Raised with the new state after the switch changed.</summary>
     public static event Action<bool>? SoundStateChanged;
@@ -27,13 +28,14 @@ public class AudioManager : Singleton<AudioManager>
     }
 
     /// <summary>
-    /// Plays <paramref name="clip"/> once at <paramref name="position"/> on a new object named "Clip", which
-    /// is destroyed after the clip's length at normal speed. It does not consult the switch: callers do.
+    /// Plays <paramref name="clip"/> once on a new object "Clip" at <paramref name="position"/>, destroyed after
+    /// the clip's normal length: a pitch the caller sets on the returned source afterwards does not change that
+    /// lifetime. Does not consult the sound switch; callers do.
     /// </summary>
     public static AudioSource PlayClipAtPoint(AudioClip clip, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var obj = new SceneObject("Clip");
+        var obj = new SceneObject(CLIP_OBJECT_NAME);
         obj.Transform.Position = position;
         var source = obj.AddComponent<AudioSource>();
         source.Clip = clip;

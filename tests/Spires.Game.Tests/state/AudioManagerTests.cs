@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spires.Engine;
 
 namespace Spires.Game.Tests.State;
@@ -63,5 +64,34 @@ public sealed class AudioManagerTests : IDisposable
         Assert.False(AudioManager.IsSoundEnable);
         Prefs.SetInt("IsSoundEnable", 1);
         Assert.True(AudioManager.IsSoundEnable);
+    }
+
+    [Fact]
+    public void A_clip_at_a_point_lives_for_its_normal_length_whatever_pitch_is_set_afterwards()
+    {
+        _runner.Step();
+        var clip = AudioClip.Tone("beep", 440f, 0.2f);
+
+        var source = AudioManager.PlayClipAtPoint(clip, new Vector3(1f, 2f, 3f));
+        source.Pitch = 0.5f;
+
+        Assert.Equal("Clip", source.Object.Name);
+        Assert.Equal(new Vector3(1f, 2f, 3f), source.Transform.Position);
+        Assert.Same(clip, source.Clip);
+        Assert.True(source.IsPlaying);
+        _runner.RunFor(0.18f);
+        Assert.True(source.Object.IsAlive());
+        _runner.RunFor(0.04f);
+        Assert.False(source.Object.IsAlive());
+        // At half speed only half the clip was heard before its object went.
+        Assert.True(Assert.Single(_runner.Context.Audio.Recorder!.Voices).CutOff);
+    }
+
+    [Fact]
+    public void Playing_a_clip_at_a_point_ignores_the_sound_switch()
+    {
+        AudioManager.IsSoundEnable = false;
+        var source = AudioManager.PlayClipAtPoint(AudioClip.Tone("beep", 440f, 0.1f), Vector3.Zero);
+        Assert.True(source.IsPlaying);
     }
 }
