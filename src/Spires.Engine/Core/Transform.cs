@@ -26,6 +26,9 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Counts changes of this transform or an ancestor; readers compare it with a value they kept.</summary>
+    internal int Version;
+
     /// <summary>Set whenever this transform or an ancestor changes; cleared by whoever reads it.</summary>
     public bool HasChanged { get; set; } = true;
 
@@ -314,6 +317,7 @@ public sealed class Transform
     {
         _worldDirty = true;
         HasChanged = true;
+        Version++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
