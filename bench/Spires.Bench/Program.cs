@@ -5,6 +5,7 @@ public static class Program
     public static int Main(string[] args)
     {
         AnimationBench.Run();
+        RoutineBench.Run();
         return args.Length == 0 ? 0 : 0;
     }
 }
