@@ -1,0 +1,39 @@
+using Spires.Engine;
+
+namespace MyGame;
+
+public partial class GameManager
+{
+    /// <summary>The game scene, reloaded for every level.</summary>
+    public const string MAIN_SCENE = "Main";
+
+    /// <summary>
+    /// Loads <paramref name="sceneName"/> as the only scene: at once, or, when <paramref name="showLoading"/>
+    /// and a loading panel exists, once the panel has finished showing; the panel then hides over the
+    /// new scene. A second request while the panel is up throws (the panel refuses to show twice) and
+    /// loads nothing.
+    /// </summary>
+    public static void LoadScene(string sceneName, bool showLoading, float loadingScreenSpeed)
+    {
+        var panel = SharedUIManager.LoadingPanel;
+        if (!showLoading || !panel.IsAlive())
+        {
+            SceneManager.LoadScene(sceneName);
+            return;
+        }
+        panel!.Speed = loadingScreenSpeed;
+        panel.Show(true, () =>
+        {
+            SceneManager.LoadScene(sceneName);
+            panel.Hide(true);
+        });
+    }
+
+    /// <summary>Hands <paramref name="data"/> to the next game scene and reloads it, always without the loading panel.</summary>
+    public static void LoadGame(LoadGameData data, bool showLoading, float loadingScreenSpeed)
+    {
+        _ = showLoading;
+        LoadGameData = data;
+        LoadScene(MAIN_SCENE, false, loadingScreenSpeed);
+    }
+}

@@ -1,0 +1,14 @@
+/// <summary>Owner of the panels that outlive scene loads: the loading panel, the rating prompt and the consent prompt.</summary>
+public class SharedUIManager : Singleton<SharedUIManager>
+{
+    public LoadingPanel? _loadingPanel;
+    public ShowHidable? _ratingPopUp;
+    public ShowHidable? _consentPanel;
+
+    /// <summary>The loading panel, or none without a shared owner.</summary>
+    public static LoadingPanel? LoadingPanel => Instance?._loadingPanel;
+
+    public static ShowHidable? RatingPopUp => Instance?._ratingPopUp;
+
+    public static ShowHidable? ConsentPanel => Instance?._consentPanel;
+}
