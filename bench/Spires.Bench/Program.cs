@@ -6,6 +6,7 @@ public static class Program
     {
         AnimationBench.Run();
         RoutineBench.Run();
+        UIBench.Run();
         return args.Length == 0 ? 0 : 0;
     }
 }

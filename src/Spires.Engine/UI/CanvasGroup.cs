@@ -1,12 +1,12 @@
 namespace Spires.Engine;
 
 /// <summary>
-/// Fades and gates a whole panel: its alpha multiplies the colour alpha of every graphic on its object
+/// Fades and gates a whole panel (an animator fades it through <see cref="IAlphaTarget"/>): its alpha multiplies the colour alpha of every graphic on its object
 /// and beneath it; with <see cref="BlocksRaycasts"/> false nothing beneath it is hit by the pointer, and
 /// with <see cref="Interactable"/> false no control beneath it reacts. Nested groups multiply, unless a
 /// group ignores the groups above it.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     private float _alpha = 1f;
 

@@ -21,7 +21,7 @@ namespace Spires.Engine;
 /// </para>
 /// A root <see cref="Canvas"/> ignores all of this: its rectangle is the whole screen.
 /// </remarks>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IAnchoredPositionTarget
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
