@@ -106,7 +106,7 @@ public abstract class Graphic : Component
         ScreenSize = new Vector2(size.X * sx, size.Y * sy) * canvasScale;
         PixelScale = MathF.Sqrt(MathF.Abs(sx * sy)) * canvasScale;
         ScreenPivot = RectTransform.CanvasToScreen(toCanvas.Translation, canvasScale, screenHeight);
-        ScreenRotation = axisX.Y == 0f ? 0f : -MathF.Atan2(axisX.Y, axisX.X) * (180f / MathF.PI);
+        ScreenRotation = axisX.Y == 0f && axisX.X >= 0f ? 0f : -MathF.Atan2(axisX.Y, axisX.X) * (180f / MathF.PI);
         var color = Color * Tint;
         DrawColor = color with { A = color.A * groupAlpha };
     }

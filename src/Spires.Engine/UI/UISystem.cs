@@ -10,7 +10,7 @@ namespace Spires.Engine;
 /// <see cref="Refresh"/> walks every root canvas in draw order (camera canvases, then overlay canvases,
 /// each by ascending <see cref="Canvas.SortOrder"/>) and each canvas's hierarchy depth first, parents
 /// before children and children in sibling order; inactive objects and their subtrees are skipped. On
-/// the way it applies grid layouts, computes each rectangle, multiplies the alpha of the
+/// the way it applies layout groups, computes each rectangle, multiplies the alpha of the
 /// <see cref="CanvasGroup"/>s and updates every enabled graphic's drawn state into
 /// <see cref="DrawList"/>, so the last entry is drawn on top. A raycast tests the same list from the
 /// end, so results come topmost first. Nothing here allocates once the lists have grown.
@@ -179,7 +179,7 @@ public sealed partial class UISystem
         var size = parentSize;
         var pivot = parentPivot;
         var components = obj.ComponentList;
-        GridLayoutGroup? grid = null;
+        LayoutGroup? layoutGroup = null;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -193,15 +193,15 @@ public sealed partial class UISystem
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
                     blocks = g.BlocksRaycasts && (g.IgnoreParentGroups || blocks);
                     break;
-                case GridLayoutGroup layout when layout.Enabled:
-                    grid = layout;
+                case LayoutGroup layout when layout.Enabled:
+                    layoutGroup = layout;
                     break;
                 case Selectable s when s.Enabled:
                     _ = s.TargetGraphic;
                     break;
             }
         }
-        grid?.Apply(size);
+        layoutGroup?.Apply(size);
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic g && g.Enabled && !g.Destroyed)

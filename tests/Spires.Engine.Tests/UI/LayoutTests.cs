@@ -135,6 +135,37 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(4, grid.ColumnCount(4, 445f));
     }
 
+    [Fact]
+    public void A_row_centres_its_active_children_and_a_column_stacks_them_downwards()
+    {
+        var canvas = Canvas();
+        var row = Rect("Pips", canvas, Vector2.Zero, new Vector2(300f, 40f));
+        var layout = row.Object.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 10f;
+        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
+        var pips = new List<Image>();
+        for (var i = 0; i < 4; i++)
+        {
+            pips.Add(Image($"Pip{i}", row, Vector2.Zero, new Vector2(20f + i * 10f, 20f)));
+        }
+        pips[3].Object.SetActive(false);
+        _runner.Context.UI.Refresh();
+        // Widths 20, 30, 40 and two gaps of 10: 110 wide, centred in 300 from x 120 on screen.
+        Assert.Equal(new Rect(215f, 470f, 20f, 20f), pips[0].ScreenRect);
+        Assert.Equal(new Rect(245f, 470f, 30f, 20f), pips[1].ScreenRect);
+        Assert.Equal(new Rect(285f, 470f, 40f, 20f), pips[2].ScreenRect);
+
+        SceneObject.DestroyImmediate(layout);
+        var column = row.Object.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(left: 0f, right: 0f, top: 5f, bottom: 0f);
+        column.StretchChildrenAcross = true;
+        pips[3].Object.SetActive(true);
+        _runner.Context.UI.Refresh();
+        Assert.Equal(new Rect(120f, 465f, 300f, 20f), pips[0].ScreenRect);
+        Assert.Equal(new Rect(120f, 485f, 300f, 20f), pips[1].ScreenRect);
+        Assert.Equal(new Rect(120f, 525f, 300f, 20f), pips[3].ScreenRect);
+    }
+
     [Theory]
     [InlineData(0.3f, 0.3f)]
     [InlineData(-0.5f, 0f)]
