@@ -1,0 +1,134 @@
+using System.Numerics;
+using Game;
+using Spires.Engine;
+
+/// <summary>
+/// The enemy rings. Enemies orbit the tower on the platform, between the tower and the shooter, at the
+/// height of the balls' flight: the player times each shot through a gap. Two gentle rings (one or two
+/// slow enemies) serve every stage; two harder ones (more or faster enemies, counter-rotating rows)
+/// appear only on stages rated for them.
+/// </summary>
+internal static class EnemyRings
+{
+    public const float ENEMY_DIAMETER = 0.56f;
+    public const float BORDER_DIAMETER = 0.86f;
+    public const string BODY_NAME = "Body";
+    public const string BORDER_NAME = "Border";
+
+    private const float SHOW_TIME = 0.35f;
+    private const float HIDE_TIME = 0.25f;
+
+    public static List<Prefab<EnemyGroup>> Create()
+    {
+        var enemy = CreateEnemy();
+        return
+        [
+            Ring("Sentinel Ring", 0.3f, enemy, new Row(2.0f, RotateAnim.Direction.Random, 0.1f, 0.14f, 1, 0f)),
+            Ring("Pair Ring", 0.5f, enemy, new Row(2.05f, RotateAnim.Direction.Random, 0.12f, 0.17f, 2, 0f)),
+            Ring("Trio Ring", 0.8f, enemy, new Row(2.1f, RotateAnim.Direction.Random, 0.18f, 0.24f, 3, 0f)),
+            Ring("Counter Ring", 1f, enemy,
+                new Row(1.75f, RotateAnim.Direction.Clockwise, 0.16f, 0.21f, 2, 0f),
+                new Row(2.5f, RotateAnim.Direction.AntiClockwise, 0.13f, 0.18f, 2, 90f)),
+            Ring("Chase Ring", 0.9f, enemy, new Row(2.2f, RotateAnim.Direction.Random, 0.26f, 0.31f, 2, 0f, 36f)),
+        ];
+    }
+
+    /// <summary>One circle of enemies: its radius, spin rule and speed range, count, phase and spread.</summary>
+    private readonly record struct Row(float Radius, RotateAnim.Direction Direction, float MinSpeed, float MaxSpeed,
+        int Count, float Phase, float Spread = 0f);
+
+    private static Prefab<EnemyGroup> Ring(string name, float hardness, Template enemy, params Row[] rows)
+    {
+        var settings = new EnemyGroup { _hardness = hardness };
+        var template = new Template(name, root =>
+        {
+            var group = root.AddComponent<EnemyGroup>();
+            group._hardness = hardness;
+            for (var r = 0; r < rows.Length; r++)
+            {
+                var row = rows[r];
+                var holder = Shapes.Child(root, $"Row {r}");
+                var spin = holder.AddComponent<RotateAnim>();
+                spin._direction = row.Direction;
+                spin._minAndMaxMag = new Vector2(row.MinSpeed, row.MaxSpeed);
+                for (var i = 0; i < row.Count; i++)
+                {
+                    // A spread keeps a row's enemies close together (a chasing pair) instead of evenly apart.
+                    var step = row.Spread > 0f ? row.Spread : 360f / row.Count;
+                    var angle = row.Phase + step * i;
+                    var turn = Rotations.AngleAxis(angle, Vector3.UnitY);
+                    var position = Vector3.Transform(Vector3.UnitZ * row.Radius, turn);
+                    var copy = enemy.Instantiate(holder.Transform);
+                    copy.Transform.LocalPosition = position;
+                    copy.Transform.LocalRotation = turn;
+                }
+            }
+        });
+        return new Prefab<EnemyGroup>(template, settings);
+    }
+
+    /// <summary>An enemy: a dark ball with eyes and a glowing border that pops in and out with "Showing".</summary>
+    public static Template CreateEnemy()
+    {
+        var controller = CreateController();
+        return new Template("Enemy", root =>
+        {
+            var content = root.AddComponent<EnemyContent>();
+            var body = Shapes.Child(root, BODY_NAME);
+            body.Tag = Ball.ENEMY_TAG;
+            Shapes.Draw(body, MeshKind.Sphere, new Vector3(ENEMY_DIAMETER), Palette.EnemyBody);
+            var collider = body.AddComponent<SphereCollider>();
+            collider.Radius = ENEMY_DIAMETER * 0.5f;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                Shapes.Add(body, "Eye", MeshKind.Sphere, new Vector3(0.15f), Palette.EnemyEye,
+                    new Vector3(side * 0.11f, 0.07f, ENEMY_DIAMETER * 0.42f)).CastShadows = false;
+                Shapes.Add(body, "Pupil", MeshKind.Sphere, new Vector3(0.07f), Palette.EnemyPupil,
+                    new Vector3(side * 0.11f, 0.07f, ENEMY_DIAMETER * 0.42f + 0.06f)).CastShadows = false;
+            }
+            var border = Shapes.Add(root, BORDER_NAME, MeshKind.Sphere, new Vector3(BORDER_DIAMETER), Palette.EnemyBorder);
+            border.CastShadows = false;
+            border.Material.Unlit = true;
+            border.Object.SetActive(false);
+            content._border = border;
+            root.AddComponent<Animator>().Controller = controller;
+        });
+    }
+
+    private static AnimatorController CreateController()
+    {
+        var hidden = ScaleClip("Hidden", false, (0f, 0f));
+        hidden.SetCurve(BODY_NAME, AnimatedProperty.Active, AnimationCurve.Constant(0f));
+        var show = ScaleClip("Show", false, (0f, 0f), (SHOW_TIME * 0.7f, 1.15f), (SHOW_TIME, 1f));
+        show.SetCurve(BODY_NAME, AnimatedProperty.Active, AnimationCurve.Constant(1f));
+        var shown = new AnimationClip("Shown") { Loop = true };
+        shown.SetCurve(BODY_NAME, AnimatedProperty.LocalPositionY, AnimationCurve.Smooth((0f, 0f), (0.6f, 0.05f), (1.2f, 0f)), relative: true);
+        shown.SetCurve(BODY_NAME, AnimatedProperty.Active, AnimationCurve.Constant(1f));
+        var hide = ScaleClip("Hide", false, (0f, 1f), (HIDE_TIME * 0.3f, 1.1f), (HIDE_TIME, 0f));
+        hide.SetCurve(BODY_NAME, AnimatedProperty.Active, AnimationCurve.Steps((0f, 1f), (HIDE_TIME, 0f)));
+
+        var controller = new AnimatorController("Enemy").AddBool("Showing");
+        var hiddenState = controller.AddState("Hidden", hidden);
+        var showState = controller.AddState("Show", show);
+        var shownState = controller.AddState("Shown", shown);
+        var hideState = controller.AddState("Hide", hide);
+        controller.DefaultState = hiddenState;
+        controller.AddTransition(hiddenState, showState).When(AnimatorConditionMode.If, "Showing");
+        controller.AddTransition(showState, hideState).When(AnimatorConditionMode.IfNot, "Showing");
+        controller.AddTransition(showState, shownState).AfterExitTime();
+        controller.AddTransition(shownState, hideState).When(AnimatorConditionMode.IfNot, "Showing");
+        controller.AddTransition(hideState, showState).When(AnimatorConditionMode.If, "Showing");
+        controller.AddTransition(hideState, hiddenState).AfterExitTime();
+        return controller;
+    }
+
+    private static AnimationClip ScaleClip(string name, bool loop, params (float Time, float Value)[] points)
+    {
+        var clip = new AnimationClip(name) { Loop = loop };
+        var curve = points.Length == 1 ? AnimationCurve.Constant(points[0].Value) : AnimationCurve.Smooth(points);
+        clip.SetCurve(BODY_NAME, AnimatedProperty.LocalScaleX, curve);
+        clip.SetCurve(BODY_NAME, AnimatedProperty.LocalScaleY, curve);
+        clip.SetCurve(BODY_NAME, AnimatedProperty.LocalScaleZ, curve);
+        return clip;
+    }
+}

@@ -1,0 +1,27 @@
+using Spires.Engine;
+
+/// <summary>The game's sound clips, synthesized once when the content is built.</summary>
+public sealed class GameSounds
+{
+    private const float C6 = 1046.5f;
+    private const float E6 = 1318.5f;
+    private const float G6 = 1568f;
+
+    public GameSounds()
+    {
+        Break = Clip("Break", SoundSynth.Pop());
+        Fail = Clip("Fail", SoundSynth.Thud());
+        StageClear = Clip("Stage Clear", SoundSynth.Chime([C6, E6, G6]));
+    }
+
+    /// <summary>A ball breaks a tile: a short bright pop.</summary>
+    public AudioClip Break { get; }
+
+    /// <summary>A ball strikes an enemy: a low thud.</summary>
+    public AudioClip Fail { get; }
+
+    /// <summary>A tower is cleared: a rising three-note chime.</summary>
+    public AudioClip StageClear { get; }
+
+    private static AudioClip Clip(string name, float[] samples) => new(name, samples, 1, SoundSynth.SAMPLE_RATE);
+}

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Globalization;
+using Spires.Engine;
+
+/// <summary>Runs the game without a window at a fixed frame time, as fast as the machine allows.</summary>
+public static class HeadlessGame
+{
+    public const float FRAME_TIME = 1f / 60f;
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames of the game (or until <paramref name="keepRunning"/> says stop
+    /// when frames ≤ 0) and returns the one-line summary.
+    /// </summary>
+    public static string Run(int frames, bool autoplay, PreferenceStore? prefs = null, Func<bool>? keepRunning = null)
+    {
+        using var runner = new HeadlessRunner(FRAME_TIME, rethrow: false);
+        if (prefs != null)
+        {
+            runner.Context.Prefs = prefs;
+        }
+        GameSetup.Register(runner.Context, autoplay);
+        var clock = Stopwatch.StartNew();
+        if (frames > 0)
+        {
+            runner.Step(frames);
+        }
+        else
+        {
+            while (keepRunning?.Invoke() ?? true)
+            {
+                runner.Step();
+            }
+        }
+        clock.Stop();
+        runner.Context.Prefs.Flush();
+        var bot = runner.Context.Scenes.FindObjectOfType<AutoPlayer>(true);
+        return Summary(bot, runner.FramesRun, runner.FramesRun * FRAME_TIME, clock.Elapsed.TotalSeconds, runner.Context.ExceptionCount);
+    }
+
+    public static string Summary(AutoPlayer? bot, int frames, double simulated, double wall, int exceptions)
+    {
+        var won = bot?.LevelsWon ?? 0;
+        var lost = bot?.LevelsLost ?? 0;
+        var played = won + lost;
+        var rate = played > 0 ? 100.0 * won / played : 0.0;
+        return string.Format(CultureInfo.InvariantCulture,
+            "headless: levels won {0}, lost {1} (win rate {2:0.#}%), highest level {3}, score {4} (best {5}), frames {6}, simulated {7:0.0} s, wall {8:0.00} s, exceptions {9}",
+            won, lost, rate, bot?.HighestLevel ?? 0, bot?.Score ?? 0, bot?.BestScore ?? 0, frames, simulated, wall, exceptions);
+    }
+}

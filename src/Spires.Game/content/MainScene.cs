@@ -1,0 +1,89 @@
+using System.Numerics;
+using Game;
+using Spires.Engine;
+
+/// <summary>Builds the game scene "Main": light, camera, ground, the shooter, the level and its scenery.</summary>
+public static class MainScene
+{
+    public const string NAME = "Main";
+
+    /// <summary>Where the camera sits relative to the shooter (turned with it) when it trails it.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 2.6f, -6.2f);
+
+    public static void Build(LevelContent content, bool startPlayOnLoad)
+    {
+        var light = new SceneObject("Directional Light");
+        light.Transform.Rotation = Rotations.Euler(52f, -35f, 0f);
+        var sun = light.AddComponent<DirectionalLight>();
+        sun.Color = Palette.Sun;
+        sun.AmbientColor = Palette.Ambient;
+        sun.Intensity = 1.05f;
+
+        var ground = new SceneObject("Ground");
+        var groundRenderer = Shapes.Draw(ground, MeshKind.Plane, new Vector3(400f, 1f, 400f), Palette.Ground);
+        groundRenderer.CastShadows = false;
+
+        var startPoint = new SceneObject("Start Point");
+        startPoint.Transform.Position = new Vector3(0f, LevelContent.BALL_HEIGHT, 0f);
+
+        var playerObject = new SceneObject("Player");
+        var player = playerObject.AddComponent<Player>();
+        player._ballPrefab = content.Ball;
+        var model = Shapes.Child(playerObject, "Model", new Vector3(0f, -LevelContent.BALL_HEIGHT, 0f));
+        model.AddComponent<SkinModelView>()._player = player;
+
+        var levelObject = new SceneObject("Level");
+        var creator = levelObject.AddComponent<LevelCreator>();
+        creator._stagePrefabs = [.. content.StagePrefabs];
+        creator._startPoint = startPoint.Transform;
+        var level = levelObject.AddComponent<LevelManager>();
+        level._player = player;
+        level._levelCreator = creator;
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        camera.ClearMode = CameraClearMode.Sky;
+        camera.SkyTopColor = Palette.SkyTop;
+        camera.SkyHorizonColor = Palette.SkyHorizon;
+        camera.FogEnabled = true;
+        camera.FogColor = Palette.SkyHorizon;
+        camera.FogStart = 30f;
+        camera.FogEnd = 90f;
+        var follower = cameraObject.AddComponent<CameraFollower>();
+        follower._camera = camera;
+        follower._target = playerObject.Transform;
+        follower._baseOffset = CameraOffset;
+
+        var scenery = new SceneObject("Scenery Builder").AddComponent<Scenery>();
+        scenery._level = level;
+        scenery._platformRadius = TowerContent.PLATFORM_RADIUS;
+        AddClouds();
+
+        if (startPlayOnLoad)
+        {
+            new SceneObject("Play Starter").AddComponent<PlayStarter>();
+        }
+    }
+
+    private static void AddClouds()
+    {
+        for (var i = 0; i < 7; i++)
+        {
+            var cloud = new SceneObject("Cloud");
+            var angle = i * 51f + Rand.Range(-15f, 15f);
+            cloud.Transform.Position = Vector3.Transform(new Vector3(0f, 0f, Rand.Range(30f, 45f)), Rotations.AngleAxis(angle, Vector3.UnitY))
+                + Vector3.UnitY * Rand.Range(10f, 16f);
+            for (var puff = 0; puff < 3; puff++)
+            {
+                var size = puff == 1 ? 4.2f : 3f;
+                Shapes.Add(cloud, "Puff", MeshKind.Sphere, new Vector3(size, size * 0.6f, size * 0.8f), Palette.Cloud,
+                    new Vector3((puff - 1) * 2.4f, puff == 1 ? 0.6f : 0f, 0f)).CastShadows = false;
+            }
+            var bob = cloud.AddComponent<RepeatMovement>();
+            bob._speed = 0.0015f;
+            bob._amplitude = Rand.Range(0.4f, 0.9f);
+            bob._elapsedAngle = Rand.Range(0f, 6.28f);
+        }
+    }
+}

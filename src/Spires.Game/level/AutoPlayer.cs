@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Numerics;
+using Game;
+using MyGame;
+using Spires.Engine;
+
+/// <summary>
+/// A bot that plays through the real input path: it holds the primary pointer only while a ball fired
+/// now would reach the tower without meeting an enemy, predicting the enemies' orbits over the ball's
+/// flight. After a win it goes on to the next level, after a loss it restarts.
+/// </summary>
+public class AutoPlayer : Component
+{
+    private const float PREDICTION_STEP = 0.004f;
+    private const float SAFETY_MARGIN = 0.14f;
+    private const float RESULT_DELAY = 1.2f;
+    private const float TOWER_RADIUS = 1.0f;
+    private const float ENEMY_RADIUS = EnemyRings.ENEMY_DIAMETER * 0.5f;
+    private const float BALL_RADIUS = BallContent.DIAMETER * 0.5f;
+
+    private readonly List<EnemyContent> _enemies = new();
+    private bool _holding;
+
+    public int LevelsWon { get; private set; }
+
+    public int LevelsLost { get; private set; }
+
+    /// <summary>The score of the run in play (it grows over consecutive wins).</summary>
+    public int Score { get; private set; }
+
+    public int BestScore { get; private set; }
+
+    /// <summary>The highest level won.</summary>
+    public int HighestLevel { get; private set; }
+
+    /// <summary>When false the bot only plays and leaves moving between levels to the screens.</summary>
+    public bool ChangesLevels { get; set; } = true;
+
+    protected override void OnEnable() => LevelManager.LevelResulted += LevelManagerOnLevelResulted;
+
+    protected override void OnDisable() => LevelManager.LevelResulted -= LevelManagerOnLevelResulted;
+
+    protected override void Update()
+    {
+        var level = LevelManager.Instance;
+        var hold = false;
+        if (level.IsAlive() && level!.CurrentState == LevelManager.State.Playing)
+        {
+            Score = level.Score;
+            var player = level.Player;
+            var stage = level.CurrentStageObject;
+            if (player.Active && !player.IsMoving && player.BallLeftCount > 0 && stage != null)
+            {
+                hold = IsShotSafe(player, stage);
+            }
+        }
+        if (hold != _holding)
+        {
+            _holding = hold;
+            var screen = Context.Screen;
+            Context.Input.SetPointer(hold, new Vector2(screen.Width * 0.5f, screen.Height * 0.6f));
+        }
+    }
+
+    /// <summary>Whether a ball fired on the next frame would reach the tower of <paramref name="stage"/> untouched.</summary>
+    public bool IsShotSafe(Player player, Stage stage)
+    {
+        var group = stage.EnemyGroup;
+        if (group == null)
+        {
+            return true;
+        }
+        _enemies.Clear();
+        group.GetEnemyContents(_enemies);
+        if (_enemies.Count == 0)
+        {
+            return true;
+        }
+        var start = player.Transform.Position;
+        var velocity = player.Transform.Forward * Player.BALL_SPEED;
+        var centre = stage.Transform.Position;
+        var flight = (Vector3.Distance(new Vector3(start.X, 0f, start.Z), new Vector3(centre.X, 0f, centre.Z)) - TOWER_RADIUS) / Player.BALL_SPEED;
+        // The ball appears on the next frame and starts to move on the one after.
+        var delay = Time.DeltaTime * 1.5f;
+        var reach = ENEMY_RADIUS + BALL_RADIUS + SAFETY_MARGIN;
+        foreach (var enemy in _enemies)
+        {
+            var offset = enemy.Transform.Position - centre;
+            var omega = AngularSpeed(enemy.Transform, stage.Transform) * Rotations.DEG_TO_RAD;
+            for (var t = 0f; t <= flight + delay; t += PREDICTION_STEP)
+            {
+                var ball = start + velocity * MathF.Max(0f, t - delay);
+                // A turn about +y by a swings +z towards +x: x' = x cos a + z sin a, z' = z cos a − x sin a.
+                var a = omega * t;
+                var (sin, cos) = MathF.SinCos(a);
+                var ex = centre.X + offset.X * cos + offset.Z * sin;
+                var ez = centre.Z + offset.Z * cos - offset.X * sin;
+                var dx = ball.X - ex;
+                var dz = ball.Z - ez;
+                if (dx * dx + dz * dz < reach * reach)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The speed in degrees per second at which <paramref name="enemy"/> turns about the stage's vertical.</summary>
+    private static float AngularSpeed(Transform enemy, Transform stage)
+    {
+        var speed = 0f;
+        for (var t = enemy; t != null && t != stage; t = t.Parent)
+        {
+            var spin = t.Object.GetComponent<RotateAnim>();
+            if (spin != null && spin.IsActiveAndEnabled)
+            {
+                speed += spin.Velocity * 360f;
+            }
+        }
+        return speed;
+    }
+
+    private void LevelManagerOnLevelResulted(bool success)
+    {
+        var level = LevelManager.Instance;
+        var score = level.IsAlive() ? level!.Score : Score;
+        BestScore = Math.Max(BestScore, score);
+        if (success)
+        {
+            LevelsWon++;
+            HighestLevel = Math.Max(HighestLevel, level?.Level ?? 0);
+        }
+        else
+        {
+            LevelsLost++;
+        }
+        Score = score;
+        if (ChangesLevels)
+        {
+            StartCoroutine(ChangeLevel(success, score));
+        }
+    }
+
+    private IEnumerator ChangeLevel(bool success, int score)
+    {
+        yield return new WaitForSeconds(RESULT_DELAY);
+        // A win goes on to the next level with the score of the run; a loss restarts from 0.
+        GameManager.LoadGameData = success ? new LoadGameData(GameType.Continue, score) : new LoadGameData(GameType.New, 0);
+        if (!success)
+        {
+            Score = 0;
+        }
+        SceneManager.LoadScene(MainScene.NAME);
+    }
+}
