@@ -103,6 +103,12 @@ public class Player : Component
                 yield return SimpleCoroutine.MoveTowardsEnumerator(0f, 1f,
                     n => Transform.Rotation = Rotations.Lerp(from, to, n), null, TURN_SPEED);
             }
+            if (length <= 1e-5f)
+            {
+                // Already there: the walk ends in its first step.
+                Transform.Position = point;
+                continue;
+            }
             yield return SimpleCoroutine.MoveTowardsEnumerator(0f, 1f,
                 n => Transform.Position = start + delta * Math.Clamp(n, 0f, 1f), null, WALK_SPEED / length);
         }
