@@ -1,3 +1,5 @@
+using System.Numerics;
+using Game;
 using Spires.Engine;
 using Xunit.Abstractions;
 
@@ -6,12 +8,48 @@ namespace Spires.Game.Tests.Level;
 public sealed class AutoplayTests(ITestOutputHelper output)
 {
     [Fact]
-    public void The_bot_plays_the_real_game_scene_through_several_levels()
+    public void The_bot_wins_most_levels_of_the_real_game_without_an_error()
     {
         Rand.Seed(12345);
         LevelFixture.ResetStatics();
-        var summary = HeadlessGame.Run(frames: 20000, autoplay: true);
-        output.WriteLine(summary);
-        Assert.Contains("exceptions 0", summary);
+        using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
+        GameSetup.Register(runner.Context, autoplay: true);
+        var bot = runner.Context.Scenes.FindObjectOfType<AutoPlayer>(true)!;
+
+        Assert.True(runner.RunUntil(() => bot.LevelsWon + bot.LevelsLost >= 8, 60 * 60 * 20));
+
+        output.WriteLine($"won {bot.LevelsWon}, lost {bot.LevelsLost}, highest level {bot.HighestLevel}, best score {bot.BestScore}");
+        Assert.True(bot.LevelsWon >= 7);
+        Assert.True(bot.HighestLevel >= 6);
+        Assert.Equal(bot.HighestLevel, LevelManager.CompletedLevel);
+    }
+
+    [Fact]
+    public void Holding_fire_without_looking_runs_into_the_enemies()
+    {
+        var losses = 0;
+        for (var seed = 1; seed <= 6; seed++)
+        {
+            Rand.Seed(seed);
+            LevelFixture.ResetStatics();
+            using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
+            runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 10);
+            GameSetup.Register(runner.Context);
+            runner.PointerDown(new Vector2(270f, 600f));
+            bool? result = null;
+            void OnResult(bool success) => result = success;
+            LevelManager.LevelResulted += OnResult;
+            try
+            {
+                Assert.True(runner.RunUntil(() => result != null, 60 * 120));
+            }
+            finally
+            {
+                LevelManager.LevelResulted -= OnResult;
+            }
+            losses += result == false ? 1 : 0;
+        }
+        output.WriteLine($"lost {losses} of 6");
+        Assert.True(losses >= 5);
     }
 }
