@@ -1,0 +1,233 @@
+using System.Globalization;
+using Spires.Engine;
+
+/// <summary>
+/// Attribution start-up and milestone events: decides once per installation whether each
+/// attribution SDK may run here, starts each permitted SDK when the count of closed interstitials
+/// reaches its configured count, starts it again at later launches, and reports level, session and
+/// ad-count milestones. Runs on the main thread.
+/// </summary>
+public sealed class Integration : Component
+{
+    public const string AD_CLOSE_KEY = "AdClose";
+    public const string LEVEL_FLAG_PREFIX = "EventLevelReached";
+    public const string SESSION_FLAG_PREFIX = "EventSessionReached";
+    public const string ADJUST_START_TOKEN = "kq8pzt";
+
+    /// <summary>The live one: the first one created.</summary>
+    public static Integration? instance;
+
+    public APIData? apiData;
+    public readonly string SingularKey = "Singular";
+    public readonly string KochavaKey = "Kochava";
+    public readonly string TenjinKey = "Tenjin";
+    public readonly string AdjustKey = "Adjust";
+    public readonly string FirstTime = "FirstTime";
+    public readonly string Registered = "Registered";
+    public readonly string NotRegistered = "NotRegistered";
+    public readonly string SingularRegInit = "SingularRegInit";
+    public readonly string TenjinRegInit = "TenjinRegInit";
+    public readonly string AdjustRegInit = "AdjustRegInit";
+    public ITenjinInstance? tenjinInstance;
+
+    private PreferenceStore Prefs => Context.Prefs;
+
+    private APIData Data => apiData ??= APIData.Load() ?? new APIData();
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive())
+        {
+            SceneObject.Destroy(Object);
+            return;
+        }
+        Object.DontDestroyOnLoad();
+        instance = this;
+        apiData ??= APIData.Load();
+    }
+
+    /// <summary>After a successful configuration fetch: the first-launch decision of every slot, then the ad-count start-up.</summary>
+    public void Initialized()
+    {
+        var second = Application.Clock.Now.Second;
+        var d = Data;
+        Decide(second, SingularKey, d.SingularTime, d.SingularAdCount, "Greeneye");
+        Decide(second, KochavaKey, d.KochavaTime, d.KochavaAdCount, "Blueeye");
+        Decide(second, TenjinKey, d.TenjinTime, d.TenjinAdCount, "Pinkeye");
+        Decide(second, AdjustKey, d.AdjustTime, d.AdjustAdCount, "Whiteeye");
+        InitSDK();
+    }
+
+    private void Decide(int second, string slot, int threshold, int count, string marker)
+    {
+        if (Prefs.GetString(slot, FirstTime) != FirstTime)
+        {
+            Log.Info(slot + " Not opening first time");
+            return;
+        }
+        if (second <= threshold)
+        {
+            Prefs.SetString(slot, Registered);
+            Log.Info(marker);
+            Log.Info(slot + " time   " + Decimal(threshold) + "  " + slot + " ad count   " + Decimal(count));
+        }
+        else
+        {
+            Prefs.SetString(slot, NotRegistered);
+        }
+    }
+
+    /// <summary>Starts every registered SDK whose closed-interstitial count equals the current "AdClose".</summary>
+    public void InitSDK()
+    {
+        var d = Data;
+        var closed = Prefs.GetInt(AD_CLOSE_KEY, 0);
+        if (closed == d.SingularAdCount && IsRegistered(SingularKey))
+        {
+            Log.Info("Singular Initialization");
+            Prefs.SetInt(SingularRegInit, 1);
+            Sdks.Singular.Initialize();
+            Sdks.Singular.Event("GreenEye");
+            Log.Info("GREENEYE");
+            Sdks.Analytics.LogEvent("Blackeye");
+        }
+        if (closed == d.TenjinAdCount && IsRegistered(TenjinKey))
+        {
+            tenjinInstance = Sdks.Tenjin.GetInstance(d.TenjinId);
+            tenjinInstance.Connect();
+            tenjinInstance.SendEvent("Pinkeye");
+            Prefs.SetInt(TenjinRegInit, 1);
+            Sdks.Analytics.LogEvent("Pinkeye");
+        }
+        if (closed == d.AdjustAdCount && IsRegistered(AdjustKey))
+        {
+            Sdks.Adjust.Start(AdjustConfiguration(d));
+            Log.Info("Adjust Init");
+            Sdks.Adjust.TrackEvent(ADJUST_START_TOKEN);
+            Log.Info("Adjust Event Trigger");
+            Prefs.SetInt(AdjustRegInit, 1);
+            Sdks.Analytics.LogEvent("Whiteeye");
+        }
+    }
+
+    /// <summary>At a launch with a successful fetch: starts again every SDK started before; sends no events.</summary>
+    public void StartSDK()
+    {
+        var d = Data;
+        if (Prefs.GetInt(SingularRegInit, 0) == 1)
+        {
+            Sdks.Singular.Initialize();
+        }
+        if (Prefs.GetInt(TenjinRegInit, 0) == 1)
+        {
+            tenjinInstance = Sdks.Tenjin.GetInstance(d.TenjinId);
+            tenjinInstance.Connect();
+        }
+        if (Prefs.GetInt(AdjustRegInit, 0) == 1)
+        {
+            Sdks.Adjust.Start(AdjustConfiguration(d));
+        }
+    }
+
+    /// <summary>Sends every level milestone reached by <paramref name="levelNumber"/> that was not sent before, in index order.</summary>
+    public void OnLevelReached(int levelNumber)
+    {
+        var d = Data;
+        var thresholds = d.SingularTriggerLevelReached;
+        for (var i = 0; i < thresholds.Count; i++)
+        {
+            var flag = LEVEL_FLAG_PREFIX + Decimal(i);
+            if (levelNumber < thresholds[i] || Prefs.GetInt(flag, 1) != 1)
+            {
+                continue;
+            }
+            var analyticsName = SendMilestone(i, d.FirebaseTriggeredLevelReachedEventname,
+                d.SingularTriggerLevelReachedEventname, d.AdjustTriggeredLevelReachedEventname, d.TenjinTriggeredLevelReachedEventname, out var singularName);
+            Log.Info("Firebase Level Triggered " + analyticsName);
+            Log.Info("Event Level Triggered " + singularName);
+            Prefs.SetInt(flag, 0);
+        }
+    }
+
+    /// <summary>Sends every session milestone reached by <paramref name="sessionNumber"/> that was not sent before, in index order.</summary>
+    public void OnSessionReached(int sessionNumber)
+    {
+        var d = Data;
+        var thresholds = d.kochavaTriggerSessionReached;
+        for (var i = 0; i < thresholds.Count; i++)
+        {
+            var flag = SESSION_FLAG_PREFIX + Decimal(i);
+            if (sessionNumber < thresholds[i] || Prefs.GetInt(flag, 1) != 1)
+            {
+                continue;
+            }
+            SendMilestone(i, d.FirebaseTriggeredSessionReachedEventname,
+                d.SingularTriggerSessionReachedEventname, d.AdjustTriggeredSessionReachedEventname, d.TenjinTriggeredSessionReachedEventname, out _);
+            Log.Info(Decimal(i) + "  th session event");
+            Prefs.SetInt(flag, 0);
+        }
+    }
+
+    /// <summary>Sends the analytics event of every <see cref="APIData.AdCount"/> entry equal to <paramref name="addcount"/>.</summary>
+    public void AdcountImpression(int addcount)
+    {
+        var d = Data;
+        for (var i = 0; i < d.AdCountEventName.Count; i++)
+        {
+            if (i >= d.AdCount.Count)
+            {
+                Log.Error($"APIData: AdCount has {d.AdCount.Count} entries but AdCountEventName has {d.AdCountEventName.Count}; the extra names are skipped.");
+                return;
+            }
+            if (d.AdCount[i] == addcount)
+            {
+                Sdks.Analytics.LogEvent(d.AdCountEventName[i]);
+            }
+        }
+    }
+
+    /// <summary>The sends common to level and session milestones: analytics, SDK 1 when initialized, SDK 3 always, SDK 2 when obtained.</summary>
+    private string? SendMilestone(int i, List<string> analytics, List<string> singular, List<string> adjust, List<string> tenjin, out string? singularName)
+    {
+        var analyticsName = At(analytics, i, "the analytics names");
+        singularName = At(singular, i, "the SDK 1 names");
+        if (analyticsName != null)
+        {
+            Sdks.Analytics.LogEvent(analyticsName);
+        }
+        if (singularName != null && Sdks.Singular.IsInitialized)
+        {
+            Sdks.Singular.Event(singularName);
+            Log.Info("Singular Level Triggered " + singularName);
+        }
+        var token = At(adjust, i, "the SDK 3 tokens");
+        if (token != null)
+        {
+            Sdks.Adjust.TrackEvent(token);
+        }
+        var tenjinName = At(tenjin, i, "the SDK 2 names");
+        if (tenjinInstance != null && tenjinName != null)
+        {
+            tenjinInstance.SendEvent(tenjinName);
+        }
+        return analyticsName;
+    }
+
+    /// <summary>The name at <paramref name="i"/>; a list shorter than its thresholds is a data error that skips that one send instead of ending the caller.</summary>
+    private static string? At(List<string> names, int i, string what)
+    {
+        if (i < names.Count)
+        {
+            return names[i];
+        }
+        Log.Error($"APIData: no entry {i} in {what} (the name lists must be as long as their threshold list); that event is skipped.");
+        return null;
+    }
+
+    private bool IsRegistered(string slot) => Prefs.GetString(slot, FirstTime) == Registered;
+
+    private static AdjustConfig AdjustConfiguration(APIData d) =>
+        new(d.AdjustId, d.Sandbox == 0 ? AdjustEnvironment.Production : AdjustEnvironment.Sandbox);
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using Spires.Engine;
+
+/// <summary>
+/// Fetches the configuration document once per launch, copies it over the attribution values of
+/// <see cref="APIData"/> and hands over to <see cref="Integration"/>. The request is bounded (a few
+/// seconds, a few redirects, a small body); any failure leaves the configuration as it was.
+/// </summary>
+public sealed class ServerReqData : Component
+{
+    public const string URL_ENV_VAR = "SPIRES_CONFIG_URL";
+    public const float TIMEOUT_SECONDS = 5f;
+    public const float CONNECT_TIMEOUT_SECONDS = 3f;
+    public const int MAX_REDIRECTS = 3;
+    public const int MAX_BODY_BYTES = 64 * 1024;
+
+    /// <summary>Address given on the command line (<c>--config-url</c>); wins over the environment and the asset.</summary>
+    public static string? UrlOverride;
+
+    /// <summary>The live fetcher.</summary>
+    public static ServerReqData? instance;
+
+    public ServerData? serverData;
+    public APIData? apiData;
+    public string url = "";
+    public bool TestMode;
+
+    /// <summary>True once the fetch routine has ended, whatever its outcome.</summary>
+    public bool FetchDone { get; private set; }
+
+    /// <summary>True when the last fetch copied a document into <see cref="apiData"/>.</summary>
+    public bool FetchApplied { get; private set; }
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive())
+        {
+            SceneObject.Destroy(Object);
+            return;
+        }
+        Object.DontDestroyOnLoad();
+        instance = this;
+        apiData ??= APIData.Load();
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            url = apiData?.configURL ?? "";
+        }
+    }
+
+    protected override void Start()
+    {
+        if (instance == this)
+        {
+            StartCoroutine(Fetch());
+        }
+    }
+
+    /// <summary>The address fetched: the command line, else <see cref="URL_ENV_VAR"/>, else <see cref="url"/>.</summary>
+    public string ResolveUrl(Func<string, string?>? env = null)
+    {
+        if (!string.IsNullOrWhiteSpace(UrlOverride))
+        {
+            return UrlOverride;
+        }
+        var fromEnv = (env ?? Environment.GetEnvironmentVariable)(URL_ENV_VAR);
+        return !string.IsNullOrWhiteSpace(fromEnv) ? fromEnv : url;
+    }
+
+    private IEnumerator Fetch()
+    {
+        var address = ResolveUrl();
+        var request = HttpRequest.Get(address);
+        try
+        {
+            request.Timeout = TIMEOUT_SECONDS;
+            request.ConnectTimeout = CONNECT_TIMEOUT_SECONDS;
+            request.MaxRedirects = MAX_REDIRECTS;
+            request.MaxBodyBytes = MAX_BODY_BYTES;
+            yield return request.Send();
+
+            if (request.Result == HttpRequestResult.ConnectionError)
+            {
+                Log.Warning($"Configuration fetch from '{address}' failed: {request.Error}. Keeping the built-in configuration.");
+                yield break;
+            }
+            var body = request.Text;
+            Log.Info("json" + ServerDataLog.MaskSecrets(body));
+            if (request.Result == HttpRequestResult.ProtocolError)
+            {
+                Log.Warning($"Configuration endpoint '{address}' answered with an error: {request.Error}.");
+            }
+            ServerData data;
+            try
+            {
+                data = JsonReader.Read<ServerData>(body);
+            }
+            catch (JsonFormatException e)
+            {
+                Log.Warning($"Configuration from '{address}' not applied: {e.Message}");
+                yield break;
+            }
+            serverData = data;
+            if (apiData == null)
+            {
+                Log.Error("Configuration fetched but there is no APIData to apply it to.");
+                yield break;
+            }
+            apiData.CopyFrom(data);
+            if (TestMode)
+            {
+                apiData.ApplyTestMode();
+            }
+            FetchApplied = true;
+            var integration = Integration.instance;
+            if (integration.IsAlive())
+            {
+                integration!.Initialized();
+                integration.StartSDK();
+            }
+        }
+        finally
+        {
+            request.Dispose();
+            FetchDone = true;
+        }
+    }
+}

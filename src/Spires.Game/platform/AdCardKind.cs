@@ -1,0 +1,7 @@
+/// <summary>What a local advertisement card stands for.</summary>
+public enum AdCardKind
+{
+    Interstitial,
+    Rewarded,
+    AppOpen,
+}

@@ -1,0 +1,6 @@
+/// <summary>Screen orientation an app-open advertisement is requested for.</summary>
+public enum AdOrientation
+{
+    Portrait,
+    Landscape,
+}

@@ -1,0 +1,2 @@
+/// <summary>The network adapter that filled an advertisement.</summary>
+public sealed record AdapterResponseInfo(string AdSourceName);

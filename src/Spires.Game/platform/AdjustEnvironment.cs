@@ -1,0 +1,6 @@
+/// <summary>Where attribution SDK 3 sends its data.</summary>
+public enum AdjustEnvironment
+{
+    Production,
+    Sandbox,
+}

@@ -1,0 +1,6 @@
+/// <summary>Whether the app is in the foreground or the background.</summary>
+public enum AppState
+{
+    Background,
+    Foreground,
+}

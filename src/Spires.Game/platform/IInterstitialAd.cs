@@ -1,0 +1,5 @@
+/// <summary>A full-screen advertisement shown between moments of play.</summary>
+public interface IInterstitialAd : IFullScreenAd
+{
+    void Show();
+}

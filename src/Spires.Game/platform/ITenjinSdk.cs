@@ -1,0 +1,5 @@
+/// <summary>Attribution SDK 2 (slot "Tenjin"): hands out an instance per key.</summary>
+public interface ITenjinSdk
+{
+    ITenjinInstance GetInstance(string key);
+}

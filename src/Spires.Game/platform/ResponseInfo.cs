@@ -1,0 +1,5 @@
+/// <summary>How a loaded advertisement was filled.</summary>
+public sealed class ResponseInfo(AdapterResponseInfo? loadedAdapter)
+{
+    public AdapterResponseInfo? GetLoadedAdapterResponseInfo() => loadedAdapter;
+}
