@@ -25,6 +25,12 @@ public sealed class ServerReqData : Component
     public string url = "";
     public bool TestMode;
 
+    /// <summary>Bounds of the request: total and connect time in seconds, redirects and body size.</summary>
+    public float TimeoutSeconds = TIMEOUT_SECONDS;
+    public float ConnectTimeoutSeconds = CONNECT_TIMEOUT_SECONDS;
+    public int MaxRedirects = MAX_REDIRECTS;
+    public int MaxBodyBytes = MAX_BODY_BYTES;
+
     /// <summary>True once the fetch routine has ended, whatever its outcome.</summary>
     public bool FetchDone { get; private set; }
 
@@ -72,10 +78,10 @@ public sealed class ServerReqData : Component
         var request = HttpRequest.Get(address);
         try
         {
-            request.Timeout = TIMEOUT_SECONDS;
-            request.ConnectTimeout = CONNECT_TIMEOUT_SECONDS;
-            request.MaxRedirects = MAX_REDIRECTS;
-            request.MaxBodyBytes = MAX_BODY_BYTES;
+            request.Timeout = TimeoutSeconds;
+            request.ConnectTimeout = ConnectTimeoutSeconds;
+            request.MaxRedirects = MaxRedirects;
+            request.MaxBodyBytes = MaxBodyBytes;
             yield return request.Send();
 
             if (request.Result == HttpRequestResult.ConnectionError)

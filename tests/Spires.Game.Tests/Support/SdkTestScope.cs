@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Spires.Engine;
+
+namespace Spires.Game.Tests.Support;
+
+/// <summary>
+/// What the advertising and attribution tests share: a fresh headless runner, a temporary data
+/// folder, a log recorder, the SDK timeline installed as every analytics and attribution SDK, and a
+/// clock the test sets. Everything is put back at the end.
+/// </summary>
+public sealed class SdkTestScope : IDisposable
+{
+    private readonly IClock _savedClock = Application.Clock;
+    private readonly string _savedDataPath = Application.PersistentDataPath;
+
+    public SdkTestScope()
+    {
+        Runner = new HeadlessRunner(1f / 60f);
+        DataFolder = Directory.CreateTempSubdirectory("spires-sdk-").FullName;
+        Application.PersistentDataPath = DataFolder;
+        Application.Clock = Clock;
+        Sdks.Reset();
+        Timeline.Install();
+        Log.AddSink(LogLines);
+        ServerReqData.UrlOverride = null;
+    }
+
+    public HeadlessRunner Runner { get; }
+
+    public string DataFolder { get; }
+
+    public MemoryLogSink LogLines { get; } = new();
+
+    public SdkTimeline Timeline { get; } = new();
+
+    public FakeClock Clock { get; } = new(new DateTime(2025, 3, 14, 10, 20, 30));
+
+    public PreferenceStore Prefs => Runner.Context.Prefs;
+
+    public bool Logged(string fragment, LogLevel? level = null) => LogLines.Contains(fragment, level);
+
+    public IEnumerable<string> Messages => LogLines.Lines.Select(l => l.Message);
+
+    /// <summary>Steps frames in real time until <paramref name="condition"/> holds; fails after <paramref name="seconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, double seconds = 20, string what = "condition")
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"{what} not reached within {seconds} s");
+            Runner.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public APIData NewApiData(bool adsEnabled = true) => new()
+    {
+        isAdEnabled = adsEnabled,
+        interstitialAndroidAdID = "unit-interstitial",
+        rewardedAndroidAdID = "unit-rewarded",
+        appOpenAndroidAdID = "unit-app-open",
+    };
+
+    /// <summary>Creates one component on its own object with fields set before it wakes.</summary>
+    public T Create<T>(Action<T>? setup = null)
+        where T : Component, new()
+    {
+        Runner.Context.BeginBatch();
+        var component = new SceneObject(typeof(T).Name).AddComponent<T>();
+        setup?.Invoke(component);
+        Runner.Context.EndBatch();
+        return component;
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(LogLines);
+        Sdks.Reset();
+        Application.Clock = _savedClock;
+        Application.PersistentDataPath = _savedDataPath;
+        ServerReqData.UrlOverride = null;
+        Runner.Dispose();
+        try
+        {
+            Directory.Delete(DataFolder, true);
+        }
+        catch (IOException)
+        {
+            // A late SDK callback may still hold the events file; the temp folder is harmless.
+        }
+    }
+}

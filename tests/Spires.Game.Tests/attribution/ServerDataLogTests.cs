@@ -1,0 +1,17 @@
+namespace Spires.Game.Tests.Attribution;
+
+public sealed class ServerDataLogTests
+{
+    [Theory]
+    [InlineData("""{"SingularAPIKey": "k1", "Time": 3, "SingularSecretKey": "s1"}""", """{"SingularAPIKey": "****", "Time": 3, "SingularSecretKey": "****"}""")]
+    [InlineData("""{"Singular\u0041PIKey": "k1"}""", """{"Singular\u0041PIKey": "****"}""")]
+    [InlineData("""{"a": {"SingularSecretKey": ["s", 1]}, "SingularAPIKey": 42}""", """{"a": {"SingularSecretKey": "****"}, "SingularAPIKey": "****"}""")]
+    [InlineData("""{"SingularAPIKey": "k\"1", "SingularAPIKey": "k2"}""", """{"SingularAPIKey": "****", "SingularAPIKey": "****"}""")]
+    [InlineData("""{"SingularAPIKey": "k1", "Time": """, """{"SingularAPIKey": "****", "Time": """)]
+    [InlineData("<p>\"SingularSecretKey\" : \"s1</p>", "<p>\"SingularSecretKey\" : \"****\"")]
+    [InlineData("<html>500</html>", "<html>500</html>")]
+    [InlineData("""{"TenjinId": "kept", "URL": "kept"}""", """{"TenjinId": "kept", "URL": "kept"}""")]
+    [InlineData("", "")]
+    public void Credential_values_are_masked_wherever_they_appear_and_the_rest_is_kept(string body, string expected) =>
+        Assert.Equal(expected, ServerDataLog.MaskSecrets(body));
+}

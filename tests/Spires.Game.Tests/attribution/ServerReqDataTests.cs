@@ -1,0 +1,227 @@
+using Spires.Engine;
+using Spires.Game.Tests.Support;
+using Spires.Tests.Support;
+
+namespace Spires.Game.Tests.Attribution;
+
+public sealed class ServerReqDataTests : IDisposable
+{
+    private const string FULL_DOCUMENT = """
+        {
+          "SingularAPIKey": "api-key-7f3a9c2e41d0",
+          "SingularSecretKey": "secret-key-b81e55aa0c9f",
+          "Time": 59,
+          "SingularAdCount": 0,
+          "TenjinTime": 40,
+          "TenjinAdCount": 3,
+          "TenjinId": "TENJINKEY123456789",
+          "AdjustTime": 20,
+          "AdjustAdCount": 2,
+          "AdjustId": "adjusttoken12",
+          "Sandbox": 1,
+          "KochavaId": "kochava-id",
+          "KochavaTime": 10,
+          "KochavaAdCount": 4,
+          "URL": "Come climb with me",
+          "TestingCount": 7,
+          "TestingTime": 33,
+          "Extra": {"ignored": [1, 2]}
+        }
+        """;
+
+    private readonly SdkTestScope _s = new();
+    private readonly TestHttpServer _server = new();
+    private readonly APIData _api;
+
+    public ServerReqDataTests()
+    {
+        _api = _s.NewApiData();
+        _api.SingularTime = 11;
+        _api.SingularAdCount = 12;
+        _api.TenjinId = "built-in";
+        _api.shareURL = "built-in share";
+        _api.AdCount = [1];
+        _api.AdCountEventName = ["a"];
+        _s.Clock.Now = new DateTime(2025, 3, 14, 10, 20, 5);
+    }
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _s.Dispose();
+    }
+
+    private ServerReqData Fetch(string url, bool testMode = false, bool withIntegration = true, float timeout = ServerReqData.TIMEOUT_SECONDS)
+    {
+        if (withIntegration)
+        {
+            _s.Create<Integration>(i => i.apiData = _api);
+        }
+        var fetch = _s.Create<ServerReqData>(f =>
+        {
+            f.apiData = _api;
+            f.url = url;
+            f.TestMode = testMode;
+            f.TimeoutSeconds = timeout;
+        });
+        _s.RunUntil(() => fetch.FetchDone, what: "fetch");
+        return fetch;
+    }
+
+    [Fact]
+    public void A_full_document_is_copied_then_the_attribution_start_up_runs_once()
+    {
+        _server.Answer("/config.json", 200, FULL_DOCUMENT);
+        var fetch = Fetch(_server.Url("/config.json"));
+
+        Assert.True(fetch.FetchApplied);
+        Assert.Equal(59, _api.SingularTime);
+        Assert.Equal(0, _api.SingularAdCount);
+        Assert.Equal("api-key-7f3a9c2e41d0", _api.SingularAPIKey);
+        Assert.Equal("secret-key-b81e55aa0c9f", _api.SingularSecretKey);
+        Assert.Equal((40, 3, "TENJINKEY123456789"), (_api.TenjinTime, _api.TenjinAdCount, _api.TenjinId));
+        Assert.Equal((20, 2, "adjusttoken12", 1), (_api.AdjustTime, _api.AdjustAdCount, _api.AdjustId, _api.Sandbox));
+        Assert.Equal((10, 4, "kochava-id"), (_api.KochavaTime, _api.KochavaAdCount, _api.KochavaId));
+        Assert.Equal("Come climb with me", _api.shareURL);
+        Assert.Equal((7, 33), (_api.TestingAdCount, _api.TestingTime));
+        Assert.Equal(59, fetch.serverData!.Time);
+        Assert.Equal(1, _server.RequestCount);
+
+        // Initialized: decisions at second 5 (Adjust's threshold 20 and Kochava's 10 let it through), SDK 1 starts at count 0;
+        // then StartSDK starts SDK 1 again.
+        Assert.Equal(["Registered", "Registered", "Registered", "Registered"],
+            new[] { "Singular", "Kochava", "Tenjin", "Adjust" }.Select(k => _s.Prefs.GetString(k, "")));
+        Assert.Equal(["Singular:initialize", "Singular:GreenEye", "Analytics:Blackeye", "Singular:initialize"], _s.Timeline.Entries);
+        _s.Runner.Step(30);
+        Assert.Equal(1, _server.RequestCount);
+    }
+
+    [Fact]
+    public void The_logged_document_has_its_credentials_masked_and_nothing_else_changed()
+    {
+        _server.Answer("/config.json", 200, FULL_DOCUMENT);
+        Fetch(_server.Url("/config.json"));
+
+        var line = Assert.Single(_s.Messages, m => m.StartsWith("json", StringComparison.Ordinal));
+        Assert.DoesNotContain("api-key-7f3a9c2e41d0", string.Join("\n", _s.Messages));
+        Assert.DoesNotContain("secret-key-b81e55aa0c9f", string.Join("\n", _s.Messages));
+        var expected = FULL_DOCUMENT
+            .Replace("\"api-key-7f3a9c2e41d0\"", "\"****\"")
+            .Replace("\"secret-key-b81e55aa0c9f\"", "\"****\"");
+        Assert.Equal("json" + expected, line);
+    }
+
+    [Fact]
+    public void Missing_members_clear_their_fields_and_leave_the_other_fields_alone()
+    {
+        _server.Answer("/c", 200, """{"Time": 30, "SingularAdCount": 0}""");
+        Fetch(_server.Url("/c"), withIntegration: false);
+
+        Assert.Equal(30, _api.SingularTime);
+        Assert.Equal(0, _api.SingularAdCount);
+        Assert.Equal("", _api.TenjinId);
+        Assert.Equal("", _api.shareURL);
+        Assert.Equal((0, 0, 0), (_api.TenjinTime, _api.AdjustAdCount, _api.TestingTime));
+        Assert.True(_api.isAdEnabled);
+        Assert.Equal("unit-rewarded", _api.rewardedAndroidAdID);
+        Assert.Equal([1], _api.AdCount);
+        Assert.Empty(_s.Timeline.Entries);
+    }
+
+    [Fact]
+    public void Test_mode_gives_every_slot_the_testing_threshold_and_count()
+    {
+        _server.Answer("/c", 200, """{"Time": 5, "AdjustAdCount": 9, "TestingTime": 59, "TestingCount": 2}""");
+        Fetch(_server.Url("/c"), testMode: true, withIntegration: false);
+
+        Assert.Equal([59, 59, 59, 59], new[] { _api.SingularTime, _api.TenjinTime, _api.KochavaTime, _api.AdjustTime });
+        Assert.Equal([2, 2, 2, 2], new[] { _api.SingularAdCount, _api.TenjinAdCount, _api.KochavaAdCount, _api.AdjustAdCount });
+    }
+
+    public static TheoryData<string, string, bool> BadAnswers => new()
+    {
+        // path on the test server (or a full address), expected fragment of the warning, whether "json" is logged
+        { "refused", "Connection refused", false },
+        { "/html500", "not applied: Not a valid JSON document", true },
+        { "/empty", "not applied: The JSON document is empty", true },
+        { "/array", "found an array", true },
+        { "/string", "found a string", true },
+        { "/wrongtype", "'Time': expected a number, found a string", true },
+        { "/huge", "exceeds the limit of 65536 bytes", true },
+        { "/hang", "Request timed out after 0.5 s", false },
+        { "http//bad address", "Malformed address", false },
+        { "ftp://127.0.0.1/config.json", "Unsupported address scheme 'ftp'", false },
+        { "/loop", "Too many redirects (more than 3)", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadAnswers))]
+    public void A_bad_answer_changes_nothing_starts_nothing_and_says_why(string where, string fragment, bool bodyLogged)
+    {
+        _server.Answer("/html500", 500, "<html><body><h1>Internal Server Error</h1></body></html>", "text/html")
+            .Answer("/empty", 200, "")
+            .Answer("/array", 200, """[{"Time": 1}]""")
+            .Answer("/string", 200, "\"Time\"")
+            .Answer("/wrongtype", 200, """{"SingularAdCount": 4, "Time": "30"}""")
+            .Answer("/huge", 200, "{\"URL\": \"" + new string('x', 100_000) + "\"}")
+            .Hang("/hang")
+            .Redirect("/loop", "/loop");
+        var url = where switch
+        {
+            "refused" => $"http://127.0.0.1:{TestHttpServer.ClosedPort()}/config.json",
+            _ when where.StartsWith('/') => _server.Url(where),
+            _ => where,
+        };
+        var before = JsonWriter.Write(_api);
+        var frames = _s.Runner.FramesRun;
+
+        var fetch = Fetch(url, timeout: 0.5f);
+
+        Assert.False(fetch.FetchApplied);
+        Assert.Equal(before, JsonWriter.Write(_api));
+        Assert.Empty(_s.Timeline.Entries);
+        Assert.Equal("", _s.Prefs.GetString("Singular", ""));
+        Assert.True(_s.Logged(fragment, LogLevel.Warning), string.Join("\n", _s.Messages));
+        Assert.Equal(bodyLogged, _s.Messages.Any(m => m.StartsWith("json", StringComparison.Ordinal)));
+        Assert.Equal(0, _s.Runner.Context.ExceptionCount);
+        _s.Runner.Step(5);
+        Assert.True(_s.Runner.FramesRun > frames + 5);
+    }
+
+    [Fact]
+    public void A_server_error_whose_body_is_a_document_is_still_applied()
+    {
+        _server.Answer("/c", 503, """{"Time": 21}""");
+        var fetch = Fetch(_server.Url("/c"), withIntegration: false);
+        Assert.True(fetch.FetchApplied);
+        Assert.Equal(21, _api.SingularTime);
+        Assert.True(_s.Logged("answered with an error: HTTP 503", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_address_is_taken_from_the_command_line_then_the_environment_then_the_asset()
+    {
+        var fetch = _s.Create<ServerReqData>(f =>
+        {
+            f.apiData = new APIData { configURL = "http://asset/config.json" };
+            f.TimeoutSeconds = 0.1f;
+        });
+        Assert.Equal("http://asset/config.json", fetch.url);
+        Assert.Equal("http://asset/config.json", fetch.ResolveUrl(_ => null));
+        Assert.Equal("http://env/c", fetch.ResolveUrl(name => name == ServerReqData.URL_ENV_VAR ? "http://env/c" : null));
+        ServerReqData.UrlOverride = "http://cli/c";
+        Assert.Equal("http://cli/c", fetch.ResolveUrl(_ => "http://env/c"));
+    }
+
+    [Fact]
+    public void A_second_fetcher_removes_its_own_object_and_fetches_nothing()
+    {
+        _server.Answer("/c", 200, "{}");
+        var first = Fetch(_server.Url("/c"), withIntegration: false);
+        var second = _s.Create<ServerReqData>(f => f.url = _server.Url("/c"));
+        _s.Runner.Step(10);
+        Assert.Same(first, ServerReqData.instance);
+        Assert.False(second.Object.IsAlive());
+        Assert.Equal(1, _server.RequestCount);
+    }
+}
