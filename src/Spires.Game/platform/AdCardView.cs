@@ -7,6 +7,11 @@ using Spires.Engine;
 /// bar, and a close button that appears once the card may be closed. Ticks the countdown in real
 /// time, closes on Escape or the button once allowed, and removes itself at the close.
 /// </summary>
+/// <remarks>
+/// Like a phone app behind a vendor's full-screen advertisement, the game is held while the card
+/// covers it (when <c>pauseGame</c> is set): game time stands still and sounds are held, so timers
+/// such as the continue offer's countdown do not run out behind the card. Both resume at the close.
+/// </remarks>
 public sealed class AdCardView : Component
 {
     public const string OBJECT_NAME = "Advertisement";
@@ -28,6 +33,9 @@ public sealed class AdCardView : Component
     ];
 
     private TextLabel? _countdown;
+    private bool _holdsGame;
+    private bool _pausedAudio;
+    private float _savedTimeScale = 1f;
     private Image? _progress;
     private Button? _close;
 
@@ -40,15 +48,49 @@ public sealed class AdCardView : Component
     public Button? LearnMoreButton { get; private set; }
 
     /// <summary>Creates the card's panel in the running game; it survives scene loads until the card closes.</summary>
-    public static AdCardView Present(AdCard card)
+    public static AdCardView Present(AdCard card, bool pauseGame = true)
     {
         var canvas = new SceneObject(OBJECT_NAME).AddComponent<Canvas>();
         canvas.SortOrder = SORT_ORDER;
         canvas.Object.DontDestroyOnLoad();
         var view = canvas.Object.AddComponent<AdCardView>();
         view.Build(card, canvas);
-        card.Closed += _ => SceneObject.Destroy(canvas.Object);
+        if (pauseGame)
+        {
+            view.HoldGame();
+        }
+        card.Closed += _ =>
+        {
+            view.ReleaseGame();
+            SceneObject.Destroy(canvas.Object);
+        };
         return view;
+    }
+
+    protected override void OnDestroy() => ReleaseGame();
+
+    private void HoldGame()
+    {
+        var time = Context.Time;
+        _savedTimeScale = time.TimeScale;
+        time.TimeScale = 0f;
+        _pausedAudio = !Context.Audio.IsPaused;
+        Context.Audio.Pause();
+        _holdsGame = true;
+    }
+
+    private void ReleaseGame()
+    {
+        if (!_holdsGame)
+        {
+            return;
+        }
+        _holdsGame = false;
+        Context.Time.TimeScale = _savedTimeScale;
+        if (_pausedAudio)
+        {
+            Context.Audio.Resume();
+        }
     }
 
     protected override void Update()

@@ -40,6 +40,9 @@ public sealed class LocalAdNetwork : IAdsSdk, IDisposable
 
     public float InterstitialSeconds { get; set; } = AdCard.DEFAULT_INTERSTITIAL_SECONDS;
 
+    /// <summary>Hold game time and sound while a card covers the game, as a phone does behind a full-screen advertisement.</summary>
+    public bool PauseGameWhileShowing { get; set; } = true;
+
     /// <summary>Range of what one impression pays, in micro-units of <see cref="CURRENCY"/>.</summary>
     public long MinPaidMicros { get; set; } = 500;
 
@@ -160,7 +163,7 @@ public sealed class LocalAdNetwork : IAdsSdk, IDisposable
             }
         };
         Interlocked.Increment(ref _shownCount);
-        AdCardView.Present(card);
+        AdCardView.Present(card, PauseGameWhileShowing);
         CardShown?.Invoke(card);
         return card;
     }

@@ -82,6 +82,30 @@ public sealed class AdCardViewTests : IDisposable
     }
 
     [Fact]
+    public void Game_time_and_sound_stand_still_behind_the_card_and_resume_at_the_close()
+    {
+        _runner.Step();
+        var elapsed = _runner.Context.Time.Elapsed;
+        var card = new AdCard(AdCardKind.Rewarded, 1f, 0f);
+        var view = AdCardView.Present(card);
+        _runner.RunFor(2f);
+        Assert.Equal(elapsed, _runner.Context.Time.Elapsed);
+        Assert.True(_runner.Context.Audio.IsPaused);
+        Assert.True(card.RewardGranted);
+
+        view.CloseButton!.Press();
+        _runner.Step(2);
+        Assert.Equal(1f, _runner.Context.Time.TimeScale);
+        Assert.False(_runner.Context.Audio.IsPaused);
+        Assert.True(_runner.Context.Time.Elapsed > elapsed);
+
+        var unpaused = AdCardView.Present(new AdCard(AdCardKind.Interstitial, 1f, 1f), pauseGame: false);
+        _runner.Step();
+        Assert.Equal(1f, _runner.Context.Time.TimeScale);
+        Assert.True(unpaused.Object.IsAlive());
+    }
+
+    [Fact]
     public void Escape_closes_a_card_once_it_may_be_closed_and_the_card_survives_a_scene_load()
     {
         _runner.AddScene("A", _ => { });
