@@ -7,6 +7,7 @@ public static class Program
         AnimationBench.Run();
         RoutineBench.Run();
         UIBench.Run();
+        LevelBench.Run();
         return args.Length == 0 ? 0 : 0;
     }
 }
