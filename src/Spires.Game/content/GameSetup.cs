@@ -1,6 +1,9 @@
 using Spires.Engine;
 
-/// <summary>The game's entry point for a runner: registers the game's scenes and loads the first one.</summary>
+/// <summary>
+/// The game's entry point for a runner: registers the game's scenes (build index = registration order)
+/// and what a fresh engine context needs before the runner loads the scene at build index 0.
+/// </summary>
 public static class GameSetup
 {
     /// <summary>
@@ -12,7 +15,7 @@ public static class GameSetup
     /// <summary>The content of the last registration (shared by every load of the game scene).</summary>
     public static LevelContent? Content { get; private set; }
 
-    /// <summary>Registers the scenes in build order and loads the first; with <paramref name="autoplay"/> a bot plays.</summary>
+    /// <summary>Registers the scenes in build order; with <paramref name="autoplay"/> a bot plays the game.</summary>
     public static void Register(EngineContext context, bool autoplay = false)
     {
         var content = new LevelContent();
@@ -24,6 +27,8 @@ public static class GameSetup
             bot.AddComponent<AutoPlayer>();
             bot.DontDestroyOnLoad();
         }
-        context.Scenes.LoadSceneNow(context.Scenes.GetSceneName(0)!);
     }
+
+    /// <summary>Loads the first scene of the build at once (what a runner does once it is ready).</summary>
+    public static void LoadFirstScene(EngineContext context) => context.Scenes.LoadSceneNow(context.Scenes.GetSceneName(0)!);
 }

@@ -19,6 +19,7 @@ public static class HeadlessGame
             runner.Context.Prefs = prefs;
         }
         GameSetup.Register(runner.Context, autoplay);
+        GameSetup.LoadFirstScene(runner.Context);
         var clock = Stopwatch.StartNew();
         if (frames > 0)
         {

@@ -14,6 +14,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         LevelFixture.ResetStatics();
         using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
         GameSetup.Register(runner.Context, autoplay: true);
+        GameSetup.LoadFirstScene(runner.Context);
         var bot = runner.Context.Scenes.FindObjectOfType<AutoPlayer>(true)!;
 
         Assert.True(runner.RunUntil(() => bot.LevelsWon + bot.LevelsLost >= 8, 60 * 60 * 20));
@@ -35,6 +36,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
             using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
             runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 10);
             GameSetup.Register(runner.Context);
+            GameSetup.LoadFirstScene(runner.Context);
             runner.PointerDown(new Vector2(270f, 600f));
             bool? result = null;
             void OnResult(bool success) => result = success;
