@@ -74,6 +74,28 @@ public sealed class TestHttpServer : IDisposable
         return port;
     }
 
+    /// <summary>
+    /// A port on 127.0.0.1 where connections never open: a listener that accepts nothing, its
+    /// backlog filled, so new connection attempts wait unanswered. Dispose the result to free it.
+    /// </summary>
+    public static IDisposable UnansweredPort(out int port)
+    {
+        var sockets = new List<Socket>();
+        var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(0);
+        sockets.Add(listener);
+        port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        for (var i = 0; i < 3; i++)
+        {
+            var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            _ = filler.ConnectAsync(IPAddress.Loopback, port);
+            sockets.Add(filler);
+        }
+        Thread.Sleep(100);
+        return new SocketSet(sockets);
+    }
+
     public void Dispose()
     {
         _stop.Cancel();
@@ -191,6 +213,11 @@ public sealed class TestHttpServer : IDisposable
         500 => "Internal Server Error",
         _ => "Status",
     };
+
+    private sealed class SocketSet(List<Socket> sockets) : IDisposable
+    {
+        public void Dispose() => sockets.ForEach(s => s.Dispose());
+    }
 
     private sealed record Reply(int Status, byte[] Body, string ContentType, string[] Headers, bool Hang, bool Chunked);
 }

@@ -151,6 +151,20 @@ public sealed class HttpRequestTests : IDisposable
         Assert.True(waiter.ResumedFrame - startFrame > 10, "frames must keep running while the request waits");
     }
 
+    [Fact]
+    public void A_connection_that_never_opens_is_given_up_at_the_connect_timeout()
+    {
+        using var hold = TestHttpServer.UnansweredPort(out var port);
+        var request = HttpRequest.Get($"http://127.0.0.1:{port}/x");
+        Assert.Equal(5f, request.ConnectTimeout);
+        request.ConnectTimeout = 0.3f;
+        var clock = Stopwatch.StartNew();
+        RunUntilDone(request.Send());
+        Assert.Equal(HttpRequestResult.ConnectionError, request.Result);
+        Assert.Equal($"Connection to 127.0.0.1:{port} timed out after 0.3 s", request.Error);
+        Assert.True(clock.Elapsed.TotalSeconds < request.Timeout, "the connect timeout, not the total one, ended it");
+    }
+
     [Theory]
     [InlineData(null, "Malformed address")]
     [InlineData("", "Malformed address")]
