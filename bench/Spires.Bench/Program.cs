@@ -1,13 +1,78 @@
+using System.Globalization;
+using Spires.Bench.Benchmarks;
+
 namespace Spires.Bench;
 
+/// <summary>
+/// Runs the benchmarks named on the command line (all when none is named) and prints their figures.
+/// <c>--list</c> prints the names; <c>--trace-allocs</c> prints sampled allocations by type. Exit code 1 when a benchmark misses its goal, 2 on an unknown name.
+/// Run in Release: <c>dotnet run -c Release --project bench/Spires.Bench -- [name...]</c>.
+/// </summary>
 public static class Program
 {
+    private static readonly IBenchmark[] All =
+    [
+        new EngineFrameBenchmark(),
+        new PhysicsStepBenchmark(),
+        new PrintingBenchmark("animation", "animators, effects and sounds of a busy frame", AnimationBench.Run),
+        new PrintingBenchmark("routines", "a frame of 300 running tweens", RoutineBench.Run),
+        new PrintingBenchmark("ui", "UI refresh and pointer delivery of a frame", UIBench.Run),
+        new PrintingBenchmark("level", "game frames of a 4-stage level mid-play", LevelBench.Run),
+    ];
+
     public static int Main(string[] args)
     {
-        AnimationBench.Run();
-        RoutineBench.Run();
-        UIBench.Run();
-        LevelBench.Run();
-        return args.Length == 0 ? 0 : 0;
+        if (args.Contains("--list"))
+        {
+            foreach (var b in All)
+            {
+                Console.WriteLine($"{b.Name,-16} {b.Description}");
+            }
+            return 0;
+        }
+        using var tracer = args.Contains("--trace-allocs") ? new AllocationTracer() : null;
+        var selected = new List<IBenchmark>();
+        foreach (var name in args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)))
+        {
+            var match = All.FirstOrDefault(b => b.Name == name);
+            if (match == null)
+            {
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: {string.Join(", ", All.Select(b => b.Name))}");
+                return 2;
+            }
+            selected.Add(match);
+        }
+        if (selected.Count == 0)
+        {
+            selected.AddRange(All);
+        }
+#if DEBUG
+        Console.WriteLine("warning: Debug build; run with -c Release for meaningful figures");
+#endif
+        var results = new List<BenchResult>();
+        foreach (var b in selected)
+        {
+            Console.WriteLine($"running {b.Name}: {b.Description}");
+            results.AddRange(b.Run());
+        }
+        if (results.Count > 0)
+        {
+            Print(results);
+        }
+        tracer?.Report();
+        return results.All(r => r.MeetsGoal) ? 0 : 1;
+    }
+
+    private static void Print(List<BenchResult> results)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine();
+        Console.WriteLine($"{"name",-24} {"median",10} {"p99",10} {"bytes/op",10}  goal");
+        foreach (var r in results)
+        {
+            var goal = string.Format(c, "<= {0} us, {1} B", r.GoalMicros, r.GoalBytes);
+            Console.WriteLine(string.Format(c, "{0,-24} {1,8:F2}us {2,8:F2}us {3,10:F2}  {4} {5}",
+                r.Name, r.MedianMicros, r.P99Micros, r.BytesPerOp, goal, r.MeetsGoal ? "ok" : "MISSED"));
+        }
     }
 }

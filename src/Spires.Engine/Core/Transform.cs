@@ -105,6 +105,15 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World position, rotation and scale in one call.</summary>
+    internal void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 lossyScale)
+    {
+        Refresh();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        lossyScale = _lossyScale;
+    }
+
     /// <summary>Rotation as Euler angles in degrees (applied z, then x, then y).</summary>
     public Vector3 EulerAngles
     {

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Spires.Engine;
 
 /// <summary>
@@ -8,46 +6,37 @@ namespace Spires.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private ColliderAxis _direction = ColliderAxis.Y;
+    public CapsuleCollider() : base(ShapeKind.Capsule) { }
 
     public float Radius
     {
-        get => _radius;
+        get => _shapeRadius;
         set
         {
-            _radius = MathF.Max(0f, value);
+            _shapeRadius = MathF.Max(0f, value);
             ShapeChanged();
         }
     }
 
-    /// <summary>Total length including both caps; never shorter than the diameter.</summary>
+    /// <summary>Total length including both caps; a capsule is never shorter than its diameter.</summary>
     public float Height
     {
-        get => _height;
+        get => _shapeHeight;
         set
         {
-            _height = MathF.Max(0f, value);
+            _shapeHeight = MathF.Max(0f, value);
             ShapeChanged();
         }
     }
 
+    /// <summary>The local axis along which it extends.</summary>
     public ColliderAxis Direction
     {
-        get => _direction;
+        get => _shapeAxis;
         set
         {
-            _direction = value;
+            _shapeAxis = value;
             ShapeChanged();
         }
-    }
-
-    private protected override void FillShape(ref ShapeData s, Vector3 scale)
-    {
-        s.Kind = ShapeKind.Capsule;
-        s.Radius = _radius * AcrossAxis(scale, _direction);
-        s.HalfHeight = MathF.Max(0f, _height * AlongAxis(scale, _direction) * 0.5f - s.Radius);
-        s.Rotation *= AxisRotation(_direction);
     }
 }

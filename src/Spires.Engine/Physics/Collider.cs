@@ -68,6 +68,7 @@ public abstract class Collider : Component
     internal int BodyEpoch = -1;
     internal bool InStatics;
     internal bool Moved;
+    internal bool Rebuilt;
     internal Vector3 SweptMin;
     internal Vector3 SweptMax;
 
@@ -78,19 +79,47 @@ public abstract class Collider : Component
     /// <summary>Call from size setters so the cached world shape is rebuilt.</summary>
     private protected void ShapeChanged() => ShapeVersion++;
 
-    /// <summary>Writes the kind and scaled sizes of this collider for a world scale.</summary>
-    private protected abstract void FillShape(ref ShapeData s, Vector3 scale);
+
+    // Shape parameters live here rather than in the subclasses, so that rebuilding a shape is one switch
+    // instead of a virtual call per collider per step.
+    private protected float _shapeRadius = 0.5f;
+    private protected float _shapeHeight = 2f;
+    private protected Vector3 _shapeSize = Vector3.One;
+    private protected ColliderAxis _shapeAxis = ColliderAxis.Y;
+    private readonly ShapeKind _kind;
+
+    private protected Collider(ShapeKind kind) => _kind = kind;
 
     /// <summary>Builds the world shape from the transform's current pose.</summary>
     internal void BuildShape(out ShapeData s)
     {
-        var t = Transform;
-        var scale = t.LossyScale;
-        var rotation = t.Rotation;
+        Transform.GetWorldPose(out var position, out var rotation, out var scale);
         s = default;
-        s.Rotation = rotation;
-        s.Center = t.Position + Vector3.Transform(_center * scale, rotation);
-        FillShape(ref s, Vector3.Abs(scale));
+        s.Kind = _kind;
+        s.Center = _center == Vector3.Zero ? position : position + Vector3.Transform(_center * scale, rotation);
+        scale = Vector3.Abs(scale);
+        switch (_kind)
+        {
+            case ShapeKind.Sphere:
+                // A sphere's turn changes nothing: keeping it unturned means a sphere spinning in place has not moved.
+                s.Rotation = Quaternion.Identity;
+                s.Radius = _shapeRadius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+                break;
+            case ShapeKind.Box:
+                s.Rotation = rotation;
+                s.HalfExtents = _shapeSize * scale * 0.5f;
+                break;
+            case ShapeKind.Capsule:
+                s.Rotation = _shapeAxis == ColliderAxis.Y ? rotation : rotation * AxisRotation(_shapeAxis);
+                s.Radius = _shapeRadius * AcrossAxis(scale, _shapeAxis);
+                s.HalfHeight = MathF.Max(0f, _shapeHeight * AlongAxis(scale, _shapeAxis) * 0.5f - s.Radius);
+                break;
+            default:
+                s.Rotation = _shapeAxis == ColliderAxis.Y ? rotation : rotation * AxisRotation(_shapeAxis);
+                s.Radius = _shapeRadius * AcrossAxis(scale, _shapeAxis);
+                s.HalfHeight = _shapeHeight * AlongAxis(scale, _shapeAxis) * 0.5f;
+                break;
+        }
         s.Complete();
     }
 
@@ -105,6 +134,7 @@ public abstract class Collider : Component
         BuiltTransformVersion = version;
         BuiltShapeVersion = ShapeVersion;
         BuildShape(out Shape);
+        Rebuilt = true;
     }
 
     internal KinematicBody? FindBody()
@@ -124,21 +154,21 @@ public abstract class Collider : Component
     }
 
     /// <summary>Rotation that turns local +Y onto the given axis.</summary>
-    private protected static Quaternion AxisRotation(ColliderAxis axis) => axis switch
+    private static Quaternion AxisRotation(ColliderAxis axis) => axis switch
     {
         ColliderAxis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
         ColliderAxis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
         _ => Quaternion.Identity,
     };
 
-    private protected static float AlongAxis(Vector3 v, ColliderAxis axis) => axis switch
+    private static float AlongAxis(Vector3 v, ColliderAxis axis) => axis switch
     {
         ColliderAxis.X => v.X,
         ColliderAxis.Z => v.Z,
         _ => v.Y,
     };
 
-    private protected static float AcrossAxis(Vector3 v, ColliderAxis axis) => axis switch
+    private static float AcrossAxis(Vector3 v, ColliderAxis axis) => axis switch
     {
         ColliderAxis.X => MathF.Max(v.Y, v.Z),
         ColliderAxis.Z => MathF.Max(v.X, v.Y),

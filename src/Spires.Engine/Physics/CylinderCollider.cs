@@ -1,49 +1,39 @@
-using System.Numerics;
-
 namespace Spires.Engine;
 
 /// <summary>A flat-ended cylinder of <see cref="Radius"/> and <see cref="Height"/> around <see cref="Collider.Center"/>, along <see cref="Direction"/>.</summary>
 public sealed class CylinderCollider : Collider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private ColliderAxis _direction = ColliderAxis.Y;
+    public CylinderCollider() : base(ShapeKind.Cylinder) { }
 
     public float Radius
     {
-        get => _radius;
+        get => _shapeRadius;
         set
         {
-            _radius = MathF.Max(0f, value);
+            _shapeRadius = MathF.Max(0f, value);
             ShapeChanged();
         }
     }
 
+    /// <summary>Length between the flat ends.</summary>
     public float Height
     {
-        get => _height;
+        get => _shapeHeight;
         set
         {
-            _height = MathF.Max(0f, value);
+            _shapeHeight = MathF.Max(0f, value);
             ShapeChanged();
         }
     }
 
+    /// <summary>The local axis along which it extends.</summary>
     public ColliderAxis Direction
     {
-        get => _direction;
+        get => _shapeAxis;
         set
         {
-            _direction = value;
+            _shapeAxis = value;
             ShapeChanged();
         }
-    }
-
-    private protected override void FillShape(ref ShapeData s, Vector3 scale)
-    {
-        s.Kind = ShapeKind.Cylinder;
-        s.Radius = _radius * AcrossAxis(scale, _direction);
-        s.HalfHeight = _height * AlongAxis(scale, _direction) * 0.5f;
-        s.Rotation *= AxisRotation(_direction);
     }
 }

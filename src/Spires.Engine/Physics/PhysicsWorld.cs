@@ -27,13 +27,17 @@ namespace Spires.Engine;
 public sealed class PhysicsWorld
 {
     private readonly EngineContext _context;
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _bodies = new();
+    private const int INITIAL_PAIRS = 256;
+
+    private readonly List<Collider> _colliders = new(256);
+    private readonly List<Collider> _bodies = new(64);
     private Collider[] _statics = new Collider[64];
+    private float[] _staticKeys = new float[64];
     private int _staticCount;
-    private HashSet<long> _contacts = new();
-    private HashSet<long> _touching = new();
-    private ContactEvent[] _events = new ContactEvent[16];
+    // Sized up front so that a busy step does not grow them while the game runs.
+    private HashSet<long> _contacts = new(INITIAL_PAIRS);
+    private HashSet<long> _touching = new(INITIAL_PAIRS);
+    private ContactEvent[] _events = new ContactEvent[64];
     private int _eventCount;
     private int _nextId = 1;
     private int _bodyEpoch;
@@ -126,13 +130,10 @@ public sealed class PhysicsWorld
             var b = _bodies[i];
             var lo = Component(b.SweptMin, axis) - _maxStaticWidth;
             var hi = Component(b.SweptMax, axis);
-            for (var k = LowerBound(lo); k < _staticCount; k++)
+            var keys = _staticKeys;
+            for (var k = LowerBound(lo); k < _staticCount && keys[k] <= hi; k++)
             {
                 var s = _statics[k];
-                if (Component(s.SweptMin, axis) > hi)
-                {
-                    break;
-                }
                 if (Overlaps(b, s))
                 {
                     TestPair(b, s);
@@ -151,7 +152,11 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c.PreviousShape = c.Shape;
+            if (c.Rebuilt || c.Moved)
+            {
+                c.PreviousShape = c.Shape;
+                c.Rebuilt = false;
+            }
         }
         Dispatch();
     }
@@ -294,6 +299,7 @@ public sealed class PhysicsWorld
         if (_staticCount == _statics.Length)
         {
             Array.Resize(ref _statics, _statics.Length * 2);
+            Array.Resize(ref _staticKeys, _statics.Length);
         }
         _statics[_staticCount++] = c;
         c.InStatics = true;
@@ -305,6 +311,7 @@ public sealed class PhysicsWorld
         if (i >= 0)
         {
             Array.Copy(_statics, i + 1, _statics, i, _staticCount - i - 1);
+            Array.Copy(_staticKeys, i + 1, _staticKeys, i, _staticCount - i - 1);
             _statics[--_staticCount] = null!;
         }
         c.InStatics = false;
@@ -315,18 +322,22 @@ public sealed class PhysicsWorld
     {
         var axis = _axis;
         var width = 0f;
+        var keys = _staticKeys;
+        var statics = _statics;
         for (var i = 0; i < _staticCount; i++)
         {
-            var c = _statics[i];
+            var c = statics[i];
             var key = Component(c.SweptMin, axis);
             width = MathF.Max(width, Component(c.SweptMax, axis) - key);
             var j = i - 1;
-            while (j >= 0 && Component(_statics[j].SweptMin, axis) > key)
+            while (j >= 0 && keys[j] > key)
             {
-                _statics[j + 1] = _statics[j];
+                keys[j + 1] = keys[j];
+                statics[j + 1] = statics[j];
                 j--;
             }
-            _statics[j + 1] = c;
+            keys[j + 1] = key;
+            statics[j + 1] = c;
         }
         _maxStaticWidth = width;
     }
@@ -335,11 +346,11 @@ public sealed class PhysicsWorld
     {
         var lo = 0;
         var hi = _staticCount;
-        var axis = _axis;
+        var keys = _staticKeys;
         while (lo < hi)
         {
             var mid = (lo + hi) >> 1;
-            if (Component(_statics[mid].SweptMin, axis) < value)
+            if (keys[mid] < value)
             {
                 lo = mid + 1;
             }

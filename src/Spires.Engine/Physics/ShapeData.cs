@@ -38,11 +38,23 @@ internal struct ShapeData
     /// <summary>Fills the derived fields (axes, bounds, thickness) from kind, centre, rotation and sizes.</summary>
     public void Complete()
     {
-        Inverse = Quaternion.Conjugate(Rotation);
-        var m = Matrix4x4.CreateFromQuaternion(Rotation);
-        AxisX = new Vector3(m.M11, m.M12, m.M13);
-        AxisY = new Vector3(m.M21, m.M22, m.M23);
-        AxisZ = new Vector3(m.M31, m.M32, m.M33);
+        var q = Rotation;
+        Inverse = Quaternion.Conjugate(q);
+        if (Kind == ShapeKind.Sphere)
+        {
+            AxisX = Vector3.UnitX;
+            AxisY = Vector3.UnitY;
+            AxisZ = Vector3.UnitZ;
+        }
+        else
+        {
+            float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+            float xy = q.X * q.Y, xz = q.X * q.Z, yz = q.Y * q.Z;
+            float wx = q.W * q.X, wy = q.W * q.Y, wz = q.W * q.Z;
+            AxisX = new Vector3(1f - 2f * (yy + zz), 2f * (xy + wz), 2f * (xz - wy));
+            AxisY = new Vector3(2f * (xy - wz), 1f - 2f * (xx + zz), 2f * (yz + wx));
+            AxisZ = new Vector3(2f * (xz + wy), 2f * (yz - wx), 1f - 2f * (xx + yy));
+        }
         Vector3 extent;
         switch (Kind)
         {
