@@ -1,10 +1,26 @@
+using Spires.Desktop.Cli;
+
 namespace Spires.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit status for a command line that could not be understood.</summary>
+    public const int USAGE_EXIT_CODE = 64;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Spires: the window comes next.");
-        return args.Length == 0 ? 0 : 0;
+        var (options, error) = CommandLine.Parse(args);
+        if (error != null)
+        {
+            Console.Error.WriteLine($"spires: {error}");
+            Console.Error.WriteLine("Try --help for the list of options.");
+            return USAGE_EXIT_CODE;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Write(CommandLine.HelpText());
+            return 0;
+        }
+        return Launcher.Run(options);
     }
 }

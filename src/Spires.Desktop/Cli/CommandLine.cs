@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Text;
+
+namespace Spires.Desktop.Cli;
+
+/// <summary>
+/// Parses the program's arguments into <see cref="LaunchOptions"/>. To add an option, add a property
+/// to <see cref="LaunchOptions"/> and a row to <see cref="Options"/>; help and parsing follow from it.
+/// Values come either as the next argument (<c>--frames 120</c>) or after '=' (<c>--frames=120</c>).
+/// </summary>
+public static class CommandLine
+{
+    public const string USAGE = "usage: spires [options]";
+
+    /// <summary>Every option, in the order --help lists them.</summary>
+    public static readonly IReadOnlyList<CommandLineOption> Options =
+    [
+        new("--help", null, "show this list and exit", (o, _) =>
+        {
+            o.ShowHelp = true;
+            return null;
+        }),
+        new("--data-dir", "DIR", "keep saved data in DIR (default $SPIRES_DATA_DIR, else $XDG_DATA_HOME/spires)", (o, v) =>
+        {
+            o.DataDir = v;
+            return null;
+        }),
+        new("--windowed", "WxH", "open a window of W x H pixels (default 540x960, or the size it had last time)", (o, v) =>
+        {
+            if (!TryParseSize(v, out var size))
+            {
+                return $"--windowed needs a size like 540x960, got '{v}'";
+            }
+            o.WindowSize = size;
+            return null;
+        }),
+        new("--frames", "N", "quit after N frames", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            {
+                return $"--frames needs a whole number of at least 1, got '{v}'";
+            }
+            o.Frames = n;
+            return null;
+        }),
+        new("--screenshot", "FILE", "save the last frame as a PNG file before quitting", (o, v) =>
+        {
+            o.ScreenshotPath = v;
+            return null;
+        }),
+        new("--uncapped", null, "draw frames as fast as possible (no vsync, no frame cap)", (o, _) =>
+        {
+            o.Uncapped = true;
+            return null;
+        }),
+        new("--frame-stats", "FILE", "write frame times and the time to the first frame to FILE (JSON) at exit", (o, v) =>
+        {
+            o.FrameStatsPath = v;
+            return null;
+        }),
+    ];
+
+    /// <summary>The options given, or the first error found (unknown option, missing or bad value).</summary>
+    public static (LaunchOptions Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            var option = Find(arg);
+            if (option == null)
+            {
+                return (options, $"unknown option '{args[i]}'");
+            }
+            string value;
+            if (!option.TakesValue)
+            {
+                if (inlineValue != null)
+                {
+                    return (options, $"{option.Name} takes no value");
+                }
+                value = "";
+            }
+            else if (inlineValue != null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count)
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return (options, $"{option.Name} needs a value ({option.ValueName})");
+            }
+            if (option.TakesValue && value.Length == 0)
+            {
+                return (options, $"{option.Name} needs a value ({option.ValueName})");
+            }
+            var error = option.Apply(options, value);
+            if (error != null)
+            {
+                return (options, error);
+            }
+        }
+        return (options, null);
+    }
+
+    /// <summary>The text --help prints.</summary>
+    public static string HelpText()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine(USAGE);
+        sb.AppendLine();
+        var width = 0;
+        foreach (var o in Options)
+        {
+            width = Math.Max(width, Label(o).Length);
+        }
+        foreach (var o in Options)
+        {
+            sb.Append("  ").Append(Label(o).PadRight(width + 2)).AppendLine(o.Help);
+        }
+        sb.AppendLine();
+        sb.AppendLine("Keys: F11 or Alt+Enter toggles fullscreen; Esc backs out of panels; closing the window quits.");
+        return sb.ToString();
+    }
+
+    /// <summary>Reads "WxH" (also "W×H" or "WXH") with both sides from 1 to 16384.</summary>
+    public static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X', '×');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < 1 || h < 1 || w > 16384 || h > 16384)
+        {
+            return false;
+        }
+        size = (w, h);
+        return true;
+    }
+
+    private static CommandLineOption? Find(string name)
+    {
+        foreach (var o in Options)
+        {
+            if (o.Name == name)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    private static string Label(CommandLineOption o) => o.ValueName == null ? o.Name : $"{o.Name} {o.ValueName}";
+}

@@ -1,0 +1,26 @@
+namespace Spires.Desktop.Cli;
+
+/// <summary>What the command line asked for; every field has the value used when its option is absent.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Prints the option list and exits.</summary>
+    public bool ShowHelp { get; set; }
+
+    /// <summary>Data folder given with <c>--data-dir</c> (null: the usual place, see <see cref="Spires.Engine.DataFolder"/>).</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Quit after this many frames (null: run until the window is closed).</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>PNG file the last frame is saved to before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Window size in screen pixels; overrides the remembered one.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary>No vsync and no frame cap (for measuring how fast frames can be drawn).</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>File the frame times are written to at exit (JSON), for benchmarks.</summary>
+    public string? FrameStatsPath { get; set; }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Raylib_cs;
+using Spires.Engine;
+using EngineMesh = Spires.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Spires.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the renderer's meshes: one unit mesh per shape (per side count for prisms,
+/// per height-to-width step for capsules) and one per custom mesh, uploaded again when its
+/// version changes. Each renderer is drawn as its unit mesh times a shape matrix that sizes and
+/// centres it.
+/// </summary>
+public sealed class MeshCache : IDisposable
+{
+    /// <summary>Capsule shapes are built for height-to-diameter ratios in steps of 1/20.</summary>
+    private const float CAPSULE_STEP = 20f;
+
+    private readonly Dictionary<long, RlMesh> _shapes = new();
+    private readonly Dictionary<EngineMesh, (RlMesh Mesh, int Version)> _custom = new();
+    private readonly HashSet<EngineMesh> _rejected = new();
+
+    /// <summary>The mesh to draw for a renderer and the matrix taking it from unit size to the renderer's local shape.</summary>
+    public bool TryGet(MeshRenderer renderer, out RlMesh mesh, out Matrix4x4 shape)
+    {
+        var size = renderer.Size;
+        var centre = Matrix4x4.CreateTranslation(renderer.Center);
+        switch (renderer.Shape)
+        {
+            case MeshKind.Capsule:
+            {
+                var d = MathF.Abs(size.X);
+                var ratio = d > 1e-6f ? MathF.Max(1f, MathF.Abs(size.Y) / d) : 1f;
+                mesh = Shape(MeshKind.Capsule, (int)MathF.Round(ratio * CAPSULE_STEP));
+                shape = Matrix4x4.CreateScale(d) * centre;
+                return true;
+            }
+            case MeshKind.Custom:
+                shape = Matrix4x4.CreateScale(size) * centre;
+                return TryCustom(renderer.Mesh, out mesh);
+            default:
+                mesh = Shape(renderer.Shape, renderer.Shape == MeshKind.Prism ? renderer.Sides : 0);
+                shape = Matrix4x4.CreateScale(size) * centre;
+                return true;
+        }
+    }
+
+    /// <summary>Uploads an engine mesh; null when it has more vertices than 16-bit indices can reach.</summary>
+    public static unsafe RlMesh? Upload(EngineMesh source)
+    {
+        var n = source.Vertices.Length;
+        if (n == 0 || n > ushort.MaxValue || source.Indices.Length == 0)
+        {
+            return null;
+        }
+        var mesh = new RlMesh(n, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var nn = mesh.NormalsAs<Vector3>();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < n; i++)
+        {
+            v[i] = source.Vertices[i];
+            nn[i] = source.Normals[i];
+            uv[i] = source.Uvs != null ? source.Uvs[i] : Vector2.Zero;
+        }
+        for (var i = 0; i < source.Indices.Length; i++)
+        {
+            idx[i] = (ushort)source.Indices[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _shapes.Values)
+        {
+            Raylib.UnloadMesh(m);
+        }
+        foreach (var (m, _) in _custom.Values)
+        {
+            Raylib.UnloadMesh(m);
+        }
+        _shapes.Clear();
+        _custom.Clear();
+    }
+
+    private RlMesh Shape(MeshKind kind, int variant)
+    {
+        var key = ((long)kind << 32) | (uint)variant;
+        if (!_shapes.TryGetValue(key, out var mesh))
+        {
+            var built = kind switch
+            {
+                MeshKind.Capsule => ShapeMeshBuilder.Capsule(variant / CAPSULE_STEP),
+                MeshKind.Cylinder => ShapeMeshBuilder.Cylinder(),
+                MeshKind.Prism => ShapeMeshBuilder.Prism(variant),
+                MeshKind.Sphere => ShapeMeshBuilder.Sphere(),
+                MeshKind.Plane => ShapeMeshBuilder.Plane(),
+                MeshKind.Quad => ShapeMeshBuilder.Quad(),
+                _ => ShapeMeshBuilder.Box(),
+            };
+            mesh = Upload(built) ?? throw new InvalidOperationException($"The {kind} mesh could not be built.");
+            _shapes[key] = mesh;
+        }
+        return mesh;
+    }
+
+    private bool TryCustom(EngineMesh? source, out RlMesh mesh)
+    {
+        mesh = default;
+        if (source == null || _rejected.Contains(source))
+        {
+            return false;
+        }
+        if (_custom.TryGetValue(source, out var entry))
+        {
+            if (entry.Version == source.Version)
+            {
+                mesh = entry.Mesh;
+                return true;
+            }
+            Raylib.UnloadMesh(entry.Mesh);
+            _custom.Remove(source);
+        }
+        var uploaded = Upload(source);
+        if (uploaded == null)
+        {
+            _rejected.Add(source);
+            Log.Warning($"Mesh '{source.Name}' is not drawn: it has {source.Vertices.Length} vertices (at most {ushort.MaxValue}).");
+            return false;
+        }
+        mesh = uploaded.Value;
+        _custom[source] = (mesh, source.Version);
+        return true;
+    }
+}

@@ -1,0 +1,148 @@
+using Raylib_cs;
+using Spires.Engine;
+
+namespace Spires.Desktop.Text;
+
+/// <summary>
+/// The game's fonts: a TrueType font found on the system, rasterised on demand at the pixel sizes the
+/// screen needs (rounded up to a few steps, then drawn slightly smaller, which keeps text crisp at any
+/// window size), or raylib's built-in font when no TrueType font is found.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    /// <summary>Atlas size of the text drawn in the 3D world (mipmapped, so it stays smooth far away).</summary>
+    public const int WORLD_TEXT_SIZE = 96;
+
+    private const int MAX_SIZE = 256;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly string? _regularPath;
+    private readonly string? _boldPath;
+    private readonly Dictionary<int, GlyphAtlas> _regular = new();
+    private readonly Dictionary<int, GlyphAtlas> _bold = new();
+    private GlyphAtlas? _builtIn;
+    private GlyphAtlas? _world;
+
+    public FontLibrary(string? regularPath, string? boldPath)
+    {
+        _regularPath = regularPath;
+        _boldPath = boldPath;
+    }
+
+    /// <summary>Finds the system font and says in the log which one is used.</summary>
+    public static FontLibrary FromSystem()
+    {
+        var found = FontLocator.Find();
+        if (found is { } f)
+        {
+            Log.Info($"Text font: {f.Regular}" + (f.Bold != null ? $" (bold: {f.Bold})" : ""));
+            return new FontLibrary(f.Regular, f.Bold);
+        }
+        Log.Warning("No TrueType font found (looked for DejaVu Sans, Liberation Sans, Noto Sans, Arial); using raylib's built-in font.");
+        return new FontLibrary(null, null);
+    }
+
+    /// <summary>The file of the regular font, or null when the built-in font is used.</summary>
+    public string? RegularPath => _regularPath;
+
+    /// <summary>The atlas to draw text of <paramref name="pixelSize"/> screen pixels with.</summary>
+    public GlyphAtlas Get(float pixelSize, bool bold = false)
+    {
+        var path = bold && _boldPath != null ? _boldPath : _regularPath;
+        if (path == null)
+        {
+            return BuiltIn();
+        }
+        var size = Bucket(pixelSize);
+        var cache = bold && _boldPath != null ? _bold : _regular;
+        if (!cache.TryGetValue(size, out var atlas))
+        {
+            atlas = Load(path, size, mipmaps: false) ?? BuiltIn();
+            cache[size] = atlas;
+        }
+        return atlas;
+    }
+
+    /// <summary>The atlas of text drawn in the world.</summary>
+    public GlyphAtlas World()
+    {
+        if (_world == null)
+        {
+            var path = _boldPath ?? _regularPath;
+            _world = (path != null ? Load(path, WORLD_TEXT_SIZE, mipmaps: true) : null) ?? BuiltIn();
+        }
+        return _world;
+    }
+
+    /// <summary>The size an atlas is rasterised at for text of <paramref name="pixelSize"/>: steps of 4 up to 64, then of 16.</summary>
+    public static int Bucket(float pixelSize)
+    {
+        var px = (int)MathF.Ceiling(Math.Clamp(pixelSize, 6f, MAX_SIZE));
+        return px <= 64 ? (px + 3) / 4 * 4 : Math.Min(MAX_SIZE, (px + 15) / 16 * 16);
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in _regular.Values.Concat(_bold.Values).Append(_world).Distinct())
+        {
+            if (a != null && a != _builtIn)
+            {
+                a.Dispose();
+            }
+        }
+        _regular.Clear();
+        _bold.Clear();
+        _world = null;
+        _builtIn = null;
+    }
+
+    private GlyphAtlas BuiltIn() => _builtIn ??= new GlyphAtlas(Raylib.GetFontDefault(), owned: false);
+
+    private static GlyphAtlas? Load(string path, int size, bool mipmaps)
+    {
+        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != size)
+        {
+            Log.Warning($"Could not load the font {path} at {size} px; using raylib's built-in font.");
+            if (font.Texture.Id != 0 && font.BaseSize == size)
+            {
+                Raylib.UnloadFont(font);
+            }
+            return null;
+        }
+        if (mipmaps)
+        {
+            var texture = font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            font.Texture = texture;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        return new GlyphAtlas(font, owned: true);
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+        // Punctuation and symbols a game's texts use: dashes, quotes, bullet, ellipsis, euro,
+        // arrows, check and cross marks, stars, hearts, play and music signs.
+        list.AddRange([
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2714, 0x2715, 0x2716, 0x2605, 0x2606,
+            0x2665, 0x2764, 0x25B6, 0x25C0, 0x25CF, 0x266A, 0x266B, 0x00D7,
+        ]);
+        return list.Distinct().ToArray();
+    }
+}

@@ -1,0 +1,57 @@
+namespace Spires.Engine;
+
+public sealed partial class EngineContext
+{
+    /// <summary>True while the window has paused the game (focus lost or minimised).</summary>
+    public bool ApplicationPaused { get; private set; }
+
+    /// <summary>
+    /// Tells every enabled component on an active object that the application was paused or resumed
+    /// (<see cref="Component.OnApplicationPause"/>). Called by the window between frames; repeated
+    /// calls with the same state do nothing.
+    /// </summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (ApplicationPaused == paused)
+        {
+            return;
+        }
+        ApplicationPaused = paused;
+        var targets = new List<Component>();
+        foreach (var scene in Scenes.Loaded)
+        {
+            foreach (var root in scene.RootList.ToArray())
+            {
+                Collect(root, targets);
+            }
+        }
+        foreach (var c in targets)
+        {
+            if (c.Destroyed || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                c.OnApplicationPause(paused);
+            }
+            catch (Exception e)
+            {
+                HandleException(e, c);
+            }
+        }
+    }
+
+    private static void Collect(SceneObject obj, List<Component> into)
+    {
+        if (obj.Destroyed || !obj.ActiveInHierarchyValue)
+        {
+            return;
+        }
+        into.AddRange(obj.ComponentList);
+        foreach (var child in obj.Transform.ChildList)
+        {
+            Collect(child.Object, into);
+        }
+    }
+}
