@@ -6,14 +6,15 @@ using Spires.Engine;
 namespace Spires.Desktop;
 
 /// <summary>
-/// Sets up a run: the data folder, the log (console and file), a fresh engine context with the
-/// game's scenes (or the built-in demo scene when the game registers none), then the window.
+/// Sets up a run: the data folder, the log (console and file), the preference store, a fresh engine
+/// context with the game's scenes (or the renderer's demo scene), then the window, or the headless
+/// loop with <c>--headless</c>.
 /// </summary>
 public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
-        if (!DisplayCheck.HasDisplay())
+        if (!options.Headless && !DisplayCheck.CanOpenWindow())
         {
             Console.Error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
             return DisplayCheck.NO_DISPLAY_EXIT_CODE;
@@ -35,25 +36,46 @@ public static class Launcher
         using var file = new FileLogSink(dataFolder);
         Log.AddSink(console);
         Log.AddSink(file);
-        var context = new EngineContext();
-        EngineContext.Current = context;
+        using var prefs = FilePreferenceStore.Open(dataFolder);
         try
         {
             Log.Info($"Data folder: {dataFolder}");
-            GameSetup.Register(context);
-            if (context.Scenes.SceneCountInBuild == 0)
+            if (options.Headless)
             {
-                DemoScene.Register(context);
+                Console.WriteLine(HeadlessGame.Run(options.Frames ?? 0, options.Autoplay, prefs));
+                return 0;
             }
-            var runner = new WindowRunner(context, options, dataFolder);
-            runner.WindowOpened += () => context.Scenes.LoadSceneNow(context.Scenes.GetSceneName(0)!);
-            return runner.Run();
+            var context = new EngineContext { Prefs = prefs };
+            EngineContext.Current = context;
+            try
+            {
+                var runner = new WindowRunner(context, options, dataFolder);
+                runner.WindowOpened += () => LoadFirstScene(context, options);
+                return runner.Run();
+            }
+            finally
+            {
+                context.Shutdown();
+            }
         }
         finally
         {
-            context.Shutdown();
             Log.RemoveSink(file);
             Log.RemoveSink(console);
+        }
+    }
+
+    /// <summary>The game's scenes (it loads its first one), or the demo scene when asked for or when the game registers none.</summary>
+    private static void LoadFirstScene(EngineContext context, LaunchOptions options)
+    {
+        if (!options.Demo)
+        {
+            GameSetup.Register(context, options.Autoplay);
+        }
+        if (context.Scenes.SceneCountInBuild == 0)
+        {
+            DemoScene.Register(context);
+            context.Scenes.LoadSceneNow(DemoScene.NAME);
         }
     }
 }

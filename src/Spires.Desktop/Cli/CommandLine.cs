@@ -48,6 +48,26 @@ public static class CommandLine
             o.ScreenshotPath = v;
             return null;
         }),
+        new("--autoplay", null, "let a bot play", (o, _) =>
+        {
+            o.Autoplay = true;
+            return null;
+        }),
+        new("--headless", null, "run without a window as fast as possible (with --frames N: N frames) and print a summary", (o, _) =>
+        {
+            o.Headless = true;
+            return null;
+        }),
+        new("--mute", null, "play no sound", (o, _) =>
+        {
+            o.Mute = true;
+            return null;
+        }),
+        new("--demo", null, "show the renderer's demo scene instead of the game", (o, _) =>
+        {
+            o.Demo = true;
+            return null;
+        }),
         new("--uncapped", null, "draw frames as fast as possible (no vsync, no frame cap)", (o, _) =>
         {
             o.Uncapped = true;
@@ -151,6 +171,10 @@ public static class CommandLine
 
     private static CommandLineOption? Find(string name)
     {
+        if (name == "-h")
+        {
+            name = "--help";
+        }
         foreach (var o in Options)
         {
             if (o.Name == name)

@@ -21,6 +21,18 @@ public sealed class LaunchOptions
     /// <summary>No vsync and no frame cap (for measuring how fast frames can be drawn).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Runs the built-in demo scene instead of the game.</summary>
+    public bool Demo { get; set; }
+
+    /// <summary>A bot plays the game.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>Runs without a window, as fast as the machine allows, and prints a summary.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>No sound even when an audio device is there.</summary>
+    public bool Mute { get; set; }
+
     /// <summary>File the frame times are written to at exit (JSON), for benchmarks.</summary>
     public string? FrameStatsPath { get; set; }
 }

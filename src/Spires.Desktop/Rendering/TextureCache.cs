@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Spires.Engine;
 using EngineTexture = Spires.Engine.Texture;
+using Image = Raylib_cs.Image;
 
 namespace Spires.Desktop.Rendering;
 

@@ -19,6 +19,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// <summary>How much of the window's top edge must lie on a monitor for the place to count as visible.</summary>
     private const int MIN_VISIBLE = 100;
 
+    /// <summary>How far above the monitor's bottom the window's top edge must be.</summary>
+    private const int MIN_VISIBLE_HEIGHT = 40;
+
     /// <summary>Pixels of a monitor left free round a window whose size was not asked for.</summary>
     private const int SCREEN_MARGIN = 64;
 
@@ -89,7 +92,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
             {
                 var left = Math.Max(sx, m.X);
                 var right = Math.Min(sx + w, m.X + m.Width);
-                if (right - left >= Math.Min(MIN_VISIBLE, w) && sy >= m.Y && sy < m.Y + m.Height)
+                if (right - left >= Math.Min(MIN_VISIBLE, w) && sy >= m.Y && sy <= m.Y + m.Height - MIN_VISIBLE_HEIGHT)
                 {
                     onScreen = true;
                     home = m;

@@ -70,7 +70,7 @@ public sealed class WindowRunner
     /// <summary>Opens the window and runs until it is closed; returns the process exit status.</summary>
     public int Run()
     {
-        if (!DisplayCheck.HasDisplay())
+        if (!DisplayCheck.CanOpenWindow())
         {
             Console.Error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
             return DisplayCheck.NO_DISPLAY_EXIT_CODE;

@@ -1,0 +1,99 @@
+using Spires.Desktop.Tests.Support;
+using Spires.Desktop.Window;
+
+namespace Spires.Desktop.Tests.Program;
+
+/// <summary>The real program in a real window on a virtual X server.</summary>
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("spires-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static bool Red(byte r, byte g, byte b) => r > 140 && g < 70 && b < 70;
+
+    private static bool DeepBlue(byte r, byte g, byte b) => b > 140 && r < 90 && g < 110 && b > g + 60;
+
+    private static bool Orange(byte r, byte g, byte b) => r > 180 && g is > 80 and < 190 && b < 90;
+
+    private static bool Sky(byte r, byte g, byte b) => b > 150 && b > r + 40;
+
+    private static bool Grass(byte r, byte g, byte b) => g > r && g > b && g > 100;
+
+    private static bool White(byte r, byte g, byte b) => r > 235 && g > 235 && b > 235;
+
+    [Fact]
+    public void The_demo_scene_runs_120_frames_and_its_screenshot_shows_every_part_where_it_belongs()
+    {
+        var shot = Path.Combine(_dir, "demo.png");
+        var run = SpiresProcess.Run(["--demo", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--windowed", "540x960", "--mute"], underXvfb: true);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("ERROR", run.Stdout + run.Stderr);
+        Assert.Contains("First frame shown", run.Stdout);
+        File.Copy(shot, Path.Combine(SpiresProcess.ArtifactsFolder(), "demo-120-frames.png"), overwrite: true);
+
+        var p = Picture.Load(shot);
+        Assert.Equal((540, 960), (p.Width, p.Height));
+        Assert.True(p.DistinctColours() > 500, $"only {p.DistinctColours()} colours");
+        // Sky above, ground below.
+        Assert.True(p.Count(0f, 0f, 1f, 0.05f, Sky) > 0.9 * p.Width * 0.05 * p.Height, "no sky at the top");
+        Assert.True(p.Count(0f, 0.9f, 1f, 1f, Grass) > 0.8 * p.Width * 0.1 * p.Height, "no ground at the bottom");
+        // The red sphere stands at +x: it must be drawn on the right, the blue box at −x on the left.
+        var redRight = p.Count(0.5f, 0.4f, 1f, 0.9f, Red);
+        var redLeft = p.Count(0f, 0.4f, 0.5f, 0.9f, Red);
+        Assert.True(redRight > 3000 && redLeft < 50, $"red sphere: {redRight} pixels right, {redLeft} left");
+        var blueLeft = p.Count(0f, 0.4f, 0.5f, 0.9f, DeepBlue);
+        var blueRight = p.Count(0.5f, 0.4f, 1f, 0.9f, DeepBlue);
+        Assert.True(blueLeft > 3000 && blueRight < 50, $"blue box: {blueLeft} pixels left, {blueRight} right");
+        // The tower in the middle, the title above it.
+        Assert.True(p.Count(0.3f, 0.25f, 0.7f, 0.8f, Orange) > 5000, "no orange tiles in the middle");
+        Assert.True(p.Count(0.2f, 0.05f, 0.8f, 0.2f, White) > 1500, "no title text");
+    }
+
+    [Fact]
+    public void The_game_runs_120_frames_quits_cleanly_and_remembers_its_window()
+    {
+        var shot = Path.Combine(_dir, "game.png");
+        var run = SpiresProcess.Run(["--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--mute"], underXvfb: true);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("ERROR", run.Stdout + run.Stderr);
+        File.Copy(shot, Path.Combine(SpiresProcess.ArtifactsFolder(), "game-120-frames.png"), overwrite: true);
+
+        var p = Picture.Load(shot);
+        Assert.True(p.DistinctColours() > 200, $"only {p.DistinctColours()} colours");
+        Assert.True(p.Count(0f, 0f, 1f, 0.1f, Sky) > 0.5 * p.Width * 0.1 * p.Height, "no sky at the top");
+        var placement = WindowPlacement.Load(Path.Combine(_dir, WindowPlacement.FILE_NAME));
+        Assert.NotNull(placement);
+        Assert.Equal((540, 960), (placement.Width, placement.Height));
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_status_2()
+    {
+        var run = SpiresProcess.Run(["--data-dir", _dir], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(DisplayCheck.NO_DISPLAY_EXIT_CODE, run.ExitCode);
+        Assert.Equal(DisplayCheck.NO_DISPLAY_MESSAGE, run.Stderr.Trim());
+        Assert.Equal("", run.Stdout.Trim());
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_opened_is_the_same_clear_failure()
+    {
+        var run = SpiresProcess.Run(["--data-dir", _dir], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = ":4711", ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(DisplayCheck.NO_DISPLAY_EXIT_CODE, run.ExitCode);
+        Assert.Contains(DisplayCheck.NO_DISPLAY_MESSAGE, run.Stderr);
+        Assert.DoesNotContain("Exception", run.Stdout + run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
+    }
+
+    [Fact]
+    public void Help_and_mistakes_on_the_command_line_need_no_window()
+    {
+        var help = SpiresProcess.Run(["--help"], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--frames N", help.Stdout);
+        var bad = SpiresProcess.Run(["--frames", "lots"], underXvfb: false);
+        Assert.Equal(Desktop.Program.USAGE_EXIT_CODE, bad.ExitCode);
+        Assert.Contains("--frames needs a whole number", bad.Stderr);
+    }
+}
