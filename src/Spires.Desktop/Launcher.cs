@@ -31,6 +31,11 @@ public static class Launcher
         }
         Application.PersistentDataPath = dataFolder;
         Application.Platform = RuntimePlatform.Desktop;
+        ServerReqData.UrlOverride = options.ConfigUrl;
+        if (options.AdFillRate is { } fillRate)
+        {
+            Sdks.Ads = new LocalAdNetwork { FillRate = fillRate };
+        }
 
         var console = new ConsoleLogSink();
         using var file = new FileLogSink(dataFolder);

@@ -73,6 +73,25 @@ public static class CommandLine
             o.Uncapped = true;
             return null;
         }),
+        new("--config-url", "URL", "fetch the remote configuration from URL (default $SPIRES_CONFIG_URL, else the address in APIData)", (o, v) =>
+        {
+            var problem = Spires.Engine.HttpRequest.CheckAddress(v, out _);
+            if (problem != null)
+            {
+                return $"--config-url needs an http or https address: {problem}";
+            }
+            o.ConfigUrl = v;
+            return null;
+        }),
+        new("--ad-fill-rate", "R", "share of advertisement loads the local ad network fills, from 0 to 1 (default 0.9)", (o, v) =>
+        {
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || !(rate >= 0f && rate <= 1f))
+            {
+                return $"--ad-fill-rate needs a number from 0 to 1, got '{v}'";
+            }
+            o.AdFillRate = rate;
+            return null;
+        }),
         new("--frame-stats", "FILE", "write frame times and the time to the first frame to FILE (JSON) at exit", (o, v) =>
         {
             o.FrameStatsPath = v;

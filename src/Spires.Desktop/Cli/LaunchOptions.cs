@@ -35,4 +35,10 @@ public sealed class LaunchOptions
 
     /// <summary>File the frame times are written to at exit (JSON), for benchmarks.</summary>
     public string? FrameStatsPath { get; set; }
+
+    /// <summary>Address of the remote configuration, overriding <c>SPIRES_CONFIG_URL</c> and the asset.</summary>
+    public string? ConfigUrl { get; set; }
+
+    /// <summary>Share of advertisement loads the local ad network fills (null: its default).</summary>
+    public float? AdFillRate { get; set; }
 }

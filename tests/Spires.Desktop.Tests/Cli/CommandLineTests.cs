@@ -16,6 +16,11 @@ public class CommandLineTests
         Assert.True(o.Autoplay);
         Assert.True(o.Uncapped);
         Assert.False(o.ShowHelp);
+
+        (o, error) = CommandLine.Parse(["--config-url", "http://127.0.0.1:8765/config.json", "--ad-fill-rate=0.25"]);
+        Assert.Null(error);
+        Assert.Equal("http://127.0.0.1:8765/config.json", o.ConfigUrl);
+        Assert.Equal(0.25f, o.AdFillRate);
         Assert.False(o.Headless);
     }
 
@@ -47,6 +52,10 @@ public class CommandLineTests
     [InlineData(new[] { "--windowed", "540x960x3" }, "size like 540x960")]
     [InlineData(new[] { "--help=yes" }, "takes no value")]
     [InlineData(new[] { "frames" }, "unknown option 'frames'")]
+    [InlineData(new[] { "--config-url", "127.0.0.1:8765/config.json" }, "http or https address")]
+    [InlineData(new[] { "--config-url", "file:///etc/passwd" }, "Unsupported address scheme 'file'")]
+    [InlineData(new[] { "--ad-fill-rate", "1.5" }, "from 0 to 1, got '1.5'")]
+    [InlineData(new[] { "--ad-fill-rate", "NaN" }, "from 0 to 1")]
     public void Mistakes_are_reported_with_what_was_wrong(string[] args, string fragment)
     {
         var (_, error) = CommandLine.Parse(args);
