@@ -7,10 +7,10 @@ using Spires.Engine;
 public static class GameSetup
 {
     /// <summary>
-    /// Until the menu exists the game scene starts play by itself as soon as it is loaded; the menu
-    /// turns this off and starts play from its Play button instead.
+    /// When true the game scene starts play by itself as soon as it is loaded. Off: play starts from
+    /// the menu's Play button (or at once after next level and restart).
     /// </summary>
-    public static bool StartPlayOnLoad { get; set; } = true;
+    public static bool StartPlayOnLoad { get; set; }
 
     /// <summary>The content of the last registration (shared by every load of the game scene).</summary>
     public static LevelContent? Content { get; private set; }
@@ -20,11 +20,20 @@ public static class GameSetup
     {
         var content = new LevelContent();
         Content = content;
-        context.Scenes.Register(MainScene.NAME, _ => MainScene.Build(content, StartPlayOnLoad));
+        context.Scenes.Register(StartupScene.NAME, _ => StartupScene.Build());
+        context.Scenes.Register(MainScene.NAME, _ =>
+        {
+            MainScene.Build(content, StartPlayOnLoad);
+            MainScreens.Build();
+        });
+        context.Scenes.Register(ConsentScene.NAME, _ => ConsentScene.Build());
+        Application.UrlOpener ??= new RecordingUrlOpener();
         if (autoplay)
         {
             var bot = context.CreateObject("Auto Player");
-            bot.AddComponent<AutoPlayer>();
+            // The bot plays; moving between levels goes through the screens, pressed like a player does.
+            bot.AddComponent<AutoPlayer>().ChangesLevels = false;
+            bot.AddComponent<ScreenClickerBot>();
             bot.DontDestroyOnLoad();
         }
     }

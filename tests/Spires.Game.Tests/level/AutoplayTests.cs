@@ -35,8 +35,11 @@ public sealed class AutoplayTests(ITestOutputHelper output)
             LevelFixture.ResetStatics();
             using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
             runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 10);
+            // Straight into play, as after next level; the press starts once the loading panel is gone.
+            runner.Context.Prefs.SetInt(UIManager.NEXT_KEY, 1);
             GameSetup.Register(runner.Context);
             GameSetup.LoadFirstScene(runner.Context);
+            Assert.True(runner.RunUntil(() => LevelManager.Instance.IsAlive() && SharedUIManager.LoadingPanel is { Showing: false }, 600));
             runner.PointerDown(new Vector2(270f, 600f));
             bool? result = null;
             void OnResult(bool success) => result = success;

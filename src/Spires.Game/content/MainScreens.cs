@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Numerics;
+using Game;
+using Spires.Engine;
+using static UiKit;
+
+/// <summary>
+/// Builds the screens of the game scene on one canvas: the in-level display, the start menu (active),
+/// the win banner, the fail screen and the skin shop (all inactive), the "Link copied" notice, and
+/// the screen switcher that owns them.
+/// </summary>
+internal static class MainScreens
+{
+    public const string CANVAS_NAME = "Screens";
+    private const int PIP_COUNT = 5;
+
+    public static UIManager Build()
+    {
+        var canvas = new SceneObject(CANVAS_NAME).AddComponent<Canvas>();
+        var root = canvas.Transform;
+        var manager = canvas.Object.AddComponent<UIManager>();
+
+        manager._gamePlayPanel = BuildGamePlay(root);
+        manager._menuPanel = BuildMenu(root, manager);
+        manager._levelCompletePanel = BuildWinBanner(root, manager);
+        manager._gameOverPanel = BuildFailScreen(root);
+        manager._playerSkinSelectionPanel = BuildSkinShop(root);
+        var toast = BuildToast(root);
+        manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
+        return manager;
+    }
+
+    private static GamePlayPanel BuildGamePlay(Transform root)
+    {
+        var panel = Panel<GamePlayPanel>("Game Play", root, PanelMotion.SlideDown);
+        var t = panel.Transform;
+        Box("Level Pill", t, Top, new Vector2(0f, -58f), new Vector2(190f, 52f), new Color(0f, 0f, 0f, 0.22f), 26f);
+        panel._lvlTxt = Text("Level", t, Top, new Vector2(0f, -58f), new Vector2(190f, 50f), "Level 1", 30f, Color.White, bold: true);
+        panel._stageProgressUI = Pips(t, Top, new Vector2(0f, -115f), PIP_COUNT, 26f, 14f);
+        panel._scoreTxt = Text("Score", t, Top, new Vector2(0f, -190f), new Vector2(400f, 90f), "0", 72f, Color.White, bold: true);
+        return panel;
+    }
+
+    private static MenuPanel BuildMenu(Transform root, UIManager manager)
+    {
+        var menu = Panel<MenuPanel>("Menu", root, PanelMotion.Fade, active: true);
+        var t = menu.Transform;
+        Title("Title", t, Top, new Vector2(0f, -190f), new Vector2(520f, 120f), "SPIRES", 96f, UiTheme.Title);
+        var level = LevelManager.CompletedLevel + 1;
+        Text("Level", t, Top, new Vector2(0f, -275f), new Vector2(400f, 50f), "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 34f, Color.White, bold: true);
+        Box("Best Pill", t, Top, new Vector2(0f, -335f), new Vector2(220f, 50f), new Color(0f, 0f, 0f, 0.22f), 25f);
+        menu._bestScorePrefix = "BEST  ";
+        menu._bestScoreTxt = Text("Best", t, Top, new Vector2(0f, -335f), new Vector2(220f, 48f), "BEST  0", 26f, UiTheme.Gold, bold: true);
+
+        CoinPill(t, TopRight, new Vector2(-105f, -55f));
+        Secondary("Settings Button", t, TopLeft, new Vector2(55f, -55f), new Vector2(72f, 72f), "", menu.SettingOpen, menu, UiSprites.GearIcon);
+
+        ScreenButtons.Play = Button("Play", t, Bottom, new Vector2(0f, 300f), new Vector2(330f, 104f), "PLAY", UiTheme.Go, UiTheme.GoLip, Color.White, menu.OnClickPlay, menu, 44f, UiSprites.PlayIcon);
+        ScreenButtons.Skins = Secondary("Skins", t, Bottom, new Vector2(0f, 180f), new Vector2(250f, 78f), "SKINS", menu.OnClickSkin, menu);
+        Text("Hint", t, Bottom, new Vector2(0f, 90f), new Vector2(500f, 40f), "Hold to shoot. Don't hit the guards!", 24f, Color.White);
+
+        menu.Setting = BuildSettings(t, menu);
+        return menu;
+    }
+
+    private static SceneObject BuildSettings(Transform parent, MenuPanel menu)
+    {
+        var root = Fill("Setting", parent);
+        root.Object.SetActive(false);
+        Backdrop(root.Transform);
+        var card = Card("Card", root.Transform, Center, new Vector2(0f, 20f), new Vector2(420f, 420f));
+        var c = card.Transform;
+        Text("Title", c, Top, new Vector2(0f, -50f), new Vector2(380f, 60f), "SETTINGS", 40f, UiTheme.Ink, bold: true);
+        Text("Sound Label", c, Top, new Vector2(-80f, -140f), new Vector2(180f, 50f), "Sound", 32f, UiTheme.Ink);
+        BuildSoundSwitch(c, new Vector2(90f, -140f));
+        Link("Privacy", c, Top, new Vector2(0f, -230f), new Vector2(320f, 50f), "Privacy policy", UiTheme.Accent,
+            () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu);
+        Button("Done", c, Bottom, new Vector2(0f, 70f), new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu);
+        return root.Object;
+    }
+
+    private static void BuildSoundSwitch(Transform parent, Vector2 position)
+    {
+        var rect = Rect("Sound Button", parent, Top, position, new Vector2(130f, 58f));
+        Image(rect, Color.Clear, 29f, hit: true);
+        var on = Box("On", rect.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), UiTheme.Go, 29f);
+        Text("Label", on.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), "ON", 28f, Color.White, bold: true);
+        var off = Box("Off", rect.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), UiTheme.SecondaryLip, 29f);
+        Text("Label", off.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), "OFF", 28f, UiTheme.Ink, bold: true);
+        var sound = rect.Object.AddComponent<SoundButton>();
+        sound.On = on.Object;
+        sound.Off = off.Object;
+    }
+
+    private static LevelCompletePanel BuildWinBanner(Transform root, UIManager manager)
+    {
+        var panel = Panel<LevelCompletePanel>("Level Complete", root, PanelMotion.Pop, "Card");
+        var t = panel.Transform;
+        Backdrop(t, new Color(0.06f, 0.08f, 0.16f, 0.35f));
+        var card = Card("Card", t, Center, new Vector2(0f, 110f), new Vector2(460f, 430f));
+        var c = card.Transform;
+        var ribbon = Box("Ribbon", c, Top, new Vector2(0f, -4f), new Vector2(380f, 76f), UiTheme.Go, 38f);
+        panel._levelText = Text("Level", ribbon.Transform, Center, Vector2.Zero, new Vector2(360f, 70f), "LEVEL - 1", 38f, Color.White, bold: true);
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 100f;
+            var size = i == 1 ? 96f : 78f;
+            Icon("Star " + (i + 1), c, Top, new Vector2(x, i == 1 ? -120f : -132f), size, UiSprites.Star, UiTheme.Gold);
+        }
+        Text("Complete", c, Center, new Vector2(0f, -10f), new Vector2(420f, 70f), "COMPLETE!", 52f, UiTheme.Ink, bold: true);
+        Text("Score Caption", c, Center, new Vector2(0f, -80f), new Vector2(300f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true);
+        panel._scoreTxt = Text("Score", c, Center, new Vector2(0f, -135f), new Vector2(300f, 76f), "0", 64f, UiTheme.Ink, bold: true);
+        ScreenButtons.Next = Button("Next", t, Bottom, new Vector2(0f, 250f), new Vector2(340f, 100f), "NEXT LEVEL", UiTheme.Go, UiTheme.GoLip, Color.White, manager.OnClickNext, panel, 40f);
+        ScreenButtons.Home = Secondary("Home", t, Bottom, new Vector2(0f, 130f), new Vector2(220f, 78f), "HOME", manager.OnClickHome, panel, UiSprites.HomeIcon);
+        return panel;
+    }
+
+    private static GameOverPanel BuildFailScreen(Transform root)
+    {
+        var panel = Panel<GameOverPanel>("Game Over", root, PanelMotion.Pop, "Card");
+        var t = panel.Transform;
+        Backdrop(t);
+        var card = Card("Card", t, Center, new Vector2(0f, 60f), new Vector2(460f, 620f));
+        var c = card.Transform;
+        panel._lvlTxt = Text("Level", c, Top, new Vector2(0f, -48f), new Vector2(400f, 44f), "Level - 1", 30f, UiTheme.MutedInk, bold: true);
+        panel._stageProgressUI = Pips(c, Top, new Vector2(0f, -95f), PIP_COUNT, 24f, 12f);
+        foreach (var pip in panel._stageProgressUI._images)
+        {
+            pip.Color = UiTheme.Danger;
+        }
+
+        // The revive offer.
+        var revive = Fill("Revive", c);
+        revive.Object.SetActive(false);
+        var r = revive.Transform;
+        Text("Title", r, Top, new Vector2(0f, -140f), new Vector2(400f, 60f), "CONTINUE?", 46f, UiTheme.Ink, bold: true);
+        var ring = Rect("Timer", r, Center, new Vector2(0f, 40f), new Vector2(170f, 170f));
+        Image(Rect("Track", ring.Transform, Center, Vector2.Zero, new Vector2(170f, 170f)), new Color(0.9f, 0.91f, 0.95f), 0f, UiSprites.Ring);
+        var fill = Image(Rect("Fill", ring.Transform, Center, Vector2.Zero, new Vector2(170f, 170f)), UiTheme.Primary, 0f, UiSprites.Ring);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = FillOrigin.Top;
+        var bar = ring.Object.AddComponent<TimeOutProgressBar>();
+        bar._progressImage = fill;
+        bar._maxTimeOut = 5f;
+        panel._continueProgressBar = bar;
+        panel.countdownText = Text("Countdown", ring.Transform, Center, Vector2.Zero, new Vector2(150f, 110f), "5", 80f, UiTheme.Ink, bold: true);
+        Text("Score Caption", r, Center, new Vector2(0f, -70f), new Vector2(300f, 30f), "SCORE", 22f, UiTheme.MutedInk, bold: true);
+        panel._scoreTxt = Text("Score", r, Center, new Vector2(0f, -103f), new Vector2(400f, 40f), "0", 34f, UiTheme.Ink, bold: true);
+        var continueButton = Button("Continue", r, Bottom, new Vector2(0f, 130f), new Vector2(340f, 96f), "CONTINUE", UiTheme.Go, UiTheme.GoLip, Color.White,
+            panel.OnClickContinue, panel, 38f, UiSprites.PlayIcon);
+        panel.continuebtn = continueButton.Object;
+        ScreenButtons.Continue = continueButton;
+        ScreenButtons.NoThanks = Link("No Thanks", r, Bottom, new Vector2(0f, 45f), new Vector2(240f, 50f), "No thanks", UiTheme.MutedInk, panel.ContinueBtn, panel);
+        panel.revive = revive.Object;
+
+        // The final content.
+        var over = Fill("GameOver", c);
+        over.Object.SetActive(false);
+        var o = over.Transform;
+        Text("Title", o, Top, new Vector2(0f, -165f), new Vector2(420f, 64f), "GAME OVER", 50f, UiTheme.Danger, bold: true);
+        Text("Score Caption", o, Top, new Vector2(0f, -225f), new Vector2(300f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true);
+        panel.gameOverScore = Text("Score", o, Top, new Vector2(0f, -285f), new Vector2(400f, 84f), "0", 72f, UiTheme.Ink, bold: true);
+        BuildTabs(o, panel);
+        panel.GameOver = over.Object;
+
+        var noAds = Box("No Ads", c, Bottom, new Vector2(0f, -40f), new Vector2(420f, 56f), UiTheme.Ink, 28f);
+        Text("Label", noAds.Transform, Center, Vector2.Zero, new Vector2(400f, 50f), "No video available right now", 24f, Color.White, bold: true);
+        noAds.Object.SetActive(false);
+        panel.noAds = noAds.Object;
+
+        var restart = Primary("Restart", t, Bottom, new Vector2(0f, 95f), new Vector2(300f, 92f), "RESTART", panel.OnClickRestart, panel);
+        restart.Object.SetActive(false);
+        panel._restartBtn = restart;
+        ScreenButtons.Restart = restart;
+        return panel;
+    }
+
+    /// <summary>The extra tab under the final score: plain, share or the star rating.</summary>
+    private static void BuildTabs(Transform parent, GameOverPanel panel)
+    {
+        var area = Rect("Tabs", parent, Bottom, new Vector2(0f, 120f), new Vector2(420f, 200f));
+        var tabs = area.Object.AddComponent<GameOverContentSwitch>();
+
+        var plain = Fill("Default", area.Transform);
+        plain.Object.SetActive(false);
+        var best = Text("Best", plain.Transform, Center, new Vector2(0f, 20f), new Vector2(400f, 44f), "", 28f, UiTheme.Gold, bold: true);
+        best.Object.AddComponent<BestScoreLine>()._label = best;
+        Text("Hint", plain.Transform, Center, new Vector2(0f, -30f), new Vector2(400f, 40f), "Every tower falls eventually.", 24f, UiTheme.MutedInk);
+        tabs.defaultScreen = plain.Object;
+
+        var shareTab = Fill("Share", area.Transform);
+        shareTab.Object.SetActive(false);
+        Text("Line", shareTab.Transform, Center, new Vector2(0f, 45f), new Vector2(400f, 40f), "Challenge a friend!", 28f, UiTheme.Ink, bold: true);
+        var sharer = shareTab.Object.AddComponent<share>();
+        sharer.apiData = APIData.Load();
+        ScreenButtons.Share = Button("Share Button", shareTab.Transform, Center, new Vector2(0f, -30f), new Vector2(260f, 80f), "SHARE", UiTheme.Accent, UiTheme.AccentLip, Color.White,
+            sharer.OnAndroidTextSharingClick, panel, 34f);
+        tabs.share = shareTab.Object;
+
+        tabs.rate = BuildRateTab(area.Transform, panel);
+    }
+
+    private static SceneObject BuildRateTab(Transform parent, GameOverPanel panel)
+    {
+        var rateTab = Fill("Rate", parent);
+        rateTab.Object.SetActive(false);
+        var t = rateTab.Transform;
+        var ops = rateTab.Object.AddComponent<StarOps>();
+        ops.holder = UiSprites.StarEmpty;
+        ops.star = UiSprites.Star;
+        Text("Line", t, Center, new Vector2(0f, 70f), new Vector2(400f, 40f), "Enjoying the game?", 28f, UiTheme.Ink, bold: true);
+        var stars = new Image[5];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var rect = Rect("Star " + (i + 1), t, Center, new Vector2((i - 2) * 66f, 10f), new Vector2(60f, 60f));
+            stars[i] = Image(rect, UiTheme.Gold, 0f, UiSprites.StarEmpty, hit: true);
+            rect.Object.AddComponent<Button>();
+        }
+        ops.stars = stars;
+        Button("Submit", t, Center, new Vector2(0f, -70f), new Vector2(220f, 70f), "SUBMIT", UiTheme.Accent, UiTheme.AccentLip, Color.White, ops.OnSubmit, panel, 30f);
+
+        var feed = Fill("Feedback", t);
+        feed.Object.SetActive(false);
+        Image(feed, UiTheme.Card, 20f, hit: true);
+        Text("Line", feed.Transform, Center, new Vector2(0f, 60f), new Vector2(400f, 40f), "How can we do better?", 28f, UiTheme.Ink, bold: true);
+        var field = Box("Input", feed.Transform, Center, new Vector2(0f, 0f), new Vector2(380f, 60f), new Color(0.93f, 0.94f, 0.97f), 14f);
+        ops.inputField = Text("Text", field.Transform, Center, Vector2.Zero, new Vector2(360f, 56f), "", 24f, UiTheme.Ink);
+        Button("Send", feed.Transform, Center, new Vector2(0f, -70f), new Vector2(200f, 66f), "SEND", UiTheme.Accent, UiTheme.AccentLip, Color.White, ops.ShareFeedback, panel, 28f);
+        ops.feed = feed.Object;
+
+        var thanks = Fill("Thanks", t);
+        thanks.Object.SetActive(false);
+        Image(thanks, UiTheme.Card, 20f, hit: true);
+        Text("Line", thanks.Transform, Center, new Vector2(0f, 10f), new Vector2(400f, 60f), "Thank you!", 40f, UiTheme.Go, bold: true);
+        ops.Thanks = thanks.Object;
+        return rateTab.Object;
+    }
+
+    private static PlayerSkinSelectionPanel BuildSkinShop(Transform root)
+    {
+        var panel = Panel<PlayerSkinSelectionPanel>("Skin Shop", root, PanelMotion.SlideUp, "Sheet");
+        var t = panel.Transform;
+        Backdrop(t);
+        var sheet = Card("Sheet", t, Center, new Vector2(0f, -10f), new Vector2(500f, 820f), UiTheme.Sheet);
+        var s = sheet.Transform;
+        Text("Title", s, Top, new Vector2(-60f, -55f), new Vector2(300f, 60f), "SKINS", 46f, UiTheme.Ink, bold: true);
+        var coins = CoinPill(s, TopRight, new Vector2(-100f, -55f));
+        coins.Transform.Parent!.Object.GetComponent<Image>()!.Color = new Color(0.17f, 0.18f, 0.26f, 0.85f);
+        var content = Rect("Content", s, Top, new Vector2(0f, -380f), new Vector2(460f, 560f));
+        var grid = content.Object.AddComponent<GridLayoutGroup>();
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        grid.CellSize = new Vector2(140f, 172f);
+        grid.Spacing = new Vector2(6f, 18f);
+        grid.ChildAlignment = LayoutAlignment.UpperCenter;
+        panel._content = content;
+        panel._skinTileUIPrefab = SkinTileContent.Create(panel);
+        ScreenButtons.ShopBack = Button("Back", s, Bottom, new Vector2(0f, 75f), new Vector2(240f, 80f), "BACK", UiTheme.Accent, UiTheme.AccentLip, Color.White, panel.OnClickBack, panel);
+        return panel;
+    }
+
+    private static NoticeToast BuildToast(Transform root)
+    {
+        var rect = Rect("Notice", root, Bottom, new Vector2(0f, 220f), new Vector2(300f, 64f));
+        rect.Object.SetActive(false);
+        Image(rect, UiTheme.Ink, 32f);
+        var group = rect.Object.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var toast = rect.Object.AddComponent<NoticeToast>();
+        toast._label = Text("Label", rect.Transform, Center, Vector2.Zero, new Vector2(280f, 60f), "", 28f, Color.White, bold: true);
+        toast._group = group;
+        return toast;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Game;
+using Spires.Engine;
+
+/// <summary>
+/// Moves through the screens as a player does, by pressing and releasing the pointer over the buttons
+/// (never by calling their actions): agrees to the consent prompt, puts off the rating prompt, presses
+/// Play, tries a continue once per fail (closing the advertisement when it is done), restarts when the
+/// offer is over, and goes on to the next level after a win. The play itself is left to <see cref="AutoPlayer"/>.
+/// </summary>
+public class ScreenClickerBot : Component
+{
+    /// <summary>How long a screen is looked at before its button is pressed.</summary>
+    public const float THINK_SECONDS = 0.5f;
+
+    private Button? _pressed;
+    private Button? _considered;
+    private float _thinking;
+    private bool _continueTried;
+
+    /// <summary>Every button pressed, in order (for the summary and the tests).</summary>
+    public int Clicks { get; private set; }
+
+    public string LastClicked { get; private set; } = "";
+
+    protected override void OnEnable() => LevelManager.LevelResulted += LevelManagerOnLevelResulted;
+
+    protected override void OnDisable() => LevelManager.LevelResulted -= LevelManagerOnLevelResulted;
+
+    protected override void Update()
+    {
+        var input = Context.Input;
+        if (_pressed != null)
+        {
+            // Second frame of the click: release where it was pressed.
+            input.SetPointer(false, input.PointerPosition);
+            _pressed = null;
+            return;
+        }
+        var target = Choose();
+        if (target != _considered)
+        {
+            _considered = target;
+            _thinking = THINK_SECONDS;
+            return;
+        }
+        if (target == null)
+        {
+            return;
+        }
+        _thinking -= Time.DeltaTime;
+        if (_thinking > 0f)
+        {
+            return;
+        }
+        var point = target.RectTransform.ScreenRect.Center;
+        if (!IsOnTop(target, point) || input.PointerHeld)
+        {
+            return;
+        }
+        input.SetPointer(true, point);
+        _pressed = target;
+        _considered = null;
+        Clicks++;
+        LastClicked = target.Object.Name;
+        if (target == ScreenButtons.Continue)
+        {
+            _continueTried = true;
+        }
+    }
+
+    private void LevelManagerOnLevelResulted(bool success) => _continueTried = false;
+
+    private Button? Choose()
+    {
+        var ad = SceneObject.FindObjectOfType<AdCardView>();
+        if (ad.IsAlive() && ad!.Card is { IsClosed: false } card)
+        {
+            return card.CountdownDone && Usable(ad.CloseButton) ? ad.CloseButton : null;
+        }
+        if (Shown(SharedUIManager.LoadingPanel) || SharedUIManager.LoadingPanel is { Showing: true })
+        {
+            return null;
+        }
+        if (Shown(SharedUIManager.ConsentPanel))
+        {
+            return Usable(ScreenButtons.ConsentYes) ? ScreenButtons.ConsentYes : null;
+        }
+        if (Shown(SharedUIManager.RatingPopUp))
+        {
+            return Usable(ScreenButtons.RatingLater) ? ScreenButtons.RatingLater : null;
+        }
+        var screens = UIManager.Instance;
+        var level = LevelManager.Instance;
+        if (!screens.IsAlive() || !level.IsAlive())
+        {
+            return null;
+        }
+        if (Shown(screens!.PlayerSkinSelectionPanel))
+        {
+            return Usable(ScreenButtons.ShopBack) ? ScreenButtons.ShopBack : null;
+        }
+        if (level!.CurrentState == LevelManager.State.None && screens.MenuPanel.Showing && screens.MenuPanel.AcceptsClicks)
+        {
+            return Usable(ScreenButtons.Play) ? ScreenButtons.Play : null;
+        }
+        if (level.CurrentState != LevelManager.State.GameOver)
+        {
+            return null;
+        }
+        var fail = screens.GameOverPanel;
+        if (Shown(fail))
+        {
+            if (!_continueTried && fail.revive is { ActiveSelf: true } && Usable(ScreenButtons.Continue))
+            {
+                return ScreenButtons.Continue;
+            }
+            return fail.GameOver is { ActiveSelf: true } && Usable(ScreenButtons.Restart) ? ScreenButtons.Restart : null;
+        }
+        return Usable(ScreenButtons.Next) ? ScreenButtons.Next : null;
+    }
+
+    private static bool Shown(ShowHidable? panel) => panel.IsAlive() && panel!.Showing && panel.CurrentShowState == ShowState.Show;
+
+    private static bool Usable(Button? button) => button.IsAlive() && button!.IsInteractable() && button.Object.ActiveInHierarchy;
+
+    /// <summary>True when a press at <paramref name="point"/> would reach <paramref name="button"/> (nothing covers it).</summary>
+    private bool IsOnTop(Button button, Vector2 point)
+    {
+        var hit = Context.UI.Raycast(point);
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            if (t == button.Transform)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

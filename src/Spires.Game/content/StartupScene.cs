@@ -1,0 +1,26 @@
+using MyGame;
+using Spires.Engine;
+
+/// <summary>
+/// The start-up scene (build index 0): the long-lived components, which keep themselves across every
+/// later load, the shared panels, the screenshot key, and <see cref="Splash"/>, which loads the game
+/// scene behind the loading panel.
+/// </summary>
+internal static class StartupScene
+{
+    public const string NAME = "Startup";
+
+    public static void Build()
+    {
+        var camera = new SceneObject("Start-up Camera").AddComponent<Camera>();
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.BackgroundColor = UiTheme.LoadingBackground;
+
+        new SceneObject(nameof(GameManager)).AddComponent<GameManager>();
+        new SceneObject(nameof(ResourceManager)).AddComponent<ResourceManager>()._playerSkins = Assets.Load<PlayerSkins>(PlayerSkins.DEFAULT_NAME);
+        new SceneObject(nameof(AudioManager)).AddComponent<AudioManager>();
+        SharedScreens.Build();
+        AdsAndAttribution.AddTo();
+        new SceneObject(nameof(Splash)).AddComponent<Splash>();
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Spires.Engine;
+
+/// <summary>Building blocks of the screens: rectangles, cards, labels, pressable buttons, panels with their animations.</summary>
+internal static class UiKit
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+
+    /// <summary>A rectangle of <paramref name="size"/> whose centre sits <paramref name="position"/> from <paramref name="anchor"/> of the parent.</summary>
+    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    /// <summary>A rectangle over the whole parent.</summary>
+    public static RectTransform Fill(string name, Transform parent)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.Stretch();
+        return rect;
+    }
+
+    public static Image Image(RectTransform rect, Color color, float radius = 0f, Sprite? sprite = null, bool hit = false)
+    {
+        var image = rect.Object.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.Sprite = sprite;
+        image.PreserveAspect = sprite != null;
+        image.RaycastTarget = hit;
+        return image;
+    }
+
+    public static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 0f, bool hit = false) =>
+        Image(Rect(name, parent, anchor, position, size), color, radius, null, hit);
+
+    public static Image Icon(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite sprite, Color color) =>
+        Image(Rect(name, parent, anchor, position, new Vector2(size, size)), color, 0f, sprite);
+
+    /// <summary>A white card with a soft shadow under it; the card's transform is returned.</summary>
+    public static RectTransform Card(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null, float radius = UiTheme.CARD_RADIUS)
+    {
+        var root = Rect(name, parent, anchor, position, size);
+        var shade = Fill("Shade", root.Transform);
+        shade.AnchoredPosition = new Vector2(0f, -8f);
+        Image(shade, UiTheme.CardShade, radius);
+        var face = Fill("Face", root.Transform);
+        Image(face, color ?? UiTheme.Card, radius, hit: true);
+        return root;
+    }
+
+    public static TextLabel Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 box, string text, float size, Color color, bool bold = false)
+    {
+        var label = Rect(name, parent, anchor, position, box).Object.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Bold = bold;
+        return label;
+    }
+
+    /// <summary>A label with a soft drop shadow (a darker copy a little below it).</summary>
+    public static TextLabel Title(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 box, string text, float size, Color color)
+    {
+        var root = Rect(name, parent, anchor, position, box);
+        Text("Shadow", root.Transform, Center, new Vector2(0f, -size * 0.08f), box, text, size, UiTheme.TitleShade, bold: true);
+        return Text("Text", root.Transform, Center, Vector2.Zero, box, text, size, color, bold: true);
+    }
+
+    /// <summary>
+    /// A pressable button: a coloured face on a darker lip that the face sinks onto while held.
+    /// <paramref name="onClick"/> runs only while <paramref name="owner"/> (the panel the button sits
+    /// on) still answers clicks, so a tap during the panel's hide animation does nothing.
+    /// </summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text,
+        Color face, Color lip, Color ink, Action onClick, ShowHidable? owner, float fontSize = 34f, Sprite? icon = null)
+    {
+        var root = Rect(name, parent, anchor, position, size);
+        var radius = Math.Min(size.Y * 0.5f, 30f);
+        var lipRect = Fill("Lip", root.Transform);
+        lipRect.AnchoredPosition = new Vector2(0f, -UiTheme.BUTTON_LIP);
+        Image(lipRect, lip, radius);
+        var faceRect = Fill("Face", root.Transform);
+        var faceImage = Image(faceRect, face, radius);
+        if (icon != null && text.Length == 0)
+        {
+            Icon("Icon", faceRect.Transform, Center, Vector2.Zero, size.Y * 0.56f, icon, ink);
+        }
+        else if (icon != null)
+        {
+            Icon("Icon", faceRect.Transform, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.55f, 0f), size.Y * 0.46f, icon, ink);
+            Text("Label", faceRect.Transform, Center, new Vector2(size.Y * 0.22f, 0f), size - new Vector2(size.Y * 0.9f, 0f), text, fontSize, ink, bold: true);
+        }
+        else
+        {
+            Text("Label", faceRect.Transform, Center, Vector2.Zero, size, text, fontSize, ink, bold: true);
+        }
+        Image(root, Color.Clear, radius, hit: true);
+        var button = root.Object.AddComponent<Button>();
+        button.TargetGraphic = faceImage;
+        button.HighlightedColor = new Color(1.04f, 1.04f, 1.04f);
+        button.PressedColor = new Color(0.88f, 0.88f, 0.88f);
+        var press = root.Object.AddComponent<ButtonPressEffect>();
+        press._button = button;
+        press._face = faceRect;
+        press._depth = UiTheme.BUTTON_LIP - 2f;
+        Bind(button, owner, onClick);
+        return button;
+    }
+
+    public static Button Primary(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, Action onClick, ShowHidable? owner, Sprite? icon = null) =>
+        Button(name, parent, anchor, position, size, text, UiTheme.Primary, UiTheme.PrimaryLip, Color.White, onClick, owner, icon: icon);
+
+    public static Button Secondary(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, Action onClick, ShowHidable? owner, Sprite? icon = null, float fontSize = 30f) =>
+        Button(name, parent, anchor, position, size, text, UiTheme.Secondary, UiTheme.SecondaryLip, UiTheme.Ink, onClick, owner, fontSize, icon);
+
+    /// <summary>A text button without a face (a link under a card).</summary>
+    public static Button Link(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, Color ink, Action onClick, ShowHidable? owner, float fontSize = 26f)
+    {
+        var rect = Rect(name, parent, anchor, position, size);
+        var hit = Image(rect, Color.Clear, hit: true);
+        Text("Label", rect.Transform, Center, Vector2.Zero, size, text, fontSize, ink, bold: true);
+        var button = rect.Object.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        Bind(button, owner, onClick);
+        return button;
+    }
+
+    public static void Bind(Button button, ShowHidable? owner, Action onClick)
+    {
+        if (owner == null)
+        {
+            button.onClick.AddListener(onClick);
+            return;
+        }
+        button.onClick.AddListener(() =>
+        {
+            if (owner.AcceptsClicks)
+            {
+                onClick();
+            }
+        });
+    }
+
+    /// <summary>
+    /// A full-screen panel: a stretched rectangle with a group for fading and
+    /// an animator with the panel's "Show" and "Hide" states (fade, plus a slide or pop of <paramref name="movingPath"/>).
+    /// </summary>
+    public static T Panel<T>(string name, Transform parent, PanelMotion motion, string movingPath = "", bool active = false) where T : ShowHidable, new()
+    {
+        var rect = Fill(name, parent);
+        rect.Object.SetActive(active);
+        rect.Object.AddComponent<CanvasGroup>();
+        var animator = rect.Object.AddComponent<Animator>();
+        animator.Controller = Controller(motion, movingPath);
+        var panel = rect.Object.AddComponent<T>();
+        panel.anim = animator;
+        return panel;
+    }
+
+    public static AnimatorController Controller(PanelMotion motion, string path)
+    {
+        const float t = UiTheme.ANIMATION_SECONDS;
+        AnimationClip show;
+        AnimationClip hide;
+        switch (motion)
+        {
+            case PanelMotion.Pop:
+                show = AnimationClip.Combine("Show", AnimationClips.FadeIn(t * 0.8f), AnimationClips.PopIn(t, 0.82f, 1.05f, path));
+                hide = AnimationClip.Combine("Hide", AnimationClips.FadeOut(t), AnimationClips.PopOut(t, 0.88f, 1.04f, path));
+                break;
+            case PanelMotion.SlideDown:
+                show = AnimationClip.Combine("Show", AnimationClips.FadeIn(t), AnimationClips.SlideIn(new Vector3(0f, 90f, 0f), t, true, path));
+                hide = AnimationClip.Combine("Hide", AnimationClips.FadeOut(t), AnimationClips.SlideOut(new Vector3(0f, 90f, 0f), t, true, path));
+                break;
+            case PanelMotion.SlideUp:
+                show = AnimationClip.Combine("Show", AnimationClips.FadeIn(t), AnimationClips.SlideIn(new Vector3(0f, -160f, 0f), t, true, path));
+                hide = AnimationClip.Combine("Hide", AnimationClips.FadeOut(t), AnimationClips.SlideOut(new Vector3(0f, -160f, 0f), t, true, path));
+                break;
+            default:
+                show = AnimationClips.FadeIn(t);
+                hide = AnimationClips.FadeOut(t);
+                break;
+        }
+        return AnimationClips.PanelController(show, hide);
+    }
+
+    /// <summary>A full-screen dimmer that also keeps taps from reaching what lies under it.</summary>
+    public static Image Backdrop(Transform parent, Color? color = null)
+    {
+        var rect = Fill("Backdrop", parent);
+        return Image(rect, color ?? UiTheme.Backdrop, hit: true);
+    }
+
+    /// <summary>A coin icon with a counting balance in a pill.</summary>
+    public static CoinsText CoinPill(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var pill = Box("Coins", parent, anchor, position, new Vector2(170f, 58f), new Color(0f, 0f, 0f, 0.28f), 29f);
+        Icon("Coin", pill.Transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 42f, UiSprites.CoinIcon, UiTheme.Gold);
+        var label = Text("Balance", pill.Transform, Center, new Vector2(18f, 0f), new Vector2(110f, 50f), "0", 30f, Color.White, bold: true);
+        return label.Object.AddComponent<CoinsText>();
+    }
+
+    /// <summary>A row of stage pips.</summary>
+    public static StageProgressUI Pips(Transform parent, Vector2 anchor, Vector2 position, int count, float size = 30f, float gap = 14f)
+    {
+        var width = count * size + (count - 1) * gap;
+        var row = Rect("Stage Progress", parent, anchor, position, new Vector2(width, size));
+        var pips = row.Object.AddComponent<StageProgressUI>();
+        for (var i = 0; i < count; i++)
+        {
+            var x = -width * 0.5f + size * 0.5f + i * (size + gap);
+            var pip = Box("Pip " + (i + 1), row.Transform, Center, new Vector2(x, 0f), new Vector2(size, size), UiTheme.PipDone, size * 0.5f);
+            pips._images.Add(pip);
+        }
+        return pips;
+    }
+}

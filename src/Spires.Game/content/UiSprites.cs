@@ -1,0 +1,149 @@
+using System.Numerics;
+using Spires.Engine;
+
+/// <summary>
+/// The small white pictures of the screens (stars, coin, lock, gear, home, play, check, ring), drawn
+/// once per run into in-memory textures from signed distances, so their edges are smooth at any size.
+/// Images tint them with their colour.
+/// </summary>
+internal static class UiSprites
+{
+    private const int SIZE = 128;
+
+    private static readonly Lazy<Sprite> StarFilled = new(() => Make("Star", p => StarShape(p, 0.46f, 0.2f)));
+    private static readonly Lazy<Sprite> StarOutline = new(() => Make("StarOutline", p => MathF.Abs(StarShape(p, 0.43f, 0.19f)) - 0.035f));
+    private static readonly Lazy<Sprite> CoinSprite = new(() => Make("Coin", Coin));
+    private static readonly Lazy<Sprite> LockSprite = new(() => Make("Lock", Lock));
+    private static readonly Lazy<Sprite> GearSprite = new(() => Make("Gear", Gear));
+    private static readonly Lazy<Sprite> HomeSprite = new(() => Make("Home", Home));
+    private static readonly Lazy<Sprite> PlaySprite = new(() => Make("Play", p => Triangle(p - new Vector2(0.04f, 0f), 0.3f)));
+    private static readonly Lazy<Sprite> CheckSprite = new(() => Make("Check", Check));
+    private static readonly Lazy<Sprite> RingSprite = new(() => Make("Ring", p => MathF.Abs(p.Length() - 0.44f) - 0.05f));
+    private static readonly Lazy<Sprite> DiscSprite = new(() => Make("Disc", p => p.Length() - 0.48f));
+
+    public static Sprite Star => StarFilled.Value;
+    public static Sprite StarEmpty => StarOutline.Value;
+    public static Sprite CoinIcon => CoinSprite.Value;
+    public static Sprite LockIcon => LockSprite.Value;
+    public static Sprite GearIcon => GearSprite.Value;
+    public static Sprite HomeIcon => HomeSprite.Value;
+    public static Sprite PlayIcon => PlaySprite.Value;
+    public static Sprite CheckIcon => CheckSprite.Value;
+    public static Sprite Ring => RingSprite.Value;
+    public static Sprite Disc => DiscSprite.Value;
+
+    /// <summary>Fills a square texture from a distance function over (-0.5..0.5)², y up; negative is inside.</summary>
+    private static Sprite Make(string name, Func<Vector2, float> distance)
+    {
+        var texture = new Texture(SIZE, SIZE) { Name = name, WrapMode = TextureWrapMode.Clamp };
+        var px = texture.Pixels;
+        const float edge = 1.25f / SIZE;
+        for (var y = 0; y < SIZE; y++)
+        {
+            for (var x = 0; x < SIZE; x++)
+            {
+                var p = new Vector2((x + 0.5f) / SIZE - 0.5f, 0.5f - (y + 0.5f) / SIZE);
+                var d = distance(p);
+                var a = Math.Clamp(0.5f - d / edge, 0f, 1f);
+                var i = (y * SIZE + x) * 4;
+                px[i] = 255;
+                px[i + 1] = 255;
+                px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255f + 0.5f);
+            }
+        }
+        texture.Apply();
+        return new Sprite(texture) { Name = name };
+    }
+
+    private static float StarShape(Vector2 p, float outer, float inner)
+    {
+        // Distance to a five-pointed star polygon (point up), by the nearest edge of its ten corners.
+        Span<Vector2> corners = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = MathF.PI / 2f + i * MathF.PI / 5f;
+            var r = i % 2 == 0 ? outer : inner;
+            corners[i] = new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r - 0.02f);
+        }
+        return Polygon(p, corners);
+    }
+
+    private static float Coin(Vector2 p)
+    {
+        var disc = p.Length() - 0.46f;
+        var groove = MathF.Abs(p.Length() - 0.33f) - 0.03f;
+        return MathF.Max(disc, -groove);
+    }
+
+    private static float Lock(Vector2 p)
+    {
+        var body = Box(p - new Vector2(0f, -0.1f), new Vector2(0.3f, 0.24f), 0.06f);
+        var shackle = MathF.Abs(Vector2.Distance(p, new Vector2(0f, 0.14f)) - 0.17f) - 0.055f;
+        shackle = MathF.Max(shackle, -p.Y + 0.05f);
+        var keyhole = Vector2.Distance(p, new Vector2(0f, -0.08f)) - 0.05f;
+        return MathF.Max(MathF.Min(body, shackle), -keyhole);
+    }
+
+    private static float Gear(Vector2 p)
+    {
+        var angle = MathF.Atan2(p.Y, p.X);
+        var teeth = 0.36f + 0.07f * Math.Clamp(MathF.Cos(angle * 8f) * 3f, -1f, 1f);
+        var outer = p.Length() - teeth;
+        var hole = p.Length() - 0.14f;
+        return MathF.Max(outer, -hole);
+    }
+
+    private static float Home(Vector2 p)
+    {
+        Span<Vector2> roof = [new(-0.42f, 0.02f), new(0f, 0.4f), new(0.42f, 0.02f)];
+        var house = MathF.Min(Polygon(p, roof), Box(p - new Vector2(0f, -0.18f), new Vector2(0.3f, 0.22f), 0.02f));
+        var door = Box(p - new Vector2(0f, -0.26f), new Vector2(0.08f, 0.14f), 0.02f);
+        return MathF.Max(house, -door);
+    }
+
+    private static float Triangle(Vector2 p, float r)
+    {
+        Span<Vector2> corners = [new(-r * 0.8f, r), new(r * 1.1f, 0f), new(-r * 0.8f, -r)];
+        return Polygon(p, corners) - 0.03f;
+    }
+
+    private static float Check(Vector2 p)
+    {
+        var a = Segment(p, new Vector2(-0.3f, 0.02f), new Vector2(-0.08f, -0.22f));
+        var b = Segment(p, new Vector2(-0.08f, -0.22f), new Vector2(0.32f, 0.24f));
+        return MathF.Min(a, b) - 0.075f;
+    }
+
+    private static float Box(Vector2 p, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>Signed distance to a simple polygon (negative inside, by the even-odd rule).</summary>
+    private static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
+    {
+        var d = Vector2.DistanceSquared(p, v[0]);
+        var inside = false;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            var e = v[j] - v[i];
+            var w = p - v[i];
+            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / e.LengthSquared(), 0f, 1f);
+            d = MathF.Min(d, b.LengthSquared());
+            if ((v[i].Y > p.Y) != (v[j].Y > p.Y) && p.X < (v[j].X - v[i].X) * (p.Y - v[i].Y) / (v[j].Y - v[i].Y) + v[i].X)
+            {
+                inside = !inside;
+            }
+        }
+        return inside ? -MathF.Sqrt(d) : MathF.Sqrt(d);
+    }
+}

@@ -1,0 +1,34 @@
+using Spires.Engine;
+
+/// <summary>Colours and sizes of the screens.</summary>
+internal static class UiTheme
+{
+    public static readonly Color Ink = Color.FromHex("#2B2D42");
+    public static readonly Color MutedInk = Color.FromHex("#6C7086");
+    public static readonly Color Card = Color.FromHex("#FFFFFF");
+    public static readonly Color CardShade = new(0.1f, 0.12f, 0.2f, 0.18f);
+    public static readonly Color Backdrop = new(0.06f, 0.08f, 0.16f, 0.62f);
+    public static readonly Color Primary = Color.FromHex("#FF8A3D");
+    public static readonly Color PrimaryLip = Color.FromHex("#D9611A");
+    public static readonly Color Go = Color.FromHex("#2EC27E");
+    public static readonly Color GoLip = Color.FromHex("#1E9A60");
+    public static readonly Color Secondary = Color.FromHex("#FFFFFF");
+    public static readonly Color SecondaryLip = Color.FromHex("#C9CEDD");
+    public static readonly Color Accent = Color.FromHex("#4C6EF5");
+    public static readonly Color AccentLip = Color.FromHex("#3451C9");
+    public static readonly Color Danger = Color.FromHex("#EF476F");
+    public static readonly Color Gold = Color.FromHex("#FFC83D");
+    public static readonly Color GoldDark = Color.FromHex("#E09B00");
+    public static readonly Color Pip = Color.FromHex("#FFFFFF");
+    public static readonly Color PipDone = Color.FromHex("#FFC83D");
+    public static readonly Color Title = Color.FromHex("#FFFFFF");
+    public static readonly Color TitleShade = new(0.1f, 0.2f, 0.4f, 0.35f);
+    public static readonly Color Sheet = Color.FromHex("#EAF4FF");
+    public static readonly Color TileLocked = new(0.1f, 0.12f, 0.2f, 0.55f);
+    public static readonly Color Selected = Color.FromHex("#2EC27E");
+    public static readonly Color LoadingBackground = Color.FromHex("#6FB7F2");
+
+    public const float CARD_RADIUS = 28f;
+    public const float BUTTON_LIP = 7f;
+    public const float ANIMATION_SECONDS = 0.3f;
+}

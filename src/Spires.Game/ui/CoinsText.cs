@@ -1,0 +1,73 @@
+using System.Globalization;
+using Spires.Engine;
+
+/// <summary>
+/// The coin balance on a label of its own object: shown in full when enabled, then counting towards
+/// every new balance (small changes at once, larger ones over <see cref="_coinChangeTime"/> seconds).
+/// </summary>
+public class CoinsText : Component
+{
+    private const float INSTANT_SPEED = 100000f;
+
+    internal int _maxInstanceUpdateCoinsChange = 1;
+    internal float _coinChangeTime = 0.3f;
+    private TextLabel? _text;
+    private int _coins;
+    private float _coinsChangeSpeed;
+
+    // The count in between whole coins, so that a rise slower than one coin per frame still advances.
+    private float _exact;
+
+    /// <summary>The number shown.</summary>
+    public int Coins
+    {
+        get => _coins;
+        set
+        {
+            if (_text != null)
+            {
+                _text.Text = value.ToString(CultureInfo.InvariantCulture);
+            }
+            _coins = value;
+            _exact = value;
+        }
+    }
+
+    protected override void Awake() => _text = GetComponent<TextLabel>();
+
+    protected override void OnEnable()
+    {
+        Coins = ResourceManager.Coins;
+        ResourceManager.CoinsChanged -= ResourceManagerOnCoinChanged;
+        ResourceManager.CoinsChanged += ResourceManagerOnCoinChanged;
+    }
+
+    protected override void OnDestroy() => ResourceManager.CoinsChanged -= ResourceManagerOnCoinChanged;
+
+    protected override void Update()
+    {
+        var target = ResourceManager.Coins;
+        if (target == _coins)
+        {
+            return;
+        }
+        var step = _coinsChangeSpeed > 0f ? _coinsChangeSpeed * Time.DeltaTime : INSTANT_SPEED;
+        var exact = MathF.Abs(target - _exact) <= step ? target : _exact + MathF.CopySign(step, target - _exact);
+        var shown = (int)exact;
+        if (shown != _coins)
+        {
+            if (_text != null)
+            {
+                _text.Text = shown.ToString(CultureInfo.InvariantCulture);
+            }
+            _coins = shown;
+        }
+        _exact = exact;
+    }
+
+    private void ResourceManagerOnCoinChanged(int _)
+    {
+        var d = Math.Abs(ResourceManager.Coins - _coins);
+        _coinsChangeSpeed = d > _maxInstanceUpdateCoinsChange ? d / _coinChangeTime : INSTANT_SPEED;
+    }
+}

@@ -1,0 +1,49 @@
+using Spires.Engine;
+
+namespace Game;
+
+/// <summary>The start menu: best score, Play, the skin shop and the settings sub-panel.</summary>
+public class MenuPanel : ShowHidable
+{
+    internal TextLabel? _bestScoreTxt;
+
+    /// <summary>Written directly before the best score.</summary>
+    internal string? _bestScorePrefix;
+
+    /// <summary>The settings sub-panel.</summary>
+    public SceneObject? Setting;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_bestScoreTxt != null)
+        {
+            _bestScoreTxt.Text = $"{_bestScorePrefix}{MyGame.GameManager.BEST_SCORE}";
+        }
+    }
+
+    /// <summary>Hides the menu and starts the level at once. Ignored once the menu is on its way out, so a second tap cannot start the level twice.</summary>
+    public void OnClickPlay()
+    {
+        if (!AcceptsClicks)
+        {
+            return;
+        }
+        Hide(true);
+        LevelManager.Instance!.StartTheGame();
+    }
+
+    public void OnClickSkin()
+    {
+        var shop = UIManager.Instance?.PlayerSkinSelectionPanel;
+        if (!AcceptsClicks || shop == null || shop.Showing)
+        {
+            return;
+        }
+        shop.Show(true);
+    }
+
+    public void SettingOpen() => Setting?.SetActive(true);
+
+    public void SettingClose() => Setting?.SetActive(false);
+}

@@ -1,0 +1,52 @@
+using System.Collections;
+using Spires.Engine;
+
+/// <summary>A short notice that appears over the screen for a moment and fades out.</summary>
+public class NoticeToast : Component
+{
+    public const float SHOWN_SECONDS = 1.4f;
+    private const float FADE_SECONDS = 0.3f;
+
+    internal TextLabel? _label;
+    internal CanvasGroup? _group;
+
+    private Routine? _running;
+
+    /// <summary>Shows <paramref name="text"/> (again from the start when it is already up).</summary>
+    public void Show(string text)
+    {
+        if (_label != null)
+        {
+            _label.Text = text;
+        }
+        if (_running != null)
+        {
+            StopAllCoroutines();
+        }
+        Object.SetActive(true);
+        _running = StartCoroutine(Run());
+    }
+
+    private IEnumerator Run()
+    {
+        SetAlpha(1f);
+        yield return new WaitForSeconds(SHOWN_SECONDS);
+        var t = 0f;
+        while (t < FADE_SECONDS)
+        {
+            t += Time.DeltaTime;
+            SetAlpha(1f - t / FADE_SECONDS);
+            yield return null;
+        }
+        _running = null;
+        Object.SetActive(false);
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        if (_group != null)
+        {
+            _group.Alpha = alpha;
+        }
+    }
+}

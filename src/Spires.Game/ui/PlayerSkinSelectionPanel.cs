@@ -1,0 +1,104 @@
+using System.Numerics;
+using Spires.Engine;
+
+/// <summary>
+/// The skin shop: one tile per skin, the selected one marked. A tap selects an unlocked skin, or buys a
+/// locked one when the balance covers its price (a second tap then selects it).
+/// </summary>
+public class PlayerSkinSelectionPanel : ShowHidable
+{
+    internal Template? _skinTileUIPrefab;
+    internal RectTransform? _content;
+    private readonly List<SkinTileUI> _tiles = new();
+    private SkinTileUI? _selectedTile;
+
+    public IReadOnlyList<SkinTileUI> Tiles => _tiles;
+
+    /// <summary>Moves the marker to <paramref name="value"/> and stores its skin as the selection.</summary>
+    public SkinTileUI? SelectedTile
+    {
+        get => _selectedTile;
+        set
+        {
+            if (_selectedTile != null)
+            {
+                _selectedTile.Selected = false;
+            }
+            _selectedTile = value;
+            if (value != null)
+            {
+                value.Selected = true;
+                ResourceManager.SetSelectedSkin(value.MViewModel.Skin.id ?? "");
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (_skinTileUIPrefab != null && _content != null)
+        {
+            foreach (var skin in ResourceManager.PlayerSkins)
+            {
+                var tile = _skinTileUIPrefab.Instantiate<SkinTileUI>(_content.Transform);
+                tile.MViewModel = new SkinTileUI.ViewModel(skin);
+                tile.Clicked += SkinTileUIOnClicked;
+                _tiles.Add(tile);
+            }
+        }
+        var id = ResourceManager.GetSelectedSkin();
+        var selected = _tiles.Find(t => string.Equals(t.MViewModel.Skin.id, id, StringComparison.Ordinal));
+        if (selected != null)
+        {
+            SelectedTile = selected;
+        }
+    }
+
+    protected override void Start()
+    {
+        var grid = _content?.GetComponent<GridLayoutGroup>();
+        if (grid == null || grid.Constraint != GridConstraint.FixedColumnCount)
+        {
+            return;
+        }
+        var columns = grid.ConstraintCount;
+        var free = _content!.Size.X - (grid.CellSize.X * columns + grid.Padding.Left + grid.Padding.Right);
+        var gap = free / (columns + 1);
+        if (grid.Spacing.X * 2f < gap)
+        {
+            grid.Spacing = new Vector2(gap * 0.8f, grid.Spacing.Y);
+        }
+    }
+
+    /// <summary>Selects an unlocked skin, or buys a locked one the balance covers. Ignored while the shop closes.</summary>
+    public void SkinTileUIOnClicked(SkinTileUI tile)
+    {
+        if (!AcceptsClicks)
+        {
+            return;
+        }
+        var vm = tile.MViewModel;
+        var id = vm.Skin.id ?? "";
+        if (!ResourceManager.IsSkinLocked(id))
+        {
+            SelectedTile = tile;
+            return;
+        }
+        var price = vm.Skin.lockDetails.value;
+        if (price > ResourceManager.Coins)
+        {
+            return;
+        }
+        ResourceManager.Coins -= price;
+        ResourceManager.SetSkinLock(id, false);
+        tile.MViewModel = vm;
+    }
+
+    public void OnClickBack()
+    {
+        if (!AcceptsClicks)
+        {
+            return;
+        }
+        Hide(true);
+    }
+}

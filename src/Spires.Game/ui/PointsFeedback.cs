@@ -1,0 +1,24 @@
+using System.Globalization;
+using Spires.Engine;
+
+/// <summary>A points pop-up: "+5" for a gain, "-3" for a loss ("-0" for nothing).</summary>
+public class PointsFeedback : Component
+{
+    internal TextLabel? _text;
+    private int _value;
+
+    public int Value
+    {
+        get => _value;
+        set
+        {
+            if (_text != null)
+            {
+                _text.Text = value > 0
+                    ? "+" + value.ToString(CultureInfo.InvariantCulture)
+                    : "-" + Math.Abs((long)value).ToString(CultureInfo.InvariantCulture);
+            }
+            _value = value;
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Collections;
+using MyGame;
+using Spires.Engine;
+
+namespace Game;
+
+/// <summary>
+/// The screen switcher of the game scene: moves between the menu, the in-level display, the fail
+/// screen, the win banner and the skin shop in answer to the level's events, and leaves a finished
+/// level by reloading the game scene.
+/// </summary>
+public class UIManager : Component
+{
+    /// <summary>1 makes the next game scene skip its menu and start play at once.</summary>
+    public const string NEXT_KEY = "next";
+    public const string SESSIONS_PLAYED_KEY = "SessionsPlayed";
+
+    private const float WIN_BANNER_DELAY = 0.25f;
+    private const float FAIL_SCREEN_DELAY = 0.1f;
+
+    internal GameOverPanel _gameOverPanel = null!;
+    internal LevelCompletePanel _levelCompletePanel = null!;
+    internal MenuPanel _menuPanel = null!;
+    internal GamePlayPanel _gamePlayPanel = null!;
+    internal PlayerSkinSelectionPanel _playerSkinSelectionPanel = null!;
+
+    /// <summary>A win since the last game scene was loaded: the menu that follows may ask for a rating.</summary>
+    private static bool _wonSinceLoad;
+
+    /// <summary>The consent prompt is offered once per launch, on the first menu.</summary>
+    private static bool _consentOffered;
+
+    /// <summary>The last screen switcher created; never cleared.</summary>
+    public static UIManager? Instance { get; set; }
+
+    public GameOverPanel GameOverPanel => _gameOverPanel;
+    public MenuPanel MenuPanel => _menuPanel;
+    public GamePlayPanel GamePlayPanel => _gamePlayPanel;
+    public PlayerSkinSelectionPanel PlayerSkinSelectionPanel => _playerSkinSelectionPanel;
+
+    /// <summary>Forgets what one launch remembers (tests start a new launch with it).</summary>
+    public static void ResetLaunchState()
+    {
+        _wonSinceLoad = false;
+        _consentOffered = false;
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnEnable()
+    {
+        LevelManager.LevelStarted += LevelManagerOnLevelStarted;
+        LevelManager.LevelResulted += LevelManagerOnLevelResulted;
+        LevelManager.LevelContinued += LevelManagerOnLevelContinued;
+    }
+
+    protected override void OnDisable()
+    {
+        LevelManager.LevelStarted -= LevelManagerOnLevelStarted;
+        LevelManager.LevelResulted -= LevelManagerOnLevelResulted;
+        LevelManager.LevelContinued -= LevelManagerOnLevelContinued;
+    }
+
+    protected override void Start()
+    {
+        var askForRating = _wonSinceLoad;
+        _wonSinceLoad = false;
+        if (PrefManager.GetInt(NEXT_KEY, 0) == 1)
+        {
+            _menuPanel.Object.SetActive(false);
+            LevelManager.Instance!.StartTheGame();
+            PrefManager.SetInt(NEXT_KEY, 0);
+            return;
+        }
+        OfferPrompts(askForRating);
+    }
+
+    public void LevelManagerOnLevelStarted() => ShowPanel(_gamePlayPanel);
+
+    public void LevelManagerOnLevelResulted(bool success) => StartCoroutine(GameOver(success));
+
+    public void LevelManagerOnLevelContinued()
+    {
+        ShowPanel(_gamePlayPanel);
+        HidePanel(_gameOverPanel);
+    }
+
+    public void OnClickNext()
+    {
+        var level = LevelManager.Instance!;
+        level.CurrentStage = 0;
+        PrefManager.SetInt(NEXT_KEY, 1);
+        GameManager.LoadGame(new LoadGameData(GameType.Continue, level.Score), false, 1f);
+    }
+
+    public void OnClickHome()
+    {
+        GameManager.LoadGame(new LoadGameData(GameType.Continue, LevelManager.Instance!.Score), false, 1f);
+    }
+
+#pragma warning disable IDE1006 // The name the scene's restart buttons are bound to.
+    public void OnCLickRestart()
+#pragma warning restore IDE1006
+    {
+        var level = LevelManager.Instance!;
+        level.CurrentStage = 0;
+        PrefManager.SetInt(NEXT_KEY, 1);
+        GameManager.LoadGame(new LoadGameData(GameType.Continue, 0), false, 1f);
+    }
+
+    /// <summary>Loads the scene at build index 1 directly; the hand-over record and "next" stay as they are.</summary>
+    public void HomeBtn() => SceneManager.LoadScene(1);
+
+    private IEnumerator GameOver(bool success)
+    {
+        if (success)
+        {
+            yield return new WaitForSeconds(WIN_BANNER_DELAY);
+            _wonSinceLoad = true;
+            ShowPanel(_levelCompletePanel);
+            var sessions = PrefManager.GetInt(SESSIONS_PLAYED_KEY, 0) + 1;
+            PrefManager.SetInt(SESSIONS_PLAYED_KEY, sessions);
+            Log.Info(sessions + "asdfgh");
+            LevelStats.instance?.UpdateLevelPlayed("", sessions);
+        }
+        else
+        {
+            yield return new WaitForSeconds(FAIL_SCREEN_DELAY);
+            HidePanel(_gamePlayPanel);
+            ShowPanel(_gameOverPanel);
+        }
+    }
+
+    /// <summary>
+    /// Shows a panel, first finishing a hide animation it may still be playing: a continue granted,
+    /// or a death, within a panel's hide animation would otherwise find it still visible and refuse.
+    /// </summary>
+    private static void ShowPanel(ShowHidable panel)
+    {
+        if (panel.CurrentShowState == ShowState.HideAnimation && panel.Showing)
+        {
+            panel.Hide(false);
+        }
+        if (!panel.Showing)
+        {
+            panel.Show(true);
+        }
+    }
+
+    private static void HidePanel(ShowHidable panel)
+    {
+        if (panel.Showing && panel.CurrentShowState != ShowState.HideAnimation)
+        {
+            panel.Hide(true);
+        }
+    }
+
+    /// <summary>
+    /// The prompts of the menu: the consent prompt on the first menu of a launch until a first game was
+    /// started, else the rating prompt when the player comes back from a win and it is due.
+    /// </summary>
+    private static void OfferPrompts(bool askForRating)
+    {
+        if (!_consentOffered)
+        {
+            _consentOffered = true;
+            var consent = SharedUIManager.ConsentPanel;
+            if (GameManager.TOTAL_GAME_COUNT == 0 && consent.IsAlive() && !consent!.Showing)
+            {
+                consent.Show(true);
+                return;
+            }
+        }
+        var rating = SharedUIManager.RatingPopUp;
+        if (askForRating && RatingPopUp.Available && rating.IsAlive() && !rating!.Showing)
+        {
+            rating.Show(true);
+        }
+    }
+}
