@@ -8,7 +8,9 @@ public static class MainScene
     public const string NAME = "Main";
 
     /// <summary>Where the camera sits relative to the shooter (turned with it) when it trails it.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 2.6f, -6.2f);
+    public static readonly Vector3 CameraOffset = new(0f, 4f, -4.4f);
+
+    private const float SHOOTER_SCALE = 0.8f;
 
     public static void Build(LevelContent content, bool startPlayOnLoad)
     {
@@ -30,6 +32,8 @@ public static class MainScene
         var player = playerObject.AddComponent<Player>();
         player._ballPrefab = content.Ball;
         var model = Shapes.Child(playerObject, "Model", new Vector3(0f, -LevelContent.BALL_HEIGHT, 0f));
+        // A little smaller than life, so that the shooter never hides the bottom of the tower from the camera.
+        model.Transform.LocalScale = new Vector3(SHOOTER_SCALE);
         model.AddComponent<SkinModelView>()._player = player;
 
         var levelObject = new SceneObject("Level");

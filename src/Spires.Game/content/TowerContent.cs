@@ -134,8 +134,9 @@ internal static class TowerContent
             stage._content = content.Transform;
             stage._anim = spin;
 
-            stage._tileTxt = Label(root, "Shots Left", new Vector3(-2.35f, groundY + 0.55f, -2.35f), 0.7f);
-            stage._stageNoTxt = Label(root, "Stage Number", new Vector3(2.35f, groundY + 0.45f, -2.35f), 0.42f);
+            // Both labels are painted on the platform in front of the tower, outside the enemies' orbits.
+            stage._tileTxt = Label(root, "Shots Left", new Vector3(1.15f, groundY + 0.13f, -2.85f), 0.55f);
+            stage._stageNoTxt = Label(root, "Stage Number", new Vector3(-1.25f, groundY + 0.13f, -2.8f), 0.34f);
         });
         return new Prefab<Stage>(template, settings);
     }
@@ -143,10 +144,11 @@ internal static class TowerContent
     private static TextLabel3D Label(SceneObject root, string name, Vector3 localPosition, float size)
     {
         var obj = Shapes.Child(root, name, localPosition);
+        // Lying flat, read from above by a camera behind the shooter.
+        obj.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         var label = obj.AddComponent<TextLabel3D>();
         label.Size = size;
         label.Color = Palette.Label;
-        label.FaceCamera = true;
         return label;
     }
 }
