@@ -15,6 +15,7 @@ internal static class EnemyRings
     public const string BODY_NAME = "Body";
     public const string BORDER_NAME = "Border";
 
+    private const float BODY_LIFT = 0.07f;
     private const float SHOW_TIME = 0.35f;
     private const float HIDE_TIME = 0.25f;
 
@@ -74,7 +75,8 @@ internal static class EnemyRings
         return new Template("Enemy", root =>
         {
             var content = root.AddComponent<EnemyContent>();
-            var body = Shapes.Child(root, BODY_NAME);
+            // Raised a little so that the enemy rests on the ground while the balls fly through its lower half.
+            var body = Shapes.Child(root, BODY_NAME, new Vector3(0f, BODY_LIFT, 0f));
             body.Tag = Ball.ENEMY_TAG;
             Shapes.Draw(body, MeshKind.Sphere, new Vector3(ENEMY_DIAMETER), Palette.EnemyBody);
             var collider = body.AddComponent<SphereCollider>();
@@ -86,7 +88,8 @@ internal static class EnemyRings
                 Shapes.Add(body, "Pupil", MeshKind.Sphere, new Vector3(0.07f), Palette.EnemyPupil,
                     new Vector3(side * 0.11f, 0.07f, ENEMY_DIAMETER * 0.42f + 0.06f)).CastShadows = false;
             }
-            var border = Shapes.Add(root, BORDER_NAME, MeshKind.Sphere, new Vector3(BORDER_DIAMETER), Palette.EnemyBorder);
+            var border = Shapes.Add(root, BORDER_NAME, MeshKind.Sphere, new Vector3(BORDER_DIAMETER), Palette.EnemyBorder,
+                new Vector3(0f, BODY_LIFT, 0f));
             border.CastShadows = false;
             border.Material.Unlit = true;
             border.Object.SetActive(false);

@@ -14,7 +14,13 @@ internal static class TowerContent
     /// <summary>Radius of the round platform a tower stands on.</summary>
     public const float PLATFORM_RADIUS = 3.3f;
 
-    private const float SHARD_LIFETIME = 0.7f;
+    /// <summary>
+    /// Tiles are at most this thick: a tower sinks at 3.5 units per second and a held finger breaks ten
+    /// tiles a second, so thicker tiles would leave the stack hanging above the ground while firing.
+    /// </summary>
+    public const float MAX_THICKNESS = 0.35f;
+
+    private const float SHARD_LIFETIME = 0.45f;
 
     private static readonly Stage.ColorProfile[] ColorPairs =
     [
@@ -32,13 +38,13 @@ internal static class TowerContent
         return
         [
             CreateStage("Hex Stage", sides: 6, diameter: 2.3f, colliderRadius: 1.08f, sounds, rings,
-                [Tile(0, 6, 2.3f, 0.42f, 6f), Tile(1, 6, 2.3f, 0.36f, 10f)],
+                [Tile(0, 6, 2.3f, 0.34f, 6f), Tile(1, 6, 2.3f, 0.28f, 10f)],
                 [ColorPairs[0], ColorPairs[1], ColorPairs[2], ColorPairs[3], ColorPairs[4]]),
             CreateStage("Octa Stage", sides: 8, diameter: 2.25f, colliderRadius: 1.08f, sounds, rings,
-                [Tile(0, 8, 2.25f, 0.4f, 4f), Tile(1, 8, 2.25f, 0.46f, 11.25f)],
+                [Tile(0, 8, 2.25f, 0.32f, 4f), Tile(1, 8, 2.25f, 0.26f, 11.25f)],
                 [ColorPairs[1], ColorPairs[2], ColorPairs[3], ColorPairs[5]]),
             CreateStage("Square Stage", sides: 4, diameter: 2.6f, colliderRadius: 1.12f, sounds, rings,
-                [Tile(0, 4, 2.6f, 0.38f, 9f), Tile(1, 4, 2.6f, 0.44f, 15f)],
+                [Tile(0, 4, 2.6f, 0.3f, 9f), Tile(1, 4, 2.6f, 0.345f, 15f)],
                 [ColorPairs[0], ColorPairs[3], ColorPairs[4], ColorPairs[5]]),
         ];
     }
@@ -66,8 +72,8 @@ internal static class TowerContent
     public static Template CreateShards(int sides, float diameter, float thickness)
     {
         var pieces = Math.Max(6, sides);
-        var radius = diameter * 0.36f;
-        var pieceWidth = MathF.PI * diameter / pieces * 0.8f;
+        var radius = diameter * 0.4f;
+        var pieceWidth = MathF.PI * diameter / pieces * 0.55f;
         return new Template($"Tile Shards {sides}", root =>
         {
             root.AddComponent<StageTileBreakEffect>();
@@ -76,13 +82,22 @@ internal static class TowerContent
             {
                 var angle = 360f / pieces * (i + 0.5f);
                 var direction = Vector3.Transform(Vector3.UnitZ, Rotations.AngleAxis(angle, Vector3.UnitY));
-                var piece = Shapes.Add(root, $"Shard {i}", MeshKind.Box, new Vector3(pieceWidth, thickness * 0.9f, diameter * 0.22f),
+                var piece = Shapes.Add(root, $"Shard {i}", MeshKind.Box, new Vector3(pieceWidth, thickness * 0.8f, diameter * 0.14f),
                     Color.White, direction * radius + Vector3.UnitY * (thickness * 0.5f), shading: ShadingMode.Flat);
                 piece.CastShadows = false;
                 piece.Transform.LocalRotation = Rotations.AngleAxis(angle, Vector3.UnitY);
             }
-            var fade = new AnimationClip("Fade").SetCurve("", AnimatedProperty.Alpha,
-                AnimationCurve.Linear(0f, 1f, SHARD_LIFETIME, 0f));
+            // Each piece shrinks as the whole burst fades (the pieces, not the root: the root's scale would
+            // pull the flying pieces back towards it).
+            var shrink = AnimationCurve.Linear(0f, 1f, SHARD_LIFETIME, 0.5f);
+            var fade = new AnimationClip("Fade")
+                .SetCurve("", AnimatedProperty.Alpha, AnimationCurve.Linear(0f, 1f, SHARD_LIFETIME, 0f));
+            for (var i = 0; i < pieces; i++)
+            {
+                fade.SetCurve($"Shard {i}", AnimatedProperty.LocalScaleX, shrink)
+                    .SetCurve($"Shard {i}", AnimatedProperty.LocalScaleY, shrink)
+                    .SetCurve($"Shard {i}", AnimatedProperty.LocalScaleZ, shrink);
+            }
             var controller = new AnimatorController("Shards");
             controller.DefaultState = controller.AddState("Fade", fade);
             root.AddComponent<Animator>().Controller = controller;

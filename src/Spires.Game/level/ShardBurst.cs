@@ -4,8 +4,8 @@ using Spires.Engine;
 /// <summary>Throws the children of its object outwards from its centre, tumbling under gravity.</summary>
 public class ShardBurst : Component
 {
-    internal float _minSpeed = 2.5f;
-    internal float _maxSpeed = 4.5f;
+    internal float _minSpeed = 1.6f;
+    internal float _maxSpeed = 3f;
     internal float _gravity = 14f;
     private Transform[] _pieces = [];
     private Vector3[] _velocities = [];
@@ -27,7 +27,7 @@ public class ShardBurst : Component
             var outward = piece.Position - center;
             outward.Y = 0f;
             outward = outward.LengthSquared() > 1e-8f ? Vector3.Normalize(outward) : Vector3.UnitZ;
-            _velocities[i] = outward * Rand.Range(_minSpeed, _maxSpeed) + Vector3.UnitY * Rand.Range(1f, 3f);
+            _velocities[i] = outward * Rand.Range(_minSpeed, _maxSpeed) + Vector3.UnitY * Rand.Range(0.5f, 2f);
             _spinAxes[i] = Vector3.Normalize(new Vector3(Rand.Range(-1f, 1f), Rand.Range(-1f, 1f), Rand.Range(-1f, 1f)) + Vector3.UnitY * 0.01f);
             _spinSpeeds[i] = Rand.Range(180f, 540f);
         }

@@ -34,6 +34,8 @@ public sealed class GameContentTests : IDisposable
             var profiles = template.Asset.StageTileProfiles.ToList();
             Assert.True(profiles.Select(p => p.deltaAngle).Distinct().Count() >= 2);
             Assert.True(profiles.Select(p => p.thickness).Distinct().Count() >= 2);
+            // A held finger breaks ten tiles a second; the stack sinks 3.5 units a second and must keep up.
+            Assert.All(profiles, p => Assert.True(p.thickness / Player.FIRE_INTERVAL <= 3.5f + 1e-4f, $"{template.Name} tiles of {p.thickness}"));
             var tile = profiles[0].prefab.Instantiate();
             sides.Add(tile.GetComponent<MeshRenderer>()!.Sides);
         }
@@ -114,11 +116,11 @@ public sealed class GameContentTests : IDisposable
         var start = piece.Transform.Position;
         Assert.Equal(Color.FromHex("#FF6F59").R, piece.Material.Color.R, 3);
 
-        _runner.RunFor(0.35f);
-        Assert.InRange(piece.Material.Color.A, 0.3f, 0.7f);
-        Assert.True(Vector3.Distance(start, piece.Transform.Position) > 0.5f);
+        _runner.RunFor(0.2f);
+        Assert.InRange(piece.Material.Color.A, 0.35f, 0.75f);
+        Assert.True(Vector3.Distance(start, piece.Transform.Position) > 0.3f);
 
-        _runner.RunFor(0.5f);
+        _runner.RunFor(0.4f);
         Assert.False(shards.IsAlive());
     }
 
