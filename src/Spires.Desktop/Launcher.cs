@@ -7,14 +7,19 @@ namespace Spires.Desktop;
 
 /// <summary>
 /// Sets up a run: the data folder, the log (console and file), the preference store, a fresh engine
-/// context with the game's scenes (or the renderer's demo scene), then the window, or the headless
-/// loop with <c>--headless</c>.
+/// context with the game's scenes (or the renderer's demo scene), then the window; <c>--headless</c>
+/// hands over to <see cref="HeadlessLauncher"/> before anything of the window is touched.
 /// </summary>
 public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
-        if (!options.Headless && !DisplayCheck.CanOpenWindow())
+        if (options.Headless)
+        {
+            ApplyServiceOptions(options);
+            return HeadlessLauncher.Run(options);
+        }
+        if (!DisplayCheck.CanOpenWindow())
         {
             Console.Error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
             return DisplayCheck.NO_DISPLAY_EXIT_CODE;
@@ -31,11 +36,7 @@ public static class Launcher
         }
         Application.PersistentDataPath = dataFolder;
         Application.Platform = RuntimePlatform.Desktop;
-        ServerReqData.UrlOverride = options.ConfigUrl;
-        if (options.AdFillRate is { } fillRate)
-        {
-            Sdks.Ads = new LocalAdNetwork { FillRate = fillRate };
-        }
+        ApplyServiceOptions(options);
 
         var console = new ConsoleLogSink();
         using var file = new FileLogSink(dataFolder);
@@ -45,11 +46,6 @@ public static class Launcher
         try
         {
             Log.Info($"Data folder: {dataFolder}");
-            if (options.Headless)
-            {
-                Console.WriteLine(HeadlessGame.Run(options.Frames ?? 0, options.Autoplay, prefs));
-                return 0;
-            }
             var context = new EngineContext { Prefs = prefs };
             EngineContext.Current = context;
             try
@@ -70,12 +66,26 @@ public static class Launcher
         }
     }
 
-    /// <summary>The game's scenes (it loads its first one), or the demo scene when asked for or when the game registers none.</summary>
+    /// <summary>The configuration address and the local ad network's fill rate given on the command line.</summary>
+    private static void ApplyServiceOptions(LaunchOptions options)
+    {
+        ServerReqData.UrlOverride = options.ConfigUrl;
+        if (options.AdFillRate is { } fillRate)
+        {
+            Sdks.Ads = new LocalAdNetwork { FillRate = fillRate };
+        }
+    }
+
+    /// <summary>The game's scenes and the first of them, or the demo scene when asked for or when the game registers none.</summary>
     private static void LoadFirstScene(EngineContext context, LaunchOptions options)
     {
         if (!options.Demo)
         {
             GameSetup.Register(context, options.Autoplay);
+            if (context.Scenes.SceneCountInBuild > 0)
+            {
+                GameSetup.LoadFirstScene(context);
+            }
         }
         if (context.Scenes.SceneCountInBuild == 0)
         {

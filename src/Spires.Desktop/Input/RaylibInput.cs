@@ -16,6 +16,9 @@ public sealed class RaylibInput
     private static readonly KeyboardKey[] RaylibKeys = Keys.Select(KeyMap.ToRaylib).ToArray();
     private bool _ignorePointerUntilUp;
 
+    /// <summary>False while something else drives the pointer (the autoplay bot): the mouse is then left out.</summary>
+    public bool FeedsPointer { get; set; } = true;
+
     /// <summary>Ignores the pointer until it is next released (the click that resumed a paused game).</summary>
     public void IgnoreHeldPointer() => _ignorePointerUntilUp = true;
 
@@ -45,7 +48,10 @@ public sealed class RaylibInput
             held = true;
             local = new Vector2(viewport.Width * 0.5f, viewport.Height * 0.5f);
         }
-        input.SetPointer(held, local);
+        if (FeedsPointer)
+        {
+            input.SetPointer(held, local);
+        }
 
         for (var i = 0; i < Keys.Length; i++)
         {

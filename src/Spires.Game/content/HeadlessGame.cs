@@ -11,7 +11,11 @@ public static class HeadlessGame
     /// Runs <paramref name="frames"/> frames of the game (or until <paramref name="keepRunning"/> says stop
     /// when frames ≤ 0) and returns the one-line summary.
     /// </summary>
-    public static string Run(int frames, bool autoplay, PreferenceStore? prefs = null, Func<bool>? keepRunning = null)
+    public static string Run(int frames, bool autoplay, PreferenceStore? prefs = null, Func<bool>? keepRunning = null) =>
+        Run(frames, autoplay, prefs, keepRunning, out _);
+
+    /// <summary>As <see cref="Run(int, bool, PreferenceStore?, Func{bool}?)"/>, also giving the number of errors caught in callbacks.</summary>
+    public static string Run(int frames, bool autoplay, PreferenceStore? prefs, Func<bool>? keepRunning, out int exceptions)
     {
         using var runner = new HeadlessRunner(FRAME_TIME, rethrow: false);
         if (prefs != null)
@@ -35,6 +39,7 @@ public static class HeadlessGame
         clock.Stop();
         runner.Context.Prefs.Flush();
         var bot = runner.Context.Scenes.FindObjectOfType<AutoPlayer>(true);
+        exceptions = runner.Context.ExceptionCount;
         return Summary(bot, runner.FramesRun, runner.FramesRun * FRAME_TIME, clock.Elapsed.TotalSeconds, runner.Context.ExceptionCount);
     }
 

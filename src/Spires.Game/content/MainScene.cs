@@ -8,7 +8,7 @@ public static class MainScene
     public const string NAME = "Main";
 
     /// <summary>Where the camera sits relative to the shooter (turned with it) when it trails it.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 4f, -4.4f);
+    public static readonly Vector3 CameraOffset = new(0f, 3.6f, -4.6f);
 
     private const float SHOOTER_SCALE = 0.8f;
 
@@ -46,7 +46,7 @@ public static class MainScene
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 62f;
+        camera.FieldOfView = 70f;
         camera.ClearMode = CameraClearMode.Sky;
         camera.SkyTopColor = Palette.SkyTop;
         camera.SkyHorizonColor = Palette.SkyHorizon;
