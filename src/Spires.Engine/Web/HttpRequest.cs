@@ -89,7 +89,7 @@ public sealed class HttpRequest : IYieldInstruction, IDisposable
     /// <summary>The address of the last answer, after redirects.</summary>
     public string FinalUrl { get; private set; } = "";
 
-    /// <summary>Raised on the main thread when the request is done.</summary>
+    /// <summary>Raised on the main thread when the request is done (on the worker when no engine context was running at <see cref="Send"/>).</summary>
     public event Action<HttpRequest>? Completed;
 
     bool IYieldInstruction.KeepWaiting => !_isDone;

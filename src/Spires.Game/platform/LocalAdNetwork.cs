@@ -20,6 +20,7 @@ public sealed class LocalAdNetwork : IAdsSdk, IDisposable
     private Random _random = new();
     private MainThreadQueue? _mainThread;
     private int _shownCount;
+    private volatile bool _initialized;
 
     public LocalAdNetwork() => Callbacks = new SdkCallbackThread("Local ad network callbacks");
 
@@ -48,7 +49,7 @@ public sealed class LocalAdNetwork : IAdsSdk, IDisposable
 
     public long MaxPaidMicros { get; set; } = 5000;
 
-    public bool IsInitialized { get; private set; }
+    public bool IsInitialized => _initialized;
 
     public bool PauseOnBackground { get; private set; }
 
@@ -80,7 +81,7 @@ public sealed class LocalAdNetwork : IAdsSdk, IDisposable
         CaptureMainThread();
         Callbacks.PostAfter(NextDelay(), () =>
         {
-            IsInitialized = true;
+            _initialized = true;
             onComplete?.Invoke();
         });
     }
