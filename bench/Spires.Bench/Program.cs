@@ -17,7 +17,7 @@ public static class Program
         new PrintingBenchmark("animation", "animators, effects and sounds of a busy frame", AnimationBench.Run),
         new PrintingBenchmark("routines", "a frame of 300 running tweens", RoutineBench.Run),
         new PrintingBenchmark("ui", "UI refresh and pointer delivery of a frame", UIBench.Run),
-        new PrintingBenchmark("level", "game frames of a 4-stage level mid-play", LevelBench.Run),
+        new LevelFrameBenchmark(),
     ];
 
     public static int Main(string[] args)
