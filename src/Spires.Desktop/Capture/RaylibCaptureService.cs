@@ -63,6 +63,8 @@ public sealed unsafe class RaylibCaptureService : ICaptureService
     /// <summary>The pixels of the current frame, RGBA8, top row first.</summary>
     public static byte[] ReadScreen(int width, int height)
     {
+        // Whatever is still queued in the batch belongs to this frame too.
+        Rlgl.DrawRenderBatchActive();
         var data = Rlgl.ReadScreenPixels(width, height);
         try
         {

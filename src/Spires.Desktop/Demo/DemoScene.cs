@@ -6,8 +6,8 @@ namespace Spires.Desktop.Demo;
 /// <summary>
 /// The scene shown when the game registers none: a spinning stack of two-coloured prisms on a
 /// ground plane under a sky, a red sphere on the right (+x), a blue box on the left, a translucent
-/// capsule, a ring of line, a fountain of particles and a floating title, so every part of the
-/// renderer is on screen.
+/// capsule, a ring of line, a fountain of particles, a floating title and an interface panel with
+/// buttons and filling bars, so every part of the renderer is on screen.
 /// </summary>
 public static class DemoScene
 {
@@ -45,7 +45,7 @@ public static class DemoScene
         groundRenderer.CastShadows = false;
 
         var tower = new SceneObject("Tower");
-        tower.AddComponent<DemoSpinner>();
+        var spinner = tower.AddComponent<DemoSpinner>();
         var first = new Material(First) { Name = "Tile A" };
         var second = new Material(Second) { Name = "Tile B" };
         for (var i = 0; i < 10; i++)
@@ -109,5 +109,7 @@ public static class DemoScene
         label.Size = 0.9f;
         label.FaceCamera = true;
         label.Color = Color.White;
+
+        DemoOverlay.Build(spinner);
     }
 }

@@ -342,8 +342,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Flush();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_blobTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_blobTexture.Id);
         for (var i = 0; i < kept; i++)
         {
             var b = _blobs[i];
@@ -431,8 +431,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tr = Vector3.Transform(new Vector3(x1, y1, 0), m);
         var tl = Vector3.Transform(new Vector3(x0, y1, 0), m);
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         SetColor(s.Color);
         Rlgl.TexCoord2f(u0, v1);
         Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
@@ -454,8 +454,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -493,8 +493,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
-        Rlgl.SetTexture(_softTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_softTexture.Id);
         for (var i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
@@ -534,8 +534,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var atlas = _fonts.World();
-        Rlgl.SetTexture(atlas.Font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(atlas.Font.Texture.Id);
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];

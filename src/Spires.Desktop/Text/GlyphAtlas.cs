@@ -7,7 +7,7 @@ namespace Spires.Desktop.Text;
 /// One loaded font at one pixel size: its glyph texture and a quick codepoint lookup. Lays out and
 /// draws text glyph by glyph without allocating (a string never crosses into native code).
 /// </summary>
-public sealed unsafe class GlyphAtlas : IDisposable
+public sealed unsafe class GlyphAtlas : ILineMeasure, IDisposable
 {
     private const int DIRECT = 0x3000;
     private readonly int[] _direct = new int[DIRECT];

@@ -7,6 +7,7 @@ using Spires.Desktop.Cli;
 using Spires.Desktop.Input;
 using Spires.Desktop.Rendering;
 using Spires.Desktop.Text;
+using Spires.Desktop.Ui;
 using Spires.Engine;
 using Camera = Spires.Engine.Camera;
 using RlColor = Raylib_cs.Color;
@@ -43,6 +44,8 @@ public sealed class WindowRunner
     private FontLibrary? _fonts;
     private TextureCache? _textures;
     private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private RaylibAudioBackend? _sound;
     private RaylibRenderBackend? _backend;
     private RaylibCaptureService? _capture;
     private AudioDevice? _audio;
@@ -124,6 +127,7 @@ public sealed class WindowRunner
         _textures = new TextureCache();
         _scene = new SceneRenderer(_fonts, _textures);
         _scene.Load();
+        _ui = new UiRenderer(_fonts, _textures);
         _backend = new RaylibRenderBackend(_context, _scene);
         _context.Rendering.Backend = _backend;
         _capture = new RaylibCaptureService();
@@ -182,6 +186,7 @@ public sealed class WindowRunner
             }
             _capture!.WritePending();
             Raylib.EndDrawing();
+            _sound?.Update();
             _backend!.Sweep();
             _scene!.EndFrame();
 
@@ -191,7 +196,7 @@ public sealed class WindowRunner
                 first = false;
                 _stats.FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 Log.Info($"First frame shown {_stats.FirstFrameSeconds:0.000} s after the process started.");
-                _audio = AudioDevice.Open();
+                OpenAudio();
             }
             else if (ranFrame)
             {
@@ -236,6 +241,7 @@ public sealed class WindowRunner
         {
             _scene!.Draw(_context, camera, vp.X, vp.Y, vp.Width, vp.Height, screenW, screenH, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
+        _ui!.Draw(_context, vp.X, vp.Y, Raylib.GetWindowScaleDPI().X);
         if (_paused && _showPauseNotice)
         {
             DrawPauseNotice(vp);
@@ -305,7 +311,30 @@ public sealed class WindowRunner
         {
             Log.Info("Paused.");
         }
+        if (paused)
+        {
+            _context.Audio.Pause();
+        }
+        else
+        {
+            _context.Audio.Resume();
+        }
         _context.SetApplicationPaused(paused);
+    }
+
+    /// <summary>Opens the sound output after the first frame is shown (it can take a moment); silent without a device.</summary>
+    private void OpenAudio()
+    {
+        _audio = AudioDevice.Open(!_options.Mute);
+        if (_audio.IsReady)
+        {
+            _sound = new RaylibAudioBackend(_audio);
+            _context.Audio.Backend = _sound;
+            if (_context.Audio.IsPaused)
+            {
+                _sound.Pause();
+            }
+        }
     }
 
     private static bool AnyKeyOrClick() =>
@@ -426,6 +455,7 @@ public sealed class WindowRunner
         {
             _context.Rendering.Backend = null;
         }
+        _sound?.Dispose();
         _audio?.Dispose();
         _backend?.Dispose();
         _scene?.Dispose();

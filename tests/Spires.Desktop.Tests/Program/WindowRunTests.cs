@@ -22,6 +22,10 @@ public sealed class WindowRunTests : IDisposable
 
     private static bool White(byte r, byte g, byte b) => r > 235 && g > 235 && b > 235;
 
+    private static bool Pink(byte r, byte g, byte b) => r > 200 && g is > 40 and < 120 && b is > 80 and < 150;
+
+    private static bool DarkPanel(byte r, byte g, byte b) => r < 70 && g < 80 && b < 90;
+
     [Fact]
     public void The_demo_scene_runs_120_frames_and_its_screenshot_shows_every_part_where_it_belongs()
     {
@@ -37,7 +41,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(p.DistinctColours() > 500, $"only {p.DistinctColours()} colours");
         // Sky above, ground below.
         Assert.True(p.Count(0f, 0f, 1f, 0.05f, Sky) > 0.9 * p.Width * 0.05 * p.Height, "no sky at the top");
-        Assert.True(p.Count(0f, 0.9f, 1f, 1f, Grass) > 0.8 * p.Width * 0.1 * p.Height, "no ground at the bottom");
+        Assert.True(p.Count(0f, 0.975f, 1f, 1f, Grass) > 0.8 * p.Width * 0.025 * p.Height, "no ground at the bottom");
         // The red sphere stands at +x: it must be drawn on the right, the blue box at −x on the left.
         var redRight = p.Count(0.5f, 0.4f, 1f, 0.9f, Red);
         var redLeft = p.Count(0f, 0.4f, 0.5f, 0.9f, Red);
@@ -48,6 +52,10 @@ public sealed class WindowRunTests : IDisposable
         // The tower in the middle, the title above it.
         Assert.True(p.Count(0.3f, 0.25f, 0.7f, 0.8f, Orange) > 5000, "no orange tiles in the middle");
         Assert.True(p.Count(0.2f, 0.05f, 0.8f, 0.2f, White) > 1500, "no title text");
+        // The interface on top: a dark panel at the bottom holding the pink button and its white caption.
+        Assert.True(p.Count(0.1f, 0.89f, 0.48f, 0.95f, Pink) > 5000, "no button");
+        Assert.True(p.Count(0.15f, 0.9f, 0.45f, 0.94f, White) > 150, "no button caption");
+        Assert.True(p.Count(0.07f, 0.76f, 0.93f, 0.8f, DarkPanel) > 5000, "no panel");
     }
 
     [Fact]

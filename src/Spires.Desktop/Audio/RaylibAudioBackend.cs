@@ -1,0 +1,240 @@
+using Raylib_cs;
+using Spires.Engine;
+
+namespace Spires.Desktop.Audio;
+
+/// <summary>
+/// Plays the audio model's voices through raylib. Each clip is loaded once (from its PCM samples as a
+/// WAV in memory) and every voice playing it gets its own alias of the sound, so one clip can sound
+/// several times at once with its own pitch and volume. Finished voices give their alias back for
+/// reuse; looping voices are started again when they run out. Only to be made with a ready device.
+/// </summary>
+public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private readonly Dictionary<AudioClip, ClipSounds> _clips = new();
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<Voice> _active = new();
+    private readonly Stack<Voice> _spare = new();
+    private readonly HashSet<AudioClip> _failed = new();
+    private bool _paused;
+
+    public RaylibAudioBackend(AudioDevice device)
+    {
+        if (!device.IsReady)
+        {
+            throw new InvalidOperationException("Sounds need a ready audio device.");
+        }
+    }
+
+    /// <summary>Voices sounding or held by a pause.</summary>
+    public int ActiveVoices => _active.Count;
+
+    public void Play(int voice, AudioClip clip, float pitch, float volume, bool loop)
+    {
+        Stop(voice);
+        var sounds = Load(clip);
+        if (sounds == null)
+        {
+            return;
+        }
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.Id = voice;
+        v.Clip = sounds;
+        v.Sound = sounds.Rent();
+        v.Loop = loop;
+        Raylib.SetSoundPitch(v.Sound, Math.Max(0.01f, pitch));
+        Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(v.Sound);
+        if (_paused)
+        {
+            Raylib.PauseSound(v.Sound);
+        }
+        _voices[voice] = v;
+        _active.Add(v);
+    }
+
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var v))
+        {
+            Raylib.StopSound(v.Sound);
+            _active.Remove(v);
+            Release(v);
+        }
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            Raylib.SetSoundPitch(v.Sound, Math.Max(0.01f, pitch));
+        }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Loop = loop;
+        }
+    }
+
+    public bool IsPlaying(int voice) =>
+        _voices.TryGetValue(voice, out var v) && (_paused || v.Loop || Raylib.IsSoundPlaying(v.Sound));
+
+    public void Pause()
+    {
+        _paused = true;
+        foreach (var v in _active)
+        {
+            Raylib.PauseSound(v.Sound);
+        }
+    }
+
+    public void Resume()
+    {
+        _paused = false;
+        foreach (var v in _active)
+        {
+            Raylib.ResumeSound(v.Sound);
+        }
+    }
+
+    /// <summary>Once a frame: restarts looping voices that ran out and frees finished ones.</summary>
+    public void Update()
+    {
+        if (_paused)
+        {
+            return;
+        }
+        for (var i = _active.Count - 1; i >= 0; i--)
+        {
+            var v = _active[i];
+            if (Raylib.IsSoundPlaying(v.Sound))
+            {
+                continue;
+            }
+            if (v.Loop)
+            {
+                Raylib.PlaySound(v.Sound);
+                continue;
+            }
+            _active.RemoveAt(i);
+            _voices.Remove(v.Id);
+            Release(v);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _active)
+        {
+            Raylib.StopSound(v.Sound);
+        }
+        _active.Clear();
+        _voices.Clear();
+        foreach (var c in _clips.Values)
+        {
+            c.Unload();
+        }
+        _clips.Clear();
+    }
+
+    private void Release(Voice v)
+    {
+        v.Clip!.Return(v.Sound);
+        v.Clip = null;
+        _spare.Push(v);
+    }
+
+    private ClipSounds? Load(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var sounds))
+        {
+            return sounds;
+        }
+        if (_failed.Contains(clip))
+        {
+            return null;
+        }
+        var wave = Raylib.LoadWaveFromMemory(".wav", clip.EncodeWav());
+        if (!Raylib.IsWaveValid(wave))
+        {
+            _failed.Add(clip);
+            Log.Warning($"Could not load the sound '{clip.Name}'.");
+            return null;
+        }
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(sound))
+        {
+            _failed.Add(clip);
+            Log.Warning($"Could not load the sound '{clip.Name}'.");
+            return null;
+        }
+        sounds = new ClipSounds(sound);
+        _clips[clip] = sounds;
+        return sounds;
+    }
+
+    /// <summary>One loaded clip and the aliases made of it so far.</summary>
+    private sealed class ClipSounds(Sound source)
+    {
+        private readonly Stack<Sound> _free = new();
+        private readonly List<Sound> _aliases = new();
+        private bool _sourceLent;
+
+        public Sound Rent()
+        {
+            if (!_sourceLent)
+            {
+                _sourceLent = true;
+                return source;
+            }
+            if (_free.Count > 0)
+            {
+                return _free.Pop();
+            }
+            var alias = Raylib.LoadSoundAlias(source);
+            _aliases.Add(alias);
+            return alias;
+        }
+
+        public void Return(Sound sound)
+        {
+            if (sound.Stream.Buffer == source.Stream.Buffer)
+            {
+                _sourceLent = false;
+            }
+            else
+            {
+                _free.Push(sound);
+            }
+        }
+
+        public void Unload()
+        {
+            foreach (var a in _aliases)
+            {
+                Raylib.UnloadSoundAlias(a);
+            }
+            Raylib.UnloadSound(source);
+        }
+    }
+
+    private sealed class Voice
+    {
+        public int Id;
+        public ClipSounds? Clip;
+        public Sound Sound;
+        public bool Loop;
+    }
+}
