@@ -46,6 +46,7 @@ public static class Launcher
         try
         {
             Log.Info($"Data folder: {dataFolder}");
+            Application.UrlOpener = new SystemUrlOpener();
             var context = new EngineContext { Prefs = prefs };
             EngineContext.Current = context;
             try

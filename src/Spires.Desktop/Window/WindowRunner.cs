@@ -5,6 +5,7 @@ using Spires.Desktop.Audio;
 using Spires.Desktop.Capture;
 using Spires.Desktop.Cli;
 using Spires.Desktop.Input;
+using Spires.Desktop.Platform;
 using Spires.Desktop.Rendering;
 using Spires.Desktop.Text;
 using Spires.Desktop.Ui;
@@ -132,6 +133,7 @@ public sealed class WindowRunner
         _context.Rendering.Backend = _backend;
         _capture = new RaylibCaptureService();
         ScreenCapture.Service = _capture;
+        Clipboard.Service = new RaylibClipboard();
         Application.QuitRequested += OnQuitRequested;
         UpdateViewport();
         WindowOpened?.Invoke();
@@ -446,6 +448,10 @@ public sealed class WindowRunner
             {
                 Log.Error($"Could not write the frame times: {e.Message}");
             }
+        }
+        if (Clipboard.Service is RaylibClipboard)
+        {
+            Clipboard.Service = null;
         }
         if (ScreenCapture.Service == _capture)
         {

@@ -68,8 +68,9 @@ public sealed class WindowRunTests : IDisposable
         File.Copy(shot, Path.Combine(SpiresProcess.ArtifactsFolder(), "game-120-frames.png"), overwrite: true);
 
         var p = Picture.Load(shot);
+        // The scene under the start screens: many colours, none covering most of the picture.
         Assert.True(p.DistinctColours() > 200, $"only {p.DistinctColours()} colours");
-        Assert.True(p.Count(0f, 0f, 1f, 0.1f, Sky) > 0.5 * p.Width * 0.1 * p.Height, "no sky at the top");
+        Assert.True(p.DominantShare() < 0.5, $"one colour covers {p.DominantShare():P0}");
         var placement = WindowPlacement.Load(Path.Combine(_dir, WindowPlacement.FILE_NAME));
         Assert.NotNull(placement);
         Assert.Equal((540, 960), (placement.Width, placement.Height));

@@ -62,6 +62,18 @@ public sealed unsafe class Picture
         return n;
     }
 
+    /// <summary>The share of the picture taken by its most common colour.</summary>
+    public double DominantShare()
+    {
+        var counts = new Dictionary<int, int>();
+        for (var i = 0; i < Pixels.Length; i += 4)
+        {
+            var key = Pixels[i] << 16 | Pixels[i + 1] << 8 | Pixels[i + 2];
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        return (double)counts.Values.Max() / (Width * Height);
+    }
+
     public int DistinctColours()
     {
         var set = new HashSet<int>();
