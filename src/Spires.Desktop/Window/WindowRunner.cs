@@ -54,6 +54,7 @@ public sealed class WindowRunner
     private WindowPlacement? _windowed;
     private bool _quit;
     private bool _paused;
+    private bool _heldAudio;
     private bool _hadFocus = true;
     private int _targetFps = -1;
     private int _framesRun;
@@ -313,12 +314,15 @@ public sealed class WindowRunner
         {
             Log.Info("Paused.");
         }
+        // Sound held by the game itself (an advertisement card, say) stays held after a resume.
         if (paused)
         {
+            _heldAudio = !_context.Audio.IsPaused;
             _context.Audio.Pause();
         }
-        else
+        else if (_heldAudio)
         {
+            _heldAudio = false;
             _context.Audio.Resume();
         }
         _context.SetApplicationPaused(paused);
