@@ -517,24 +517,9 @@ public sealed partial class EngineContext
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            var c = components[i];
-            if (c.Destroyed)
+            if (!components[i].Destroyed)
             {
-                continue;
-            }
-            DisableComponent(c);
-            c.Destroyed = true;
-            Routines.StopAll(c);
-            if (c.AwakeCalled)
-            {
-                try
-                {
-                    c.OnDestroy();
-                }
-                catch (Exception e)
-                {
-                    HandleException(e, c);
-                }
+                EndComponent(components[i]);
             }
         }
         obj.Destroyed = true;
@@ -548,6 +533,14 @@ public sealed partial class EngineContext
         {
             return;
         }
+        EndComponent(c);
+        c.Object.RemoveComponent(c);
+        Physics.OnComponentDestroyed(c);
+    }
+
+    /// <summary>Disable callback (if enabled), routines stopped, destroy callback (if it awoke).</summary>
+    private void EndComponent(Component c)
+    {
         DisableComponent(c);
         c.Destroyed = true;
         Routines.StopAll(c);
@@ -562,15 +555,10 @@ public sealed partial class EngineContext
                 HandleException(e, c);
             }
         }
-        c.Object.RemoveComponent(c);
-        Physics.OnComponentDestroyed(c);
     }
 
     /// <summary>Creates a scene object in this context (batched when a batch is open).</summary>
-    public SceneObject CreateObject(string name, Transform? parent = null)
-    {
-        return new SceneObject(this, name, parent);
-    }
+    public SceneObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
 
     /// <summary>Creates a scene object at a world pose.</summary>
     public SceneObject CreateObject(string name, Vector3 position, Quaternion rotation, Transform? parent = null)
