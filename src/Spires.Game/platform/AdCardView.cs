@@ -17,7 +17,7 @@ public sealed class AdCardView : Component
     public const string OBJECT_NAME = "Advertisement";
     public const int SORT_ORDER = 32000;
 
-    private static readonly Color Backdrop = new(0.03f, 0.03f, 0.06f, 0.94f);
+    private static readonly Color Backdrop = new(0.03f, 0.03f, 0.06f, 0.88f);
     private static readonly Color CardColor = new(0.98f, 0.97f, 0.94f);
     private static readonly Color InkColor = new(0.12f, 0.12f, 0.16f);
     private static readonly Color MutedInk = new(0.4f, 0.4f, 0.45f);
