@@ -318,7 +318,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         // A stack of objects casts one shadow: the lowest one's. Others over it are skipped.
-        Array.Sort(_blobs, 0, n, _lowestFirst);
+        InsertionSort(_blobs, n, _lowestFirst);
         var kept = 0;
         for (var i = 0; i < n; i++)
         {
@@ -373,7 +373,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
-        _translucent.Sort(_farToNear);
+        SortTranslucent();
         Flush();
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _translucent.Count; i++)
@@ -607,6 +607,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(c.X, c.Y, c.Z);
         Rlgl.TexCoord2f(0, 0);
         Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    /// <summary>
+    /// Sorts in place without allocating (the framework's sort makes a delegate of the comparer on
+    /// every call); the lists are short and mostly in order from the previous frame.
+    /// </summary>
+    private static void InsertionSort<T>(T[] items, int count, IComparer<T> comparer)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && comparer.Compare(items[j], item) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+    }
+
+    private void SortTranslucent()
+    {
+        for (var i = 1; i < _translucent.Count; i++)
+        {
+            var item = _translucent[i];
+            var j = i - 1;
+            while (j >= 0 && _farToNear.Compare(_translucent[j], item) > 0)
+            {
+                _translucent[j + 1] = _translucent[j];
+                j--;
+            }
+            _translucent[j + 1] = item;
+        }
     }
 
     /// <summary>Draws the queued immediate-mode quads now, so that the state change that follows applies to them.</summary>

@@ -1,16 +1,43 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Spires.Desktop.Window;
 
 /// <summary>Frame times of a run and the time to its first frame, written as JSON for benchmarks.</summary>
 public sealed class FrameStats
 {
+    private static readonly JsonSerializerOptions Json = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
     private readonly List<float> _frameMs = new(4096);
 
     /// <summary>Seconds from process start until the first frame was on screen.</summary>
     public double FirstFrameSeconds { get; set; } = double.NaN;
 
     public int Count => _frameMs.Count;
+
+    /// <summary>Bytes the main thread allocated per frame after the warm-up (see <see cref="MarkWarm"/>).</summary>
+    public double AllocatedBytesPerFrame =>
+        _warmFrames > 0 && _endFrame > _warmFrames ? (double)(_endBytes - _warmBytes) / (_endFrame - _warmFrames) : double.NaN;
+
+    private long _warmBytes;
+    private long _endBytes;
+    private int _warmFrames;
+    private int _endFrame;
+
+    /// <summary>Frames after this one count for the allocation figure.</summary>
+    public const int WARM_UP_FRAMES = 30;
+
+    /// <summary>Notes the main thread's allocations at the end of a frame.</summary>
+    public void NoteAllocations(int frame)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (frame == WARM_UP_FRAMES)
+        {
+            _warmFrames = frame;
+            _warmBytes = bytes;
+        }
+        _endFrame = frame;
+        _endBytes = bytes;
+    }
 
     public void Add(double milliseconds) => _frameMs.Add((float)milliseconds);
 
@@ -35,6 +62,7 @@ public sealed class FrameStats
             firstFrameSeconds = FirstFrameSeconds,
             medianMs = Percentile(0.5),
             p99Ms = Percentile(0.99),
+            allocatedBytesPerFrame = AllocatedBytesPerFrame,
             frameMs = _frameMs,
         };
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -42,6 +70,6 @@ public sealed class FrameStats
         {
             Directory.CreateDirectory(dir);
         }
-        File.WriteAllText(path, JsonSerializer.Serialize(doc));
+        File.WriteAllText(path, JsonSerializer.Serialize(doc, Json));
     }
 }

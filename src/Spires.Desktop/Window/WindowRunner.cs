@@ -137,6 +137,8 @@ public sealed class WindowRunner
         Clipboard.Service = new RaylibClipboard();
         Application.QuitRequested += OnQuitRequested;
         UpdateViewport();
+        // Sound before the first scene, so what it plays on creation is heard (opening takes a few ms).
+        OpenAudio();
         WindowOpened?.Invoke();
     }
 
@@ -199,11 +201,14 @@ public sealed class WindowRunner
                 first = false;
                 _stats.FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 Log.Info($"First frame shown {_stats.FirstFrameSeconds:0.000} s after the process started.");
-                OpenAudio();
             }
             else if (ranFrame)
             {
                 _stats.Add(now - last);
+            }
+            if (ranFrame)
+            {
+                _stats.NoteAllocations(_framesRun);
             }
             last = now;
             if (_options.Frames is { } n && _framesRun >= n)
@@ -328,7 +333,7 @@ public sealed class WindowRunner
         _context.SetApplicationPaused(paused);
     }
 
-    /// <summary>Opens the sound output after the first frame is shown (it can take a moment); silent without a device.</summary>
+    /// <summary>Opens the sound output and puts it behind the engine's audio; silent without a device.</summary>
     private void OpenAudio()
     {
         _audio = AudioDevice.Open(!_options.Mute);

@@ -1,0 +1,44 @@
+using System.Text.Json;
+
+namespace Spires.Bench.Render;
+
+/// <summary>Frame times of one run (milliseconds, the first frame left out) and the time to its first frame.</summary>
+public sealed class FrameRecord
+{
+    public List<double> FrameMs { get; } = new();
+
+    public double FirstFrameSeconds { get; set; } = double.NaN;
+
+    /// <summary>Main-thread bytes allocated per frame after the warm-up (ours only; NaN for the bare program).</summary>
+    public double AllocatedBytesPerFrame { get; set; } = double.NaN;
+
+    /// <summary>Nearest-rank percentile of the frames after the warm-up.</summary>
+    public double Percentile(double fraction, int warmUp)
+    {
+        var sorted = FrameMs.Skip(warmUp).OrderBy(x => x).ToArray();
+        if (sorted.Length == 0)
+        {
+            return double.NaN;
+        }
+        var rank = (int)Math.Ceiling(fraction * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(new { frameMs = FrameMs, firstFrameSeconds = FirstFrameSeconds });
+
+    /// <summary>Reads what a run wrote: ours (the window's --frame-stats file) or the bare program's.</summary>
+    public static FrameRecord FromJson(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var record = new FrameRecord { FirstFrameSeconds = doc.RootElement.GetProperty("firstFrameSeconds").GetDouble() };
+        if (doc.RootElement.TryGetProperty("allocatedBytesPerFrame", out var alloc) && alloc.ValueKind == JsonValueKind.Number)
+        {
+            record.AllocatedBytesPerFrame = alloc.GetDouble();
+        }
+        foreach (var v in doc.RootElement.GetProperty("frameMs").EnumerateArray())
+        {
+            record.FrameMs.Add(v.GetDouble());
+        }
+        return record;
+    }
+}
