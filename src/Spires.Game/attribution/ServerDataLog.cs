@@ -8,8 +8,9 @@ using System.Text.RegularExpressions;
 /// </summary>
 public static partial class ServerDataLog
 {
-    /// <summary>Members whose values never reach the log.</summary>
-    public static readonly IReadOnlyList<string> SecretMembers = ["SingularAPIKey", "SingularSecretKey"];
+    /// <summary>Members whose values never reach the log: the two credentials of the first attribution
+    /// SDK and the key that obtains the second one.</summary>
+    public static readonly IReadOnlyList<string> SecretMembers = ["SingularAPIKey", "SingularSecretKey", "TenjinId"];
 
     /// <summary>The body with every credential value masked, at any depth; text that is not JSON is masked by pattern.</summary>
     public static string MaskSecrets(string? body)
@@ -83,6 +84,6 @@ public static partial class ServerDataLog
         return false;
     }
 
-    [GeneratedRegex("(\"(?:SingularAPIKey|SingularSecretKey)\"\\s*:\\s*)(\"(?:[^\"\\\\]|\\\\.)*\"?|[^,}\\]\\s]+)")]
+    [GeneratedRegex("(\"(?:SingularAPIKey|SingularSecretKey|TenjinId)\"\\s*:\\s*)(\"(?:[^\"\\\\]|\\\\.)*\"?|[^,}\\]\\s]+)")]
     private static partial Regex SecretPattern();
 }

@@ -10,7 +10,7 @@ public sealed class ServerDataLogTests
     [InlineData("""{"SingularAPIKey": "k1", "Time": """, """{"SingularAPIKey": "****", "Time": """)]
     [InlineData("<p>\"SingularSecretKey\" : \"s1</p>", "<p>\"SingularSecretKey\" : \"****\"")]
     [InlineData("<html>500</html>", "<html>500</html>")]
-    [InlineData("""{"TenjinId": "kept", "URL": "kept"}""", """{"TenjinId": "kept", "URL": "kept"}""")]
+    [InlineData("""{"TenjinId": "t1", "AdjustId": "kept", "URL": "kept"}""", """{"TenjinId": "****", "AdjustId": "kept", "URL": "kept"}""")]
     [InlineData("", "")]
     public void Credential_values_are_masked_wherever_they_appear_and_the_rest_is_kept(string body, string expected) =>
         Assert.Equal(expected, ServerDataLog.MaskSecrets(body));

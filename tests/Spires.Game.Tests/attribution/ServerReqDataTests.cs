@@ -105,9 +105,11 @@ public sealed class ServerReqDataTests : IDisposable
         var line = Assert.Single(_s.Messages, m => m.StartsWith("json", StringComparison.Ordinal));
         Assert.DoesNotContain("api-key-7f3a9c2e41d0", string.Join("\n", _s.Messages));
         Assert.DoesNotContain("secret-key-b81e55aa0c9f", string.Join("\n", _s.Messages));
+        Assert.DoesNotContain("TENJINKEY123456789", string.Join("\n", _s.Messages));
         var expected = FULL_DOCUMENT
             .Replace("\"api-key-7f3a9c2e41d0\"", "\"****\"")
-            .Replace("\"secret-key-b81e55aa0c9f\"", "\"****\"");
+            .Replace("\"secret-key-b81e55aa0c9f\"", "\"****\"")
+            .Replace("\"TENJINKEY123456789\"", "\"****\"");
         Assert.Equal("json" + expected, line);
     }
 
