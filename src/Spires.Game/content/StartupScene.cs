@@ -20,6 +20,7 @@ internal static class StartupScene
         new SceneObject(nameof(ResourceManager)).AddComponent<ResourceManager>()._playerSkins = Assets.Load<PlayerSkins>(PlayerSkins.DEFAULT_NAME);
         new SceneObject(nameof(AudioManager)).AddComponent<AudioManager>();
         SharedScreens.Build();
+        new SceneObject(nameof(ScreenShotManager)).AddComponent<ScreenShotManager>();
         AdsAndAttribution.AddTo();
         new SceneObject(nameof(Splash)).AddComponent<Splash>();
     }

@@ -1,0 +1,55 @@
+using System.Collections;
+using System.Numerics;
+using Spires.Engine;
+
+/// <summary>
+/// Renders every skin's model into the shop's icon files, one after the other, then logs "Icons Created!".
+/// </summary>
+public class PlayerSkinIconCreator : Component
+{
+    public const int ICON_LAYER = 31;
+
+    /// <summary>The area around a model that its icon shows, in world units.</summary>
+    public static readonly Vector2 IconSize = new(1.9f, 1.9f);
+
+    /// <summary>Where the icons are written; the shop's icon folder under the assets when empty.</summary>
+    internal string _outputFolder = "";
+
+    /// <summary>Raised once every icon has been written.</summary>
+    public event Action? Finished;
+
+    public string OutputFolder => _outputFolder.Length > 0 ? _outputFolder : Path.Combine(Assets.Folder, SkinIcons.FOLDER);
+
+    protected override void Start() => StartCoroutine(CreateIcons());
+
+    private IEnumerator CreateIcons()
+    {
+        foreach (var skin in ResourceManager.PlayerSkins)
+        {
+            var copy = new SceneObject("Icon " + skin.id);
+            // The model stands on its origin; raise the holder's centre to the model's middle.
+            var model = ShooterModel.Build(copy.Transform, skin.look);
+            model.Transform.LocalPosition = new Vector3(0f, -0.72f, 0f);
+            SetLayer(copy, ICON_LAYER);
+            copy.Transform.Rotation = Rotations.AngleAxis(-30f, Vector3.UnitX) * Rotations.AngleAxis(-30f, Vector3.UnitY);
+            var path = Path.Combine(OutputFolder, skin.id + "_icon.png");
+            IconCreator.CreateIcon(copy, IconSize, 1 << ICON_LAYER, path);
+            yield return new WaitForSeconds(0.5f);
+            SceneObject.Destroy(copy);
+            yield return new WaitForSeconds(0.3f);
+        }
+        SkinIcons.Clear();
+        Log.Info("Icons Created!");
+        Finished?.Invoke();
+    }
+
+    /// <summary>Every object of the model, not only its root: the renderer culls by each object's own layer.</summary>
+    private static void SetLayer(SceneObject obj, int layer)
+    {
+        obj.Layer = layer;
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            SetLayer(obj.Transform.GetChild(i).Object, layer);
+        }
+    }
+}
