@@ -71,6 +71,14 @@ internal sealed class GameFlow : IDisposable
         }
     }
 
+    /// <summary>Like <see cref="WaitFor"/>, giving other threads (the ad network's) a moment every frame.</summary>
+    public void WaitForAnswer(Func<bool> condition, float seconds, string what) =>
+        WaitFor(() =>
+        {
+            Thread.Sleep(1);
+            return condition();
+        }, seconds, what);
+
     public static bool Shown(ShowHidable? panel) => panel.IsAlive() && panel!.Showing && panel.CurrentShowState == ShowState.Show;
 
     /// <summary>Presses and releases the pointer over the middle of <paramref name="button"/>, which must be what a press there reaches.</summary>

@@ -136,20 +136,20 @@ public sealed class GameFlowTests
         using var game = new GameFlow(adFillRate: 1f);
         game.ReachMenu();
         game.Click(ScreenButtons.Play);
-        game.WaitFor(() => GoogleAdMobController.AdmobManager!.IsRewardedAdsPresent(), 5f, "a rewarded advertisement");
+        game.WaitForAnswer(() => GoogleAdMobController.AdmobManager!.IsRewardedAdsPresent(), 5f, "a rewarded advertisement");
         game.LoseLevel();
         var fail = game.Screens.GameOverPanel;
         game.WaitFor(() => GameFlow.Shown(fail), 1f, "the fail screen");
         game.WaitFor(() => fail.countdownText!.Text == "3", 3f, "3 on the countdown");
 
         game.Click(ScreenButtons.Continue);
-        game.Step();
+        game.WaitForAnswer(() => SceneObject.FindObjectOfType<AdCardView>() != null, 2f, "the advertisement");
         var ad = SceneObject.FindObjectOfType<AdCardView>()!;
         Assert.NotNull(ad);
         game.WaitFor(() => ad.Card!.CountdownDone, 8f, "the end of the advertisement");
         Assert.Equal(["started", "lost"], game.Events);
         game.Click(ad.CloseButton);
-        game.Step();
+        game.WaitForAnswer(() => game.Events.Count == 3, 2f, "the continue");
 
         Assert.Equal(["started", "lost", "continued"], game.Events);
         Assert.Equal(LevelManager.State.Playing, game.Level.CurrentState);
@@ -239,5 +239,26 @@ public sealed class GameFlowTests
         game.Step();
         Assert.Equal(MainScene.NAME, game.Scene);
         Assert.Equal(new LoadGameData(GameType.New, 77), GameManager.LoadGameData);
+    }
+
+    [Fact]
+    public void The_consent_scene_asks_once_and_leads_back_to_the_game()
+    {
+        using var game = new GameFlow();
+        game.ReachMenu();
+        Assert.Equal(1, game.Runner.Context.Scenes.GetBuildIndex(MainScene.NAME));
+
+        GoogleAdMobController.AdmobManager!.LoadUmpScene();
+        game.Step();
+        Assert.Equal(ConsentScene.NAME, game.Scene);
+        var consent = SceneObject.FindObjectOfType<ConsentPanel>()!;
+        Assert.NotSame(SharedUIManager.ConsentPanel, consent);
+        Assert.True(consent.Showing);
+
+        consent.OnClickNo();
+        game.WaitFor(() => game.Scene == MainScene.NAME, 2f, "the game scene");
+        game.Step();
+        Assert.True(game.Screens.MenuPanel.Showing);
+        Assert.False(SharedUIManager.ConsentPanel!.Showing);
     }
 }

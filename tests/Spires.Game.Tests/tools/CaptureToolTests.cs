@@ -1,0 +1,127 @@
+using System.Numerics;
+using Spires.Engine;
+
+namespace Spires.Game.Tests.Tools;
+
+public sealed class CaptureToolTests : IDisposable
+{
+    private readonly HeadlessRunner _runner = new(0.02f);
+    private readonly string _folder = Directory.CreateTempSubdirectory("spires-capture-").FullName;
+    private readonly MemoryLogSink _log = new();
+    private readonly IClock _clock = Application.Clock;
+    private readonly string _dataPath = Application.PersistentDataPath;
+
+    public CaptureToolTests() => Log.AddSink(_log);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        ScreenCapture.Service = null;
+        Application.Clock = _clock;
+        Application.PersistentDataPath = _dataPath;
+        _runner.Dispose();
+        Directory.Delete(_folder, true);
+    }
+
+    [Theory]
+    [InlineData(2024, 3, 3, 9, 5, 7, "Screenshot_20240303_90507.png")]
+    [InlineData(2024, 12, 31, 23, 59, 0, "Screenshot_20241231_235900.png")]
+    [InlineData(2025, 1, 2, 0, 0, 9, "Screenshot_20250102_00009.png")]
+    public void Screenshots_are_named_after_the_local_time(int y, int mo, int d, int h, int mi, int s, string name)
+    {
+        Assert.Equal(name, ScreenShotManager.FileNameFor(new DateTime(y, mo, d, h, mi, s)));
+    }
+
+    [Fact]
+    public void The_c_key_saves_the_screen_beside_the_data_folder()
+    {
+        var data = Path.Combine(_folder, "spires");
+        Directory.CreateDirectory(data);
+        Application.PersistentDataPath = data;
+        Application.Clock = new FixedClock(new DateTime(2024, 3, 3, 9, 5, 7));
+        var capture = new FakeCapture();
+        ScreenCapture.Service = capture;
+        new SceneObject("Shots").AddComponent<ScreenShotManager>();
+        _runner.Step();
+        Assert.True(_log.Contains(data));
+
+        _runner.KeyPress(Key.C);
+
+        Assert.Equal([Path.Combine(_folder, "Screenshot_20240303_90507.png")], capture.Paths);
+        Assert.True(_log.Contains("Screen Shot Captured"));
+    }
+
+    [Fact]
+    public void Without_a_window_the_c_key_only_logs_why_there_is_no_screenshot()
+    {
+        new SceneObject("Shots").AddComponent<ScreenShotManager>();
+        _runner.KeyPress(Key.C);
+        Assert.True(_log.Contains("No screenshot", LogLevel.Warning));
+        Assert.False(_log.Contains("Screen Shot Captured"));
+    }
+
+    [Fact]
+    public void The_icon_camera_s_size_is_its_orthographic_view()
+    {
+        var creator = IconCreator.LoadTemplate().Instantiate().GetComponent<IconCreator>()!;
+        creator.Size = new Vector2(0.35f, 0.35f);
+        Assert.Equal(0.175f, creator.Camera.OrthographicSize, 5);
+        Assert.Equal(1f, creator.Camera.Aspect, 5);
+        Assert.Equal(new Vector2(0.35f, 0.35f), creator.Size);
+        creator.Size = new Vector2(4f, 2f);
+        Assert.Equal((1f, 2f), (creator.Camera.OrthographicSize, creator.Camera.Aspect));
+    }
+
+    [Fact]
+    public void An_icon_that_cannot_be_written_logs_the_error_and_gives_no_file_name()
+    {
+        var target = new SceneObject("Target");
+        var blocked = Path.Combine(_folder, "file");
+        File.WriteAllText(blocked, "");
+
+        var name = IconCreator.CreateIcon(target, Vector2.One, -1, Path.Combine(blocked, "icon.png"));
+
+        Assert.Equal("", name);
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error);
+        _runner.Step();
+        Assert.Null(SceneObject.FindObjectOfType<IconCreator>());
+    }
+
+    [Fact]
+    public void The_skin_icon_creator_writes_one_png_per_skin_and_says_when_it_is_done()
+    {
+        var creator = new SceneObject("Icons").AddComponent<PlayerSkinIconCreator>();
+        creator._outputFolder = _folder;
+        var finished = false;
+        creator.Finished += () => finished = true;
+
+        Assert.True(_runner.RunUntil(() => finished, 2000));
+
+        var skins = ResourceManager.PlayerSkins.Select(s => s.id).ToArray();
+        Assert.NotEmpty(skins);
+        foreach (var id in skins)
+        {
+            var file = Path.Combine(_folder, id + "_icon.png");
+            Assert.True(SkinIcons.TryReadPngSize(file, out var w, out var h), file);
+            Assert.Equal((IconCreator.ICON_PIXELS, IconCreator.ICON_PIXELS), (w, h));
+        }
+        Assert.True(_log.Contains("Icons Created!"));
+        Assert.Empty(SceneObject.FindObjectsOfType<SkinModelView>(true));
+    }
+
+    private sealed class FakeCapture : ICaptureService
+    {
+        public List<string> Paths { get; } = new();
+
+        public string? CaptureScreenshot(string path, int scale)
+        {
+            Paths.Add(path);
+            return null;
+        }
+    }
+
+    private sealed class FixedClock(DateTime now) : IClock
+    {
+        public DateTime Now => now;
+    }
+}
