@@ -80,6 +80,11 @@ public static class Launcher
     /// <summary>The game's scenes and the first of them, or the demo scene when asked for or when the game registers none.</summary>
     private static void LoadFirstScene(EngineContext context, LaunchOptions options)
     {
+        if (options.MakeSkinIconsFolder is { } iconFolder)
+        {
+            SkinIconStudio.Load(context, iconFolder);
+            return;
+        }
         if (!options.Demo)
         {
             GameSetup.Register(context, options.Autoplay);

@@ -92,6 +92,11 @@ public static class CommandLine
             o.AdFillRate = rate;
             return null;
         }),
+        new("--make-skin-icons", "DIR", "render the skin shop's icons into DIR as PNG files, then quit", (o, v) =>
+        {
+            o.MakeSkinIconsFolder = v;
+            return null;
+        }),
         new("--frame-stats", "FILE", "write frame times and the time to the first frame to FILE (JSON) at exit", (o, v) =>
         {
             o.FrameStatsPath = v;

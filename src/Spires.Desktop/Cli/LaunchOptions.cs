@@ -41,4 +41,7 @@ public sealed class LaunchOptions
 
     /// <summary>Share of advertisement loads the local ad network fills (null: its default).</summary>
     public float? AdFillRate { get; set; }
+
+    /// <summary>Folder to write the skin shop's icons into (the window renders them, then quits).</summary>
+    public string? MakeSkinIconsFolder { get; set; }
 }

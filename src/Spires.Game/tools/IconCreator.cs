@@ -19,7 +19,8 @@ public class IconCreator : Component
         var camera = root.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.ClearMode = CameraClearMode.SolidColor;
-        camera.BackgroundColor = Color.Clear;
+        // White, the colour of the shop's tiles: the window's render targets keep no transparency.
+        camera.BackgroundColor = Color.White;
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 20f;
         root.AddComponent<IconCreator>();

@@ -31,7 +31,7 @@ public class PlayerSkinIconCreator : Component
             var model = ShooterModel.Build(copy.Transform, skin.look);
             model.Transform.LocalPosition = new Vector3(0f, -0.72f, 0f);
             SetLayer(copy, ICON_LAYER);
-            copy.Transform.Rotation = Rotations.AngleAxis(-30f, Vector3.UnitX) * Rotations.AngleAxis(-30f, Vector3.UnitY);
+            copy.Transform.Rotation = Rotations.AngleAxis(22f, Vector3.UnitX) * Rotations.AngleAxis(150f, Vector3.UnitY);
             var path = Path.Combine(OutputFolder, skin.id + "_icon.png");
             IconCreator.CreateIcon(copy, IconSize, 1 << ICON_LAYER, path);
             yield return new WaitForSeconds(0.5f);
