@@ -68,6 +68,7 @@ public sealed class DemoOverlay : Component
             Spinner.DegreesPerSecond = -Spinner.DegreesPerSecond;
         }
         _clickCount++;
+        Log.Info("Demo: the tower turns the other way.");
         if (_clicks != null)
         {
             _clicks.Text = _clickCount == 1 ? "Turned back once" : $"Turned back {_clickCount} times";
@@ -76,6 +77,10 @@ public sealed class DemoOverlay : Component
 
     protected override void Update()
     {
+        if (Context.Input.GetKeyDown(Key.Escape))
+        {
+            Log.Info("Demo: Escape reached the game.");
+        }
         var t = Time.Elapsed;
         if (_bar != null)
         {

@@ -29,6 +29,7 @@ public sealed partial class GraphicsFixture : IDisposable
         _xvfb.BeginErrorReadLine();
         var line = _xvfb.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start.");
         var display = ":" + line.Trim();
+        Display = display;
         // The window layer reads the native environment, which Environment.SetEnvironmentVariable does not change.
         _ = SetEnv("DISPLAY", display, 1);
         Environment.SetEnvironmentVariable("DISPLAY", display);
@@ -46,6 +47,9 @@ public sealed partial class GraphicsFixture : IDisposable
         Scene.Load();
         Ui = new UiRenderer(Fonts, Textures);
     }
+
+    /// <summary>The private X display, for programs started by the tests.</summary>
+    public string Display { get; }
 
     public FontLibrary Fonts { get; }
     public TextureCache Textures { get; }

@@ -1,0 +1,112 @@
+using System.Collections.Concurrent;
+using Spires.Desktop.Tests.Support;
+using Spires.Desktop.Window;
+
+namespace Spires.Desktop.Tests.Program;
+
+/// <summary>The real program driven like a player: mouse, keys and the window's close request on a private X server.</summary>
+[Collection(GraphicsCollection.NAME)]
+public sealed class PlayerInputTests : IDisposable
+{
+    private readonly GraphicsFixture _gfx;
+    private readonly string _dir = Directory.CreateTempSubdirectory("spires-input-").FullName;
+
+    public PlayerInputTests(GraphicsFixture gfx) => _gfx = gfx;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static void WaitFor(BlockingCollection<string> lines, string fragment, List<string> seen, int timeoutMs = 30000)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (DateTime.UtcNow < until)
+        {
+            if (lines.TryTake(out var line, 100))
+            {
+                seen.Add(line);
+                if (line.Contains(fragment, StringComparison.Ordinal))
+                {
+                    return;
+                }
+            }
+        }
+        throw new TimeoutException($"'{fragment}' did not appear; output so far:\n{string.Join('\n', seen)}");
+    }
+
+    [Fact]
+    public void Escape_reaches_the_game_without_quitting_and_a_click_presses_a_button()
+    {
+        var lines = new BlockingCollection<string>();
+        var seen = new List<string>();
+        var shot = Path.Combine(_dir, "after.png");
+        using var program = SpiresProcess.Start(["--demo", "--frames", "300", "--screenshot", shot, "--data-dir", _dir, "--windowed", "540x960", "--mute"], _gfx.Display, lines);
+        WaitFor(lines, "First frame shown", seen);
+        using var x = new XClient(_gfx.Display);
+        var window = x.FindWindow("Spires");
+        Assert.NotEqual(0UL, window);
+        var (wx, wy) = x.Origin(window);
+
+        x.PressEscape();
+        WaitFor(lines, "Escape reached the game", seen);
+        // The "Turn back" button of the demo panel: its centre is at (160, 885) in the 540 x 960 window.
+        x.Click(wx + 160, wy + 885);
+        WaitFor(lines, "the tower turns the other way", seen);
+
+        Assert.True(program.WaitForExit(60000), "the program did not finish its frames");
+        program.WaitForExit();
+        Assert.Equal(0, program.ExitCode);
+        Assert.True(File.Exists(shot), "Escape must not end the run before its last frame");
+    }
+
+    [Fact]
+    public void Losing_focus_pauses_the_game_and_the_next_click_resumes_it()
+    {
+        var lines = new BlockingCollection<string>();
+        var seen = new List<string>();
+        using var program = SpiresProcess.Start(["--demo", "--frames", "100000", "--data-dir", _dir, "--windowed", "540x960", "--mute"], _gfx.Display, lines);
+        WaitFor(lines, "First frame shown", seen);
+        using var x = new XClient(_gfx.Display);
+        var window = x.FindWindow("Spires");
+        var (wx, wy) = x.Origin(window);
+        x.Focus(window);
+        Thread.Sleep(300);
+        x.Focus(0);
+        WaitFor(lines, "Paused.", seen);
+        // A key or click without the focus back does nothing; with it, the game resumes.
+        Thread.Sleep(300);
+        x.Focus(window);
+        x.Click(wx + 160, wy + 885); // on the demo's "Turn back" button
+        WaitFor(lines, "Resumed.", seen);
+        Thread.Sleep(300);
+        // The click that resumed is not a press on the game: the demo's button was not touched.
+        Assert.DoesNotContain(seen, l => l.Contains("turns the other way", StringComparison.Ordinal));
+        x.RequestClose(window);
+        Assert.True(program.WaitForExit(20000));
+        program.WaitForExit();
+        Assert.Equal(0, program.ExitCode);
+    }
+
+    [Fact]
+    public void The_close_button_quits_at_once_saving_the_window_and_the_preferences()
+    {
+        var lines = new BlockingCollection<string>();
+        var seen = new List<string>();
+        using var program = SpiresProcess.Start(["--frames", "100000", "--data-dir", _dir, "--mute"], _gfx.Display, lines);
+        WaitFor(lines, "First frame shown", seen);
+        Thread.Sleep(500);
+        using var x = new XClient(_gfx.Display);
+        var window = x.FindWindow("Spires");
+        Assert.NotEqual(0UL, window);
+        x.RequestClose(window);
+
+        Assert.True(program.WaitForExit(20000), "the close request did not end the program");
+        program.WaitForExit();
+        while (lines.TryTake(out var line))
+        {
+            seen.Add(line);
+        }
+        Assert.Equal(0, program.ExitCode);
+        Assert.DoesNotContain(seen, l => l.Contains("ERROR", StringComparison.Ordinal));
+        Assert.NotNull(WindowPlacement.Load(Path.Combine(_dir, WindowPlacement.FILE_NAME)));
+        Assert.True(File.Exists(Path.Combine(_dir, "prefs.json")), "preferences not written");
+    }
+}
