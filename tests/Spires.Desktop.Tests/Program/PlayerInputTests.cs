@@ -86,6 +86,39 @@ public sealed class PlayerInputTests : IDisposable
     }
 
     [Fact]
+    public void F11_fills_the_screen_and_the_next_start_comes_back_fullscreen_with_the_window_size_kept()
+    {
+        var lines = new BlockingCollection<string>();
+        var seen = new List<string>();
+        using (var program = SpiresProcess.Start(["--demo", "--frames", "100000", "--data-dir", _dir, "--mute"], _gfx.Display, lines))
+        {
+            WaitFor(lines, "First frame shown", seen);
+            using var x = new XClient(_gfx.Display);
+            var window = x.FindWindow("Spires");
+            x.Press(XClient.XK_F11);
+            Thread.Sleep(500);
+            x.RequestClose(window);
+            Assert.True(program.WaitForExit(20000));
+            program.WaitForExit();
+            Assert.Equal(0, program.ExitCode);
+        }
+        var placement = WindowPlacement.Load(Path.Combine(_dir, WindowPlacement.FILE_NAME));
+        Assert.NotNull(placement);
+        Assert.True(placement.Fullscreen);
+        Assert.Equal((540, 960), (placement.Width, placement.Height));
+
+        var shot = Path.Combine(_dir, "fullscreen.png");
+        using (var again = SpiresProcess.Start(["--demo", "--frames", "30", "--screenshot", shot, "--data-dir", _dir, "--mute"], _gfx.Display, lines))
+        {
+            Assert.True(again.WaitForExit(30000));
+            again.WaitForExit();
+            Assert.Equal(0, again.ExitCode);
+        }
+        var p = Picture.Load(shot);
+        Assert.Equal((1280, 1024), (p.Width, p.Height));
+    }
+
+    [Fact]
     public void The_close_button_quits_at_once_saving_the_window_and_the_preferences()
     {
         var lines = new BlockingCollection<string>();

@@ -12,7 +12,8 @@ public sealed partial class XClient : IDisposable
     private const string X11 = "libX11.so.6";
     private const string XTST = "libXtst.so.6";
     private const int CLIENT_MESSAGE = 33;
-    private const ulong XK_ESCAPE = 0xff1b;
+    public const ulong XK_ESCAPE = 0xff1b;
+    public const ulong XK_F11 = 0xffc8;
     private readonly IntPtr _display;
 
     public XClient(string display)
@@ -78,9 +79,12 @@ public sealed partial class XClient : IDisposable
         _ = XFlush(_display);
     }
 
-    public void PressEscape(int holdMs = 120)
+    public void PressEscape(int holdMs = 120) => Press(XK_ESCAPE, holdMs);
+
+    /// <summary>Presses and releases the key of an X keysym.</summary>
+    public void Press(ulong keysym, int holdMs = 120)
     {
-        var code = XKeysymToKeycode(_display, XK_ESCAPE);
+        var code = XKeysymToKeycode(_display, keysym);
         _ = XTestFakeKeyEvent(_display, code, 1, 0);
         _ = XFlush(_display);
         Thread.Sleep(holdMs);
