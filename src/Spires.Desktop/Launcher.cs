@@ -88,6 +88,10 @@ public static class Launcher
         if (!options.Demo)
         {
             GameSetup.Register(context, options.Autoplay);
+            if (options.ScriptPath is { } script)
+            {
+                ScreenScript.Attach(context, File.ReadAllText(script));
+            }
             if (context.Scenes.SceneCountInBuild > 0)
             {
                 GameSetup.LoadFirstScene(context);

@@ -92,6 +92,15 @@ public static class CommandLine
             o.AdFillRate = rate;
             return null;
         }),
+        new("--script", "FILE", "walk through the screens by the steps in FILE (waits, clicks, screenshots), then quit", (o, v) =>
+        {
+            if (!File.Exists(v))
+            {
+                return $"--script: there is no file '{v}'";
+            }
+            o.ScriptPath = v;
+            return null;
+        }),
         new("--make-skin-icons", "DIR", "render the skin shop's icons into DIR as PNG files, then quit", (o, v) =>
         {
             o.MakeSkinIconsFolder = v;

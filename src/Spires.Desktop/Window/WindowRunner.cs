@@ -64,7 +64,7 @@ public sealed class WindowRunner
         _context = context;
         _options = options;
         _placementPath = Path.Combine(dataFolder, WindowPlacement.FILE_NAME);
-        _input.FeedsPointer = !options.Autoplay;
+        _input.FeedsPointer = !options.Autoplay && options.ScriptPath == null;
     }
 
     /// <summary>Raised once, after the window opened and before the first frame (the game's scene is loaded here).</summary>

@@ -34,10 +34,10 @@ internal static class MainScreens
     {
         var panel = Panel<GamePlayPanel>("Game Play", root, PanelMotion.SlideDown);
         var t = panel.Transform;
-        Box("Level Pill", t, Top, new Vector2(0f, -58f), new Vector2(190f, 52f), new Color(0f, 0f, 0f, 0.22f), 26f);
-        panel._lvlTxt = Text("Level", t, Top, new Vector2(0f, -58f), new Vector2(190f, 50f), "Level 1", 30f, Color.White, bold: true);
-        panel._stageProgressUI = Pips(t, Top, new Vector2(0f, -115f), PIP_COUNT, 26f, 14f);
-        panel._scoreTxt = Text("Score", t, Top, new Vector2(0f, -190f), new Vector2(400f, 90f), "0", 72f, Color.White, bold: true);
+        var pill = Box("Level Pill", t, Top, new Vector2(0f, -72f), new Vector2(210f, 100f), UiTheme.Pill, 30f);
+        panel._lvlTxt = Text("Level", pill.Transform, Top, new Vector2(0f, -28f), new Vector2(200f, 44f), "Level 1", 30f, Color.White, bold: true);
+        panel._stageProgressUI = Pips(pill.Transform, Bottom, new Vector2(0f, 28f), PIP_COUNT, 24f, 12f);
+        panel._scoreTxt = Title("Score", t, Top, new Vector2(0f, -190f), new Vector2(400f, 90f), "0", 72f, Color.White);
         return panel;
     }
 
@@ -47,17 +47,16 @@ internal static class MainScreens
         var t = menu.Transform;
         Title("Title", t, Top, new Vector2(0f, -190f), new Vector2(520f, 120f), "SPIRES", 96f, UiTheme.Title);
         var level = LevelManager.CompletedLevel + 1;
-        Text("Level", t, Top, new Vector2(0f, -275f), new Vector2(400f, 50f), "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 34f, Color.White, bold: true);
-        Box("Best Pill", t, Top, new Vector2(0f, -335f), new Vector2(220f, 50f), new Color(0f, 0f, 0f, 0.22f), 25f);
+        Title("Level", t, Top, new Vector2(0f, -280f), new Vector2(400f, 50f), "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 36f, Color.White);
         menu._bestScorePrefix = "BEST  ";
-        menu._bestScoreTxt = Text("Best", t, Top, new Vector2(0f, -335f), new Vector2(220f, 48f), "BEST  0", 26f, UiTheme.Gold, bold: true);
+        menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(0f, -340f), new Vector2(230f, 50f), "BEST  0", 26f, UiTheme.Gold);
 
         CoinPill(t, TopRight, new Vector2(-105f, -55f));
         Secondary("Settings Button", t, TopLeft, new Vector2(55f, -55f), new Vector2(72f, 72f), "", menu.SettingOpen, menu, UiSprites.GearIcon);
 
         ScreenButtons.Play = Button("Play", t, Bottom, new Vector2(0f, 300f), new Vector2(330f, 104f), "PLAY", UiTheme.Go, UiTheme.GoLip, Color.White, menu.OnClickPlay, menu, 44f, UiSprites.PlayIcon);
         ScreenButtons.Skins = Secondary("Skins", t, Bottom, new Vector2(0f, 180f), new Vector2(250f, 78f), "SKINS", menu.OnClickSkin, menu);
-        Text("Hint", t, Bottom, new Vector2(0f, 90f), new Vector2(500f, 40f), "Hold to shoot. Don't hit the guards!", 24f, Color.White);
+        PillText("Hint", t, Bottom, new Vector2(0f, 85f), new Vector2(440f, 46f), "Hold to shoot. Don't hit the guards!", 22f, Color.White);
 
         menu.Setting = BuildSettings(t, menu);
         return menu;
@@ -179,12 +178,12 @@ internal static class MainScreens
     /// <summary>The extra tab under the final score: plain, share or the star rating.</summary>
     private static void BuildTabs(Transform parent, GameOverPanel panel)
     {
-        var area = Rect("Tabs", parent, Bottom, new Vector2(0f, 120f), new Vector2(420f, 200f));
+        var area = Rect("Tabs", parent, Bottom, new Vector2(0f, 150f), new Vector2(420f, 200f));
         var tabs = area.Object.AddComponent<GameOverContentSwitch>();
 
         var plain = Fill("Default", area.Transform);
         plain.Object.SetActive(false);
-        var best = Text("Best", plain.Transform, Center, new Vector2(0f, 20f), new Vector2(400f, 44f), "", 28f, UiTheme.Gold, bold: true);
+        var best = Text("Best", plain.Transform, Center, new Vector2(0f, 20f), new Vector2(400f, 44f), "", 28f, UiTheme.GoldDark, bold: true);
         best.Object.AddComponent<BestScoreLine>()._label = best;
         Text("Hint", plain.Transform, Center, new Vector2(0f, -30f), new Vector2(400f, 40f), "Every tower falls eventually.", 24f, UiTheme.MutedInk);
         tabs.defaultScreen = plain.Object;

@@ -59,10 +59,10 @@ internal static class SharedScreens
         var panel = Panel<ConsentPanel>(name, root, PanelMotion.Pop, "Card", active);
         var t = panel.Transform;
         Backdrop(t);
-        var card = Card("Card", t, Center, new Vector2(0f, 20f), new Vector2(460f, 520f));
+        var card = Card("Card", t, Center, new Vector2(0f, 20f), new Vector2(460f, 440f));
         var c = card.Transform;
         Text("Title", c, Top, new Vector2(0f, -60f), new Vector2(400f, 60f), "Your privacy", 40f, UiTheme.Ink, bold: true);
-        Text("Body", c, Top, new Vector2(0f, -175f), new Vector2(390f, 150f),
+        Text("Body", c, Top, new Vector2(0f, -160f), new Vector2(390f, 130f),
             "We use data such as a device identifier to show advertisements and to learn how the game is played. Do you agree?",
             25f, UiTheme.MutedInk);
         var yes = Button("Yes", c, Bottom, new Vector2(-100f, 140f), new Vector2(180f, 84f), "YES", UiTheme.Go, UiTheme.GoLip, Color.White, panel.OnClickYes, panel, 34f);

@@ -16,11 +16,11 @@ internal static class SkinTileContent
         Image(shade, UiTheme.CardShade, 22f);
         var face = Fill("Face", t);
         var faceImage = Image(face, UiTheme.Card, 22f, hit: true);
-        var icon = Image(Rect("Icon", t, Top, new Vector2(0f, -68f), new Vector2(112f, 112f)), Color.White, 18f);
+        var icon = Image(Rect("Icon", t, Top, new Vector2(0f, -66f), new Vector2(124f, 124f)), Color.White, 18f);
 
         var locked = Fill("Locked", t);
         Image(locked, UiTheme.TileLocked, 22f);
-        Icon("Lock", locked.Transform, Top, new Vector2(0f, -68f), 64f, UiSprites.LockIcon, Color.White);
+        Icon("Lock", locked.Transform, TopLeft, new Vector2(28f, -28f), 38f, UiSprites.LockIcon, Color.White);
 
         var price = Box("Price", t, Bottom, new Vector2(0f, 24f), new Vector2(118f, 38f), UiTheme.Ink, 19f);
         Icon("Coin", price.Transform, new Vector2(0f, 0.5f), new Vector2(20f, 0f), 28f, UiSprites.CoinIcon, UiTheme.Gold);

@@ -68,12 +68,34 @@ internal static class UiKit
         return label;
     }
 
-    /// <summary>A label with a soft drop shadow (a darker copy a little below it).</summary>
+    /// <summary>
+    /// A bold label that stays readable over any scenery: a dark outline (copies around it) and a drop
+    /// shadow below it, which follow its text when it changes.
+    /// </summary>
     public static TextLabel Title(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 box, string text, float size, Color color)
     {
         var root = Rect(name, parent, anchor, position, box);
-        Text("Shadow", root.Transform, Center, new Vector2(0f, -size * 0.08f), box, text, size, UiTheme.TitleShade, bold: true);
-        return Text("Text", root.Transform, Center, Vector2.Zero, box, text, size, color, bold: true);
+        var copies = new List<TextLabel>
+        {
+            Text("Shadow", root.Transform, Center, new Vector2(0f, -size * 0.09f), box, text, size, UiTheme.TitleShade, bold: true),
+        };
+        var width = Math.Max(1.5f, size * 0.035f);
+        foreach (var offset in (ReadOnlySpan<Vector2>)[new(-width, 0f), new(width, 0f), new(0f, -width), new(0f, width)])
+        {
+            copies.Add(Text("Outline", root.Transform, Center, offset, box, text, size, UiTheme.TitleOutline, bold: true));
+        }
+        var label = Text("Text", root.Transform, Center, Vector2.Zero, box, text, size, color, bold: true);
+        var shadow = root.Object.AddComponent<LabelShadow>();
+        shadow._source = label;
+        shadow._copies = copies;
+        return label;
+    }
+
+    /// <summary>A label on a translucent dark pill.</summary>
+    public static TextLabel PillText(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color)
+    {
+        var pill = Box(name, parent, anchor, position, size, UiTheme.Pill, size.Y * 0.5f);
+        return Text("Label", pill.Transform, Center, Vector2.Zero, size - new Vector2(16f, 0f), text, fontSize, color, bold: true);
     }
 
     /// <summary>
@@ -210,16 +232,18 @@ internal static class UiKit
         return label.Object.AddComponent<CoinsText>();
     }
 
-    /// <summary>A row of stage pips.</summary>
+    /// <summary>A row of stage pips, the ones in use centred.</summary>
     public static StageProgressUI Pips(Transform parent, Vector2 anchor, Vector2 position, int count, float size = 30f, float gap = 14f)
     {
         var width = count * size + (count - 1) * gap;
         var row = Rect("Stage Progress", parent, anchor, position, new Vector2(width, size));
+        var layout = row.Object.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = gap;
+        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
         var pips = row.Object.AddComponent<StageProgressUI>();
         for (var i = 0; i < count; i++)
         {
-            var x = -width * 0.5f + size * 0.5f + i * (size + gap);
-            var pip = Box("Pip " + (i + 1), row.Transform, Center, new Vector2(x, 0f), new Vector2(size, size), UiTheme.PipDone, size * 0.5f);
+            var pip = Box("Pip " + (i + 1), row.Transform, Center, Vector2.Zero, new Vector2(size, size), UiTheme.PipDone, size * 0.5f);
             pips._images.Add(pip);
         }
         return pips;

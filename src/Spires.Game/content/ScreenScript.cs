@@ -1,0 +1,263 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Game;
+using Spires.Engine;
+
+/// <summary>
+/// Walks the screens by a script, pressing buttons through the pointer like a player: one step per
+/// line, '#' starts a comment.
+/// <code>
+/// wait menu|play|fail|final|win|shop|consent|rating [seconds]   until that screen is fully shown
+/// click Play|Skins|Continue|NoThanks|Restart|Next|Home|ShopBack|Share|ConsentYes|RatingLater
+/// hold-fire SECONDS       hold the pointer over the play area (until the level ends, at most SECONDS)
+/// die                     the shooter dies, if the level is still being played
+/// pause SECONDS
+/// shot FILE               save the window as drawn at the end of this frame
+/// quit
+/// </code>
+/// A step that cannot be done (unknown, or a screen that does not come) is logged as an error and
+/// ends the script and the program.
+/// </summary>
+public class ScreenScript : Component
+{
+    private const float DEFAULT_WAIT = 10f;
+
+    private string[] _lines = [];
+
+    /// <summary>True once every step ran.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Adds a script runner that survives scene loads to the context's next scene.</summary>
+    public static ScreenScript Attach(EngineContext context, string script)
+    {
+        var obj = context.CreateObject("Screen Script");
+        obj.DontDestroyOnLoad();
+        var runner = obj.AddComponent<ScreenScript>();
+        runner._lines = script.Split('\n');
+        return runner;
+    }
+
+    protected override void Start() => StartCoroutine(Run());
+
+    private IEnumerator Run()
+    {
+        for (var i = 0; i < _lines.Length; i++)
+        {
+            var line = _lines[i];
+            var hash = line.IndexOf('#');
+            var words = (hash >= 0 ? line[..hash] : line).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (words.Length == 0)
+            {
+                continue;
+            }
+            Log.Info($"Script line {i + 1}: {string.Join(' ', words)}");
+            var step = Step(words);
+            if (step == null)
+            {
+                yield break;
+            }
+            var result = new StepResult();
+            yield return Checked(step, result);
+            if (result.Error != null)
+            {
+                Fail($"line {i + 1} ({string.Join(' ', words)}): {result.Error}");
+                yield break;
+            }
+        }
+        Finished = true;
+        Log.Info("Script finished");
+        Application.Quit();
+    }
+
+    private sealed class StepResult
+    {
+        public string? Error;
+    }
+
+    private static IEnumerator Checked(IEnumerator step, StepResult result)
+    {
+        while (true)
+        {
+            object? current;
+            try
+            {
+                if (!step.MoveNext())
+                {
+                    yield break;
+                }
+                current = step.Current;
+            }
+            catch (ScriptException e)
+            {
+                result.Error = e.Message;
+                yield break;
+            }
+            yield return current;
+        }
+    }
+
+    private IEnumerator? Step(string[] w)
+    {
+        string Arg(int i) => i < w.Length ? w[i] : "";
+        float Seconds(int i, float fallback) =>
+            float.TryParse(Arg(i), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0f ? s : fallback;
+        switch (w[0])
+        {
+            case "wait":
+                return WaitFor(Arg(1), Seconds(2, DEFAULT_WAIT));
+            case "click":
+                return Click(Arg(1));
+            case "hold-fire":
+                return HoldFire(Seconds(1, 5f));
+            case "die":
+                return Die();
+            case "pause":
+                return Pause(Seconds(1, 1f));
+            case "shot":
+                return Shot(string.Join(' ', w.Skip(1)));
+            case "quit":
+                return Quit();
+            default:
+                Fail($"unknown step '{w[0]}'");
+                return null;
+        }
+    }
+
+    private static void Fail(string message)
+    {
+        Log.Error("Script stopped at " + message);
+        Application.Quit();
+    }
+
+    private static IEnumerator Pause(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+    }
+
+    private static IEnumerator Quit()
+    {
+        Application.Quit();
+        yield break;
+    }
+
+    private static IEnumerator WaitFor(string screen, float seconds)
+    {
+        Func<bool> shown = screen switch
+        {
+            "menu" => () => Shown(UIManager.Instance?.MenuPanel) || UIManager.Instance?.MenuPanel is { Showing: true, CurrentShowState: ShowState.Hide },
+            "play" => () => Shown(UIManager.Instance?.GamePlayPanel),
+            "fail" => () => Shown(UIManager.Instance?.GameOverPanel) && UIManager.Instance!.GameOverPanel.revive is { ActiveSelf: true },
+            "final" => () => Shown(UIManager.Instance?.GameOverPanel) && UIManager.Instance!.GameOverPanel.GameOver is { ActiveSelf: true },
+            "win" => () => Shown(UIManager.Instance?._levelCompletePanel),
+            "shop" => () => Shown(UIManager.Instance?.PlayerSkinSelectionPanel),
+            "consent" => () => Shown(SharedUIManager.ConsentPanel),
+            "rating" => () => Shown(SharedUIManager.RatingPopUp),
+            _ => throw new ScriptException($"no screen called '{screen}'"),
+        };
+        // A prompt over the screens covers them until it has gone.
+        var prompt = screen is "consent" or "rating";
+        bool Covered() => SharedUIManager.LoadingPanel is { Showing: true }
+            || (!prompt && (SharedUIManager.ConsentPanel is { Showing: true } || SharedUIManager.RatingPopUp is { Showing: true }));
+        var left = seconds;
+        while (!shown() || Covered())
+        {
+            left -= Time.DeltaTime;
+            if (left < 0f)
+            {
+                throw new ScriptException($"'{screen}' did not show within {seconds} s (shown {shown()}, covered {Covered()}, consent {SharedUIManager.ConsentPanel?.CurrentShowState}, rating {SharedUIManager.RatingPopUp?.CurrentShowState}, loading {SharedUIManager.LoadingPanel?.CurrentShowState}, menu {UIManager.Instance?.MenuPanel.CurrentShowState})");
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator Click(string name)
+    {
+        var button = name switch
+        {
+            "Play" => ScreenButtons.Play,
+            "Skins" => ScreenButtons.Skins,
+            "Continue" => ScreenButtons.Continue,
+            "NoThanks" => ScreenButtons.NoThanks,
+            "Restart" => ScreenButtons.Restart,
+            "Next" => ScreenButtons.Next,
+            "Home" => ScreenButtons.Home,
+            "ShopBack" => ScreenButtons.ShopBack,
+            "Share" => ScreenButtons.Share,
+            "ConsentYes" => ScreenButtons.ConsentYes,
+            "RatingLater" => ScreenButtons.RatingLater,
+            _ => throw new ScriptException($"no button called '{name}'"),
+        };
+        if (!button.IsAlive() || !button!.Object.ActiveInHierarchy)
+        {
+            throw new ScriptException($"'{name}' is not on screen");
+        }
+        var point = button.RectTransform.ScreenRect.Center;
+        var hit = Context.UI.Raycast(point);
+        var reaches = false;
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            reaches |= t == button.Transform;
+        }
+        if (!reaches)
+        {
+            throw new ScriptException($"a press on '{name}' would reach {hit?.Object.Name ?? "nothing"}");
+        }
+        var input = Context.Input;
+        input.SetPointer(true, point);
+        yield return null;
+        yield return null;
+        input.SetPointer(false, point);
+        yield return null;
+    }
+
+    private IEnumerator HoldFire(float seconds)
+    {
+        var level = LevelManager.Instance;
+        var input = Context.Input;
+        var screen = Context.Screen;
+        var point = new Vector2(screen.Width * 0.5f, screen.Height * 0.62f);
+        input.SetPointer(true, point);
+        var left = seconds;
+        while (left > 0f && level.IsAlive() && level!.CurrentState != LevelManager.State.GameOver)
+        {
+            left -= Time.DeltaTime;
+            yield return null;
+        }
+        input.SetPointer(false, point);
+        yield return null;
+    }
+
+    private static IEnumerator Die()
+    {
+        var level = LevelManager.Instance;
+        if (level.IsAlive() && level!.CurrentState == LevelManager.State.Playing)
+        {
+            level.PlayerOnDied();
+        }
+        yield break;
+    }
+
+    private static IEnumerator Shot(string file)
+    {
+        if (file.Length == 0)
+        {
+            throw new ScriptException("shot needs a file name");
+        }
+        var path = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var error = ScreenCapture.CaptureScreenshot(path, 1);
+        if (error != null)
+        {
+            throw new ScriptException(error);
+        }
+        // The picture is written at the end of this frame.
+        yield return null;
+        yield return null;
+        Log.Info($"Script saved {path}");
+    }
+
+    private static bool Shown(ShowHidable? panel) => panel.IsAlive() && panel!.Showing && panel.CurrentShowState == ShowState.Show;
+
+    private sealed class ScriptException(string message) : Exception(message);
+}
