@@ -17,13 +17,14 @@ public static class HeadlessLauncher
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         FilePreferenceStore? store = null;
+        Action? quit = null;
         try
         {
             var named = options.DataDir ?? Environment.GetEnvironmentVariable(DataFolder.ENV_VAR);
             if (!string.IsNullOrEmpty(named))
             {
                 var folder = DataFolder.Resolve(options.DataDir);
-                DataFolder.Ensure(folder);
+                Launcher.TryEnsure(folder);
                 Application.PersistentDataPath = folder;
                 store = FilePreferenceStore.Open(folder);
             }
@@ -34,6 +35,8 @@ public static class HeadlessLauncher
                 e.Cancel = true;
                 stop = true;
             };
+            quit = () => stop = true;
+            Application.QuitRequested += quit;
             var summary = HeadlessGame.Run(options.Frames ?? 0, options.Autoplay, store, () => !stop, out var exceptions);
             Console.WriteLine(summary);
             return exceptions == 0 ? 0 : 1;
@@ -45,6 +48,10 @@ public static class HeadlessLauncher
         }
         finally
         {
+            if (quit != null)
+            {
+                Application.QuitRequested -= quit;
+            }
             store?.Dispose();
             Log.RemoveSink(console);
         }

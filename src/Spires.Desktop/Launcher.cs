@@ -25,15 +25,9 @@ public static class Launcher
             return DisplayCheck.NO_DISPLAY_EXIT_CODE;
         }
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        try
-        {
-            DataFolder.Ensure(dataFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"spires: cannot use the data folder {dataFolder}: {e.Message}");
-            return 1;
-        }
+        // A data folder that cannot be made does not keep anyone from playing: the preference store
+        // says so in the log, keeps progress in memory and the game shows a notice.
+        TryEnsure(dataFolder);
         Application.PersistentDataPath = dataFolder;
         Application.Platform = RuntimePlatform.Desktop;
         ApplyServiceOptions(options);
@@ -67,10 +61,26 @@ public static class Launcher
         }
     }
 
+    /// <summary>Creates the data folder when it can; false when it cannot.</summary>
+    internal static bool TryEnsure(string folder)
+    {
+        try
+        {
+            DataFolder.Ensure(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The configuration address and the local ad network's fill rate given on the command line.</summary>
     private static void ApplyServiceOptions(LaunchOptions options)
     {
         ServerReqData.UrlOverride = options.ConfigUrl;
+        GameSetup.ReportLevels = options.Diagnostics;
+        GameSetup.QuitAfterLevels = options.Levels ?? 0;
         if (options.AdFillRate is { } fillRate)
         {
             Sdks.Ads = new LocalAdNetwork { FillRate = fillRate };

@@ -48,6 +48,20 @@ public static class CommandLine
             o.ScreenshotPath = v;
             return null;
         }),
+        new("--levels", "N", "quit a moment after N levels have ended, won or lost", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            {
+                return $"--levels needs a whole number of at least 1, got '{v}'";
+            }
+            o.Levels = n;
+            return null;
+        }),
+        new("--diagnostics", null, "log the managed heap and counts of scene objects, routines, listeners and sounds after each level", (o, _) =>
+        {
+            o.Diagnostics = true;
+            return null;
+        }),
         new("--autoplay", null, "let a bot play", (o, _) =>
         {
             o.Autoplay = true;

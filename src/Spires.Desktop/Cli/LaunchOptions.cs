@@ -39,6 +39,12 @@ public sealed class LaunchOptions
     /// <summary>Address of the remote configuration, overriding <c>SPIRES_CONFIG_URL</c> and the asset.</summary>
     public string? ConfigUrl { get; set; }
 
+    /// <summary>Quit a moment after this many levels have ended, won or lost (null: no limit).</summary>
+    public int? Levels { get; set; }
+
+    /// <summary>Log the managed heap and counts of scene objects, routines, listeners and sounds after each level.</summary>
+    public bool Diagnostics { get; set; }
+
     /// <summary>Share of advertisement loads the local ad network fills (null: its default).</summary>
     public float? AdFillRate { get; set; }
 

@@ -7,7 +7,7 @@ namespace Spires.Engine;
 /// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
-    /// <summary>At most this many ended voices are kept (the oldest are dropped first).</summary>
+    /// <summary>The default of <see cref="MaxEndedKept"/>.</summary>
     public const int MAX_ENDED_KEPT = 4096;
 
     private readonly Func<double> _clock;
@@ -29,6 +29,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
     }
 
     public bool IsPaused => _paused;
+
+    /// <summary>At most this many ended voices are kept (the oldest are dropped first).</summary>
+    public int MaxEndedKept { get; set; } = MAX_ENDED_KEPT;
 
     /// <summary>The voices still sounding.</summary>
     public IEnumerable<RecordedVoice> Playing => Voices.Where(v => v.IsPlaying);
@@ -151,7 +154,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private void Trim()
     {
         var ended = _voices.Count - _live.Count;
-        for (var i = 0; ended > MAX_ENDED_KEPT && i < _voices.Count;)
+        for (var i = 0; ended > MaxEndedKept && i < _voices.Count;)
         {
             if (_voices[i].EndedAt != null || !_live.ContainsKey(_voices[i].Id))
             {

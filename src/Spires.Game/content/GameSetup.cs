@@ -12,6 +12,12 @@ public static class GameSetup
     /// </summary>
     public static bool StartPlayOnLoad { get; set; }
 
+    /// <summary>Log heap and object counts after each level (see <see cref="LevelDiagnostics"/>).</summary>
+    public static bool ReportLevels { get; set; }
+
+    /// <summary>Quit a moment after this many levels have ended (0: never).</summary>
+    public static int QuitAfterLevels { get; set; }
+
     /// <summary>The content of the last registration (shared by every load of the game scene).</summary>
     public static LevelContent? Content { get; private set; }
 
@@ -28,6 +34,12 @@ public static class GameSetup
         });
         context.Scenes.Register(ConsentScene.NAME, _ => ConsentScene.Build());
         Application.UrlOpener ??= new RecordingUrlOpener();
+        if (ReportLevels || QuitAfterLevels > 0)
+        {
+            var diagnostics = context.CreateObject("Level Diagnostics").AddComponent<LevelDiagnostics>();
+            diagnostics.Report = ReportLevels;
+            diagnostics.QuitAfterLevels = QuitAfterLevels;
+        }
         if (autoplay)
         {
             var bot = context.CreateObject("Auto Player");

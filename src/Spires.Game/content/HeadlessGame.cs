@@ -7,9 +7,12 @@ public static class HeadlessGame
 {
     public const float FRAME_TIME = 1f / 60f;
 
+    /// <summary>Ended sounds the headless run's recorder keeps.</summary>
+    public const int HEADLESS_SOUNDS_KEPT = 64;
+
     /// <summary>
-    /// Runs <paramref name="frames"/> frames of the game (or until <paramref name="keepRunning"/> says stop
-    /// when frames ≤ 0) and returns the one-line summary.
+    /// Runs up to <paramref name="frames"/> frames of the game (no limit when frames ≤ 0) for as long as
+    /// <paramref name="keepRunning"/> says go on, and returns the one-line summary.
     /// </summary>
     public static string Run(int frames, bool autoplay, PreferenceStore? prefs = null, Func<bool>? keepRunning = null) =>
         Run(frames, autoplay, prefs, keepRunning, out _);
@@ -22,19 +25,18 @@ public static class HeadlessGame
         {
             runner.Context.Prefs = prefs;
         }
+        // Nobody reads the sound record of a headless run; a short one keeps long runs at a steady size.
+        if (runner.Context.Audio.Recorder is { } recorder)
+        {
+            recorder.MaxEndedKept = HEADLESS_SOUNDS_KEPT;
+        }
         GameSetup.Register(runner.Context, autoplay);
         GameSetup.LoadFirstScene(runner.Context);
         var clock = Stopwatch.StartNew();
-        if (frames > 0)
+        // With a frame count the run also ends early when told to (the game quit, Ctrl+C).
+        while ((frames <= 0 || runner.FramesRun < frames) && (keepRunning?.Invoke() ?? true))
         {
-            runner.Step(frames);
-        }
-        else
-        {
-            while (keepRunning?.Invoke() ?? true)
-            {
-                runner.Step();
-            }
+            runner.Step();
         }
         clock.Stop();
         runner.Context.Prefs.Flush();

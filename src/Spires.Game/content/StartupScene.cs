@@ -21,6 +21,7 @@ internal static class StartupScene
         new SceneObject(nameof(AudioManager)).AddComponent<AudioManager>();
         SharedScreens.Build();
         new SceneObject(nameof(ScreenShotManager)).AddComponent<ScreenShotManager>();
+        SaveProblemNotice.Create();
         AdsAndAttribution.AddTo();
         new SceneObject(nameof(Splash)).AddComponent<Splash>();
     }

@@ -168,6 +168,13 @@ public class LevelManager : Component
         {
             GameManager.BEST_SCORE = Score;
         }
+        if (success)
+        {
+            // Progress is written before it is announced, so whoever reads the log (a player's bug
+            // report, the kill test) can rely on a completed level being on disk.
+            PrefManager.Save();
+            Log.Info($"Level {Level} completed with a score of {Score}.");
+        }
         LevelResulted?.Invoke(success);
     }
 

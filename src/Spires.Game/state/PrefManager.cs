@@ -16,6 +16,9 @@ public static class PrefManager
 
     public static string GetString(string key, string def) => Store.GetString(key, def);
 
+    /// <summary>Writes pending changes now instead of at the end of the frame.</summary>
+    public static void Save() => Store.Flush();
+
     /// <summary>Deletes every key of the store.</summary>
     public static void Clear() => Store.DeleteAll();
 

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Spires.Proof;
+
+/// <summary>
+/// The real program playing on a data folder of its own small file system (tmpfs), which is then
+/// filled to the last byte, or made read-only, while the bot plays; later the space comes back. The
+/// game must keep playing, report the failed save once, lose nothing it had saved, and save again
+/// once it can. Mounting needs root; without it the proof says it was skipped.
+/// </summary>
+public static class DiskFaultRun
+{
+    private const string SAVE_FAILED = "Could not save preferences";
+    private const string SAVED_AGAIN = "Preferences saved to";
+
+    public static IEnumerable<ProofResult> RunMounted()
+    {
+        yield return Run("full disk", full: true);
+        yield return Run("read-only data folder", full: false);
+    }
+
+    private static ProofResult Run(string name, bool full)
+    {
+        var result = new ProofResult(name);
+        var mount = Directory.CreateTempSubdirectory("spires-disk-").FullName;
+        if (!Shell("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", mount))
+        {
+            result.Figures.Add("skipped: mounting a small file system needs root");
+            Directory.Delete(mount);
+            return result;
+        }
+        var data = Path.Combine(mount, "data");
+        var filler = Path.Combine(mount, "filler");
+        try
+        {
+            using var game = GameProcess.Start(["--headless", "--autoplay", "--levels", "30", "--data-dir", data]);
+            if (!WaitForLevel(game, 5, 60))
+            {
+                result.Fail("the first five levels were not completed: " + string.Join(" | ", game.Lines.TakeLast(5)));
+                return result;
+            }
+            var before = SavedPrefs.Read(data);
+            var levelAtFault = GameLog.CompletedLevels(game.Lines)[^1];
+            if (full)
+            {
+                Fill(filler);
+            }
+            else
+            {
+                Shell("mount", "-o", "remount,ro", mount);
+            }
+            var faultWatch = Stopwatch.StartNew();
+            WaitForLevel(game, levelAtFault + 6, 60);
+            var duringFault = SavedPrefs.Read(data);
+            if (full)
+            {
+                File.Delete(filler);
+            }
+            else
+            {
+                Shell("mount", "-o", "remount,rw", mount);
+            }
+            var code = game.RunToEnd(120);
+            var lines = game.Lines;
+            var completed = GameLog.CompletedLevels(lines);
+            var after = SavedPrefs.Read(data);
+            if (code != 0)
+            {
+                result.Fail($"exit code {code}");
+            }
+            var failures = lines.Count(l => l.Contains(SAVE_FAILED, StringComparison.Ordinal));
+            if (failures != 1)
+            {
+                result.Fail($"the failed save was reported {failures} times");
+            }
+            if (!lines.Any(l => l.Contains(SAVED_AGAIN, StringComparison.Ordinal) && l.Contains("again", StringComparison.Ordinal)))
+            {
+                result.Fail("no line saying the preferences were saved again");
+            }
+            if (completed.Count < levelAtFault + 6)
+            {
+                result.Fail($"the game stopped playing during the fault: {completed.Count} levels");
+            }
+            foreach (var (key, value) in before.Values)
+            {
+                if (!duringFault.Values.TryGetValue(key, out var kept) || kept.ToString() != value.ToString())
+                {
+                    result.Fail($"\"{key}\" was {value} before the fault and {(duringFault.Values.ContainsKey(key) ? kept.ToString() : "gone")} during it");
+                }
+            }
+            if (duringFault.Source != "main")
+            {
+                result.Fail($"during the fault the saved preferences read from {duringFault.Source}");
+            }
+            if (after.Int("CompletedLevel") != completed[^1])
+            {
+                result.Fail($"after the fault the saved progress is level {after.Int("CompletedLevel")}, the game completed {completed[^1]}");
+            }
+            result.Figures.Add(string.Format(CultureInfo.InvariantCulture,
+                "fault after level {0} for {1:0.0} s: saved progress stayed at level {2} while the game played on to level {3}; {4} levels in all, saved progress at the end level {5}; save failure reported {6} time(s)",
+                levelAtFault, faultWatch.Elapsed.TotalSeconds, duringFault.Int("CompletedLevel"), levelAtFault + 6, completed.Count, after.Int("CompletedLevel"), failures));
+        }
+        finally
+        {
+            Shell("umount", "-l", mount);
+            Directory.Delete(mount, true);
+        }
+        return result;
+    }
+
+    private static bool WaitForLevel(GameProcess game, int level, int timeoutSeconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < timeoutSeconds && !game.HasExited)
+        {
+            var completed = GameLog.CompletedLevels(game.Lines);
+            if (completed.Count > 0 && completed[^1] >= level)
+            {
+                return true;
+            }
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
+    /// <summary>Writes to <paramref name="path"/> until the file system has no byte left.</summary>
+    private static void Fill(string path)
+    {
+        var block = new byte[4096];
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        try
+        {
+            while (true)
+            {
+                stream.Write(block);
+                stream.Flush();
+            }
+        }
+        catch (IOException)
+        {
+            // Full. Single bytes fill the rest of the last block.
+        }
+        try
+        {
+            while (true)
+            {
+                stream.WriteByte(0);
+                stream.Flush();
+            }
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static bool Shell(string program, params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args)
+            {
+                psi.ArgumentList.Add(a);
+            }
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+
+namespace Spires.Proof;
+
+/// <summary>
+/// The real program (Spires.dll built beside this one) started in its own process without a display,
+/// with every line it prints collected as it comes, so it can be killed at any instant and what it
+/// had said up to then read back.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+    private readonly TaskCompletionSource _stdoutDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _stderrDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private GameProcess(Process process) => _process = process;
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Spires.dll");
+
+    /// <summary>Every line printed so far, stdout and stderr interleaved as they arrived.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return _lines.ToArray();
+            }
+        }
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    public int ExitCode => _process.ExitCode;
+
+    public int Id => _process.Id;
+
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
+        {
+            dotnet = "dotnet";
+        }
+        var psi = new ProcessStartInfo
+        {
+            FileName = dotnet,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(ProgramPath);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        // No display, no configuration server: the runs must not depend on the machine they run on.
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment.Remove("SPIRES_DATA_DIR");
+        psi.Environment["SPIRES_CONFIG_URL"] = "http://127.0.0.1:9/config.json";
+        if (environment != null)
+        {
+            foreach (var (key, value) in environment)
+            {
+                if (value == null)
+                {
+                    psi.Environment.Remove(key);
+                }
+                else
+                {
+                    psi.Environment[key] = value;
+                }
+            }
+        }
+        var process = new Process { StartInfo = psi };
+        var game = new GameProcess(process);
+        process.OutputDataReceived += (_, e) => game.Receive(e.Data, game._stdoutDone);
+        process.ErrorDataReceived += (_, e) => game.Receive(e.Data, game._stderrDone);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>Kills the process at once (SIGKILL on Linux) and waits until it is gone and its output read.</summary>
+    public void Kill()
+    {
+        try
+        {
+            _process.Kill(entireProcessTree: false);
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already ended.
+        }
+        WaitForExit(30);
+    }
+
+    /// <summary>Waits for the end of the process and of its output; false when it is still running after the timeout.</summary>
+    public bool WaitForExit(int timeoutSeconds)
+    {
+        if (!_process.WaitForExit(timeoutSeconds * 1000))
+        {
+            return false;
+        }
+        Task.WaitAll([_stdoutDone.Task, _stderrDone.Task], TimeSpan.FromSeconds(10));
+        return true;
+    }
+
+    /// <summary>Runs to its end (killed after the timeout) and returns its exit code.</summary>
+    public int RunToEnd(int timeoutSeconds)
+    {
+        if (!WaitForExit(timeoutSeconds))
+        {
+            Kill();
+            throw new TimeoutException($"The program did not finish within {timeoutSeconds} s.");
+        }
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            Kill();
+        }
+        _process.Dispose();
+    }
+
+    private void Receive(string? line, TaskCompletionSource done)
+    {
+        if (line == null)
+        {
+            done.TrySetResult();
+            return;
+        }
+        lock (_lines)
+        {
+            _lines.Add(line);
+        }
+    }
+}
