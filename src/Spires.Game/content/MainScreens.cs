@@ -52,7 +52,7 @@ internal static class MainScreens
         menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(0f, -340f), new Vector2(230f, 50f), "BEST  0", 26f, UiTheme.Gold);
 
         CoinPill(t, TopRight, new Vector2(-105f, -55f));
-        Secondary("Settings Button", t, TopLeft, new Vector2(55f, -55f), new Vector2(72f, 72f), "", menu.SettingOpen, menu, UiSprites.GearIcon);
+        ScreenButtons.Settings = Secondary("Settings Button", t, TopLeft, new Vector2(55f, -55f), new Vector2(72f, 72f), "", menu.SettingOpen, menu, UiSprites.GearIcon);
 
         ScreenButtons.Play = Button("Play", t, Bottom, new Vector2(0f, 300f), new Vector2(330f, 104f), "PLAY", UiTheme.Go, UiTheme.GoLip, Color.White, menu.OnClickPlay, menu, 44f, UiSprites.PlayIcon);
         ScreenButtons.Skins = Secondary("Skins", t, Bottom, new Vector2(0f, 180f), new Vector2(250f, 78f), "SKINS", menu.OnClickSkin, menu);
@@ -74,7 +74,7 @@ internal static class MainScreens
         BuildSoundSwitch(c, new Vector2(90f, -140f));
         Link("Privacy", c, Top, new Vector2(0f, -230f), new Vector2(320f, 50f), "Privacy policy", UiTheme.Accent,
             () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu);
-        Button("Done", c, Bottom, new Vector2(0f, 70f), new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu);
+        ScreenButtons.SettingsDone = Button("Done", c, Bottom, new Vector2(0f, 70f), new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu);
         return root.Object;
     }
 

@@ -8,6 +8,8 @@ public static class ScreenButtons
 {
     public static Button? Play { get; internal set; }
     public static Button? Skins { get; internal set; }
+    public static Button? Settings { get; internal set; }
+    public static Button? SettingsDone { get; internal set; }
     public static Button? Continue { get; internal set; }
     public static Button? NoThanks { get; internal set; }
     public static Button? Restart { get; internal set; }

@@ -13,15 +13,19 @@ public class ScreenClickerBot : Component
     /// <summary>How long a screen is looked at before its button is pressed.</summary>
     public const float THINK_SECONDS = 0.5f;
 
+    private readonly List<string> _clicked = new();
     private Button? _pressed;
     private Button? _considered;
     private float _thinking;
     private bool _continueTried;
 
-    /// <summary>Every button pressed, in order (for the summary and the tests).</summary>
-    public int Clicks { get; private set; }
+    /// <summary>How many buttons were pressed.</summary>
+    public int Clicks => _clicked.Count;
 
-    public string LastClicked { get; private set; } = "";
+    /// <summary>The names of the buttons pressed, in order.</summary>
+    public IReadOnlyList<string> Clicked => _clicked;
+
+    public string LastClicked => _clicked.Count > 0 ? _clicked[^1] : "";
 
     protected override void OnEnable() => LevelManager.LevelResulted += LevelManagerOnLevelResulted;
 
@@ -48,7 +52,7 @@ public class ScreenClickerBot : Component
         {
             return;
         }
-        _thinking -= Time.DeltaTime;
+        _thinking -= Context.Time.UnscaledDeltaTime;
         if (_thinking > 0f)
         {
             return;
@@ -61,8 +65,7 @@ public class ScreenClickerBot : Component
         input.SetPointer(true, point);
         _pressed = target;
         _considered = null;
-        Clicks++;
-        LastClicked = target.Object.Name;
+        _clicked.Add(target.Object.Name);
         if (target == ScreenButtons.Continue)
         {
             _continueTried = true;

@@ -9,9 +9,11 @@ using Spires.Engine;
 /// line, '#' starts a comment.
 /// <code>
 /// wait menu|play|fail|final|win|shop|consent|rating [seconds]   until that screen is fully shown
-/// click Play|Skins|Continue|NoThanks|Restart|Next|Home|ShopBack|Share|ConsentYes|RatingLater
+/// click Play|Skins|Settings|SettingsDone|Continue|NoThanks|Restart|Next|Home|ShopBack|Share|ConsentYes|RatingLater
 /// hold-fire SECONDS       hold the pointer over the play area (until the level ends, at most SECONDS)
 /// die                     the shooter dies, if the level is still being played
+/// win                     every tower falls, one after the other, until the level is won
+/// pref KEY NUMBER         store a whole number in the preferences
 /// pause SECONDS
 /// shot FILE               save the window as drawn at the end of this frame
 /// quit
@@ -112,6 +114,10 @@ public class ScreenScript : Component
                 return HoldFire(Seconds(1, 5f));
             case "die":
                 return Die();
+            case "win":
+                return Win();
+            case "pref":
+                return SetPref(Arg(1), Arg(2));
             case "pause":
                 return Pause(Seconds(1, 1f));
             case "shot":
@@ -130,9 +136,15 @@ public class ScreenScript : Component
         Application.Quit();
     }
 
+    /// <summary>Waits in real frame time: game time stands still while an advertisement is up.</summary>
     private static IEnumerator Pause(float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        var left = seconds;
+        while (left > 0f)
+        {
+            left -= EngineContext.Current.Time.UnscaledDeltaTime;
+            yield return null;
+        }
     }
 
     private static IEnumerator Quit()
@@ -162,7 +174,7 @@ public class ScreenScript : Component
         var left = seconds;
         while (!shown() || Covered())
         {
-            left -= Time.DeltaTime;
+            left -= EngineContext.Current.Time.UnscaledDeltaTime;
             if (left < 0f)
             {
                 throw new ScriptException($"'{screen}' did not show within {seconds} s (shown {shown()}, covered {Covered()}, consent {SharedUIManager.ConsentPanel?.CurrentShowState}, rating {SharedUIManager.RatingPopUp?.CurrentShowState}, loading {SharedUIManager.LoadingPanel?.CurrentShowState}, menu {UIManager.Instance?.MenuPanel.CurrentShowState})");
@@ -177,6 +189,8 @@ public class ScreenScript : Component
         {
             "Play" => ScreenButtons.Play,
             "Skins" => ScreenButtons.Skins,
+            "Settings" => ScreenButtons.Settings,
+            "SettingsDone" => ScreenButtons.SettingsDone,
             "Continue" => ScreenButtons.Continue,
             "NoThanks" => ScreenButtons.NoThanks,
             "Restart" => ScreenButtons.Restart,
@@ -221,7 +235,7 @@ public class ScreenScript : Component
         var left = seconds;
         while (left > 0f && level.IsAlive() && level!.CurrentState != LevelManager.State.GameOver)
         {
-            left -= Time.DeltaTime;
+            left -= EngineContext.Current.Time.UnscaledDeltaTime;
             yield return null;
         }
         input.SetPointer(false, point);
@@ -235,6 +249,37 @@ public class ScreenScript : Component
         {
             level.PlayerOnDied();
         }
+        yield break;
+    }
+
+    private static IEnumerator Win()
+    {
+        var level = LevelManager.Instance;
+        while (level.IsAlive() && level!.CurrentState == LevelManager.State.Playing)
+        {
+            var stage = level.CurrentStageObject;
+            if (stage != null && stage.CurrentState == Stage.State.Breaking)
+            {
+                if (stage.Tiles.Count > 0)
+                {
+                    stage.Break();
+                }
+                else if (stage.CurrentState != Stage.State.Finish)
+                {
+                    stage.Complete();
+                }
+            }
+            yield return null;
+        }
+    }
+
+    private static IEnumerator SetPref(string key, string value)
+    {
+        if (key.Length == 0 || !int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        {
+            throw new ScriptException("pref needs a key and a whole number");
+        }
+        PrefManager.SetInt(key, n);
         yield break;
     }
 

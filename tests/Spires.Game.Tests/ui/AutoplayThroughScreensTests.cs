@@ -28,4 +28,70 @@ public sealed class AutoplayThroughScreensTests(ITestOutputHelper output)
         Assert.True(clicker.Clicks >= 50);
         Assert.True(GameManager.TOTAL_GAME_COUNT >= 50);
     }
+
+    /// <summary>Holds fire whenever the level is being played, whatever the guards do.</summary>
+    private sealed class RecklessShooter : Component
+    {
+        private bool _holding;
+
+        protected override void Update()
+        {
+            var playing = LevelManager.Instance is { CurrentState: LevelManager.State.Playing } level && level.Player.Active;
+            // A press that began over a panel still on its way out belongs to the panel: lift and press again.
+            if (_holding && Context.Input.PointerCapturedByUI)
+            {
+                playing = false;
+            }
+            if (playing != _holding)
+            {
+                _holding = playing;
+                Context.Input.SetPointer(playing, new System.Numerics.Vector2(270f, 600f));
+            }
+        }
+    }
+
+    [Fact]
+    public void The_screen_bot_takes_continues_watches_the_advertisements_and_restarts_after_losses()
+    {
+        Rand.Seed(99);
+        FlowFixture.ResetStatics();
+        var ads = new LocalAdNetwork { FillRate = 1f, MinLoadDelay = 0f, MaxLoadDelay = 0f };
+        Sdks.Ads = ads;
+        using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
+        runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 9);
+        GameSetup.Register(runner.Context);
+        var bot = runner.Context.CreateObject("Bot");
+        bot.DontDestroyOnLoad();
+        var clicker = bot.AddComponent<ScreenClickerBot>();
+        bot.AddComponent<RecklessShooter>();
+        var results = new List<bool>();
+        var continues = 0;
+        void OnResult(bool success) => results.Add(success);
+        void OnContinue() => continues++;
+        LevelManager.LevelResulted += OnResult;
+        LevelManager.LevelContinued += OnContinue;
+        try
+        {
+            GameSetup.LoadFirstScene(runner.Context);
+            var done = runner.RunUntil(() =>
+            {
+                Thread.Sleep(0);
+                var restart = clicker.Clicked.ToList().IndexOf("Restart");
+                return results.Count(r => !r) >= 4 && continues >= 1 && restart >= 0 && clicker.Clicked.Count > restart + 1;
+            }, 60 * 60 * 30);
+            Assert.True(done, $"results {string.Join(",", results)}, continues {continues}, last click {clicker.LastClicked}, scene {runner.Context.Scenes.ActiveScene.Name}");
+        }
+        finally
+        {
+            LevelManager.LevelResulted -= OnResult;
+            LevelManager.LevelContinued -= OnContinue;
+            Sdks.Reset();
+        }
+        output.WriteLine($"results {string.Join(",", results)}, continues {continues}, clicked {string.Join(",", clicker.Clicked)}");
+        Assert.Equal(0, runner.Context.ExceptionCount);
+        // A continue is an advertisement watched to its end and closed; a restart opens the menu, where Play is pressed again.
+        Assert.Equal(continues, clicker.Clicked.Count(c => c == AdCardView.OBJECT_NAME || c == "Close"));
+        var restarted = clicker.Clicked.ToList().IndexOf("Restart");
+        Assert.Equal("Play", clicker.Clicked[restarted + 1]);
+    }
 }
