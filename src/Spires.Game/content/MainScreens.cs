@@ -19,6 +19,7 @@ internal static class MainScreens
         var canvas = new SceneObject(CANVAS_NAME).AddComponent<Canvas>();
         var root = canvas.Transform;
         var manager = canvas.Object.AddComponent<UIManager>();
+        canvas.Object.AddComponent<BackKeyHandler>()._screens = manager;
 
         manager._gamePlayPanel = BuildGamePlay(root);
         manager._menuPanel = BuildMenu(root, manager);

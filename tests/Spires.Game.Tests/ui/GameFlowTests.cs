@@ -261,4 +261,27 @@ public sealed class GameFlowTests
         Assert.True(game.Screens.MenuPanel.Showing);
         Assert.False(SharedUIManager.ConsentPanel!.Showing);
     }
+
+    [Fact]
+    public void Escape_closes_the_settings_and_the_skin_shop_but_never_the_consent_prompt()
+    {
+        using var game = new GameFlow();
+        game.WaitFor(() => GameFlow.Shown(SharedUIManager.ConsentPanel), 5f, "the consent prompt");
+        game.Runner.KeyPress(Key.Escape);
+        game.RunFor(0.5f);
+        Assert.True(SharedUIManager.ConsentPanel!.Showing);
+        game.ReachMenu();
+
+        game.Click(ScreenButtons.Settings);
+        Assert.True(game.Screens.MenuPanel.Setting!.ActiveSelf);
+        game.Runner.KeyPress(Key.Escape);
+        Assert.False(game.Screens.MenuPanel.Setting.ActiveSelf);
+
+        game.Click(ScreenButtons.Skins);
+        game.WaitFor(() => GameFlow.Shown(game.Screens.PlayerSkinSelectionPanel), 1f, "the shop");
+        game.Runner.KeyPress(Key.Escape);
+        game.RunFor(0.5f);
+        Assert.False(game.Screens.PlayerSkinSelectionPanel.Showing);
+        Assert.True(game.Screens.MenuPanel.Showing);
+    }
 }
