@@ -18,6 +18,7 @@ public static class Program
         new PrintingBenchmark("routines", "a frame of 300 running tweens", RoutineBench.Run),
         new PrintingBenchmark("ui", "UI refresh and pointer delivery of a frame", UIBench.Run),
         new LevelFrameBenchmark(),
+        new ScreensFrameBenchmark(),
     ];
 
     public static int Main(string[] args)
