@@ -1,3 +1,4 @@
+using System.Globalization;
 using Spires.Desktop.Cli;
 using Spires.Desktop.Demo;
 using Spires.Desktop.Window;
@@ -47,7 +48,12 @@ public static class Launcher
             {
                 var runner = new WindowRunner(context, options, dataFolder);
                 runner.WindowOpened += () => LoadFirstScene(context, options);
-                return runner.Run();
+                var status = runner.Run();
+                if (options.Autoplay)
+                {
+                    LogAutoplaySummary(context);
+                }
+                return status;
             }
             finally
             {
@@ -58,6 +64,16 @@ public static class Launcher
         {
             Log.RemoveSink(file);
             Log.RemoveSink(console);
+        }
+    }
+
+    /// <summary>What the bot achieved in this window run, like the summary line of a headless run.</summary>
+    private static void LogAutoplaySummary(EngineContext context)
+    {
+        if (context.Scenes.FindObjectOfType<AutoPlayer>(true) is { } bot)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Autoplay: levels won {bot.LevelsWon}, lost {bot.LevelsLost}, highest level {bot.HighestLevel}, score {bot.Score} (best {bot.BestScore})."));
         }
     }
 
@@ -100,6 +116,11 @@ public static class Launcher
             GameSetup.Register(context, options.Autoplay);
             if (options.ScriptPath is { } script)
             {
+                // The script walks the screens; with --autoplay the bot only plays.
+                if (context.Scenes.FindObjectOfType<ScreenClickerBot>(true) is { } clicker)
+                {
+                    clicker.Enabled = false;
+                }
                 ScreenScript.Attach(context, File.ReadAllText(script));
             }
             if (context.Scenes.SceneCountInBuild > 0)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Spires.Engine;
 
@@ -29,6 +30,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Voices sounding or held by a pause.</summary>
     public int ActiveVoices => _active.Count;
 
+    /// <summary>Writes a log line for every sound as it starts (for matching a recording of the output against the game).</summary>
+    public bool LogPlays { get; set; }
+
     public void Play(int voice, AudioClip clip, float pitch, float volume, bool loop)
     {
         Stop(voice);
@@ -45,6 +49,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetSoundPitch(v.Sound, Math.Max(0.01f, pitch));
         Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(v.Sound);
+        if (LogPlays)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound '{clip.Name}' started (pitch {pitch:0.##}, volume {volume:0.##})."));
+        }
         if (_paused)
         {
             Raylib.PauseSound(v.Sound);

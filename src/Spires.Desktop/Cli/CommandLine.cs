@@ -77,6 +77,11 @@ public static class CommandLine
             o.Mute = true;
             return null;
         }),
+        new("--log-sounds", null, "write a log line for every sound as it starts", (o, _) =>
+        {
+            o.LogSounds = true;
+            return null;
+        }),
         new("--demo", null, "show the renderer's demo scene instead of the game", (o, _) =>
         {
             o.Demo = true;

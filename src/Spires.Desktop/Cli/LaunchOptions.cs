@@ -33,6 +33,9 @@ public sealed class LaunchOptions
     /// <summary>No sound even when an audio device is there.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>Logs every sound as it starts.</summary>
+    public bool LogSounds { get; set; }
+
     /// <summary>File the frame times are written to at exit (JSON), for benchmarks.</summary>
     public string? FrameStatsPath { get; set; }
 

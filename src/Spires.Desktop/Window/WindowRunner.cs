@@ -339,7 +339,7 @@ public sealed class WindowRunner
         _audio = AudioDevice.Open(!_options.Mute);
         if (_audio.IsReady)
         {
-            _sound = new RaylibAudioBackend(_audio);
+            _sound = new RaylibAudioBackend(_audio) { LogPlays = _options.LogSounds };
             _context.Audio.Backend = _sound;
             if (_context.Audio.IsPaused)
             {

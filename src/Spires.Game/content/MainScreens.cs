@@ -90,6 +90,7 @@ internal static class MainScreens
         var sound = rect.Object.AddComponent<SoundButton>();
         sound.On = on.Object;
         sound.Off = off.Object;
+        ScreenButtons.Sound = sound;
     }
 
     private static LevelCompletePanel BuildWinBanner(Transform root, UIManager manager)

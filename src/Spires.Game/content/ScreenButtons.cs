@@ -10,6 +10,10 @@ public static class ScreenButtons
     public static Button? Skins { get; internal set; }
     public static Button? Settings { get; internal set; }
     public static Button? SettingsDone { get; internal set; }
+
+    /// <summary>The sound switch in the settings (not a button: it flips the switch when clicked).</summary>
+    public static SoundButton? Sound { get; internal set; }
+
     public static Button? Continue { get; internal set; }
     public static Button? NoThanks { get; internal set; }
     public static Button? Restart { get; internal set; }

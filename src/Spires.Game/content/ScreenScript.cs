@@ -8,8 +8,8 @@ using Spires.Engine;
 /// Walks the screens by a script, pressing buttons through the pointer like a player: one step per
 /// line, '#' starts a comment.
 /// <code>
-/// wait menu|play|fail|final|win|shop|consent|rating [seconds]   until that screen is fully shown
-/// click Play|Skins|Settings|SettingsDone|Continue|NoThanks|Restart|Next|Home|ShopBack|Share|ConsentYes|RatingLater
+/// wait menu|settings|play|fail|final|win|shop|consent|rating [seconds]   until that screen is fully shown
+/// click Play|Skins|Settings|Sound|SettingsDone|Continue|NoThanks|Restart|Next|Home|ShopBack|Share|ConsentYes|RatingLater
 /// hold-fire SECONDS       hold the pointer over the play area (until the level ends, at most SECONDS)
 /// die                     the shooter dies, if the level is still being played
 /// win                     every tower falls, one after the other, until the level is won
@@ -158,6 +158,7 @@ public class ScreenScript : Component
         Func<bool> shown = screen switch
         {
             "menu" => () => Shown(UIManager.Instance?.MenuPanel) || UIManager.Instance?.MenuPanel is { Showing: true, CurrentShowState: ShowState.Hide },
+            "settings" => () => UIManager.Instance?.MenuPanel is { Showing: true, Setting.ActiveInHierarchy: true },
             "play" => () => Shown(UIManager.Instance?.GamePlayPanel),
             "fail" => () => Shown(UIManager.Instance?.GameOverPanel) && UIManager.Instance!.GameOverPanel.revive is { ActiveSelf: true },
             "final" => () => Shown(UIManager.Instance?.GameOverPanel) && UIManager.Instance!.GameOverPanel.GameOver is { ActiveSelf: true },
@@ -185,11 +186,12 @@ public class ScreenScript : Component
 
     private IEnumerator Click(string name)
     {
-        var button = name switch
+        Component? button = name switch
         {
             "Play" => ScreenButtons.Play,
             "Skins" => ScreenButtons.Skins,
             "Settings" => ScreenButtons.Settings,
+            "Sound" => ScreenButtons.Sound,
             "SettingsDone" => ScreenButtons.SettingsDone,
             "Continue" => ScreenButtons.Continue,
             "NoThanks" => ScreenButtons.NoThanks,
@@ -206,7 +208,7 @@ public class ScreenScript : Component
         {
             throw new ScriptException($"'{name}' is not on screen");
         }
-        var point = button.RectTransform.ScreenRect.Center;
+        var point = RectTransform.Require(button.Object).ScreenRect.Center;
         var hit = Context.UI.Raycast(point);
         var reaches = false;
         for (var t = hit?.Transform; t != null; t = t.Parent)

@@ -23,6 +23,7 @@ public class AudioManager : Singleton<AudioManager>
                 return;
             }
             EngineContext.Current.Prefs.SetInt(SOUND_KEY, value ? 1 : 0);
+            Log.Info(value ? "Sound switched on." : "Sound switched off.");
             SoundStateChanged?.Invoke(value);
         }
     }

@@ -1,0 +1,147 @@
+namespace Spires.Desktop.Tests.Support;
+
+/// <summary>
+/// A 16-bit PCM WAV recording read back as peak levels (0..1, over every channel). A recorder stopped
+/// while it writes may leave the data size unset; then the rest of the file is the data.
+/// </summary>
+public sealed class WavRecording
+{
+    private readonly float[] _peaks;   // one per frame (all channels)
+    private readonly double _sumSquares;
+
+    private WavRecording(int rate, float[] peaks, double sumSquares, long samples)
+    {
+        Rate = rate;
+        _peaks = peaks;
+        _sumSquares = sumSquares;
+        SampleCount = samples;
+    }
+
+    public int Rate { get; }
+
+    public long SampleCount { get; }
+
+    public double Seconds => (double)_peaks.Length / Rate;
+
+    public float MaxAmplitude => Peak(0, Seconds);
+
+    public double RmsAmplitude => SampleCount == 0 ? 0 : Math.Sqrt(_sumSquares / SampleCount);
+
+    /// <summary>The largest level between two times (seconds from the start; clamped to the recording).</summary>
+    public float Peak(double from, double to)
+    {
+        var a = Math.Clamp((int)(from * Rate), 0, _peaks.Length);
+        var b = Math.Clamp((int)Math.Ceiling(to * Rate), 0, _peaks.Length);
+        var max = 0f;
+        for (var i = a; i < b; i++)
+        {
+            max = Math.Max(max, _peaks[i]);
+        }
+        return max;
+    }
+
+    /// <summary>RMS of the per-frame levels between two times (the RMS amplitude of a recording whose channels carry the same sound).</summary>
+    public double Rms(double from, double to)
+    {
+        var a = Math.Clamp((int)(from * Rate), 0, _peaks.Length);
+        var b = Math.Clamp((int)Math.Ceiling(to * Rate), 0, _peaks.Length);
+        if (b <= a)
+        {
+            return 0;
+        }
+        double sum = 0;
+        for (var i = a; i < b; i++)
+        {
+            sum += (double)_peaks[i] * _peaks[i];
+        }
+        return Math.Sqrt(sum / (b - a));
+    }
+
+    /// <summary>The first time the level exceeds <paramref name="threshold"/>, or null.</summary>
+    public double? FirstAbove(float threshold, double from = 0)
+    {
+        for (var i = Math.Max(0, (int)(from * Rate)); i < _peaks.Length; i++)
+        {
+            if (_peaks[i] > threshold)
+            {
+                return (double)i / Rate;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Writes 16-bit PCM samples (little-endian, interleaved) as a WAV file.</summary>
+    public static void WriteWav(string path, byte[] pcm, int channels, int rate)
+    {
+        var length = pcm.Length - pcm.Length % (2 * channels);
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write("RIFF"u8);
+        w.Write(36 + length);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)channels);
+        w.Write(rate);
+        w.Write(rate * channels * 2);
+        w.Write((short)(channels * 2));
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(length);
+        w.Write(pcm, 0, length);
+    }
+
+    public static WavRecording Load(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        if (bytes.Length < 12 || bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8) == false || bytes.AsSpan(8, 4).SequenceEqual("WAVE"u8) == false)
+        {
+            throw new InvalidDataException($"{path} is not a WAV file ({bytes.Length} bytes).");
+        }
+        int channels = 0, rate = 0, bits = 0, format = 0;
+        var at = 12;
+        while (at + 8 <= bytes.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(bytes, at, 4);
+            var size = BitConverter.ToUInt32(bytes, at + 4);
+            var body = at + 8;
+            if (id == "fmt ")
+            {
+                format = BitConverter.ToUInt16(bytes, body);
+                channels = BitConverter.ToUInt16(bytes, body + 2);
+                rate = BitConverter.ToInt32(bytes, body + 4);
+                bits = BitConverter.ToUInt16(bytes, body + 14);
+            }
+            else if (id == "data")
+            {
+                if (format != 1 || bits != 16 || channels < 1)
+                {
+                    throw new InvalidDataException($"{path}: expected 16-bit PCM, got format {format}, {bits} bits, {channels} channels.");
+                }
+                var length = size == 0 || body + size > bytes.Length ? bytes.Length - body : (int)size;
+                return Decode(bytes.AsSpan(body, length), channels, rate);
+            }
+            at = body + (int)Math.Min(size + (size & 1), int.MaxValue - body);
+        }
+        throw new InvalidDataException($"{path} has no sound data.");
+    }
+
+    private static WavRecording Decode(ReadOnlySpan<byte> data, int channels, int rate)
+    {
+        var frames = data.Length / (2 * channels);
+        var peaks = new float[frames];
+        double sum = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            var peak = 0f;
+            for (var c = 0; c < channels; c++)
+            {
+                var s = BitConverter.ToInt16(data.Slice((f * channels + c) * 2, 2)) / 32768f;
+                sum += (double)s * s;
+                peak = Math.Max(peak, Math.Abs(s));
+            }
+            peaks[f] = peak;
+        }
+        return new WavRecording(rate, peaks, sum, (long)frames * channels);
+    }
+}
