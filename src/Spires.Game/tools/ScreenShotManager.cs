@@ -2,10 +2,15 @@ using System.Collections;
 using System.Globalization;
 using Spires.Engine;
 
-/// <summary>Saves a screenshot of the window when C is pressed, into the folder above the data folder.</summary>
+/// <summary>
+/// Saves a screenshot of the window when C is pressed, into the "screenshots" folder of the data folder.
+/// (On a phone the folder above the data folder is still the app's own; on the desktop it is shared by
+/// every program, so the pictures stay inside our own folder.)
+/// </summary>
 public class ScreenShotManager : Singleton<ScreenShotManager>
 {
     public const string FILE_NAME_FORMAT = "Screenshot_{0:yyyyMMdd_Hmmss}.png";
+    public const string FOLDER_NAME = "screenshots";
 
     protected override void Start() => Log.Info(Application.PersistentDataPath);
 
@@ -23,7 +28,16 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
     private static IEnumerator TakeScreenShot()
     {
         yield return WaitForEndOfFrame.Instance;
-        var folder = Path.GetFullPath(Path.Combine(Application.PersistentDataPath, ".."));
+        var folder = Path.Combine(Application.PersistentDataPath, FOLDER_NAME);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No screenshot: {e.Message}");
+            yield break;
+        }
         var path = Path.Combine(folder, FileNameFor(Application.Clock.Now));
         var error = ScreenCapture.CaptureScreenshot(path, 1);
         if (error != null)

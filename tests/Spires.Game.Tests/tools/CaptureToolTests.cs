@@ -33,7 +33,7 @@ public sealed class CaptureToolTests : IDisposable
     }
 
     [Fact]
-    public void The_c_key_saves_the_screen_beside_the_data_folder()
+    public void The_c_key_saves_the_screen_in_the_data_folders_screenshot_folder()
     {
         var data = Path.Combine(_folder, "spires");
         Directory.CreateDirectory(data);
@@ -47,7 +47,7 @@ public sealed class CaptureToolTests : IDisposable
 
         _runner.KeyPress(Key.C);
 
-        Assert.Equal([Path.Combine(_folder, "Screenshot_20240303_90507.png")], capture.Paths);
+        Assert.Equal([Path.Combine(data, "screenshots", "Screenshot_20240303_90507.png")], capture.Paths);
         Assert.True(_log.Contains("Screen Shot Captured"));
     }
 
