@@ -12,6 +12,9 @@ public sealed class FrameRecord
     /// <summary>Main-thread bytes allocated per frame after the warm-up (ours only; NaN for the bare program).</summary>
     public double AllocatedBytesPerFrame { get; set; } = double.NaN;
 
+    /// <summary>The most memory the process held at once, in MiB (the bare program's; NaN when not recorded).</summary>
+    public double PeakResidentMb { get; set; } = double.NaN;
+
     /// <summary>Nearest-rank percentile of the frames after the warm-up.</summary>
     public double Percentile(double fraction, int warmUp)
     {
@@ -24,7 +27,7 @@ public sealed class FrameRecord
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 
-    public string ToJson() => JsonSerializer.Serialize(new { frameMs = FrameMs, firstFrameSeconds = FirstFrameSeconds });
+    public string ToJson() => JsonSerializer.Serialize(new { frameMs = FrameMs, firstFrameSeconds = FirstFrameSeconds, peakResidentMb = PeakResidentMb });
 
     /// <summary>Reads what a run wrote: ours (the window's --frame-stats file) or the bare program's.</summary>
     public static FrameRecord FromJson(string json)
@@ -34,6 +37,10 @@ public sealed class FrameRecord
         if (doc.RootElement.TryGetProperty("allocatedBytesPerFrame", out var alloc) && alloc.ValueKind == JsonValueKind.Number)
         {
             record.AllocatedBytesPerFrame = alloc.GetDouble();
+        }
+        if (doc.RootElement.TryGetProperty("peakResidentMb", out var peak) && peak.ValueKind == JsonValueKind.Number)
+        {
+            record.PeakResidentMb = peak.GetDouble();
         }
         foreach (var v in doc.RootElement.GetProperty("frameMs").EnumerateArray())
         {

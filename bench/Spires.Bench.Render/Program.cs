@@ -1,31 +1,49 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
+using Spires.Engine;
 
 namespace Spires.Bench.Render;
 
 /// <summary>
-/// Frame pacing of the window: runs the game's demo scene (540 × 960, no frame cap) for a warm-up and
-/// 600 measured frames, and a bare raylib program drawing the same picture, in turns, each in its own
-/// process on the same display; prints the median and 99th-percentile frame times, their ratio
-/// (goal: ours ≤ 1.3 × bare) and the time from process start to the first frame shown (goal: &lt; 1 s).
+/// Frame pacing of the window at 540 × 960 without a frame cap, against a bare raylib program drawing
+/// the same picture; the two run in turns, each in its own process on the same display. Prints the
+/// median and 99th-percentile frame times, their ratio (goal: ours ≤ 1.3 × bare) and the time from
+/// process start to the first frame shown (goal: &lt; 1 s).
+/// <list type="bullet">
+/// <item><c>--scene demo</c> (default): the renderer's demo scene against <see cref="BareScene"/>.</item>
+/// <item><c>--scene level</c>: the game with the bot playing a 3- or 4-tower level, measured from a few
+///   seconds into play, against <see cref="BareLevel"/>, which draws a snapshot of such a frame.</item>
+/// </list>
+/// <c>--rounds N</c> sets the number of turns (default 5); <c>--json FILE</c> also writes the figures.
 /// Run under a display, for example:
-/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Spires.Bench.Render</c>
+/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Spires.Bench.Render -- --scene level</c>
 /// </summary>
 public static class Program
 {
-    private const int MEASURED = 600;
-    private const int WARM_UP = 30;
     private const double RATIO_GOAL = 1.3;
     private const double FIRST_FRAME_GOAL = 1.0;
 
+    private sealed record Scene(string Name, int Measured, int WarmUp);
+
+    private static readonly Scene Demo = new("demo", 600, 30);
+
+    // The game's run starts with the loading panel and the level rising; the frames measured start
+    // a few seconds into play, where the snapshot of the bare program is taken.
+    private static readonly Scene Level = new("level", 900, 420);
+
     public static int Main(string[] args)
     {
-        if (args.Length == 2 && args[0] == "--bare")
+        var scene = Option(args, "--scene") == "level" ? Level : Demo;
+        var bareOutput = Option(args, "--bare");
+        if (bareOutput != null)
         {
-            File.WriteAllText(args[1], BareScene.Run(MEASURED + WARM_UP + 1).ToJson());
+            var frames = scene.Measured + scene.WarmUp + 1;
+            File.WriteAllText(bareOutput, (scene == Level ? BareLevel.Run(frames) : BareScene.Run(frames)).ToJson());
             return 0;
         }
-        var rounds = args.Length == 2 && args[0] == "--rounds" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        var rounds = int.TryParse(Option(args, "--rounds"), CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
+        var json = Option(args, "--json");
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("no display: run under xvfb-run (see the comment at the top of Program.cs)");
@@ -41,8 +59,8 @@ public static class Program
         {
             for (var r = 0; r < rounds; r++)
             {
-                bare.Add(RunChild(dir, $"bare{r}.json", self: true));
-                ours.Add(RunChild(dir, $"ours{r}.json", self: false));
+                bare.Add(RunChild(dir, scene, $"bare{r}.json", self: true));
+                ours.Add(RunChild(dir, scene, $"ours{r}.json", self: false));
             }
         }
         finally
@@ -50,6 +68,7 @@ public static class Program
             Directory.Delete(dir, true);
         }
 
+        var warmUp = scene.WarmUp;
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine();
         Console.WriteLine($"{"run",-8} {"median",10} {"p99",10} {"first frame",12}");
@@ -58,47 +77,93 @@ public static class Program
             Print("bare", bare[r]);
             Print("spires", ours[r]);
         }
-        var ourMedian = Median(ours.Select(o => o.Percentile(0.5, WARM_UP)));
-        var bareMedian = Median(bare.Select(b => b.Percentile(0.5, WARM_UP)));
-        var ourP99 = Median(ours.Select(o => o.Percentile(0.99, WARM_UP)));
-        var bareP99 = Median(bare.Select(b => b.Percentile(0.99, WARM_UP)));
+        var ourMedian = Median(ours.Select(o => o.Percentile(0.5, warmUp)));
+        var bareMedian = Median(bare.Select(b => b.Percentile(0.5, warmUp)));
+        var ourP99 = Median(ours.Select(o => o.Percentile(0.99, warmUp)));
+        var bareP99 = Median(bare.Select(b => b.Percentile(0.99, warmUp)));
         // Other work on the machine slows whole runs; comparing each run with the bare run just before
         // it cancels most of that.
-        var ratio = Median(Enumerable.Range(0, rounds).Select(r => ours[r].Percentile(0.5, WARM_UP) / bare[r].Percentile(0.5, WARM_UP)));
+        var ratio = Median(Enumerable.Range(0, rounds).Select(r => ours[r].Percentile(0.5, warmUp) / bare[r].Percentile(0.5, warmUp)));
         var firstFrame = Median(ours.Select(o => o.FirstFrameSeconds));
         var bareFirst = Median(bare.Select(b => b.FirstFrameSeconds));
+        var allocated = Median(ours.Select(o => o.AllocatedBytesPerFrame));
         Console.WriteLine();
-        Console.WriteLine(string.Format(c, "frame time, median of {0} rounds of {1} frames: spires {2:F2} ms (p99 {3:F2}), bare raylib {4:F2} ms (p99 {5:F2})",
-            rounds, MEASURED, ourMedian, ourP99, bareMedian, bareP99));
-        Console.WriteLine(string.Format(c, "main-thread allocations per frame after warm-up (whole frame: engine, renderer, UI): {0:F0} bytes",
-            Median(ours.Select(o => o.AllocatedBytesPerFrame))));
+        Console.WriteLine(string.Format(c, "{0} scene, frame time, median of {1} rounds of {2} frames: spires {3:F2} ms (p99 {4:F2}), bare raylib {5:F2} ms (p99 {6:F2})",
+            scene.Name, rounds, scene.Measured, ourMedian, ourP99, bareMedian, bareP99));
+        Console.WriteLine(string.Format(c, "main-thread allocations per frame after warm-up (whole frame: engine, renderer, UI): {0:F0} bytes", allocated));
         Console.WriteLine(string.Format(c, "ratio spires / bare (median of the rounds' ratios): {0:F2} (goal <= {1}) {2}", ratio, RATIO_GOAL, ratio <= RATIO_GOAL ? "ok" : "MISSED"));
         Console.WriteLine(string.Format(c, "first frame after process start: spires {0:F3} s, bare {1:F3} s (goal < {2} s) {3}",
             firstFrame, bareFirst, FIRST_FRAME_GOAL, firstFrame < FIRST_FRAME_GOAL ? "ok" : "MISSED"));
+        if (json != null)
+        {
+            File.WriteAllText(json, JsonSerializer.Serialize(new
+            {
+                scene = scene.Name,
+                rounds,
+                frames = scene.Measured,
+                oursMedianMs = ourMedian,
+                oursP99Ms = ourP99,
+                bareMedianMs = bareMedian,
+                bareP99Ms = bareP99,
+                ratio,
+                firstFrameSeconds = firstFrame,
+                bareFirstFrameSeconds = bareFirst,
+                allocatedBytesPerFrame = allocated,
+                barePeakResidentMb = Median(bare.Select(b => b.PeakResidentMb)),
+            }));
+        }
         return ratio <= RATIO_GOAL && firstFrame < FIRST_FRAME_GOAL ? 0 : 1;
 
         void Print(string name, FrameRecord f) =>
-            Console.WriteLine(string.Format(c, "{0,-8} {1,8:F2}ms {2,8:F2}ms {3,10:F3} s", name, f.Percentile(0.5, WARM_UP), f.Percentile(0.99, WARM_UP), f.FirstFrameSeconds));
+            Console.WriteLine(string.Format(c, "{0,-8} {1,8:F2}ms {2,8:F2}ms {3,10:F3} s", name, f.Percentile(0.5, warmUp), f.Percentile(0.99, warmUp), f.FirstFrameSeconds));
     }
 
-    private static FrameRecord RunChild(string dir, string file, bool self)
+    private static string? Option(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static FrameRecord RunChild(string dir, Scene scene, string file, bool self)
     {
         var output = Path.Combine(dir, file);
         var psi = new ProcessStartInfo { FileName = DotnetHost(), UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var frames = (scene.Measured + scene.WarmUp + 1).ToString(CultureInfo.InvariantCulture);
         if (self)
         {
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Spires.Bench.Render.dll"));
-            psi.ArgumentList.Add("--bare");
-            psi.ArgumentList.Add(output);
-        }
-        else
-        {
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Spires.dll"));
-            foreach (var a in new[] { "--demo", "--uncapped", "--mute", "--windowed", "540x960", "--frames", (MEASURED + WARM_UP + 1).ToString(CultureInfo.InvariantCulture),
-                "--data-dir", Path.Combine(dir, "data"), "--frame-stats", output })
+            foreach (var a in new[] { "--scene", scene.Name, "--bare", output })
             {
                 psi.ArgumentList.Add(a);
             }
+        }
+        else
+        {
+            var data = Path.Combine(dir, "data-" + Path.GetFileNameWithoutExtension(file));
+            var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "Spires.dll") };
+            if (scene == Level)
+            {
+                // Straight into play of the same level as the bare program's snapshot.
+                using (var prefs = FilePreferenceStore.Open(data))
+                {
+                    foreach (var (key, value) in BareLevel.LevelPrefs)
+                    {
+                        prefs.SetInt(key, value);
+                    }
+                }
+                args.Add("--autoplay");
+            }
+            else
+            {
+                args.Add("--demo");
+            }
+            args.AddRange(["--uncapped", "--mute", "--windowed", "540x960", "--frames", frames, "--data-dir", data, "--frame-stats", output]);
+            foreach (var a in args)
+            {
+                psi.ArgumentList.Add(a);
+            }
+            // The configuration fetch must not wait on a server that is not there.
+            psi.Environment["SPIRES_CONFIG_URL"] = "http://127.0.0.1:9/config.json";
         }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -38,6 +38,7 @@ public static class HeadlessLauncher
             quit = () => stop = true;
             Application.QuitRequested += quit;
             var summary = HeadlessGame.Run(options.Frames ?? 0, options.Autoplay, store, () => !stop, out var exceptions);
+            Launcher.LogPeakMemory(options);
             Console.WriteLine(summary);
             return exceptions == 0 ? 0 : 1;
         }

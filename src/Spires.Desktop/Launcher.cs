@@ -53,6 +53,7 @@ public static class Launcher
                 {
                     LogAutoplaySummary(context);
                 }
+                LogPeakMemory(options);
                 return status;
             }
             finally
@@ -74,6 +75,16 @@ public static class Launcher
         {
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Autoplay: levels won {bot.LevelsWon}, lost {bot.LevelsLost}, highest level {bot.HighestLevel}, score {bot.Score} (best {bot.BestScore})."));
+        }
+    }
+
+    /// <summary>With <c>--diagnostics</c>: the most memory the process held at once (resident set), as the run ends.</summary>
+    internal static void LogPeakMemory(LaunchOptions options)
+    {
+        if (options.Diagnostics)
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Log.Info($"Peak resident memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB.");
         }
     }
 

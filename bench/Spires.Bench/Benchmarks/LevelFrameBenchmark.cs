@@ -55,6 +55,7 @@ public sealed class LevelFrameBenchmark : IBenchmark
             groups.Steady.Result("level frame, steady", GOAL_MICROS, 0),
             groups.Structural.Result("level frame, fire/break", GOAL_MICROS, double.PositiveInfinity),
             groups.Transition.Result("level frame, stage walk", GOAL_MICROS, double.PositiveInfinity),
+            groups.All.Result("level frame, all of play", GOAL_MICROS, double.PositiveInfinity),
         ];
     }
 
@@ -110,6 +111,7 @@ public sealed class LevelFrameBenchmark : IBenchmark
             {
                 return;
             }
+            groups.All.Add(ticks, bytes);
             var between = player.IsMoving || stage == null || stage.CurrentState != Stage.State.Breaking || level.CurrentStageObject != stage;
             var group = between ? groups.Transition : structural ? groups.Structural : groups.Steady;
             group.Add(ticks, bytes);
@@ -138,6 +140,7 @@ public sealed class LevelFrameBenchmark : IBenchmark
         public readonly Group Steady = new();
         public readonly Group Structural = new();
         public readonly Group Transition = new();
+        public readonly Group All = new();
         public long BallsInSteadyFrames;
     }
 

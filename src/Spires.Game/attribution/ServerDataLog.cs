@@ -9,8 +9,9 @@ using System.Text.RegularExpressions;
 public static partial class ServerDataLog
 {
     /// <summary>Members whose values never reach the log: the two credentials of the first attribution
-    /// SDK and the key that obtains the second one.</summary>
-    public static readonly IReadOnlyList<string> SecretMembers = ["SingularAPIKey", "SingularSecretKey", "TenjinId"];
+    /// SDK, the key that obtains the second one and the app token of the third (masked in the event
+    /// record as well).</summary>
+    public static readonly IReadOnlyList<string> SecretMembers = ["SingularAPIKey", "SingularSecretKey", "TenjinId", "AdjustId"];
 
     /// <summary>The body with every credential value masked, at any depth; text that is not JSON is masked by pattern.</summary>
     public static string MaskSecrets(string? body)
@@ -22,26 +23,33 @@ public static partial class ServerDataLog
         return TryMaskJson(body, out var masked) ? masked : SecretPattern().Replace(body, "$1\"" + Secrets.MASK + "\"");
     }
 
-    /// <summary>Finds the value tokens of credential members with the JSON tokenizer (which sees through escapes) and replaces just those spans.</summary>
+    /// <summary>
+    /// Finds the value tokens of credential members with the JSON tokenizer (which sees through escapes)
+    /// and replaces just those spans. A document that breaks off or goes wrong part-way keeps what was
+    /// read up to there (with its credentials found by the tokenizer); the rest is masked by pattern,
+    /// or masked whole when it is the value of a credential. False when not even the start is JSON.
+    /// </summary>
     private static bool TryMaskJson(string body, out string masked)
     {
         masked = body;
         var bytes = Encoding.UTF8.GetBytes(body);
         var spans = new List<(int Start, int Length)>();
+        var consumed = 0;
+        var maskNext = false;
+        string? tail = null;
         try
         {
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var maskNext = false;
             while (reader.Read())
             {
                 if (reader.TokenType == JsonTokenType.PropertyName)
                 {
                     maskNext = IsSecret(ref reader);
+                    consumed = (int)reader.BytesConsumed;
                     continue;
                 }
                 if (maskNext)
                 {
-                    maskNext = false;
                     var start = (int)reader.TokenStartIndex;
                     if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
                     {
@@ -49,17 +57,24 @@ public static partial class ServerDataLog
                     }
                     var end = (int)reader.BytesConsumed;
                     spans.Add((start, end - start));
+                    maskNext = false;
                 }
+                consumed = (int)reader.BytesConsumed;
             }
         }
         catch (JsonException)
         {
-            return false;
+            if (consumed == 0)
+            {
+                return false;
+            }
+            var rest = Encoding.UTF8.GetString(bytes, consumed, bytes.Length - consumed);
+            tail = maskNext
+                ? LeadPattern().Match(rest).Value + "\"" + Secrets.MASK + "\""
+                : SecretPattern().Replace(rest, "$1\"" + Secrets.MASK + "\"");
+            spans.RemoveAll(s => s.Start + s.Length > consumed);
         }
-        if (spans.Count == 0)
-        {
-            return true;
-        }
+        var limit = tail == null ? bytes.Length : consumed;
         var result = new StringBuilder(body.Length);
         var at = 0;
         foreach (var (start, length) in spans)
@@ -67,10 +82,15 @@ public static partial class ServerDataLog
             result.Append(Encoding.UTF8.GetString(bytes, at, start - at)).Append('"').Append(Secrets.MASK).Append('"');
             at = start + length;
         }
-        result.Append(Encoding.UTF8.GetString(bytes, at, bytes.Length - at));
+        result.Append(Encoding.UTF8.GetString(bytes, at, limit - at));
+        result.Append(tail);
         masked = result.ToString();
         return true;
     }
+
+    /// <summary>What may stand between a member's name and its value.</summary>
+    [GeneratedRegex(@"^\s*:?\s*")]
+    private static partial Regex LeadPattern();
 
     private static bool IsSecret(ref Utf8JsonReader reader)
     {
@@ -84,6 +104,6 @@ public static partial class ServerDataLog
         return false;
     }
 
-    [GeneratedRegex("(\"(?:SingularAPIKey|SingularSecretKey|TenjinId)\"\\s*:\\s*)(\"(?:[^\"\\\\]|\\\\.)*\"?|[^,}\\]\\s]+)")]
+    [GeneratedRegex("(\"(?:SingularAPIKey|SingularSecretKey|TenjinId|AdjustId)\"\\s*:\\s*)(\"(?:[^\"\\\\]|\\\\.)*\"?|[^,}\\]\\s]+)")]
     private static partial Regex SecretPattern();
 }

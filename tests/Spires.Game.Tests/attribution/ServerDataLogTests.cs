@@ -10,8 +10,12 @@ public sealed class ServerDataLogTests
     [InlineData("""{"SingularAPIKey": "k1", "Time": """, """{"SingularAPIKey": "****", "Time": """)]
     [InlineData("<p>\"SingularSecretKey\" : \"s1</p>", "<p>\"SingularSecretKey\" : \"****\"")]
     [InlineData("<html>500</html>", "<html>500</html>")]
-    [InlineData("""{"TenjinId": "t1", "AdjustId": "kept", "URL": "kept"}""", """{"TenjinId": "****", "AdjustId": "kept", "URL": "kept"}""")]
+    [InlineData("""{"TenjinId": "t1", "AdjustId": "a1", "KochavaId": "kept", "URL": "kept"}""", """{"TenjinId": "****", "AdjustId": "****", "KochavaId": "kept", "URL": "kept"}""")]
     [InlineData("", "")]
+    // A document that breaks off after an escaped credential name, or inside a credential's value.
+    [InlineData("""{"Singular\u0041PIKey": "k1", "Time": """, """{"Singular\u0041PIKey": "****", "Time": """)]
+    [InlineData("{\"Time\": 3, \"SingularSecretKey\": \"s1", "{\"Time\": 3, \"SingularSecretKey\": \"****\"")]
+    [InlineData("""{"Time": 3, "Tenjin\u0049d": "t1", "SingularAPIKey": "k1" "x""", """{"Time": 3, "Tenjin\u0049d": "****", "SingularAPIKey": "****" "x""")]
     public void Credential_values_are_masked_wherever_they_appear_and_the_rest_is_kept(string body, string expected) =>
         Assert.Equal(expected, ServerDataLog.MaskSecrets(body));
 }

@@ -106,10 +106,12 @@ public sealed class ServerReqDataTests : IDisposable
         Assert.DoesNotContain("api-key-7f3a9c2e41d0", string.Join("\n", _s.Messages));
         Assert.DoesNotContain("secret-key-b81e55aa0c9f", string.Join("\n", _s.Messages));
         Assert.DoesNotContain("TENJINKEY123456789", string.Join("\n", _s.Messages));
+        Assert.DoesNotContain("adjusttoken12", string.Join("\n", _s.Messages));
         var expected = FULL_DOCUMENT
             .Replace("\"api-key-7f3a9c2e41d0\"", "\"****\"")
             .Replace("\"secret-key-b81e55aa0c9f\"", "\"****\"")
-            .Replace("\"TENJINKEY123456789\"", "\"****\"");
+            .Replace("\"TENJINKEY123456789\"", "\"****\"")
+            .Replace("\"adjusttoken12\"", "\"****\"");
         Assert.Equal("json" + expected, line);
     }
 
