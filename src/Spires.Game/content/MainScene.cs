@@ -7,10 +7,24 @@ public static class MainScene
 {
     public const string NAME = "Main";
 
-    /// <summary>Where the camera sits relative to the shooter (turned with it) when it trails it.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 3.6f, -4.6f);
+    /// <summary>
+    /// The point the camera trails: a child of the shooter, high above it. The camera looks just ahead of
+    /// what it trails, so it looks across at the middle of the tower rather than down at the shooter's
+    /// feet, and the whole stage fits the picture.
+    /// </summary>
+    public static readonly Vector3 CameraPivot = new(0f, 7f, 0f);
 
-    private const float SHOOTER_SCALE = 0.8f;
+    /// <summary>Where the camera sits relative to <see cref="CameraPivot"/> (turned with the shooter).</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 7f, -13f);
+
+    /// <summary>
+    /// Vertical field of view. With the pivot and offset above, a 540 x 960 picture shows the tallest
+    /// tower's top just under the in-level display, the platform and its ring in the middle and the
+    /// shooter near the bottom edge; wider windows gain room at the sides.
+    /// </summary>
+    public const float CAMERA_FIELD_OF_VIEW = 54f;
+
+    private const float SHOOTER_SCALE = 1.2f;
 
     public static void Build(LevelContent content, bool startPlayOnLoad)
     {
@@ -32,7 +46,7 @@ public static class MainScene
         var player = playerObject.AddComponent<Player>();
         player._ballPrefab = content.Ball;
         var model = Shapes.Child(playerObject, "Model", new Vector3(0f, -LevelContent.BALL_HEIGHT, 0f));
-        // A little smaller than life, so that the shooter never hides the bottom of the tower from the camera.
+        // Larger than life: the camera stands far back to frame the whole tower.
         model.Transform.LocalScale = new Vector3(SHOOTER_SCALE);
         model.AddComponent<SkinModelView>()._player = player;
 
@@ -44,9 +58,11 @@ public static class MainScene
         level._player = player;
         level._levelCreator = creator;
 
+        var cameraPivot = Shapes.Child(playerObject, "Camera Pivot", CameraPivot);
+
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 70f;
+        camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
         camera.ClearMode = CameraClearMode.Sky;
         camera.SkyTopColor = Palette.SkyTop;
         camera.SkyHorizonColor = Palette.SkyHorizon;
@@ -56,7 +72,7 @@ public static class MainScene
         camera.FogEnd = 90f;
         var follower = cameraObject.AddComponent<CameraFollower>();
         follower._camera = camera;
-        follower._target = playerObject.Transform;
+        follower._target = cameraPivot.Transform;
         follower._baseOffset = CameraOffset;
 
         var scenery = new SceneObject("Scenery Builder").AddComponent<Scenery>();

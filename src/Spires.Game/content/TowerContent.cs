@@ -20,6 +20,12 @@ internal static class TowerContent
     /// </summary>
     public const float MAX_THICKNESS = 0.35f;
 
+    /// <summary>
+    /// The thickest tile the templates use: the game camera is framed so that a tower of 39 such tiles
+    /// stands whole under the in-level display.
+    /// </summary>
+    public const float FRAMED_THICKNESS = 0.27f;
+
     private const float SHARD_LIFETIME = 0.45f;
 
     private static readonly Stage.ColorProfile[] ColorPairs =
@@ -38,13 +44,13 @@ internal static class TowerContent
         return
         [
             CreateStage("Hex Stage", sides: 6, diameter: 2.3f, colliderRadius: 1.08f, sounds, rings,
-                [Tile(0, 6, 2.3f, 0.34f, 6f), Tile(1, 6, 2.3f, 0.28f, 10f)],
+                [Tile(0, 6, 2.3f, 0.27f, 6f), Tile(1, 6, 2.3f, 0.23f, 10f)],
                 [ColorPairs[0], ColorPairs[1], ColorPairs[2], ColorPairs[3], ColorPairs[4]]),
             CreateStage("Octa Stage", sides: 8, diameter: 2.25f, colliderRadius: 1.08f, sounds, rings,
-                [Tile(0, 8, 2.25f, 0.32f, 4f), Tile(1, 8, 2.25f, 0.26f, 11.25f)],
+                [Tile(0, 8, 2.25f, 0.26f, 4f), Tile(1, 8, 2.25f, 0.22f, 11.25f)],
                 [ColorPairs[1], ColorPairs[2], ColorPairs[3], ColorPairs[5]]),
             CreateStage("Square Stage", sides: 4, diameter: 2.6f, colliderRadius: 1.12f, sounds, rings,
-                [Tile(0, 4, 2.6f, 0.3f, 9f), Tile(1, 4, 2.6f, 0.345f, 15f)],
+                [Tile(0, 4, 2.6f, 0.24f, 9f), Tile(1, 4, 2.6f, 0.27f, 15f)],
                 [ColorPairs[0], ColorPairs[3], ColorPairs[4], ColorPairs[5]]),
         ];
     }
@@ -150,8 +156,9 @@ internal static class TowerContent
             stage._anim = spin;
 
             // Both labels are painted on the platform in front of the tower, outside the enemies' orbits.
-            stage._tileTxt = Label(root, "Shots Left", new Vector3(1.15f, groundY + 0.13f, -2.85f), 0.55f);
-            stage._stageNoTxt = Label(root, "Stage Number", new Vector3(-1.25f, groundY + 0.13f, -2.8f), 0.34f);
+            // Sized to read from the camera, which stands well back to frame the whole tower.
+            stage._tileTxt = Label(root, "Shots Left", new Vector3(1.2f, groundY + 0.13f, -2.7f), 0.72f);
+            stage._stageNoTxt = Label(root, "Stage Number", new Vector3(-1.3f, groundY + 0.13f, -2.72f), 0.46f);
         });
         return new Prefab<Stage>(template, settings);
     }
