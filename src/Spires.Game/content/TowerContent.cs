@@ -20,12 +20,6 @@ internal static class TowerContent
     /// </summary>
     public const float MAX_THICKNESS = 0.35f;
 
-    /// <summary>
-    /// The thickest tile the templates use: the game camera is framed so that a tower of 39 such tiles
-    /// stands whole under the in-level display.
-    /// </summary>
-    public const float FRAMED_THICKNESS = 0.27f;
-
     private const float SHARD_LIFETIME = 0.45f;
 
     private static readonly Stage.ColorProfile[] ColorPairs =
@@ -41,6 +35,8 @@ internal static class TowerContent
     public static List<Prefab<Stage>> CreateStagePrefabs(GameSounds sounds)
     {
         var rings = EnemyRings.Create();
+        // Tiles are at most 0.27 thick: the game camera is framed so that a tower of 39 of them stands
+        // whole under the in-level display.
         return
         [
             CreateStage("Hex Stage", sides: 6, diameter: 2.3f, colliderRadius: 1.08f, sounds, rings,
@@ -155,7 +151,7 @@ internal static class TowerContent
             stage._content = content.Transform;
             stage._anim = spin;
 
-            // Both labels are painted on the platform in front of the tower, outside the enemies' orbits.
+            // Both labels are painted on the platform in front of the tower, near its edge.
             // Sized to read from the camera, which stands well back to frame the whole tower.
             stage._tileTxt = Label(root, "Shots Left", new Vector3(1.2f, groundY + 0.13f, -2.7f), 0.72f);
             stage._stageNoTxt = Label(root, "Stage Number", new Vector3(-1.3f, groundY + 0.13f, -2.72f), 0.46f);
