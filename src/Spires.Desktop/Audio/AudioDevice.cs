@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Spires.Desktop.Window;
 using Spires.Engine;
 
 namespace Spires.Desktop.Audio;
@@ -23,15 +24,26 @@ public sealed class AudioDevice : IDisposable
             Log.Info("Sound is off for this run.");
             return new AudioDevice(false);
         }
-        Raylib.InitAudioDevice();
-        var ready = Raylib.IsAudioDeviceReady();
+        var said = new List<(LogLevel Level, string Message)>();
+        bool ready;
+        using (RaylibLog.Capture(said))
+        using (AlsaMessages.Silence())
+        {
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        }
         if (ready)
         {
+            foreach (var (level, message) in said)
+            {
+                Log.Write(level, message);
+            }
             Log.Info("Sound output ready.");
         }
         else
         {
-            Log.Warning("No audio device: the game runs silent.");
+            var why = said.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToList();
+            Log.Warning("No audio device: the game runs silent." + (why.Count > 0 ? $" ({string.Join("; ", why)})" : ""));
         }
         return new AudioDevice(ready);
     }

@@ -43,6 +43,23 @@ public static unsafe class RaylibLog
         Held.Clear();
     }
 
+    /// <summary>
+    /// Until the result is disposed, raylib's lines go into <paramref name="lines"/> instead of the log,
+    /// so that a step which fails can say so in one line of its own.
+    /// </summary>
+    public static IDisposable Capture(List<(LogLevel Level, string Message)> lines)
+    {
+        _capture = lines;
+        return new CaptureScope();
+    }
+
+    private static List<(LogLevel Level, string Message)>? _capture;
+
+    private sealed class CaptureScope : IDisposable
+    {
+        public void Dispose() => _capture = null;
+    }
+
     /// <summary>The held lines, for the log file of a failed start.</summary>
     public static IReadOnlyList<(LogLevel Level, string Message)> HeldLines => Held;
 
@@ -64,7 +81,11 @@ public static unsafe class RaylibLog
             message = "raylib: " + (Marshal.PtrToStringUTF8((IntPtr)text) ?? "");
         }
         var ours = level >= TraceLogLevel.Error ? LogLevel.Error : level == TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info;
-        if (Hold)
+        if (_capture != null)
+        {
+            _capture.Add((ours, message));
+        }
+        else if (Hold)
         {
             Held.Add((ours, message));
         }

@@ -3,7 +3,7 @@ public static class SoundSynth
 {
     public const int SAMPLE_RATE = 44100;
 
-    /// <summary>A short bright pop: a falling sine chirp with a click on top, decaying fast.</summary>
+    /// <summary>A short bright pop: a falling sine chirp with its octave and a click on top, decaying fast.</summary>
     public static float[] Pop(float duration = 0.09f, float startHz = 1500f, float endHz = 650f)
     {
         var samples = new float[(int)(duration * SAMPLE_RATE)];
@@ -17,26 +17,30 @@ public static class SoundSynth
             phase += 2.0 * Math.PI * hz / SAMPLE_RATE;
             var envelope = Attack(t, 0.002f) * MathF.Exp(-t * 38f);
             var click = t < 0.004f ? (float)(noise.NextDouble() * 2.0 - 1.0) * (1f - t / 0.004f) * 0.35f : 0f;
-            samples[i] = ((float)Math.Sin(phase) * 0.8f + click) * envelope;
+            // The octave above dies away quicker than the body, so the pop starts bright and ends round.
+            var octave = (float)Math.Sin(2.0 * phase) * 0.35f * MathF.Exp(-t * 45f);
+            samples[i] = ((float)Math.Sin(phase) * 0.8f + octave + click) * envelope;
         }
         return Normalize(samples, 0.8f);
     }
 
-    /// <summary>A low thud: a sine falling an octave under a burst of muffled noise.</summary>
+    /// <summary>A low thud: a sine falling an octave under a burst of muffled noise (low-passed twice, so it does not hiss).</summary>
     public static float[] Thud(float duration = 0.38f, float startHz = 120f, float endHz = 52f)
     {
         var samples = new float[(int)(duration * SAMPLE_RATE)];
         var phase = 0.0;
         var noise = new Random(11);
         var lowPassed = 0f;
+        var muffled = 0f;
         for (var i = 0; i < samples.Length; i++)
         {
             var t = i / (float)SAMPLE_RATE;
             var hz = endHz + (startHz - endHz) * MathF.Exp(-t * 14f);
             phase += 2.0 * Math.PI * hz / SAMPLE_RATE;
             lowPassed += ((float)(noise.NextDouble() * 2.0 - 1.0) - lowPassed) * 0.05f;
+            muffled += (lowPassed - muffled) * 0.05f;
             var body = (float)Math.Sin(phase) * MathF.Exp(-t * 9f);
-            var hit = lowPassed * 2.5f * MathF.Exp(-t * 30f);
+            var hit = muffled * 8f * MathF.Exp(-t * 30f);
             samples[i] = (body + hit) * Attack(t, 0.003f);
         }
         return Normalize(samples, 0.9f);

@@ -112,6 +112,23 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         File.WriteAllText(Path.Combine(SpiresProcess.ArtifactsFolder(), "sound-check.txt"), report.ToString());
     }
 
+    [Fact]
+    public void Without_a_sound_server_the_game_plays_on_silent_and_says_so_in_one_line()
+    {
+        // A server address where none listens; a machine with a sound card may still open it directly.
+        var run = SpiresProcess.Run(["--autoplay", "--frames", "240", "--data-dir", Path.Combine(_dir, "data"), "--windowed", "540x960"],
+            underXvfb: true, new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + Path.Combine(_dir, "no-server") }, timeoutSeconds: 60);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var all = run.Stdout + run.Stderr;
+        var soundLines = all.Split('\n').Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("Sound output", StringComparison.Ordinal)).ToList();
+        Assert.True(soundLines.Count == 1, string.Join('\n', soundLines));
+        Assert.Matches("WARN  No audio device: the game runs silent|INFO  Sound output ready", soundLines[0]);
+        Assert.DoesNotContain("ALSA lib", all);
+        Assert.DoesNotContain("ERROR", all);
+        Assert.Contains("Autoplay: levels won", run.Stdout);
+    }
+
     /// <summary>One run of the game, recorded; times are seconds into <see cref="Recording"/>.</summary>
     private sealed record Launch(SpiresProcess.Result Run, WavRecording Recording, string Wav, DateTime StartMarker, double StartMarkerAt, (double From, double To) GameSpan)
     {

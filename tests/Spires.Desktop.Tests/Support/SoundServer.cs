@@ -53,6 +53,10 @@ public sealed partial class SoundServer : IDisposable
     /// <summary>Starts the server, waits until it answers and starts the stream of zeros.</summary>
     public static SoundServer Start()
     {
+        if (MissingPrograms() is { Count: > 0 } missing)
+        {
+            throw new InvalidOperationException($"The sound tests need {string.Join(", ", missing)}: run tools/setup-system.sh (it installs pulseaudio, pulseaudio-utils and xvfb).");
+        }
         var server = new SoundServer(Directory.CreateTempSubdirectory("spires-pulse-").FullName);
         try
         {
