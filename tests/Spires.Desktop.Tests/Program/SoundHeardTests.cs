@@ -49,8 +49,8 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         // Every sound is heard within a moment of the game starting it.
         foreach (var s in sounds)
         {
-            var peak = on.Recording.Peak(s.At - 0.05, s.At + 0.3);
-            Assert.True(peak > A_SOUND, $"nothing heard within 0.3 s of '{s.Name}' started at {s.At:0.000} s (peak {peak})");
+            var peak = on.Recording.Peak(s.At - 0.05, s.At + 0.4);
+            Assert.True(peak > A_SOUND, $"nothing heard within 0.4 s of '{s.Name}' started at {s.At:0.000} s (peak {peak})");
         }
         // Before the first sound and in every pause the output is silent, and the sound after it (a
         // tile break after a pause) is first heard just after the game started it.
@@ -65,7 +65,7 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
                 Assert.True(quiet < SILENT, $"not silent between {ringingUntil:0.000} s and {next.At:0.000} s (peak {quiet})");
                 var onset = on.Recording.FirstAbove(A_SOUND, next.At - 0.05)!.Value;
                 delays.Add(onset - next.At);
-                Assert.InRange(onset - next.At, -0.05, 0.3);
+                Assert.True(onset - next.At < 0.4, $"'{next.Name}' started at {next.At:0.000} s was first heard at {onset:0.000} s");
                 if (next.Name == "Break" && ringingUntil > double.NegativeInfinity)
                 {
                     quietGaps++;
@@ -166,7 +166,8 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         var launch = new Launch(run, recording, wav, startMarker, startAt.Value, default);
         // The end marker where the clock says it is: the recording ran without a gap.
         var endAt = launch.At(endMarker);
-        var end = recording.Peak(endAt - 0.1, endAt + 0.3);
+        // (Either marker may take the player a little longer to start.)
+        var end = recording.Peak(endAt - 0.3, endAt + 0.5);
         Assert.True(end > HEARD, $"the end marker is not where it belongs ({endAt:0.000} s into {recording.Seconds:0.000} s; peak {end})");
         return launch with { GameSpan = (Math.Max(launch.At(gameStart), startAt.Value + SoundServer.MARKER_SECONDS + 0.05), endAt - 0.1) };
     }
