@@ -10,11 +10,12 @@ using RlColor = Raylib_cs.Color;
 namespace Spires.Bench.Render;
 
 /// <summary>
-/// The comparison program for a level mid-play: the game is played headless by the bot until a few
-/// seconds into a level, then everything that frame would draw is taken down once — each mesh with
-/// its matrix and material, the ground shadows, the particles and 3D labels as quads, the interface's
-/// rectangles and texts — and drawn every frame straight with raylib, with the same shader, meshes
-/// and window. The difference in frame time is what the engine, the game and our renderer add.
+/// The comparison program for a level mid-play: the game is played headless by the bot from a few
+/// seconds into a level; before each frame the game steps and everything its frame would draw is
+/// taken down — each mesh with its matrix and material, the ground shadows, the particles and 3D
+/// labels as quads, the interface's rectangles and texts — and then drawn straight with raylib, with
+/// the same shader, meshes and window. Only the drawing is timed, so the difference in frame time is
+/// what the engine, the game and our renderer add to drawing the same pictures.
 /// </summary>
 public static unsafe class BareLevel
 {
@@ -54,62 +55,10 @@ public static unsafe class BareLevel
         var camera = context.Rendering.MainCamera ?? throw new InvalidOperationException("no camera in the level");
         var meshes = new List<MeshDraw>();
         var translucent = new List<MeshDraw>();
-        foreach (var r in context.Rendering.MeshRenderers)
-        {
-            if (!camera.SeesLayer(r.Object.Layer) || !meshCache.TryGet(r, out var mesh, out var shape))
-            {
-                continue;
-            }
-            var m = r.RenderMaterial;
-            var sharp = r.Shape is MeshKind.Box or MeshKind.Prism or MeshKind.Plane or MeshKind.Quad;
-            var draw = new MeshDraw(mesh, Matrix4x4.Transpose(shape * r.Transform.LocalToWorldMatrix), ToRl(m.Color), Rgb(m.Emission), m.Unlit ? 1 : 0,
-                m.Shading == ShadingMode.Flat && !sharp ? 1 : 0, new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
-            (m.IsTransparent ? translucent : meshes).Add(draw);
-        }
         var quads = new List<Quad>();
-        quads.AddRange(Shadows(context, camera));
-        foreach (var e in context.Rendering.ParticleEmitters)
-        {
-            foreach (var p in e.Particles)
-            {
-                quads.Add(new Quad(p.Position, e.SizeOf(p) * 0.5f, ToRl(p.Color), false));
-            }
-        }
-        foreach (var s in context.Rendering.SpriteRenderers)
-        {
-            quads.Add(new Quad(s.Transform.Position, 0.5f, ToRl(s.Color), false));
-        }
-        foreach (var label in context.Rendering.TextLabels)
-        {
-            // One quad per letter, as our renderer draws glyphs.
-            for (var i = 0; i < label.Text.Length; i++)
-            {
-                quads.Add(new Quad(label.Transform.Position + new Vector3(i * label.Size * 0.5f, 0f, 0f), label.Size * 0.3f, ToRl(label.Color), false));
-            }
-        }
         var rects = new List<UiRect>();
         var texts = new List<UiText>();
-        context.UI.Refresh();
-        foreach (var g in context.UI.DrawList)
-        {
-            var color = g.DrawColor;
-            if (color.A <= 0.002f)
-            {
-                continue;
-            }
-            var r = g.ScreenRect;
-            var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
-            switch (g)
-            {
-                case Spires.Engine.Image image when !image.IsEmpty:
-                    var roundness = Math.Clamp(2f * image.ScreenCornerRadius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-                    rects.Add(new UiRect(rect, roundness, ToRl(color), image.Sprite != null));
-                    break;
-                case TextLabel text when text.Text.Length > 0:
-                    texts.Add(new UiText(text.Text, new Vector2(r.X, r.Y + (r.Height - text.ScreenFontSize) * 0.5f), text.ScreenFontSize, ToRl(color)));
-                    break;
-            }
-        }
+        Capture(context, camera, meshCache, meshes, translucent, quads, rects, texts);
         var light = context.Rendering.Light;
         var t0 = camera.Transform;
         var view = ViewMatrices.View(t0.Position, t0.Rotation);
@@ -118,12 +67,24 @@ public static unsafe class BareLevel
         var up = Vector3.Transform(Vector3.UnitY, t0.Rotation);
         var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 48, null, 0);
         var white = TextureCache.White;
-        Console.WriteLine($"bare level: {meshes.Count} solid and {translucent.Count} translucent meshes, {quads.Count} quads, {rects.Count} interface rectangles, {texts.Count} texts");
+        Console.WriteLine($"bare level, first frame: {meshes.Count} solid and {translucent.Count} translucent meshes, {quads.Count} quads, {rects.Count} interface rectangles, {texts.Count} texts");
 
         var watch = Stopwatch.StartNew();
-        var last = 0.0;
         for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
         {
+            // The game goes on headless and its frame is taken down outside the timing: what is timed
+            // is raylib drawing that frame, from the start of drawing to the picture shown.
+            if (frame > 0)
+            {
+                runner.Step();
+                camera = context.Rendering.MainCamera ?? camera;
+                Capture(context, camera, meshCache, meshes, translucent, quads, rects, texts);
+                t0 = camera.Transform;
+                view = ViewMatrices.View(t0.Position, t0.Rotation);
+                right = Vector3.Transform(Vector3.UnitX, t0.Rotation);
+                up = Vector3.Transform(Vector3.UnitY, t0.Rotation);
+            }
+            var drawStart = watch.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(ToRl(camera.SkyHorizonColor));
             Raylib.DrawRectangleGradientV(0, 0, 540, 960, ToRl(camera.SkyTopColor), ToRl(camera.SkyHorizonColor));
@@ -188,6 +149,10 @@ public static unsafe class BareLevel
                 Raylib.DrawTextEx(font, t.Text, t.Position, t.Size, 1f, t.Color);
             }
             Raylib.EndDrawing();
+            if (frame == 30 && Environment.GetEnvironmentVariable("SPIRES_BARE_SHOT") is { Length: > 0 } shot)
+            {
+                Raylib.TakeScreenshot(shot);
+            }
 
             var now = watch.Elapsed.TotalMilliseconds;
             if (frame == 0)
@@ -196,9 +161,8 @@ public static unsafe class BareLevel
             }
             else
             {
-                record.FrameMs.Add(now - last);
+                record.FrameMs.Add(now - drawStart);
             }
-            last = now;
         }
         using (var self = Process.GetCurrentProcess())
         {
@@ -209,6 +173,70 @@ public static unsafe class BareLevel
         Raylib.UnloadShader(shader);
         Raylib.CloseWindow();
         return record;
+    }
+
+    /// <summary>Takes down what the frame of <paramref name="context"/> draws, into the lists (cleared first).</summary>
+    private static void Capture(EngineContext context, Spires.Engine.Camera camera, MeshCache meshCache, List<MeshDraw> meshes, List<MeshDraw> translucent,
+        List<Quad> quads, List<UiRect> rects, List<UiText> texts)
+    {
+        meshes.Clear();
+        translucent.Clear();
+        quads.Clear();
+        rects.Clear();
+        texts.Clear();
+        foreach (var r in context.Rendering.MeshRenderers)
+        {
+            if (!camera.SeesLayer(r.Object.Layer) || !meshCache.TryGet(r, out var mesh, out var shape))
+            {
+                continue;
+            }
+            var m = r.RenderMaterial;
+            var sharp = r.Shape is MeshKind.Box or MeshKind.Prism or MeshKind.Plane or MeshKind.Quad;
+            var draw = new MeshDraw(mesh, Matrix4x4.Transpose(shape * r.Transform.LocalToWorldMatrix), ToRl(m.Color), Rgb(m.Emission), m.Unlit ? 1 : 0,
+                m.Shading == ShadingMode.Flat && !sharp ? 1 : 0, new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+            (m.IsTransparent ? translucent : meshes).Add(draw);
+        }
+        quads.AddRange(Shadows(context, camera));
+        foreach (var e in context.Rendering.ParticleEmitters)
+        {
+            foreach (var p in e.Particles)
+            {
+                quads.Add(new Quad(p.Position, e.SizeOf(p) * 0.5f, ToRl(p.Color), false));
+            }
+        }
+        foreach (var s in context.Rendering.SpriteRenderers)
+        {
+            quads.Add(new Quad(s.Transform.Position, 0.5f, ToRl(s.Color), false));
+        }
+        foreach (var label in context.Rendering.TextLabels)
+        {
+            // One quad per letter, as our renderer draws glyphs.
+            for (var i = 0; i < label.Text.Length; i++)
+            {
+                quads.Add(new Quad(label.Transform.Position + new Vector3(i * label.Size * 0.5f, 0f, 0f), label.Size * 0.3f, ToRl(label.Color), false));
+            }
+        }
+        context.UI.Refresh();
+        foreach (var g in context.UI.DrawList)
+        {
+            var color = g.DrawColor;
+            if (color.A <= 0.002f)
+            {
+                continue;
+            }
+            var r = g.ScreenRect;
+            var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+            switch (g)
+            {
+                case Spires.Engine.Image image when !image.IsEmpty:
+                    var roundness = Math.Clamp(2f * image.ScreenCornerRadius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+                    rects.Add(new UiRect(rect, roundness, ToRl(color), image.Sprite != null));
+                    break;
+                case TextLabel text when text.Text.Length > 0:
+                    texts.Add(new UiText(text.Text, new Vector2(r.X, r.Y + (r.Height - text.ScreenFontSize) * 0.5f), text.ScreenFontSize, ToRl(color)));
+                    break;
+            }
+        }
     }
 
     /// <summary>

@@ -108,6 +108,7 @@ public static class Launcher
         ServerReqData.UrlOverride = options.ConfigUrl;
         GameSetup.ReportLevels = options.Diagnostics;
         GameSetup.QuitAfterLevels = options.Levels ?? 0;
+        GameSetup.BotMistakes = options.BotMistakes ?? 0f;
         if (options.AdFillRate is { } fillRate)
         {
             Sdks.Ads = new LocalAdNetwork { FillRate = fillRate };

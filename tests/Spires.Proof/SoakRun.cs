@@ -8,7 +8,8 @@ namespace Spires.Proof;
 /// after each level. Passes when: the run ends cleanly with no exception and no error line; nothing
 /// grows from level to level (the managed heap of the last levels within 10 % of that of levels 11-20,
 /// the same number of listeners on the static events, scene objects and routines in the same range);
-/// and the saved progress matches what the bot played.
+/// and the saved progress matches what the bot played. The bot makes a careless mistake now and then,
+/// so the run also goes through the fail screen, continues with their advertisements, and restarts.
 /// </summary>
 public static class SoakRun
 {
@@ -18,14 +19,18 @@ public static class SoakRun
     /// <summary>Levels averaged on each side of the heap comparison (level layouts differ in size).</summary>
     public const int WINDOW = 10;
 
-    public static ProofResult Run(int levels)
+    /// <summary>Careless bursts per second the bot makes, so that the run also loses, continues and restarts.</summary>
+    public const float MISTAKES = 0.1f;
+
+    public static ProofResult Run(int levels, float mistakes = MISTAKES)
     {
         var result = new ProofResult($"soak {levels} levels");
         var data = Directory.CreateTempSubdirectory("spires-soak-").FullName;
         var clock = Stopwatch.StartNew();
         try
         {
-            using var game = GameProcess.Start(["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--diagnostics", "--data-dir", data]);
+            using var game = GameProcess.Start(["--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
+                "--bot-mistakes", mistakes.ToString(CultureInfo.InvariantCulture), "--diagnostics", "--data-dir", data]);
             var code = game.RunToEnd(Math.Max(300, levels * 2));
             var lines = game.Lines;
             if (code != 0)
@@ -51,6 +56,10 @@ public static class SoakRun
             {
                 result.Fail($"{diagnostics.Count} diagnostic lines and {summary.Won + summary.Lost} levels played, {levels} asked for");
                 return result;
+            }
+            if (mistakes > 0f && levels >= 20 && summary.Lost == 0)
+            {
+                result.Fail("no level was lost: the fail screen, continues and restarts went unplayed");
             }
             CheckGrowth(result, diagnostics);
             CheckProgress(result, SavedPrefs.Read(data), summary, diagnostics[^1], GameLog.CompletedLevels(lines));

@@ -67,6 +67,15 @@ public static class CommandLine
             o.Autoplay = true;
             return null;
         }),
+        new("--bot-mistakes", "R", "careless bursts of fire per second of play the bot makes, from 0 to 10 (default 0), so it loses now and then", (o, v) =>
+        {
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || !(rate >= 0f && rate <= 10f))
+            {
+                return $"--bot-mistakes needs a number from 0 to 10, got '{v}'";
+            }
+            o.BotMistakes = rate;
+            return null;
+        }),
         new("--headless", null, "run without a window as fast as possible (with --frames N: N frames) and print a summary", (o, _) =>
         {
             o.Headless = true;

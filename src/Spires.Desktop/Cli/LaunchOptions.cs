@@ -45,6 +45,9 @@ public sealed class LaunchOptions
     /// <summary>Quit a moment after this many levels have ended, won or lost (null: no limit).</summary>
     public int? Levels { get; set; }
 
+    /// <summary>Careless bursts of fire per second of play of the autoplay bot (null: none).</summary>
+    public float? BotMistakes { get; set; }
+
     /// <summary>Log the managed heap and counts of scene objects, routines, listeners and sounds after each level.</summary>
     public bool Diagnostics { get; set; }
 

@@ -15,6 +15,9 @@ public static class GameSetup
     /// <summary>Log heap and object counts after each level (see <see cref="LevelDiagnostics"/>).</summary>
     public static bool ReportLevels { get; set; }
 
+    /// <summary>Careless bursts per second of play of the autoplay bot (see <see cref="AutoPlayer.MistakeRate"/>).</summary>
+    public static float BotMistakes { get; set; }
+
     /// <summary>Quit a moment after this many levels have ended (0: never).</summary>
     public static int QuitAfterLevels { get; set; }
 
@@ -44,7 +47,9 @@ public static class GameSetup
         {
             var bot = context.CreateObject("Auto Player");
             // The bot plays; moving between levels goes through the screens, pressed like a player does.
-            bot.AddComponent<AutoPlayer>().ChangesLevels = false;
+            var player = bot.AddComponent<AutoPlayer>();
+            player.ChangesLevels = false;
+            player.MistakeRate = BotMistakes;
             bot.AddComponent<ScreenClickerBot>();
             bot.DontDestroyOnLoad();
         }

@@ -18,8 +18,19 @@ public class AutoPlayer : Component
     private const float ENEMY_RADIUS = EnemyRings.ENEMY_DIAMETER * 0.5f;
     private const float BALL_RADIUS = BallContent.DIAMETER * 0.5f;
 
+    /// <summary>Length of a careless burst of fire.</summary>
+    private const float MISTAKE_SECONDS = 0.4f;
+
     private readonly List<EnemyContent> _enemies = new();
+    private readonly Random _mistakes = new(1);
     private bool _holding;
+    private float _careless;
+
+    /// <summary>
+    /// Careless bursts per second of play (0: none): for a moment the bot holds fire whatever the
+    /// guards do, so long runs also lose levels and go through the fail screen, continues and restarts.
+    /// </summary>
+    public float MistakeRate { get; set; }
 
     public int LevelsWon { get; private set; }
 
@@ -51,7 +62,12 @@ public class AutoPlayer : Component
             var stage = level.CurrentStageObject;
             if (player.Active && !player.IsMoving && player.BallLeftCount > 0 && stage != null)
             {
-                hold = IsShotSafe(player, stage);
+                if (_careless <= 0f && MistakeRate > 0f && _mistakes.NextDouble() < MistakeRate * Time.DeltaTime)
+                {
+                    _careless = MISTAKE_SECONDS;
+                }
+                _careless -= Time.DeltaTime;
+                hold = _careless > 0f || IsShotSafe(player, stage);
             }
         }
         if (hold != _holding)
