@@ -13,7 +13,8 @@ public sealed class ScreenWalkTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     // The colours of the screens: the Play button's green, the restart button's orange, the fail title's red.
-    private static bool Green(byte r, byte g, byte b) => g > 170 && r < 90 && b is > 90 and < 160;
+    // The buttons' green (#2EC27E) has far more green than blue; a lit teal tower (#1B998B) does not.
+    private static bool Green(byte r, byte g, byte b) => g > 170 && r < 90 && b is > 90 and < 160 && g > b + 40;
 
     private static bool Orange(byte r, byte g, byte b) => r > 230 && g is > 110 and < 160 && b < 90;
 
