@@ -6,7 +6,8 @@
 #   tests/proof.sh disk         full disk and read-only data folder during play (root: mounts a small tmpfs)
 #   tests/proof.sh garbage      preference files replaced with garbage
 #   tests/proof.sh all          everything above with the default counts
-# Add --seed N to repeat a kill or fuzz run exactly. Exit status 1 when a proof found a fault.
+# --seed N fixes the random instants of a kill or fuzz run (advertisement loads still answer in real
+# time, so two runs may differ). Exit status 1 when a proof found a fault.
 # The short forms run with the tests (tests/Spires.Proof.Tests).
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -57,6 +57,7 @@ public static class FuzzRun
                 bot.Enabled = false;
                 GameSetup.LoadFirstScene(runner.Context);
                 var panels = new List<ShowHidable>();
+                var cards = new HashSet<AdCard>(ReferenceEqualityComparer.Instance);
                 var checker = new PanelChecker(result);
                 var phaseLeft = 0;
                 var held = false;
@@ -91,16 +92,22 @@ public static class FuzzRun
                             result.Fail($"frame {f}: {runner.Context.ExceptionCount} exceptions");
                         }
                     }
+                    if (runner.Context.Scenes.FindObjectOfType<AdCardView>(false) is { Card: { IsClosed: false } card })
+                    {
+                        cards.Add(card);
+                    }
                     panels.Clear();
                     runner.Context.Scenes.FindObjectsOfType(panels, true);
-                    checker.Check(f, panels, runner.Context.Time.UnscaledElapsed, visited);
+                    // Game time: an advertisement card stands the game (and the panels' animations) still.
+                    checker.Check(f, panels, runner.Context.Time.ElapsedPrecise, visited);
                 }
                 store.Flush();
                 CheckReadBack(result, folder, store, starts);
                 result.Figures.Add(string.Format(CultureInfo.InvariantCulture,
                     "{0} frames in {1:0.0} s (seed {2}); plays started {3}; CompletedLevel {4}; links opened {5}",
                     frames, clock.Elapsed.TotalSeconds, seed, starts, store.GetInt(LevelManager.COMPLETED_LEVEL_KEY), urls.Opened.Count));
-                result.Figures.Add("screens up (frames): " + string.Join(", ", checker.AnsweringFrames.OrderByDescending(x => x.Value).Select(x => $"{x.Key} {x.Value}")));
+                result.Figures.Add("screens up (frames): " + string.Join(", ", checker.AnsweringFrames.OrderByDescending(x => x.Value).Select(x => $"{x.Key} {x.Value}"))
+                    + $"; advertisement cards shown {cards.Count}");
                 foreach (var url in urls.Opened.Distinct())
                 {
                     if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))

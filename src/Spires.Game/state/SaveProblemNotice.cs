@@ -10,7 +10,7 @@ using static UiKit;
 /// </summary>
 public sealed class SaveProblemNotice : Component
 {
-    public const string TEXT = "Progress cannot be saved right now. Check the free space of your disk.";
+    public const string TEXT = "Progress cannot be saved: the disk is full or the data folder is read-only.";
     public const int SORT_ORDER = 200;
 
     /// <summary>The live one.</summary>
