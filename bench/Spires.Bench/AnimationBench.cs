@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Spires.Engine;
 
@@ -89,22 +88,9 @@ public static class AnimationBench
             _sink = sum;
         }
 
-        for (var f = 0; f < 600; f++)
-        {
-            Frame(f);
-        }
-        const int FRAMES = 1200;
-        var times = new double[FRAMES];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < FRAMES; f++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            Frame(f);
-            times[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        Console.WriteLine($"animation+effects frame (100 enemies, 10 panels, 10 emitters, 20 sounds): median {times[FRAMES / 2]:0.0} us, p95 {times[FRAMES * 95 / 100]:0.0} us, {bytes / (double)FRAMES:0.0} bytes/frame");
+        var frame = 0;
+        var r = Measure.Run("animation+effects frame", () => Frame(frame++), warmup: 600, samples: 1200, double.PositiveInfinity, 0);
+        Console.WriteLine($"{r.Name} (100 enemies, 10 panels, 10 emitters, 20 sounds): median {r.MedianMicros:0.0} us, p99 {r.P99Micros:0.0} us, {r.BytesPerOp:0.0} bytes/frame");
     }
 
     private static float _sink;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Spires.Engine;
 
@@ -74,31 +73,11 @@ public static class UIBench
             _sink = sum;
         }
 
-        for (var f = 0; f < 2400; f++)
-        {
-            Frame(f);
-        }
-        const int FRAMES = 1200;
-        var times = new double[FRAMES];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < FRAMES; f++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            Frame(f);
-            times[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        var refresh = new double[FRAMES];
-        for (var f = 0; f < FRAMES; f++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            ui.Refresh();
-            refresh[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
-        Array.Sort(refresh);
-        Console.WriteLine($"ui refresh alone (layout, rectangles, draw list): median {refresh[FRAMES / 2]:0.0} us");
-        Console.WriteLine($"ui frame ({ui.DrawList.Count} graphics, 2 canvases, grid of 36, pointer events + draw walk): median {times[FRAMES / 2]:0.0} us, p95 {times[FRAMES * 95 / 100]:0.0} us, {bytes / (double)FRAMES:0.0} bytes/frame, {clicks} clicks");
+        var frame = 0;
+        var r = Measure.Run("ui frame", () => Frame(frame++), warmup: 2400, samples: 1200, double.PositiveInfinity, 0);
+        var refresh = Measure.Run("ui refresh alone", ui.Refresh, warmup: 0, samples: 1200, double.PositiveInfinity, 0);
+        Console.WriteLine($"{refresh.Name} (layout, rectangles, draw list): median {refresh.MedianMicros:0.0} us");
+        Console.WriteLine($"{r.Name} ({ui.DrawList.Count} graphics, 2 canvases, grid of 36, pointer events + draw walk): median {r.MedianMicros:0.0} us, p99 {r.P99Micros:0.0} us, {r.BytesPerOp:0.0} bytes/frame, {clicks} clicks");
     }
 
     private static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size)
