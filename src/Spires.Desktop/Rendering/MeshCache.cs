@@ -29,13 +29,13 @@ public sealed class MeshCache : IDisposable
         switch (renderer.Shape)
         {
             case MeshKind.Capsule:
-            {
-                var d = MathF.Abs(size.X);
-                var ratio = d > 1e-6f ? MathF.Max(1f, MathF.Abs(size.Y) / d) : 1f;
-                mesh = Shape(MeshKind.Capsule, (int)MathF.Round(ratio * CAPSULE_STEP));
-                shape = Matrix4x4.CreateScale(d) * centre;
-                return true;
-            }
+                {
+                    var d = MathF.Abs(size.X);
+                    var ratio = d > 1e-6f ? MathF.Max(1f, MathF.Abs(size.Y) / d) : 1f;
+                    mesh = Shape(MeshKind.Capsule, (int)MathF.Round(ratio * CAPSULE_STEP));
+                    shape = Matrix4x4.CreateScale(d) * centre;
+                    return true;
+                }
             case MeshKind.Custom:
                 shape = Matrix4x4.CreateScale(size) * centre;
                 return TryCustom(renderer.Mesh, out mesh);

@@ -101,30 +101,30 @@ internal struct ShapeData
         switch (Kind)
         {
             case ShapeKind.Sphere:
-            {
-                var d2 = p.LengthSquared();
-                return d2 <= Radius * Radius ? p : p * (Radius / MathF.Sqrt(d2));
-            }
+                {
+                    var d2 = p.LengthSquared();
+                    return d2 <= Radius * Radius ? p : p * (Radius / MathF.Sqrt(d2));
+                }
             case ShapeKind.Box:
                 return Vector3.Clamp(p, -HalfExtents, HalfExtents);
             case ShapeKind.Capsule:
-            {
-                var core = new Vector3(0f, Math.Clamp(p.Y, -HalfHeight, HalfHeight), 0f);
-                var off = p - core;
-                var d2 = off.LengthSquared();
-                return d2 <= Radius * Radius ? p : core + off * (Radius / MathF.Sqrt(d2));
-            }
-            default:
-            {
-                var y = Math.Clamp(p.Y, -HalfHeight, HalfHeight);
-                var r2 = p.X * p.X + p.Z * p.Z;
-                if (r2 <= Radius * Radius)
                 {
-                    return new Vector3(p.X, y, p.Z);
+                    var core = new Vector3(0f, Math.Clamp(p.Y, -HalfHeight, HalfHeight), 0f);
+                    var off = p - core;
+                    var d2 = off.LengthSquared();
+                    return d2 <= Radius * Radius ? p : core + off * (Radius / MathF.Sqrt(d2));
                 }
-                var k = Radius / MathF.Sqrt(r2);
-                return new Vector3(p.X * k, y, p.Z * k);
-            }
+            default:
+                {
+                    var y = Math.Clamp(p.Y, -HalfHeight, HalfHeight);
+                    var r2 = p.X * p.X + p.Z * p.Z;
+                    if (r2 <= Radius * Radius)
+                    {
+                        return new Vector3(p.X, y, p.Z);
+                    }
+                    var k = Radius / MathF.Sqrt(r2);
+                    return new Vector3(p.X * k, y, p.Z * k);
+                }
         }
     }
 
@@ -146,11 +146,11 @@ internal struct ShapeData
             case ShapeKind.Capsule:
                 return Center + AxisY * (Vector3.Dot(d, AxisY) >= 0f ? HalfHeight : -HalfHeight) + Normalized(d) * Radius;
             default:
-            {
-                var along = Vector3.Dot(d, AxisY);
-                var radial = d - AxisY * along;
-                return Center + AxisY * (along >= 0f ? HalfHeight : -HalfHeight) + Normalized(radial) * Radius;
-            }
+                {
+                    var along = Vector3.Dot(d, AxisY);
+                    var radial = d - AxisY * along;
+                    return Center + AxisY * (along >= 0f ? HalfHeight : -HalfHeight) + Normalized(radial) * Radius;
+                }
         }
     }
 
