@@ -4,6 +4,7 @@ using Game;
 using Raylib_cs;
 using Spires.Desktop.Rendering;
 using Spires.Engine;
+using Spires.Host.Rendering;
 using EngineColor = Spires.Engine.Color;
 using RlColor = Raylib_cs.Color;
 

@@ -1,4 +1,6 @@
-using Spires.Desktop.Cli;
+using Spires.Desktop.Window;
+using Spires.Host.Cli;
+using Spires.Host;
 
 namespace Spires.Desktop;
 
@@ -21,6 +23,8 @@ public static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
-        return Launcher.Run(options);
+        // Only the window's path reaches raylib: a lambda's body is compiled when it is first called,
+        // so a headless run never loads the graphics library.
+        return Launcher.Run(options, (context, launch, dataFolder) => new WindowRunner(context, launch, dataFolder));
     }
 }

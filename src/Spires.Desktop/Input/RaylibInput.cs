@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Spires.Desktop.Window;
 using Spires.Engine;
+using Spires.Host.Window;
 
 namespace Spires.Desktop.Input;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Spires.Engine;
+using Spires.Host.Rendering;
 using EngineMesh = Spires.Engine.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 

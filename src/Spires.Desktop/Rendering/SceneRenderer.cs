@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Spires.Desktop.Text;
 using Spires.Engine;
+using Spires.Host.Rendering;
 using Camera = Spires.Engine.Camera;
 using Color = Spires.Engine.Color;
 using RlColor = Raylib_cs.Color;

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Spires.Engine;
+using Spires.Host.Text;
 
 namespace Spires.Desktop.Text;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Spires.Host.Text;
 
 namespace Spires.Desktop.Text;
 

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Spires.Desktop.Rendering;
 using Spires.Desktop.Text;
 using Spires.Engine;
+using Spires.Host.Text;
 using Color = Spires.Engine.Color;
 using Image = Spires.Engine.Image;
 using Rectangle = Raylib_cs.Rectangle;

@@ -3,13 +3,14 @@ using System.Numerics;
 using Raylib_cs;
 using Spires.Desktop.Audio;
 using Spires.Desktop.Capture;
-using Spires.Desktop.Cli;
 using Spires.Desktop.Input;
 using Spires.Desktop.Platform;
 using Spires.Desktop.Rendering;
 using Spires.Desktop.Text;
 using Spires.Desktop.Ui;
 using Spires.Engine;
+using Spires.Host.Cli;
+using Spires.Host.Window;
 using Camera = Spires.Engine.Camera;
 using RlColor = Raylib_cs.Color;
 
@@ -30,7 +31,7 @@ namespace Spires.Desktop.Window;
 /// <see cref="Application.Quit"/> ends the loop, after which preferences are flushed and the
 /// window's place is remembered.
 /// </summary>
-public sealed class WindowRunner
+public sealed class WindowRunner : IGameWindow
 {
     private const string TITLE = "Spires";
     private static readonly RlColor BarColor = new(18, 20, 26, 255);

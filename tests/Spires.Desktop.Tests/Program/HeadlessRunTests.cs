@@ -40,4 +40,16 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("\"CompletedLevel\"", File.ReadAllText(Path.Combine(data, FilePreferenceStore.FILE_NAME)));
     }
+
+    [Fact]
+    public void A_headless_run_never_loads_the_graphics_library()
+    {
+        var run = SpiresProcess.Run(["--headless", "--autoplay", "--frames", "600", "--diagnostics"], underXvfb: false, NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var loaded = run.Stdout.Split('\n').Single(l => l.Contains("Assemblies loaded: "));
+        Assert.Contains("Spires.Host", loaded);
+        Assert.Contains("Spires.Game", loaded);
+        Assert.DoesNotContain("Raylib", loaded);
+    }
 }

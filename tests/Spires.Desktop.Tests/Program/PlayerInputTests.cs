@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Spires.Desktop.Tests.Support;
-using Spires.Desktop.Window;
+using Spires.Host.Window;
 
 namespace Spires.Desktop.Tests.Program;
 

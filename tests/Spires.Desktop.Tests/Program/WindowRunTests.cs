@@ -1,5 +1,5 @@
 using Spires.Desktop.Tests.Support;
-using Spires.Desktop.Window;
+using Spires.Host.Window;
 
 namespace Spires.Desktop.Tests.Program;
 

@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Text;
+
+namespace Spires.Host.Cli;
+
+/// <summary>
+/// Parses the program's arguments into <see cref="LaunchOptions"/>. To add an option, add a property
+/// to <see cref="LaunchOptions"/> and a row to <see cref="Options"/>; help and parsing follow from it.
+/// Values come either as the next argument (<c>--frames 120</c>) or after '=' (<c>--frames=120</c>).
+/// </summary>
+public static class CommandLine
+{
+    public const string USAGE = "usage: spires [options]";
+
+    /// <summary>Every option, in the order --help lists them.</summary>
+    public static readonly IReadOnlyList<CommandLineOption> Options =
+    [
+        new("--help", null, "show this list and exit", (o, _) =>
+        {
+            o.ShowHelp = true;
+            return null;
+        }),
+        new("--data-dir", "DIR", "keep saved data in DIR (default $SPIRES_DATA_DIR, else $XDG_DATA_HOME/spires)", (o, v) =>
+        {
+            o.DataDir = v;
+            return null;
+        }),
+        new("--windowed", "WxH", "open a window of W x H pixels (default 540x960, or the size it had last time)", (o, v) =>
+        {
+            if (!TryParseSize(v, out var size))
+            {
+                return $"--windowed needs a size like 540x960, got '{v}'";
+            }
+            o.WindowSize = size;
+            return null;
+        }),
+        new("--frames", "N", "quit after N frames", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            {
+                return $"--frames needs a whole number of at least 1, got '{v}'";
+            }
+            o.Frames = n;
+            return null;
+        }),
+        new("--screenshot", "FILE", "save the last frame as a PNG file before quitting", (o, v) =>
+        {
+            o.ScreenshotPath = v;
+            return null;
+        }),
+        new("--levels", "N", "quit a moment after N levels have ended, won or lost", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            {
+                return $"--levels needs a whole number of at least 1, got '{v}'";
+            }
+            o.Levels = n;
+            return null;
+        }),
+        new("--diagnostics", null, "log the managed heap and counts of scene objects, routines, listeners and sounds after each level", (o, _) =>
+        {
+            o.Diagnostics = true;
+            return null;
+        }),
+        new("--autoplay", null, "let a bot play", (o, _) =>
+        {
+            o.Autoplay = true;
+            return null;
+        }),
+        new("--bot-mistakes", "R", "careless bursts of fire per second of play the bot makes, from 0 to 10 (default 0), so it loses now and then", (o, v) =>
+        {
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || !(rate >= 0f && rate <= 10f))
+            {
+                return $"--bot-mistakes needs a number from 0 to 10, got '{v}'";
+            }
+            o.BotMistakes = rate;
+            return null;
+        }),
+        new("--headless", null, "run without a window as fast as possible (with --frames N: N frames) and print a summary", (o, _) =>
+        {
+            o.Headless = true;
+            return null;
+        }),
+        new("--mute", null, "play no sound", (o, _) =>
+        {
+            o.Mute = true;
+            return null;
+        }),
+        new("--log-sounds", null, "write a log line for every sound as it starts", (o, _) =>
+        {
+            o.LogSounds = true;
+            return null;
+        }),
+        new("--demo", null, "show the renderer's demo scene instead of the game", (o, _) =>
+        {
+            o.Demo = true;
+            return null;
+        }),
+        new("--uncapped", null, "draw frames as fast as possible (no vsync, no frame cap)", (o, _) =>
+        {
+            o.Uncapped = true;
+            return null;
+        }),
+        new("--config-url", "URL", "fetch the remote configuration from URL (default $SPIRES_CONFIG_URL, else the address in APIData)", (o, v) =>
+        {
+            var problem = Spires.Engine.HttpRequest.CheckAddress(v, out _);
+            if (problem != null)
+            {
+                return $"--config-url needs an http or https address: {problem}";
+            }
+            o.ConfigUrl = v;
+            return null;
+        }),
+        new("--ad-fill-rate", "R", "share of advertisement loads the local ad network fills, from 0 to 1 (default 0.9)", (o, v) =>
+        {
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || !(rate >= 0f && rate <= 1f))
+            {
+                return $"--ad-fill-rate needs a number from 0 to 1, got '{v}'";
+            }
+            o.AdFillRate = rate;
+            return null;
+        }),
+        new("--script", "FILE", "walk through the screens by the steps in FILE (waits, clicks, screenshots), then quit", (o, v) =>
+        {
+            if (!File.Exists(v))
+            {
+                return $"--script: there is no file '{v}'";
+            }
+            o.ScriptPath = v;
+            return null;
+        }),
+        new("--make-skin-icons", "DIR", "render the skin shop's icons into DIR as PNG files, then quit", (o, v) =>
+        {
+            o.MakeSkinIconsFolder = v;
+            return null;
+        }),
+        new("--frame-stats", "FILE", "write frame times and the time to the first frame to FILE (JSON) at exit", (o, v) =>
+        {
+            o.FrameStatsPath = v;
+            return null;
+        }),
+    ];
+
+    /// <summary>The options given, or the first error found (unknown option, missing or bad value).</summary>
+    public static (LaunchOptions Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            var option = Find(arg);
+            if (option == null)
+            {
+                return (options, $"unknown option '{args[i]}'");
+            }
+            string value;
+            if (!option.TakesValue)
+            {
+                if (inlineValue != null)
+                {
+                    return (options, $"{option.Name} takes no value");
+                }
+                value = "";
+            }
+            else if (inlineValue != null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count)
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return (options, $"{option.Name} needs a value ({option.ValueName})");
+            }
+            if (option.TakesValue && value.Length == 0)
+            {
+                return (options, $"{option.Name} needs a value ({option.ValueName})");
+            }
+            var error = option.Apply(options, value);
+            if (error != null)
+            {
+                return (options, error);
+            }
+        }
+        return (options, null);
+    }
+
+    /// <summary>The text --help prints.</summary>
+    public static string HelpText()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine(USAGE);
+        sb.AppendLine();
+        var width = 0;
+        foreach (var o in Options)
+        {
+            width = Math.Max(width, Label(o).Length);
+        }
+        foreach (var o in Options)
+        {
+            sb.Append("  ").Append(Label(o).PadRight(width + 2)).AppendLine(o.Help);
+        }
+        sb.AppendLine();
+        sb.AppendLine("Keys: F11 or Alt+Enter toggles fullscreen; Esc backs out of panels; closing the window quits.");
+        return sb.ToString();
+    }
+
+    /// <summary>Reads "WxH" (also "W×H" or "WXH") with both sides from 1 to 16384.</summary>
+    public static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X', '×');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < 1 || h < 1 || w > 16384 || h > 16384)
+        {
+            return false;
+        }
+        size = (w, h);
+        return true;
+    }
+
+    private static CommandLineOption? Find(string name)
+    {
+        if (name == "-h")
+        {
+            name = "--help";
+        }
+        foreach (var o in Options)
+        {
+            if (o.Name == name)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    private static string Label(CommandLineOption o) => o.ValueName == null ? o.Name : $"{o.Name} {o.ValueName}";
+}

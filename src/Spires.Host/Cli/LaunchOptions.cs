@@ -1,0 +1,62 @@
+namespace Spires.Host.Cli;
+
+/// <summary>What the command line asked for; every field has the value used when its option is absent.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Prints the option list and exits.</summary>
+    public bool ShowHelp { get; set; }
+
+    /// <summary>Data folder given with <c>--data-dir</c> (null: the usual place, see <see cref="Spires.Engine.DataFolder"/>).</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Quit after this many frames (null: run until the window is closed).</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>PNG file the last frame is saved to before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Window size in screen pixels; overrides the remembered one.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary>No vsync and no frame cap (for measuring how fast frames can be drawn).</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>Runs the built-in demo scene instead of the game.</summary>
+    public bool Demo { get; set; }
+
+    /// <summary>A bot plays the game.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>Runs without a window, as fast as the machine allows, and prints a summary.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>No sound even when an audio device is there.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>Logs every sound as it starts.</summary>
+    public bool LogSounds { get; set; }
+
+    /// <summary>File the frame times are written to at exit (JSON), for benchmarks.</summary>
+    public string? FrameStatsPath { get; set; }
+
+    /// <summary>Address of the remote configuration, overriding <c>SPIRES_CONFIG_URL</c> and the asset.</summary>
+    public string? ConfigUrl { get; set; }
+
+    /// <summary>Quit a moment after this many levels have ended, won or lost (null: no limit).</summary>
+    public int? Levels { get; set; }
+
+    /// <summary>Careless bursts of fire per second of play of the autoplay bot (null: none).</summary>
+    public float? BotMistakes { get; set; }
+
+    /// <summary>Log the managed heap and counts of scene objects, routines, listeners and sounds after each level.</summary>
+    public bool Diagnostics { get; set; }
+
+    /// <summary>Share of advertisement loads the local ad network fills (null: its default).</summary>
+    public float? AdFillRate { get; set; }
+
+    /// <summary>Folder to write the skin shop's icons into (the window renders them, then quits).</summary>
+    public string? MakeSkinIconsFolder { get; set; }
+
+    /// <summary>A screen script to walk through the game by (see <c>ScreenScript</c>).</summary>
+    public string? ScriptPath { get; set; }
+}

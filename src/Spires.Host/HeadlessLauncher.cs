@@ -1,0 +1,61 @@
+using Spires.Engine;
+using Spires.Host.Cli;
+
+namespace Spires.Host;
+
+/// <summary>
+/// Runs the game without a window (<c>--headless</c>): no display, no graphics and no sound device are
+/// touched. Frames run at a fixed length as fast as the machine allows, for <c>--frames N</c> frames or
+/// until Ctrl+C, and a one-line summary is printed at the end. Progress is kept in memory unless a data
+/// folder is named (<c>--data-dir</c> or the environment), so a long bot run never overwrites a player's
+/// saved game by accident.
+/// </summary>
+public static class HeadlessLauncher
+{
+    public static int Run(LaunchOptions options)
+    {
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        FilePreferenceStore? store = null;
+        Action? quit = null;
+        try
+        {
+            var named = options.DataDir ?? Environment.GetEnvironmentVariable(DataFolder.ENV_VAR);
+            if (!string.IsNullOrEmpty(named))
+            {
+                var folder = DataFolder.Resolve(options.DataDir);
+                Launcher.TryEnsure(folder);
+                Application.PersistentDataPath = folder;
+                store = FilePreferenceStore.Open(folder);
+            }
+            Application.Platform = RuntimePlatform.Desktop;
+            var stop = false;
+            Console.CancelKeyPress += (_, e) =>
+            {
+                e.Cancel = true;
+                stop = true;
+            };
+            quit = () => stop = true;
+            Application.QuitRequested += quit;
+            var summary = HeadlessGame.Run(options.Frames ?? 0, options.Autoplay, store, () => !stop, out var exceptions);
+            Launcher.LogPeakMemory(options);
+            Launcher.LogLoadedAssemblies(options);
+            Console.WriteLine(summary);
+            return exceptions == 0 ? 0 : 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"spires: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            if (quit != null)
+            {
+                Application.QuitRequested -= quit;
+            }
+            store?.Dispose();
+            Log.RemoveSink(console);
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Globalization;
+using Spires.Engine;
+using Spires.Host.Cli;
+using Spires.Host.Demo;
+using Spires.Host.Window;
+
+namespace Spires.Host;
+
+/// <summary>
+/// Sets up a run: the data folder, the log (console and file), the preference store, a fresh engine
+/// context with the game's scenes (or the renderer's demo scene), then the window; <c>--headless</c>
+/// hands over to <see cref="HeadlessLauncher"/> before anything of the window is touched. The window
+/// comes from the caller, so nothing of a graphics library is loaded without one.
+/// </summary>
+public static class Launcher
+{
+    /// <summary>Runs the game as the options say; <paramref name="openWindow"/> makes the window from the context, the options and the data folder.</summary>
+    public static int Run(LaunchOptions options, Func<EngineContext, LaunchOptions, string, IGameWindow> openWindow)
+    {
+        if (options.Headless)
+        {
+            ApplyServiceOptions(options);
+            return HeadlessLauncher.Run(options);
+        }
+        if (!DisplayCheck.CanOpenWindow())
+        {
+            Console.Error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
+            return DisplayCheck.NO_DISPLAY_EXIT_CODE;
+        }
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        // A data folder that cannot be made does not keep anyone from playing: the preference store
+        // says so in the log, keeps progress in memory and the game shows a notice.
+        TryEnsure(dataFolder);
+        Application.PersistentDataPath = dataFolder;
+        Application.Platform = RuntimePlatform.Desktop;
+        ApplyServiceOptions(options);
+
+        var console = new ConsoleLogSink();
+        using var file = new FileLogSink(dataFolder);
+        Log.AddSink(console);
+        Log.AddSink(file);
+        using var prefs = FilePreferenceStore.Open(dataFolder);
+        try
+        {
+            Log.Info($"Data folder: {dataFolder}");
+            Application.UrlOpener = new SystemUrlOpener();
+            var context = new EngineContext { Prefs = prefs };
+            EngineContext.Current = context;
+            try
+            {
+                var runner = openWindow(context, options, dataFolder);
+                runner.WindowOpened += () => LoadFirstScene(context, options);
+                var status = runner.Run();
+                if (options.Autoplay)
+                {
+                    LogAutoplaySummary(context);
+                }
+                LogPeakMemory(options);
+                LogLoadedAssemblies(options);
+                return status;
+            }
+            finally
+            {
+                context.Shutdown();
+            }
+        }
+        finally
+        {
+            Log.RemoveSink(file);
+            Log.RemoveSink(console);
+        }
+    }
+
+    /// <summary>What the bot achieved in this window run, like the summary line of a headless run.</summary>
+    private static void LogAutoplaySummary(EngineContext context)
+    {
+        if (context.Scenes.FindObjectOfType<AutoPlayer>(true) is { } bot)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Autoplay: levels won {bot.LevelsWon}, lost {bot.LevelsLost}, highest level {bot.HighestLevel}, score {bot.Score} (best {bot.BestScore})."));
+        }
+    }
+
+    /// <summary>With <c>--diagnostics</c>: the most memory the process held at once (resident set), as the run ends.</summary>
+    internal static void LogPeakMemory(LaunchOptions options)
+    {
+        if (options.Diagnostics)
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Log.Info($"Peak resident memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB.");
+        }
+    }
+
+    /// <summary>With <c>--diagnostics</c>: the program's own assemblies (not the runtime's) that this run loaded, so a headless run shows it needed no graphics library.</summary>
+    internal static void LogLoadedAssemblies(LaunchOptions options)
+    {
+        if (options.Diagnostics)
+        {
+            var names = AppDomain.CurrentDomain.GetAssemblies()
+                .Where(a => !a.IsDynamic && Path.GetDirectoryName(a.Location) == Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory))
+                .Select(a => a.GetName().Name)
+                .Order(StringComparer.Ordinal);
+            Log.Info($"Assemblies loaded: {string.Join(", ", names)}.");
+        }
+    }
+
+    /// <summary>Creates the data folder when it can; false when it cannot.</summary>
+    internal static bool TryEnsure(string folder)
+    {
+        try
+        {
+            DataFolder.Ensure(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The configuration address and the local ad network's fill rate given on the command line.</summary>
+    private static void ApplyServiceOptions(LaunchOptions options)
+    {
+        ServerReqData.UrlOverride = options.ConfigUrl;
+        GameSetup.ReportLevels = options.Diagnostics;
+        GameSetup.QuitAfterLevels = options.Levels ?? 0;
+        GameSetup.BotMistakes = options.BotMistakes ?? 0f;
+        if (options.AdFillRate is { } fillRate)
+        {
+            Sdks.Ads = new LocalAdNetwork { FillRate = fillRate };
+        }
+    }
+
+    /// <summary>The game's scenes and the first of them, or the demo scene when asked for or when the game registers none.</summary>
+    private static void LoadFirstScene(EngineContext context, LaunchOptions options)
+    {
+        if (options.MakeSkinIconsFolder is { } iconFolder)
+        {
+            SkinIconStudio.Load(context, iconFolder);
+            return;
+        }
+        if (!options.Demo)
+        {
+            GameSetup.Register(context, options.Autoplay);
+            if (options.ScriptPath is { } script)
+            {
+                // The script walks the screens; with --autoplay the bot only plays.
+                if (context.Scenes.FindObjectOfType<ScreenClickerBot>(true) is { } clicker)
+                {
+                    clicker.Enabled = false;
+                }
+                ScreenScript.Attach(context, File.ReadAllText(script));
+            }
+            if (context.Scenes.SceneCountInBuild > 0)
+            {
+                GameSetup.LoadFirstScene(context);
+            }
+        }
+        if (context.Scenes.SceneCountInBuild == 0)
+        {
+            DemoScene.Register(context);
+            context.Scenes.LoadSceneNow(DemoScene.NAME);
+        }
+    }
+}

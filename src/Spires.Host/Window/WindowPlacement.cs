@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Spires.Engine;
+
+namespace Spires.Host.Window;
+
+/// <summary>
+/// Where the window was and how big, kept in the data folder between runs. At the next start the
+/// remembered place is checked against the monitors present then, so a window last seen on a
+/// monitor that is gone comes back centred on the first one.
+/// </summary>
+public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
+{
+    public const string FILE_NAME = "window.json";
+    public const int DEFAULT_WIDTH = 540;
+    public const int DEFAULT_HEIGHT = 960;
+    public const int MIN_WIDTH = 270;
+    public const int MIN_HEIGHT = 480;
+
+    /// <summary>How much of the window's top edge must lie on a monitor for the place to count as visible.</summary>
+    private const int MIN_VISIBLE = 100;
+
+    /// <summary>How far above the monitor's bottom the window's top edge must be.</summary>
+    private const int MIN_VISIBLE_HEIGHT = 40;
+
+    /// <summary>Pixels of a monitor left free round a window whose size was not asked for.</summary>
+    private const int SCREEN_MARGIN = 64;
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    /// <summary>The remembered placement, or null when none was saved or the file cannot be read.</summary>
+    public static WindowPlacement? Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Json);
+            if (p == null || p.Width < MIN_WIDTH || p.Height < MIN_HEIGHT || p.Width > 16384 || p.Height > 16384)
+            {
+                Log.Warning($"Ignoring the saved window placement in {path}: size out of range.");
+                return null;
+            }
+            return p;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"Ignoring the saved window placement in {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the placement; a failure is logged and otherwise ignored.</summary>
+    public void Save(string path)
+    {
+        try
+        {
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save the window placement to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Decides the window at start-up. The size is the one asked for on the command line, else the
+    /// remembered one, else the default portrait size; a size that is not asked for is shrunk (keeping
+    /// its shape) to fit the monitor. The remembered position is kept only when the window's top edge
+    /// would be visible on one of <paramref name="monitors"/>; otherwise the position is null (centred
+    /// by the caller). With no monitor information everything remembered is kept.
+    /// </summary>
+    public static (int? X, int? Y, int Width, int Height) Fit(
+        WindowPlacement? saved, (int Width, int Height)? requested, IReadOnlyList<MonitorArea> monitors)
+    {
+        var (w, h) = requested ?? (saved != null ? (saved.Width, saved.Height) : (DEFAULT_WIDTH, DEFAULT_HEIGHT));
+        int? x = saved?.X;
+        int? y = saved?.Y;
+        if (monitors.Count == 0)
+        {
+            return (x, y, w, h);
+        }
+
+        var home = monitors[0];
+        if (x is { } sx && y is { } sy)
+        {
+            var onScreen = false;
+            foreach (var m in monitors)
+            {
+                var left = Math.Max(sx, m.X);
+                var right = Math.Min(sx + w, m.X + m.Width);
+                if (right - left >= Math.Min(MIN_VISIBLE, w) && sy >= m.Y && sy <= m.Y + m.Height - MIN_VISIBLE_HEIGHT)
+                {
+                    onScreen = true;
+                    home = m;
+                    break;
+                }
+            }
+            if (!onScreen)
+            {
+                x = null;
+                y = null;
+            }
+        }
+
+        if (requested == null)
+        {
+            // Leave room for the title bar and the desktop's panels.
+            var maxW = home.Width - SCREEN_MARGIN;
+            var maxH = home.Height - SCREEN_MARGIN;
+            if (w > maxW || h > maxH)
+            {
+                var k = Math.Min((float)maxW / w, (float)maxH / h);
+                w = Math.Max(MIN_WIDTH, (int)(w * k));
+                h = Math.Max(MIN_HEIGHT, (int)(h * k));
+            }
+        }
+        return (x, y, w, h);
+    }
+
+    /// <summary>The top-left position that centres a window of the given size on a monitor.</summary>
+    public static (int X, int Y) Centre(MonitorArea monitor, int width, int height) =>
+        (monitor.X + Math.Max(0, (monitor.Width - width) / 2), monitor.Y + Math.Max(0, (monitor.Height - height) / 2));
+}

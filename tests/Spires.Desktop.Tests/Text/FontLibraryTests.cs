@@ -1,0 +1,18 @@
+using Spires.Desktop.Text;
+
+namespace Spires.Desktop.Tests.Text;
+
+public class FontLibraryTests
+{
+    [Theory]
+    [InlineData(5f, 8)]
+    [InlineData(13f, 16)]
+    [InlineData(16f, 16)]
+    [InlineData(16.2f, 20)]
+    [InlineData(65f, 80)]
+    [InlineData(1000f, 256)]
+    public void Text_sizes_are_rasterised_at_a_few_steps_never_smaller_than_drawn(float size, int bucket)
+    {
+        Assert.Equal(bucket, FontLibrary.Bucket(size));
+    }
+}

@@ -1,0 +1,85 @@
+using Spires.Host.Cli;
+
+namespace Spires.Host.Tests.Cli;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_takes_its_value_in_either_form()
+    {
+        var (o, error) = CommandLine.Parse(["--data-dir", "/tmp/x", "--frames=120", "--screenshot", "shot.png", "--windowed", "720x1280", "--autoplay", "--uncapped"]);
+        Assert.Null(error);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("shot.png", o.ScreenshotPath);
+        Assert.Equal((720, 1280), o.WindowSize);
+        Assert.True(o.Autoplay);
+        Assert.True(o.Uncapped);
+        Assert.False(o.ShowHelp);
+
+        (o, error) = CommandLine.Parse(["--config-url", "http://127.0.0.1:8765/config.json", "--ad-fill-rate=0.25"]);
+        Assert.Null(error);
+        Assert.Equal("http://127.0.0.1:8765/config.json", o.ConfigUrl);
+        Assert.Equal(0.25f, o.AdFillRate);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void No_arguments_leave_every_default()
+    {
+        var (o, error) = CommandLine.Parse([]);
+        Assert.Null(error);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Frames);
+        Assert.Null(o.WindowSize);
+        Assert.Null(o.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_recognised(string arg) => Assert.True(CommandLine.Parse([arg]).Options.ShowHelp);
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "at least 1")]
+    [InlineData(new[] { "--frames", "-5" }, "at least 1")]
+    [InlineData(new[] { "--frames", "ten" }, "got 'ten'")]
+    [InlineData(new[] { "--frames=" }, "--frames needs a value")]
+    [InlineData(new[] { "--windowed", "540" }, "size like 540x960")]
+    [InlineData(new[] { "--windowed", "0x960" }, "size like 540x960")]
+    [InlineData(new[] { "--windowed", "540x960x3" }, "size like 540x960")]
+    [InlineData(new[] { "--help=yes" }, "takes no value")]
+    [InlineData(new[] { "frames" }, "unknown option 'frames'")]
+    [InlineData(new[] { "--config-url", "127.0.0.1:8765/config.json" }, "http or https address")]
+    [InlineData(new[] { "--config-url", "file:///etc/passwd" }, "Unsupported address scheme 'file'")]
+    [InlineData(new[] { "--ad-fill-rate", "1.5" }, "from 0 to 1, got '1.5'")]
+    [InlineData(new[] { "--ad-fill-rate", "NaN" }, "from 0 to 1")]
+    public void Mistakes_are_reported_with_what_was_wrong(string[] args, string fragment)
+    {
+        var (_, error) = CommandLine.Parse(args);
+        Assert.NotNull(error);
+        Assert.Contains(fragment, error);
+    }
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1920X1080", 1920, 1080)]
+    [InlineData("300×400", 300, 400)]
+    public void Window_sizes_read_in_common_spellings(string text, int w, int h)
+    {
+        Assert.True(CommandLine.TryParseSize(text, out var size));
+        Assert.Equal((w, h), size);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_with_its_value_name()
+    {
+        var help = CommandLine.HelpText();
+        foreach (var option in CommandLine.Options)
+        {
+            Assert.Contains(option.ValueName == null ? option.Name : $"{option.Name} {option.ValueName}", help);
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using Spires.Engine;
+using Spires.Host.Window;
+
+namespace Spires.Host.Tests.Window;
+
+public sealed class WindowPlacementTests : IDisposable
+{
+    private static readonly MonitorArea Wide = new(0, 0, 1920, 1080);
+    private static readonly MonitorArea Second = new(1920, 0, 1280, 1024);
+    private readonly string _dir = Directory.CreateTempSubdirectory("spires-placement-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void A_first_start_opens_the_portrait_default_centred()
+    {
+        var (x, y, w, h) = WindowPlacement.Fit(null, null, [Wide]);
+        Assert.Equal((540, 960), (w, h));
+        Assert.Null(x);
+        Assert.Null(y);
+        Assert.Equal((690, 60), WindowPlacement.Centre(Wide, w, h));
+    }
+
+    [Fact]
+    public void A_remembered_place_on_a_present_monitor_is_kept()
+    {
+        var saved = new WindowPlacement(2100, 40, 600, 900, false);
+        Assert.Equal((2100, 40, 600, 900), ToTuple(WindowPlacement.Fit(saved, null, [Wide, Second])));
+    }
+
+    [Theory]
+    [InlineData(2100, 40)] // the second monitor is gone
+    [InlineData(-2000, 100)] // far off to the left
+    [InlineData(100, 1075)] // top edge below the bottom of the screen
+    [InlineData(1880, 100)] // only 40 pixels of the top edge would show
+    public void A_remembered_place_off_every_monitor_is_dropped(int x, int y)
+    {
+        var saved = new WindowPlacement(x, y, 540, 900, false);
+        var (px, py, w, h) = WindowPlacement.Fit(saved, null, [Wide]);
+        Assert.Null(px);
+        Assert.Null(py);
+        Assert.Equal((540, 900), (w, h));
+    }
+
+    [Fact]
+    public void A_size_too_big_for_the_monitor_shrinks_keeping_its_shape_unless_asked_for()
+    {
+        var small = new MonitorArea(0, 0, 1366, 768);
+        var (_, _, w, h) = WindowPlacement.Fit(null, null, [small]);
+        Assert.True(h <= 768 - 64, $"height {h}");
+        Assert.Equal(540f / 960f, (float)w / h, 2);
+
+        var (_, _, rw, rh) = WindowPlacement.Fit(null, (540, 960), [small]);
+        Assert.Equal((540, 960), (rw, rh));
+    }
+
+    [Fact]
+    public void The_command_line_size_wins_over_the_remembered_one()
+    {
+        var saved = new WindowPlacement(10, 10, 600, 900, false);
+        var (_, _, w, h) = WindowPlacement.Fit(saved, (720, 1000), [Wide]);
+        Assert.Equal((720, 1000), (w, h));
+    }
+
+    [Fact]
+    public void Saving_and_loading_round_trip()
+    {
+        var path = Path.Combine(_dir, WindowPlacement.FILE_NAME);
+        var p = new WindowPlacement(-300, 25, 700, 1100, true);
+        p.Save(path);
+        Assert.Equal(p, WindowPlacement.Load(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":5,\"Height\":5,\"Fullscreen\":false}")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":999999,\"Height\":800,\"Fullscreen\":false}")]
+    [InlineData("")]
+    public void A_damaged_or_absurd_file_is_ignored_with_a_warning(string content)
+    {
+        var path = Path.Combine(_dir, WindowPlacement.FILE_NAME);
+        File.WriteAllText(path, content);
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            Assert.Null(WindowPlacement.Load(path));
+            Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("window placement"));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
+    public void A_missing_file_is_no_placement()
+    {
+        Assert.Null(WindowPlacement.Load(Path.Combine(_dir, "nothing.json")));
+    }
+
+    private static (int?, int?, int, int) ToTuple((int? X, int? Y, int Width, int Height) t) => (t.X, t.Y, t.Width, t.Height);
+}
