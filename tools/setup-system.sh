@@ -1,4 +1,4 @@
-# Sourced by the run scripts: installs the system packages the game and its tests use, when missing.
+# Sourced by run-tests.sh and bench/run: installs the system packages the tests and benchmarks use, when missing.
 # Needs apt-get and root (or sudo); on other machines it only says what to install.
 spires_need=()
 for pkg in xvfb xauth libxtst6 libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fonts-dejavu-core pulseaudio pulseaudio-utils sox; do

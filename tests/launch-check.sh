@@ -1,0 +1,98 @@
+#!/usr/bin/env bash
+# Tries ./run-game.sh as a player's machine would meet it, in simulated environments built from a
+# folder of commands that stands in for PATH:
+#   1. a user who is not root and has no sudo, on a machine with every library: the game starts;
+#   2. the same user with one library missing, with and without sudo: the message names the library
+#      and its package, the package manager is not run (there is no terminal to ask in), and the exit
+#      status is not 0;
+#   3. no dotnet on PATH: a clear message and an exit status that is not 0.
+# The package managers are stand-ins that only note that they were called. Run by .ci/run.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$PWD
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+failures=0
+
+# A PATH of every command of the machine except dotnet, sudo and the package managers.
+make_bin() {
+  local bin=$1 dir name
+  mkdir -p "$bin"
+  for dir in /usr/local/bin /usr/bin /bin /usr/sbin /sbin; do
+    [ -d "$dir" ] || continue
+    for name in "$dir"/*; do
+      name=${name##*/}
+      case "$name" in dotnet | sudo | apt-get | apt | dnf | pacman | id | ldconfig) continue ;; esac
+      [ -e "$bin/$name" ] || ln -s "$dir/$name" "$bin/$name"
+    done
+  done
+  # A user who is not root.
+  printf '#!/bin/sh\nif [ "$1" = "-u" ]; then echo 1000; else exec /usr/bin/id "$@"; fi\n' >"$bin/id"
+  # Package managers that only note the call.
+  for name in apt-get dnf pacman; do
+    printf '#!/bin/sh\necho "%s $*" >>"%s/installs"\n' "$name" "$work" >"$bin/$name"
+  done
+  # The library cache as the real one reports it, less the libraries named in $HIDE_LIBRARIES.
+  printf '#!/bin/sh\n/sbin/ldconfig "$@" | grep -v -E "^[[:space:]](${HIDE_LIBRARIES:-^$}) "\n' >"$bin/ldconfig"
+  chmod +x "$bin/id" "$bin/apt-get" "$bin/dnf" "$bin/pacman" "$bin/ldconfig"
+}
+
+expect() {
+  local what=$1; shift
+  if "$@"; then
+    echo "ok: $what"
+  else
+    echo "FAILED: $what" >&2
+    failures=$((failures + 1))
+  fi
+}
+
+run_script() {
+  local log=$1; shift
+  set +e
+  env -i HOME="$work/home" PATH="$2" HIDE_LIBRARIES="$1" bash "$root/run-game.sh" "${@:3}" </dev/null >"$log" 2>&1
+  local status=$?
+  set -e
+  echo "$status"
+}
+
+mkdir -p "$work/home"
+make_bin "$work/bin"
+dotnet_dir=$(dirname "$(readlink -f "$(command -v dotnet)")")
+with_dotnet="$dotnet_dir:$work/bin"
+without_dotnet="$work/bin"
+
+# Build first, as a player's first start would, so the checks below time only the start.
+./run-game.sh --headless --frames 1 >/dev/null
+
+status=$(run_script "$work/every-library.log" "" "$with_dotnet" --headless --autoplay --frames 600)
+expect "non-root without sudo, every library: the game starts (exit $status)" test "$status" -eq 0
+expect "non-root without sudo, every library: it played" grep -q '^headless: ' "$work/every-library.log"
+status=$(run_script "$work/every-library-window.log" "" "$with_dotnet" --frames 1)
+expect "non-root without sudo, every library: no install asked for" test ! -e "$work/installs"
+expect "non-root without sudo, every library: the window start is reached" grep -q 'no display\|DISPLAY' "$work/every-library-window.log"
+
+status=$(run_script "$work/missing.log" 'libXrandr\.so\.2' "$with_dotnet" --frames 1)
+expect "a missing library: exit status not 0 (it was $status)" test "$status" -ne 0
+expect "a missing library: the message names it" grep -q 'libXrandr.so.2' "$work/missing.log"
+expect "a missing library: the message names the package" grep -q 'libxrandr2' "$work/missing.log"
+expect "a missing library: nothing installed" test ! -e "$work/installs"
+
+mkdir -p "$work/sudo-bin"
+printf '#!/bin/sh\necho "sudo $*" >>"%s/installs"\n' "$work" >"$work/sudo-bin/sudo"
+chmod +x "$work/sudo-bin/sudo"
+status=$(run_script "$work/missing-with-sudo.log" 'libGL\.so\.1' "$dotnet_dir:$work/sudo-bin:$work/bin" --frames 1)
+expect "a missing library, sudo at hand, no terminal: exit status not 0 (it was $status)" test "$status" -ne 0
+expect "a missing library, sudo at hand, no terminal: the command to run is named" grep -q 'sudo apt-get install -y libgl1' "$work/missing-with-sudo.log"
+expect "a missing library, sudo at hand, no terminal: nothing installed" test ! -e "$work/installs"
+
+status=$(run_script "$work/no-dotnet.log" "" "$without_dotnet" --version)
+expect "no dotnet: exit status not 0 (it was $status)" test "$status" -ne 0
+expect "no dotnet: the message says the .NET 10 SDK is needed" grep -q '.NET 10 SDK' "$work/no-dotnet.log"
+expect "no dotnet: nothing installed" test ! -e "$work/installs"
+
+for log in "$work"/*.log; do
+  echo "--- ${log##*/}"
+  cat "$log"
+done
+exit $((failures > 0))
