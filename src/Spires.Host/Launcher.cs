@@ -129,6 +129,11 @@ public static class Launcher
         {
             Sdks.Ads = new LocalAdNetwork { FillRate = fillRate };
         }
+        if (options.Seed is { } seed)
+        {
+            Rand.Seed(seed);
+            (Sdks.Ads as LocalAdNetwork)?.Seed(seed);
+        }
     }
 
     /// <summary>The game's scenes and the first of them, or the demo scene when asked for or when the game registers none.</summary>

@@ -145,7 +145,7 @@ public sealed class WindowRunner : IGameWindow
 
     private void Loop()
     {
-        var clock = new FrameClock(() => _watch.Elapsed.TotalSeconds);
+        var clock = new FrameClock(() => _watch.Elapsed.TotalSeconds) { Fixed = _options.FixedStep };
         var last = _watch.Elapsed.TotalMilliseconds;
         var first = true;
         while (!_quit && !Raylib.WindowShouldClose())

@@ -101,6 +101,20 @@ public static class CommandLine
             o.Uncapped = true;
             return null;
         }),
+        new("--fixed-step", null, "give every frame 1/60 s of game time, however long it took to draw (repeatable runs)", (o, _) =>
+        {
+            o.FixedStep = true;
+            return null;
+        }),
+        new("--seed", "N", "seed the random generator, so that a run with the same seed, steps and input plays the same", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+            {
+                return $"--seed needs a whole number, got '{v}'";
+            }
+            o.Seed = seed;
+            return null;
+        }),
         new("--config-url", "URL", "fetch the remote configuration from URL (default $SPIRES_CONFIG_URL, else the address in APIData)", (o, v) =>
         {
             var problem = Spires.Engine.HttpRequest.CheckAddress(v, out _);

@@ -21,6 +21,12 @@ public sealed class LaunchOptions
     /// <summary>No vsync and no frame cap (for measuring how fast frames can be drawn).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Every window frame lasts the nominal frame time of game time, whatever the clock says (for replays and benchmarks).</summary>
+    public bool FixedStep { get; set; }
+
+    /// <summary>Seed of the game's random generator and the local ad network (null: unseeded).</summary>
+    public int? Seed { get; set; }
+
     /// <summary>Runs the built-in demo scene instead of the game.</summary>
     public bool Demo { get; set; }
 

@@ -20,9 +20,16 @@ public sealed class FrameClock
     /// <summary>Length handed to the first frame and to the first frame after <see cref="Restart"/>.</summary>
     public float NominalFrameTime { get; set; } = 1f / 60f;
 
-    /// <summary>Seconds since the previous call, between 0 and <see cref="MAX_FRAME_TIME"/>.</summary>
+    /// <summary>Every frame gets <see cref="NominalFrameTime"/>, however long it took (repeatable runs).</summary>
+    public bool Fixed { get; set; }
+
+    /// <summary>Seconds since the previous call, between 0 and <see cref="MAX_FRAME_TIME"/>; the nominal length when <see cref="Fixed"/>.</summary>
     public float NextFrame()
     {
+        if (Fixed)
+        {
+            return Math.Min(NominalFrameTime, MAX_FRAME_TIME);
+        }
         var now = _now();
         if (_restart)
         {

@@ -17,8 +17,10 @@ public class CommandLineTests
         Assert.True(o.Uncapped);
         Assert.False(o.ShowHelp);
 
-        (o, error) = CommandLine.Parse(["--config-url", "http://127.0.0.1:8765/config.json", "--ad-fill-rate=0.25"]);
+        (o, error) = CommandLine.Parse(["--config-url", "http://127.0.0.1:8765/config.json", "--ad-fill-rate=0.25", "--seed", "-7", "--fixed-step"]);
         Assert.Null(error);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(o.FixedStep);
         Assert.Equal("http://127.0.0.1:8765/config.json", o.ConfigUrl);
         Assert.Equal(0.25f, o.AdFillRate);
         Assert.False(o.Headless);
@@ -56,6 +58,7 @@ public class CommandLineTests
     [InlineData(new[] { "--config-url", "file:///etc/passwd" }, "Unsupported address scheme 'file'")]
     [InlineData(new[] { "--ad-fill-rate", "1.5" }, "from 0 to 1, got '1.5'")]
     [InlineData(new[] { "--ad-fill-rate", "NaN" }, "from 0 to 1")]
+    [InlineData(new[] { "--seed", "1.5" }, "whole number, got '1.5'")]
     public void Mistakes_are_reported_with_what_was_wrong(string[] args, string fragment)
     {
         var (_, error) = CommandLine.Parse(args);

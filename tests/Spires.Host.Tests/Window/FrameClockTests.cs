@@ -43,6 +43,17 @@ public class FrameClockTests
     }
 
     [Fact]
+    public void A_fixed_clock_gives_every_frame_the_nominal_length_whatever_the_time()
+    {
+        var clock = new FrameClock(() => _now) { Fixed = true, NominalFrameTime = 1f / 60f };
+        foreach (var gap in new[] { 0.0, 0.002, 0.5, -1.0 })
+        {
+            _now += gap;
+            Assert.Equal(1f / 60f, clock.NextFrame());
+        }
+    }
+
+    [Fact]
     public void A_clock_going_backwards_gives_an_empty_frame()
     {
         var clock = new FrameClock(() => _now);
