@@ -8,13 +8,36 @@ namespace Spires.Engine;
 public sealed class AudioSystem
 {
     private int _nextVoice;
+    private IAudioBackend _backend;
+    private float _volume = 1f;
 
     internal AudioSystem(EngineContext context)
     {
-        Backend = new RecordingAudioBackend(() => context.Time.UnscaledElapsed);
+        _backend = new RecordingAudioBackend(() => context.Time.UnscaledElapsed);
     }
 
-    public IAudioBackend Backend { get; set; }
+    /// <summary>The backend; one put in place takes on the current <see cref="Volume"/>.</summary>
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _backend = value;
+            value.SetMasterVolume(_volume);
+        }
+    }
+
+    /// <summary>The loudness of every sound, 0..1 (NaN counts as 0), handed to the backend as its master volume.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            _backend.SetMasterVolume(_volume);
+        }
+    }
 
     /// <summary>The backend when it is the recording one (headless), else null.</summary>
     public RecordingAudioBackend? Recorder => Backend as RecordingAudioBackend;

@@ -24,4 +24,7 @@ public interface IAudioBackend
     void Pause();
 
     void Resume();
+
+    /// <summary>Scales every voice, those sounding and those to come, by <paramref name="volume"/> (0..1) on top of its own volume.</summary>
+    void SetMasterVolume(float volume);
 }

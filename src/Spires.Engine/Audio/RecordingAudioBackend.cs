@@ -30,6 +30,11 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public bool IsPaused => _paused;
 
+    /// <summary>The master volume last set (1 until then); every voice is heard at its own volume times this.</summary>
+    public float MasterVolume { get; private set; } = 1f;
+
+    public void SetMasterVolume(float volume) => MasterVolume = volume;
+
     /// <summary>At most this many ended voices are kept (the oldest are dropped first).</summary>
     public int MaxEndedKept { get; set; } = MAX_ENDED_KEPT;
 

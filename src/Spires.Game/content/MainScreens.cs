@@ -68,12 +68,14 @@ internal static class MainScreens
         var root = Fill("Setting", parent);
         root.Object.SetActive(false);
         Backdrop(root.Transform);
-        var card = Card("Card", root.Transform, Center, new Vector2(0f, 20f), new Vector2(420f, 420f));
+        var card = Card("Card", root.Transform, Center, new Vector2(0f, 20f), new Vector2(420f, 500f));
         var c = card.Transform;
         Text("Title", c, Top, new Vector2(0f, -50f), new Vector2(380f, 60f), "SETTINGS", 40f, UiTheme.Ink, bold: true);
         Text("Sound Label", c, Top, new Vector2(-80f, -140f), new Vector2(180f, 50f), "Sound", 32f, UiTheme.Ink);
         BuildSoundSwitch(c, new Vector2(90f, -140f));
-        Link("Privacy", c, Top, new Vector2(0f, -230f), new Vector2(320f, 50f), "Privacy policy", UiTheme.Accent,
+        Text("Volume Label", c, Top, new Vector2(0f, -210f), new Vector2(340f, 44f), "Effects volume", 28f, UiTheme.Ink);
+        BuildVolumeSlider(c, new Vector2(0f, -260f));
+        Link("Privacy", c, Top, new Vector2(0f, -330f), new Vector2(320f, 50f), "Privacy policy", UiTheme.Accent,
             () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu);
         ScreenButtons.SettingsDone = Button("Done", c, Bottom, new Vector2(0f, 70f), new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu);
         return root.Object;
@@ -91,6 +93,26 @@ internal static class MainScreens
         sound.On = on.Object;
         sound.Off = off.Object;
         ScreenButtons.Sound = sound;
+    }
+
+    private static void BuildVolumeSlider(Transform parent, Vector2 position)
+    {
+        // A track with a press area taller than itself, its fill, and a round knob that rides on it.
+        var area = Rect("Volume Slider", parent, Top, position, new Vector2(300f, 48f));
+        Image(area, Color.Clear, hit: true);
+        var slider = area.Object.AddComponent<Slider>();
+        var track = Box("Track", area.Transform, Center, Vector2.Zero, new Vector2(300f, 14f), UiTheme.SecondaryLip, 7f);
+        var fill = Rect("Fill", track.Transform, new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero);
+        fill.AnchorMax = new Vector2(0f, 1f);
+        Image(fill, UiTheme.Accent, 7f);
+        var handleArea = Fill("Handle Area", track.Transform);
+        var handle = Rect("Handle", handleArea.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(36f, 22f));
+        Image(handle, UiTheme.Accent, 18f);
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        var volume = area.Object.AddComponent<VolumeSlider>();
+        volume.Slider = slider;
+        ScreenButtons.Volume = slider;
     }
 
     private static LevelCompletePanel BuildWinBanner(Transform root, UIManager manager)

@@ -14,6 +14,9 @@ public static class ScreenButtons
     /// <summary>The sound switch in the settings (not a button: it flips the switch when clicked).</summary>
     public static SoundButton? Sound { get; internal set; }
 
+    /// <summary>The effects volume slider in the settings.</summary>
+    public static Slider? Volume { get; internal set; }
+
     public static Button? Continue { get; internal set; }
     public static Button? NoThanks { get; internal set; }
     public static Button? Restart { get; internal set; }

@@ -10,6 +10,7 @@ using Spires.Engine;
 /// <code>
 /// wait menu|settings|play|fail|final|win|shop|consent|rating [seconds]   until that screen is fully shown
 /// click Play|Skins|Settings|Sound|SettingsDone|Continue|NoThanks|Restart|Next|Home|ShopBack|Share|ConsentYes|RatingLater
+/// slide Volume FRACTION  press the volume slider at that fraction of its length (0 left end, 1 right end)
 /// hold-fire SECONDS       hold the pointer over the play area (until the level ends, at most SECONDS)
 /// die                     the shooter dies, if the level is still being played
 /// win                     every tower falls, one after the other, until the level is won
@@ -110,6 +111,8 @@ public class ScreenScript : Component
                 return WaitFor(Arg(1), Seconds(2, DEFAULT_WAIT));
             case "click":
                 return Click(Arg(1));
+            case "slide":
+                return Slide(Arg(1), Arg(2));
             case "hold-fire":
                 return HoldFire(Seconds(1, 5f));
             case "die":
@@ -216,6 +219,32 @@ public class ScreenScript : Component
             reaches |= t == button.Transform;
         }
         if (!reaches)
+        {
+            throw new ScriptException($"a press on '{name}' would reach {hit?.Object.Name ?? "nothing"}");
+        }
+        var input = Context.Input;
+        input.SetPointer(true, point);
+        yield return null;
+        yield return null;
+        input.SetPointer(false, point);
+        yield return null;
+    }
+
+    private IEnumerator Slide(string name, string fraction)
+    {
+        var slider = name == "Volume" ? ScreenButtons.Volume : throw new ScriptException($"no slider called '{name}'");
+        if (!float.TryParse(fraction, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || f is < 0f or > 1f)
+        {
+            throw new ScriptException($"'{fraction}' is not a fraction from 0 to 1");
+        }
+        if (!slider.IsAlive() || !slider!.Object.ActiveInHierarchy)
+        {
+            throw new ScriptException($"'{name}' is not on screen");
+        }
+        var track = (slider.HandleRect?.ParentRect ?? slider.RectTransform).ScreenRect;
+        var point = new Vector2(track.X + track.Width * f, track.Center.Y);
+        var hit = Context.UI.Raycast(point);
+        if (hit?.Object != slider.Object)
         {
             throw new ScriptException($"a press on '{name}' would reach {hit?.Object.Name ?? "nothing"}");
         }

@@ -2,15 +2,45 @@ using System.Numerics;
 using Spires.Engine;
 
 /// <summary>
-/// The sound switch, kept in the preference store and read on every query, and the one-shot clip player.
+/// The sound switch and the effects volume, kept in the preference store and read on every query, and
+/// the one-shot clip player. The volume is the engine's master volume, so it reaches every sound; the
+/// switch keeps its own meaning (off plays nothing, whatever the volume).
 /// </summary>
 public class AudioManager : Singleton<AudioManager>
 {
     private const string SOUND_KEY = "IsSoundEnable";
+    private const string VOLUME_KEY = "SoundVolume";
+    private const int FULL_VOLUME = 100;
     private const string CLIP_OBJECT_NAME = "Clip";
 
     /// <summary>Raised with the new state after the switch changed.</summary>
     public static event Action<bool>? SoundStateChanged;
+
+    /// <summary>Raised with the new volume after it changed.</summary>
+    public static event Action<float>? VolumeChanged;
+
+    /// <summary>
+    /// The effects volume from 0 to 1, stored as a whole percentage under "SoundVolume" (default 100);
+    /// a stored number outside 0..100 reads as the nearest end. Setting it rounds to a whole percentage.
+    /// </summary>
+    public static float Volume
+    {
+        get => Math.Clamp(EngineContext.Current.Prefs.GetInt(VOLUME_KEY, FULL_VOLUME), 0, FULL_VOLUME) / (float)FULL_VOLUME;
+        set
+        {
+            var percent = float.IsNaN(value) ? 0 : (int)MathF.Round(Math.Clamp(value, 0f, 1f) * FULL_VOLUME);
+            if (EngineContext.Current.Prefs.HasKey(VOLUME_KEY) && percent == EngineContext.Current.Prefs.GetInt(VOLUME_KEY))
+            {
+                return;
+            }
+            EngineContext.Current.Prefs.SetInt(VOLUME_KEY, percent);
+            EngineContext.Current.Audio.Volume = percent / (float)FULL_VOLUME;
+            VolumeChanged?.Invoke(percent / (float)FULL_VOLUME);
+        }
+    }
+
+    /// <summary>Hands the saved volume to the engine at start-up.</summary>
+    protected override void OnInit() => Context.Audio.Volume = Volume;
 
     /// <summary>True exactly when the stored switch is 1 (the default); any other stored number reads as off.</summary>
     public static bool IsSoundEnable

@@ -25,7 +25,7 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
     public void Dispose() => Directory.Delete(_dir, true);
 
     [SoundFact]
-    public void The_game_is_heard_after_every_tile_break_and_is_silent_once_the_settings_switch_turns_sound_off()
+    public void The_game_is_heard_after_every_tile_break_at_half_the_amplitude_at_half_volume_and_is_silent_once_the_settings_switch_turns_sound_off()
     {
         var lengths = ClipLengths();
         var data = Path.Combine(_dir, "data");
@@ -77,6 +77,32 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         report.AppendLine(Figures("sound on", on));
         report.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"  {sounds.Count} sounds started ({breaks.Count} tile breaks), {quietGaps} silent pauses each ended by a tile break heard; after silence a sound is heard {delays.Min() * 1000:0} to {delays.Max() * 1000:0} ms after the game logs it"));
+
+        // Half volume the way a player sets it: the slider in the settings, pressed at its middle. The
+        // tile breaks are the same clip at the same volume each time, so their loudest moments compare.
+        var half = Play(server, data, "half-volume", """
+            wait menu
+            click Settings
+            wait settings
+            pause 0.3
+            slide Volume 0.5
+            pause 0.3
+            click SettingsDone
+            pause 0.3
+            click Play
+            pause 12
+            """);
+        using (var prefs = FilePreferenceStore.Open(data))
+        {
+            Assert.Equal(50, prefs.GetInt("SoundVolume", -1));
+        }
+        var fullPeak = BreakPeak(on);
+        var halfPeak = BreakPeak(half);
+        var ratio = halfPeak / fullPeak;
+        Assert.True(ratio is > 0.4 and < 0.6, $"a tile break peaks at {halfPeak:0.0000} at half volume against {fullPeak:0.0000} at full volume (ratio {ratio:0.00})");
+        report.AppendLine(Figures("half volume", half));
+        report.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"  median peak of a tile break: {fullPeak:0.0000} at full volume, {halfPeak:0.0000} at half volume (ratio {ratio:0.000})"));
 
         // Sound off the way a player does it: the gear on the menu, the switch, Done; the bot then plays.
         var off = Play(server, data, "sound-off", """
@@ -170,6 +196,25 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         var end = recording.Peak(endAt - 0.3, endAt + 0.5);
         Assert.True(end > HEARD, $"the end marker is not where it belongs ({endAt:0.000} s into {recording.Seconds:0.000} s; peak {end})");
         return launch with { GameSpan = (Math.Max(launch.At(gameStart), startAt.Value + SoundServer.MARKER_SECONDS + 0.05), endAt - 0.1) };
+    }
+
+    /// <summary>The median of the loudest moments of each tile break, from its start to just before the next sound.</summary>
+    private static double BreakPeak(Launch launch)
+    {
+        var sounds = StartedSounds(launch.Run.Stdout, launch);
+        var peaks = new List<double>();
+        for (var i = 0; i < sounds.Count; i++)
+        {
+            if (sounds[i].Name != "Break")
+            {
+                continue;
+            }
+            var until = i + 1 < sounds.Count ? Math.Min(sounds[i + 1].At, sounds[i].At + 0.4) : sounds[i].At + 0.4;
+            peaks.Add(launch.Recording.Peak(sounds[i].At - 0.05, until));
+        }
+        Assert.True(peaks.Count >= 5, $"only {peaks.Count} tile breaks were heard of\n{launch.Run}");
+        peaks.Sort();
+        return peaks[peaks.Count / 2];
     }
 
     /// <summary>The sounds the game logged as started, as times in the launch's recording.</summary>
