@@ -4,9 +4,7 @@ using Spires.Engine;
 
 /// <summary>
 /// The enemy rings. Enemies orbit the tower on the platform, between the tower and the shooter, at the
-/// height of the balls' flight: the player times each shot through a gap. Two gentle rings (one or two
-/// slow enemies) serve every stage; two harder ones (more or faster enemies, counter-rotating rows)
-/// appear only on stages rated for them.
+/// height of the balls' flight: the player times each shot through a gap.
 /// </summary>
 internal static class EnemyRings
 {
@@ -15,28 +13,60 @@ internal static class EnemyRings
     public const string BODY_NAME = "Body";
     public const string BORDER_NAME = "Border";
 
-    private const float BODY_LIFT = 0.07f;
+    /// <summary>Height of an enemy's body above its root.</summary>
+    public const float BODY_LIFT = 0.07f;
     private const float SHOW_TIME = 0.35f;
     private const float HIDE_TIME = 0.25f;
 
+    /// <summary>
+    /// The ring templates, gentlest first. Rings rated up to 0.5 appear from level 1, so each of them
+    /// leaves wide gaps that come round slowly: a new player wins by waiting for one. The harder ones
+    /// add guards, speed, a ring that surges and stalls, guards that rise and sink, and two rings at once.
+    /// </summary>
     public static List<Prefab<EnemyGroup>> Create()
     {
         var enemy = CreateEnemy();
+        var random = RotateAnim.Direction.Random;
         return
         [
-            Ring("Sentinel Ring", 0.3f, enemy, new Row(2.0f, RotateAnim.Direction.Random, 0.1f, 0.14f, 1, 0f)),
-            Ring("Pair Ring", 0.5f, enemy, new Row(2.05f, RotateAnim.Direction.Random, 0.12f, 0.17f, 2, 0f)),
-            Ring("Trio Ring", 0.8f, enemy, new Row(2.1f, RotateAnim.Direction.Random, 0.18f, 0.24f, 3, 0f)),
+            Ring("Bobbing Ring", 0.2f, enemy, new Row(2.05f, random, 0.08f, 0.1f, 1, 0f) { Bob = new Bob(0.62f, 2.6f, 0f) }),
+            Ring("Sentinel Ring", 0.3f, enemy, new Row(2.0f, random, 0.09f, 0.12f, 1, 0f)),
+            Ring("Pair Ring", 0.4f, enemy, new Row(2.05f, random, 0.08f, 0.11f, 2, 0f)),
+            Ring("Twin Ring", 0.5f, enemy, new Row(2.1f, random, 0.1f, 0.13f, 2, 0f, 42f)),
+            Ring("Rising Ring", 0.6f, enemy, new Row(2.05f, random, 0.16f, 0.2f, 3, 0f) { Bob = new Bob(0.62f, 1.8f, 2.1f) }),
+            Ring("Chase Ring", 0.65f, enemy, new Row(2.2f, random, 0.27f, 0.32f, 3, 0f, 34f)),
+            Ring("Surge Ring", 0.7f, enemy, new Row(2.15f, random, 0.14f, 0.17f, 2, 0f) { Surge = new Surge(0.85f, 3.2f) }),
+            Ring("Trio Ring", 0.75f, enemy, new Row(2.1f, random, 0.15f, 0.19f, 3, 0f)),
+            Ring("Storm Ring", 0.85f, enemy,
+                new Row(1.7f, RotateAnim.Direction.Clockwise, 0.15f, 0.18f, 1, 0f) { Surge = new Surge(0.9f, 2.6f) },
+                new Row(2.55f, RotateAnim.Direction.AntiClockwise, 0.13f, 0.16f, 3, 60f, 50f)),
             Ring("Counter Ring", 1f, enemy,
-                new Row(1.75f, RotateAnim.Direction.Clockwise, 0.16f, 0.21f, 2, 0f),
-                new Row(2.5f, RotateAnim.Direction.AntiClockwise, 0.13f, 0.18f, 2, 90f)),
-            Ring("Chase Ring", 0.9f, enemy, new Row(2.2f, RotateAnim.Direction.Random, 0.26f, 0.31f, 2, 0f, 36f)),
+                new Row(1.75f, RotateAnim.Direction.Clockwise, 0.14f, 0.18f, 2, 0f),
+                new Row(2.5f, RotateAnim.Direction.AntiClockwise, 0.12f, 0.16f, 2, 90f)),
         ];
     }
 
-    /// <summary>One circle of enemies: its radius, spin rule and speed range, count, phase and spread.</summary>
+    /// <summary>
+    /// One circle of enemies: its radius, spin rule and speed range (revolutions per second), count,
+    /// phase and spread (degrees between neighbours; 0 spaces them evenly), and optionally a swelling
+    /// speed or a rise and sink of its guards.
+    /// </summary>
     private readonly record struct Row(float Radius, RotateAnim.Direction Direction, float MinSpeed, float MaxSpeed,
-        int Count, float Phase, float Spread = 0f);
+        int Count, float Phase, float Spread = 0f)
+    {
+        public Surge? Surge { get; init; }
+
+        public Bob? Bob { get; init; }
+    }
+
+    /// <summary>The row's speed swings by <see cref="Amount"/> of its mean over <see cref="Period"/> seconds.</summary>
+    private readonly record struct Surge(float Amount, float Period);
+
+    /// <summary>
+    /// Each guard rises and sinks by <see cref="Height"/> over <see cref="Period"/> seconds, a guard
+    /// <see cref="Stagger"/> radians behind the one before; balls pass under a risen guard and over a sunk one.
+    /// </summary>
+    private readonly record struct Bob(float Height, float Period, float Stagger);
 
     private static Prefab<EnemyGroup> Ring(string name, float hardness, Template enemy, params Row[] rows)
     {
@@ -49,9 +79,20 @@ internal static class EnemyRings
             {
                 var row = rows[r];
                 var holder = Shapes.Child(root, $"Row {r}");
-                var spin = holder.AddComponent<RotateAnim>();
-                spin._direction = row.Direction;
-                spin._minAndMaxMag = new Vector2(row.MinSpeed, row.MaxSpeed);
+                if (row.Surge is { } surge)
+                {
+                    var swell = holder.AddComponent<SurgeSpin>();
+                    swell._direction = row.Direction;
+                    swell._minAndMaxMag = new Vector2(row.MinSpeed, row.MaxSpeed);
+                    swell._surge = surge.Amount;
+                    swell._period = surge.Period;
+                }
+                else
+                {
+                    var spin = holder.AddComponent<RotateAnim>();
+                    spin._direction = row.Direction;
+                    spin._minAndMaxMag = new Vector2(row.MinSpeed, row.MaxSpeed);
+                }
                 for (var i = 0; i < row.Count; i++)
                 {
                     // A spread keeps a row's enemies close together (a chasing pair) instead of evenly apart.
@@ -59,7 +100,18 @@ internal static class EnemyRings
                     var angle = row.Phase + step * i;
                     var turn = Rotations.AngleAxis(angle, Vector3.UnitY);
                     var position = Vector3.Transform(Vector3.UnitZ * row.Radius, turn);
-                    var copy = enemy.Instantiate(holder.Transform);
+                    var parent = holder;
+                    if (row.Bob is { } bob)
+                    {
+                        // Each guard bobs on its own lift at the ring's centre, so the row's spin still carries it round.
+                        parent = Shapes.Child(holder, $"Lift {i}");
+                        var lift = parent.AddComponent<RepeatMovement>();
+                        lift._direction = Vector3.UnitY;
+                        lift._amplitude = bob.Height;
+                        lift._speed = MathF.Tau / (360f * bob.Period);
+                        lift._elapsedAngle = bob.Stagger * i;
+                    }
+                    var copy = enemy.Instantiate(parent.Transform);
                     copy.Transform.LocalPosition = position;
                     copy.Transform.LocalRotation = turn;
                 }

@@ -101,40 +101,20 @@ public class AutoPlayer : Component
         var reach = ENEMY_RADIUS + BALL_RADIUS + SAFETY_MARGIN;
         foreach (var enemy in _enemies)
         {
-            var offset = enemy.Transform.Position - centre;
-            var omega = AngularSpeed(enemy.Transform, stage.Transform) * Rotations.DEG_TO_RAD;
             for (var t = 0f; t <= flight + delay; t += PREDICTION_STEP)
             {
                 var ball = start + velocity * MathF.Max(0f, t - delay);
-                // A turn about +y by a swings +z towards +x: x' = x cos a + z sin a, z' = z cos a − x sin a.
-                var a = omega * t;
-                var (sin, cos) = MathF.SinCos(a);
-                var ex = centre.X + offset.X * cos + offset.Z * sin;
-                var ez = centre.Z + offset.Z * cos - offset.X * sin;
-                var dx = ball.X - ex;
-                var dz = ball.Z - ez;
-                if (dx * dx + dz * dz < reach * reach)
+                var guard = GuardForecast.PositionAfter(enemy.Transform, stage.Transform, t);
+                var dx = ball.X - guard.X;
+                var dy = ball.Y - (guard.Y + EnemyRings.BODY_LIFT);
+                var dz = ball.Z - guard.Z;
+                if (dx * dx + dy * dy + dz * dz < reach * reach)
                 {
                     return false;
                 }
             }
         }
         return true;
-    }
-
-    /// <summary>The speed in degrees per second at which <paramref name="enemy"/> turns about the stage's vertical.</summary>
-    private static float AngularSpeed(Transform enemy, Transform stage)
-    {
-        var speed = 0f;
-        for (var t = enemy; t != null && t != stage; t = t.Parent)
-        {
-            var spin = t.Object.GetComponent<RotateAnim>();
-            if (spin != null && spin.IsActiveAndEnabled)
-            {
-                speed += spin.Velocity * 360f;
-            }
-        }
-        return speed;
     }
 
     private void LevelManagerOnLevelResulted(bool success)

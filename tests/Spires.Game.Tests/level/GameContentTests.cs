@@ -80,7 +80,7 @@ public sealed class GameContentTests : IDisposable
                 Assert.InRange(new Vector2(p.X, p.Z).Length(), TowerContent.PLATFORM_RADIUS - 2f, 5f - 1f);
             }
             // Every enemy turns with its row: the ring has no enemy standing still.
-            Assert.All(enemies, e => Assert.NotNull(e.GetComponentInParent<RotateAnim>()));
+            Assert.All(enemies, e => Assert.True(e.GetComponentInParent<RotateAnim>() != null || e.GetComponentInParent<SurgeSpin>() != null));
         }
     }
 
