@@ -14,6 +14,10 @@ public static class HeadlessLauncher
 {
     public static int Run(LaunchOptions options)
     {
+        // The context comes first: the log, the application services and the launch settings live in it.
+        var context = new EngineContext();
+        EngineContext.Current = context;
+        Launcher.ApplyServiceOptions(options);
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         FilePreferenceStore? store = null;
@@ -37,7 +41,7 @@ public static class HeadlessLauncher
             };
             quit = () => stop = true;
             Application.QuitRequested += quit;
-            var summary = HeadlessGame.Run(options.Frames ?? 0, options.Autoplay, store, () => !stop, out var exceptions);
+            var summary = HeadlessGame.Run(context, options.Frames ?? 0, options.Autoplay, store, () => !stop, out var exceptions);
             Launcher.LogPeakMemory(options);
             Launcher.LogLoadedAssemblies(options);
             Console.WriteLine(summary);
@@ -54,8 +58,9 @@ public static class HeadlessLauncher
             {
                 Application.QuitRequested -= quit;
             }
-            store?.Dispose();
             Log.RemoveSink(console);
+            context.Shutdown();
+            store?.Dispose();
         }
     }
 }

@@ -19,7 +19,6 @@ public static class Launcher
     {
         if (options.Headless)
         {
-            ApplyServiceOptions(options);
             return HeadlessLauncher.Run(options);
         }
         if (!DisplayCheck.CanOpenWindow())
@@ -27,6 +26,9 @@ public static class Launcher
             Console.Error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
             return DisplayCheck.NO_DISPLAY_EXIT_CODE;
         }
+        // The context comes first: the log, the application services and the launch settings live in it.
+        var context = new EngineContext();
+        EngineContext.Current = context;
         var dataFolder = DataFolder.Resolve(options.DataDir);
         // A data folder that cannot be made does not keep anyone from playing: the preference store
         // says so in the log, keeps progress in memory and the game shows a notice.
@@ -44,8 +46,7 @@ public static class Launcher
         {
             Log.Info($"Data folder: {dataFolder}");
             Application.UrlOpener = new SystemUrlOpener();
-            var context = new EngineContext { Prefs = prefs };
-            EngineContext.Current = context;
+            context.Prefs = prefs;
             try
             {
                 var runner = openWindow(context, options, dataFolder);
@@ -119,7 +120,7 @@ public static class Launcher
     }
 
     /// <summary>The configuration address and the local ad network's fill rate given on the command line.</summary>
-    private static void ApplyServiceOptions(LaunchOptions options)
+    internal static void ApplyServiceOptions(LaunchOptions options)
     {
         ServerReqData.UrlOverride = options.ConfigUrl;
         GameSetup.ReportLevels = options.Diagnostics;

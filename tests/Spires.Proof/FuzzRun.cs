@@ -23,6 +23,7 @@ public static class FuzzRun
     {
         var result = new ProofResult($"fuzz {frames} frames");
         var folder = Directory.CreateTempSubdirectory("spires-fuzz-").FullName;
+        var runner = new HeadlessRunner(1f / 60f, rethrow: false);
         var log = new MemoryLogSink();
         Log.AddSink(log);
         var started = new HashSet<LevelManager>(ReferenceEqualityComparer.Instance);
@@ -47,7 +48,7 @@ public static class FuzzRun
             var store = FilePreferenceStore.Open(folder);
             Application.UrlOpener = urls;
             LevelManager.LevelStarted += OnLevelStarted;
-            using (var runner = new HeadlessRunner(1f / 60f, rethrow: false))
+            using (runner)
             {
                 runner.Context.Prefs = store;
                 GameSetup.Register(runner.Context, autoplay: false);
@@ -120,7 +121,6 @@ public static class FuzzRun
         }
         finally
         {
-            LevelManager.LevelStarted -= OnLevelStarted;
             Application.UrlOpener = previousOpener;
             Log.RemoveSink(log);
             Directory.Delete(folder, true);

@@ -1,5 +1,4 @@
 using Game;
-using MyGame;
 using Spires.Engine;
 
 namespace Spires.Bench.Benchmarks;
@@ -20,10 +19,8 @@ public sealed class ScreensFrameBenchmark : IBenchmark
     public IReadOnlyList<BenchResult> Run()
     {
         Rand.Seed(11);
-        UIManager.ResetLaunchState();
-        GameManager.LoadGameData = new LoadGameData(GameType.New, 0);
-        Sdks.Ads = new LocalAdNetwork { FillRate = 0f };
         using var runner = new HeadlessRunner(1f / 60f);
+        Sdks.Ads = new LocalAdNetwork { FillRate = 0f };
         runner.Context.Prefs.SetInt("TOTAL_GAME_COUNT", 1);
         runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 9);
         GameSetup.Register(runner.Context);

@@ -170,11 +170,12 @@ public sealed partial class EngineContext
         Input.EndFrame();
     }
 
-    /// <summary>Marks this context as finished: its objects all count as destroyed from now on.</summary>
+    /// <summary>Marks this context as finished: its objects all count as destroyed from now on, and its states that are disposable are disposed.</summary>
     public void Shutdown()
     {
         Prefs.Flush();
         IsStale = true;
+        DisposeStates();
         if (_current == this)
         {
             _current = null;

@@ -11,9 +11,16 @@ public sealed class HeadlessRunner : IDisposable
     private readonly List<(int Frame, Action<InputState> Act)> _script = new();
 
     public HeadlessRunner(float frameTime = 1f / 60f, bool rethrow = true)
+        : this(new EngineContext { RethrowExceptions = rethrow }, frameTime)
     {
+    }
+
+    /// <summary>Runs <paramref name="context"/> (made current), which its creator has already set up.</summary>
+    public HeadlessRunner(EngineContext context, float frameTime = 1f / 60f)
+    {
+        ArgumentNullException.ThrowIfNull(context);
         FrameTime = frameTime;
-        Context = new EngineContext { RethrowExceptions = rethrow };
+        Context = context;
         EngineContext.Current = Context;
     }
 

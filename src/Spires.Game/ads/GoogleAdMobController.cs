@@ -29,7 +29,11 @@ public sealed class GoogleAdMobController : Component
     private const string PAID_FORMAT = "{0} (currency: {1}, value: {2}";
 
     /// <summary>The live controller: the first one created.</summary>
-    public static GoogleAdMobController? AdmobManager;
+    public static GoogleAdMobController? AdmobManager
+    {
+        get => GameSession.Current.Get<GoogleAdMobController>();
+        set => GameSession.Current.Set(value);
+    }
 
     public readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
     public DateTime appOpenExpireTime;

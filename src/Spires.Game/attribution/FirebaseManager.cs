@@ -4,7 +4,13 @@ using Spires.Engine;
 public sealed class FirebaseManager : Component
 {
     /// <summary>The live one: the first one created.</summary>
-    public static FirebaseManager? instance;
+#pragma warning disable IDE1006 // The name other components read.
+    public static FirebaseManager? instance
+    {
+        get => GameSession.Current.Get<FirebaseManager>();
+        set => GameSession.Current.Set(value);
+    }
+#pragma warning restore IDE1006
 
     protected override void Awake()
     {

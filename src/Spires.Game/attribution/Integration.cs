@@ -15,7 +15,13 @@ public sealed class Integration : Component
     public const string ADJUST_START_TOKEN = "kq8pzt";
 
     /// <summary>The live one: the first one created.</summary>
-    public static Integration? instance;
+#pragma warning disable IDE1006 // The name other components read.
+    public static Integration? instance
+    {
+        get => GameSession.Current.Get<Integration>();
+        set => GameSession.Current.Set(value);
+    }
+#pragma warning restore IDE1006
 
     public APIData? apiData;
     public readonly string SingularKey = "Singular";

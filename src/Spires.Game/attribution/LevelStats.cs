@@ -8,7 +8,13 @@ public sealed class LevelStats : Component
     public const string SESSIONS_PLAYED_KEY = "SessionsPlayed";
 
     /// <summary>The live one.</summary>
-    public static LevelStats? instance;
+#pragma warning disable IDE1006 // The name other components read.
+    public static LevelStats? instance
+    {
+        get => GameSession.Current.Get<LevelStats>();
+        set => GameSession.Current.Set(value);
+    }
+#pragma warning restore IDE1006
 
     public int levelsPlayed;
 

@@ -15,10 +15,20 @@ public sealed class ServerReqData : Component
     public const int MAX_BODY_BYTES = 64 * 1024;
 
     /// <summary>Address given on the command line (<c>--config-url</c>); wins over the environment and the asset.</summary>
-    public static string? UrlOverride;
+    public static string? UrlOverride
+    {
+        get => GameSession.Current.ConfigUrlOverride;
+        set => GameSession.Current.ConfigUrlOverride = value;
+    }
 
     /// <summary>The live fetcher.</summary>
-    public static ServerReqData? instance;
+#pragma warning disable IDE1006 // The name other components read.
+    public static ServerReqData? instance
+    {
+        get => GameSession.Current.Get<ServerReqData>();
+        set => GameSession.Current.Set(value);
+    }
+#pragma warning restore IDE1006
 
     public ServerData? serverData;
     public APIData? apiData;

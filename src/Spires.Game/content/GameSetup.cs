@@ -10,19 +10,39 @@ public static class GameSetup
     /// When true the game scene starts play by itself as soon as it is loaded. Off: play starts from
     /// the menu's Play button (or at once after next level and restart).
     /// </summary>
-    public static bool StartPlayOnLoad { get; set; }
+    public static bool StartPlayOnLoad
+    {
+        get => GameSession.Current.StartPlayOnLoad;
+        set => GameSession.Current.StartPlayOnLoad = value;
+    }
 
     /// <summary>Log heap and object counts after each level (see <see cref="LevelDiagnostics"/>).</summary>
-    public static bool ReportLevels { get; set; }
+    public static bool ReportLevels
+    {
+        get => GameSession.Current.ReportLevels;
+        set => GameSession.Current.ReportLevels = value;
+    }
 
     /// <summary>Careless bursts per second of play of the autoplay bot (see <see cref="AutoPlayer.MistakeRate"/>).</summary>
-    public static float BotMistakes { get; set; }
+    public static float BotMistakes
+    {
+        get => GameSession.Current.BotMistakes;
+        set => GameSession.Current.BotMistakes = value;
+    }
 
     /// <summary>Quit a moment after this many levels have ended (0: never).</summary>
-    public static int QuitAfterLevels { get; set; }
+    public static int QuitAfterLevels
+    {
+        get => GameSession.Current.QuitAfterLevels;
+        set => GameSession.Current.QuitAfterLevels = value;
+    }
 
     /// <summary>The content of the last registration (shared by every load of the game scene).</summary>
-    public static LevelContent? Content { get; private set; }
+    public static LevelContent? Content
+    {
+        get => GameSession.Current.Get<LevelContent>();
+        private set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Registers the scenes in build order; with <paramref name="autoplay"/> a bot plays the game.</summary>
     public static void Register(EngineContext context, bool autoplay = false)

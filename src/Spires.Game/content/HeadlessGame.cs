@@ -20,7 +20,26 @@ public static class HeadlessGame
     /// <summary>As <see cref="Run(int, bool, PreferenceStore?, Func{bool}?)"/>, also giving the number of errors caught in callbacks.</summary>
     public static string Run(int frames, bool autoplay, PreferenceStore? prefs, Func<bool>? keepRunning, out int exceptions)
     {
-        using var runner = new HeadlessRunner(FRAME_TIME, rethrow: false);
+        var context = new EngineContext();
+        try
+        {
+            return Run(context, frames, autoplay, prefs, keepRunning, out exceptions);
+        }
+        finally
+        {
+            context.Shutdown();
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Run(int, bool, PreferenceStore?, Func{bool}?, out int)"/> in <paramref name="context"/>,
+    /// which the caller has set up (log, data folder, launch settings) and shuts down; errors caught in
+    /// callbacks are logged.
+    /// </summary>
+    public static string Run(EngineContext context, int frames, bool autoplay, PreferenceStore? prefs, Func<bool>? keepRunning, out int exceptions)
+    {
+        context.RethrowExceptions = false;
+        var runner = new HeadlessRunner(context, FRAME_TIME);
         if (prefs != null)
         {
             runner.Context.Prefs = prefs;

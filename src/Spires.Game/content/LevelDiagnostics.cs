@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Reflection;
 using Game;
 using Spires.Engine;
 
@@ -14,8 +13,6 @@ public sealed class LevelDiagnostics : Component
 {
     /// <summary>Game time between the last level's end and the quit, so the win banner's counting has run.</summary>
     public const float QUIT_DELAY = 1f;
-
-    private static FieldInfo[]? _staticEvents;
 
     /// <summary>Log the line after each level.</summary>
     public bool Report { get; set; }
@@ -49,26 +46,8 @@ public sealed class LevelDiagnostics : Component
         LevelManager.LevelResulted -= LevelManagerOnLevelResulted;
     }
 
-    /// <summary>Listeners on every static event (static delegate field) of the game's own types.</summary>
-    public static int StaticListenerCount()
-    {
-        _staticEvents ??= typeof(LevelManager).Assembly.GetTypes()
-            .Where(t => !t.IsGenericTypeDefinition)
-            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType) && IsEventField(f))
-            .ToArray();
-        var n = 0;
-        foreach (var field in _staticEvents)
-        {
-            if (field.GetValue(null) is Delegate d)
-            {
-                n += d.GetInvocationList().Length;
-            }
-        }
-        return n;
-    }
-
-    private static bool IsEventField(FieldInfo field) => field.DeclaringType!.GetEvent(field.Name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic) != null;
+    /// <summary>Listeners on the game's global events (the static events, kept in the <see cref="GameSession"/>).</summary>
+    public static int StaticListenerCount() => GameSession.Current.ListenerCount();
 
     private void LevelManagerOnLevelStarted() => LevelsStarted++;
 

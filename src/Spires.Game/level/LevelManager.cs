@@ -33,16 +33,32 @@ public class LevelManager : Component
     }
 
     /// <summary>The live controller: the one created last.</summary>
-    public static LevelManager? Instance { get; set; }
+    public static LevelManager? Instance
+    {
+        get => GameSession.Current.Get<LevelManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Play has started.</summary>
-    public static event Action? LevelStarted;
+    public static event Action? LevelStarted
+    {
+        add => GameSession.Current.LevelStarted += value;
+        remove => GameSession.Current.LevelStarted -= value;
+    }
 
     /// <summary>The level has ended; true for a win.</summary>
-    public static event Action<bool>? LevelResulted;
+    public static event Action<bool>? LevelResulted
+    {
+        add => GameSession.Current.LevelResulted += value;
+        remove => GameSession.Current.LevelResulted -= value;
+    }
 
     /// <summary>A lost run has resumed.</summary>
-    public static event Action? LevelContinued;
+    public static event Action? LevelContinued
+    {
+        add => GameSession.Current.LevelContinued += value;
+        remove => GameSession.Current.LevelContinued -= value;
+    }
 
     public Player Player => _player;
 
@@ -128,7 +144,7 @@ public class LevelManager : Component
         Invoke(nameof(ActivatePlayer), PLAYER_ACTIVATION_DELAY);
         CurrentState = State.Playing;
         GameManager.TOTAL_GAME_COUNT = GameManager.TOTAL_GAME_COUNT + 1;
-        LevelStarted?.Invoke();
+        GameSession.Current.LevelStarted?.Invoke();
     }
 
     public void ActivatePlayer() => _player.Active = true;
@@ -144,7 +160,7 @@ public class LevelManager : Component
         _player.BallLeftCount = stage?.ShootLeft ?? 0;
         _player.Active = true;
         CurrentState = State.Playing;
-        LevelContinued?.Invoke();
+        GameSession.Current.LevelContinued?.Invoke();
         if (stage == null)
         {
             // The last tower fell in the same frame as the death that ended the run: the level is won.
@@ -175,7 +191,7 @@ public class LevelManager : Component
             PrefManager.Save();
             Log.Info($"Level {Level} completed with a score of {Score}.");
         }
-        LevelResulted?.Invoke(success);
+        GameSession.Current.LevelResulted?.Invoke(success);
     }
 
     public void PlayerOnDied() => OverTheGame(false);

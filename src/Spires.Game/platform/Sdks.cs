@@ -1,87 +1,83 @@
 using Spires.Engine;
 
 /// <summary>
-/// The SDK implementations the game talks to. Each one is created on first use for the desktop
-/// (the local ad network and the recorded analytics and attribution layers writing to
-/// <c>events.jsonl</c> in <see cref="Application.PersistentDataPath"/>); tests and tools replace them.
+/// The SDK implementations the game talks to, kept in the <see cref="GameSession"/>. Each one is created
+/// on first use for the desktop (the local ad network and the recorded analytics and attribution layers
+/// writing to <c>events.jsonl</c> in <see cref="Application.PersistentDataPath"/>); tests and tools replace them.
 /// </summary>
 public static class Sdks
 {
-    private static readonly object Gate = new();
-    private static EventRecorder? _recorder;
-    private static IAdsSdk? _ads;
-    private static IAnalyticsSdk? _analytics;
-    private static ISingularSdk? _singular;
-    private static ITenjinSdk? _tenjin;
-    private static IAdjustSdk? _adjust;
-
     public static EventRecorder Recorder
     {
         get
         {
-            lock (Gate)
+            var session = GameSession.Current;
+            lock (session.SdkGate)
             {
-                return _recorder ??= new EventRecorder(Application.PersistentDataPath);
+                return session.Recorder ??= new EventRecorder(Application.PersistentDataPath);
             }
         }
         set
         {
-            lock (Gate)
+            var session = GameSession.Current;
+            lock (session.SdkGate)
             {
-                _recorder = value;
+                session.Recorder = value;
             }
         }
     }
 
     public static IAdsSdk Ads
     {
-        get => Get(ref _ads, static () => new LocalAdNetwork());
-        set => Set(ref _ads, value);
+        get => Get(ref GameSession.Current.Ads, static () => new LocalAdNetwork());
+        set => Set(ref GameSession.Current.Ads, value);
     }
 
     public static IAnalyticsSdk Analytics
     {
-        get => Get(ref _analytics, static () => new RecordedAnalytics(Recorder));
-        set => Set(ref _analytics, value);
+        get => Get(ref GameSession.Current.Analytics, static () => new RecordedAnalytics(Recorder));
+        set => Set(ref GameSession.Current.Analytics, value);
     }
 
     public static ISingularSdk Singular
     {
-        get => Get(ref _singular, static () => new RecordedSingular(Recorder));
-        set => Set(ref _singular, value);
+        get => Get(ref GameSession.Current.Singular, static () => new RecordedSingular(Recorder));
+        set => Set(ref GameSession.Current.Singular, value);
     }
 
     public static ITenjinSdk Tenjin
     {
-        get => Get(ref _tenjin, static () => new RecordedTenjin(Recorder));
-        set => Set(ref _tenjin, value);
+        get => Get(ref GameSession.Current.Tenjin, static () => new RecordedTenjin(Recorder));
+        set => Set(ref GameSession.Current.Tenjin, value);
     }
 
     public static IAdjustSdk Adjust
     {
-        get => Get(ref _adjust, static () => new RecordedAdjust(Recorder));
-        set => Set(ref _adjust, value);
+        get => Get(ref GameSession.Current.Adjust, static () => new RecordedAdjust(Recorder));
+        set => Set(ref GameSession.Current.Adjust, value);
     }
 
     /// <summary>Forgets every implementation; the next use creates fresh desktop ones (for the current data folder).</summary>
-    public static void Reset()
+    public static void Reset() => Reset(GameSession.Current);
+
+    internal static void Reset(GameSession session)
     {
-        lock (Gate)
+        lock (session.SdkGate)
         {
-            (_ads as IDisposable)?.Dispose();
-            _recorder = null;
-            _ads = null;
-            _analytics = null;
-            _singular = null;
-            _tenjin = null;
-            _adjust = null;
+            (session.Ads as IDisposable)?.Dispose();
+            session.Recorder = null;
+            session.Ads = null;
+            session.Analytics = null;
+            session.Singular = null;
+            session.Tenjin = null;
+            session.Adjust = null;
         }
     }
 
     private static T Get<T>(ref T? slot, Func<T> create)
         where T : class
     {
-        lock (Gate)
+        lock (GameSession.Current.SdkGate)
         {
             return slot ??= create();
         }
@@ -90,7 +86,7 @@ public static class Sdks
     private static void Set<T>(ref T? slot, T? value)
         where T : class
     {
-        lock (Gate)
+        lock (GameSession.Current.SdkGate)
         {
             slot = value;
         }

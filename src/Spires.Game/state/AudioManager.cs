@@ -14,7 +14,11 @@ public class AudioManager : Singleton<AudioManager>
     private const string CLIP_OBJECT_NAME = "Clip";
 
     /// <summary>Raised with the new state after the switch changed.</summary>
-    public static event Action<bool>? SoundStateChanged;
+    public static event Action<bool>? SoundStateChanged
+    {
+        add => GameSession.Current.SoundStateChanged += value;
+        remove => GameSession.Current.SoundStateChanged -= value;
+    }
 
     /// <summary>Raised with the new volume after it changed.</summary>
     public static event Action<float>? VolumeChanged;
@@ -54,7 +58,7 @@ public class AudioManager : Singleton<AudioManager>
             }
             EngineContext.Current.Prefs.SetInt(SOUND_KEY, value ? 1 : 0);
             Log.Info(value ? "Sound switched on." : "Sound switched off.");
-            SoundStateChanged?.Invoke(value);
+            GameSession.Current.SoundStateChanged?.Invoke(value);
         }
     }
 

@@ -14,10 +14,18 @@ public partial class GameManager : Singleton<GameManager>
     private const int TARGET_FRAME_RATE = 60;
 
     /// <summary>Raised with the new best score when it rises.</summary>
-    public static event Action<int>? TopScoreChanged;
+    public static event Action<int>? TopScoreChanged
+    {
+        add => GameSession.Current.TopScoreChanged += value;
+        remove => GameSession.Current.TopScoreChanged -= value;
+    }
 
     /// <summary>The hand-over record between two loads of the game scene; (New, 0) at every start of the app, never saved.</summary>
-    public static LoadGameData LoadGameData { get; set; } = new(GameType.New, 0);
+    public static LoadGameData LoadGameData
+    {
+        get => GameSession.Current.LoadGameData;
+        set => GameSession.Current.LoadGameData = value;
+    }
 
 #pragma warning disable IDE1006 // The names are those of the preference keys.
     /// <summary>The best final score of any run. Setting it only ever raises it.</summary>
@@ -32,7 +40,7 @@ public partial class GameManager : Singleton<GameManager>
                 return;
             }
             prefs.SetInt(BEST_SCORE_KEY, value);
-            TopScoreChanged?.Invoke(value);
+            GameSession.Current.TopScoreChanged?.Invoke(value);
         }
     }
 

@@ -16,10 +16,18 @@ public class ResourceManager : Singleton<ResourceManager>
     public PlayerSkins? _playerSkins;
 
     /// <summary>Raised with the new balance after it changed.</summary>
-    public static event Action<int>? CoinsChanged;
+    public static event Action<int>? CoinsChanged
+    {
+        add => GameSession.Current.CoinsChanged += value;
+        remove => GameSession.Current.CoinsChanged -= value;
+    }
 
     /// <summary>Raised with the selected skin after a selection was stored.</summary>
-    public static event Action<PlayerSkin>? PlayerSkinSelectionChanged;
+    public static event Action<PlayerSkin>? PlayerSkinSelectionChanged
+    {
+        add => GameSession.Current.PlayerSkinSelectionChanged += value;
+        remove => GameSession.Current.PlayerSkinSelectionChanged -= value;
+    }
 
     private static PreferenceStore Prefs => EngineContext.Current.Prefs;
 
@@ -33,7 +41,7 @@ public class ResourceManager : Singleton<ResourceManager>
                 return;
             }
             Prefs.SetInt(COINS_KEY, value);
-            CoinsChanged?.Invoke(value);
+            GameSession.Current.CoinsChanged?.Invoke(value);
         }
     }
 
@@ -61,7 +69,7 @@ public class ResourceManager : Singleton<ResourceManager>
     public static void SetSelectedSkin(string id)
     {
         Prefs.SetString(SELECTED_SKIN_KEY, id);
-        PlayerSkinSelectionChanged?.Invoke(GetSkinById(id));
+        GameSession.Current.PlayerSkinSelectionChanged?.Invoke(GetSkinById(id));
     }
 
     /// <summary>The selected skin id; the first skin's id when nothing was stored, empty for an empty list.</summary>

@@ -14,7 +14,11 @@ public sealed class SaveProblemNotice : Component
     public const int SORT_ORDER = 200;
 
     /// <summary>The live one.</summary>
-    public static SaveProblemNotice? Instance { get; private set; }
+    public static SaveProblemNotice? Instance
+    {
+        get => GameSession.Current.Get<SaveProblemNotice>();
+        private set => GameSession.Current.Set(value);
+    }
 
     internal SceneObject _banner = null!;
     private PreferenceStore? _store;

@@ -3,26 +3,27 @@ using Spires.Engine;
 /// <summary>
 /// Base of the components that exist once for the whole run and survive scene loads. The first one
 /// created registers, keeps its object across loads and runs <see cref="OnInit"/>; a later copy
-/// destroys its own object at the end of the frame. Each <typeparamref name="T"/> has its own slot.
+/// destroys its own object at the end of the frame. Each <typeparamref name="T"/> has its own slot
+/// in the <see cref="GameSession"/>.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    private static T? _instance;
-
     /// <summary>The registered instance; none before the first one, or once it has been destroyed.</summary>
-    public static T? Instance => _instance.IsAlive() ? _instance : null;
+    public static T? Instance => GameSession.Current.Get<T>() is { } live && live.IsAlive() ? live : null;
 
     /// <summary>Registers the first instance. Deriving classes that override this call the base first.</summary>
     protected override void Awake()
     {
-        if (!_instance.IsAlive())
+        var session = GameSession.Current;
+        var registered = session.Get<T>();
+        if (!registered.IsAlive())
         {
-            // The slot is never cleared: a destroyed or stale instance simply counts as none.
-            _instance = (T)this;
+            // The slot is never cleared: a destroyed instance simply counts as none.
+            session.Set((T)this);
             Object.DontDestroyOnLoad();
             OnInit();
         }
-        else if (_instance != this)
+        else if (registered != this)
         {
             SceneObject.Destroy(Object);
         }

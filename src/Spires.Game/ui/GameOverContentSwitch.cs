@@ -16,7 +16,11 @@ public class GameOverContentSwitch : Component
 
 #pragma warning disable IDE1006 // The field name other screens read.
     /// <summary>The last content switch created.</summary>
-    public static GameOverContentSwitch? instance;
+    public static GameOverContentSwitch? instance
+    {
+        get => GameSession.Current.Get<GameOverContentSwitch>();
+        set => GameSession.Current.Set(value);
+    }
 #pragma warning restore IDE1006
 
     protected override void Awake() => instance = this;

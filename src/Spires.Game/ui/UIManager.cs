@@ -24,26 +24,17 @@ public class UIManager : Component
     internal GamePlayPanel _gamePlayPanel = null!;
     internal PlayerSkinSelectionPanel _playerSkinSelectionPanel = null!;
 
-    /// <summary>A win since the last game scene was loaded: the menu that follows may ask for a rating.</summary>
-    private static bool _wonSinceLoad;
-
-    /// <summary>The consent prompt is offered once per launch, on the first menu.</summary>
-    private static bool _consentOffered;
-
     /// <summary>The last screen switcher created; never cleared.</summary>
-    public static UIManager? Instance { get; set; }
+    public static UIManager? Instance
+    {
+        get => GameSession.Current.Get<UIManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     public GameOverPanel GameOverPanel => _gameOverPanel;
     public MenuPanel MenuPanel => _menuPanel;
     public GamePlayPanel GamePlayPanel => _gamePlayPanel;
     public PlayerSkinSelectionPanel PlayerSkinSelectionPanel => _playerSkinSelectionPanel;
-
-    /// <summary>Forgets what one launch remembers (tests start a new launch with it).</summary>
-    public static void ResetLaunchState()
-    {
-        _wonSinceLoad = false;
-        _consentOffered = false;
-    }
 
     protected override void Awake() => Instance = this;
 
@@ -63,8 +54,9 @@ public class UIManager : Component
 
     protected override void Start()
     {
-        var askForRating = _wonSinceLoad;
-        _wonSinceLoad = false;
+        var session = GameSession.Current;
+        var askForRating = session.WonSinceLoad;
+        session.WonSinceLoad = false;
         if (PrefManager.GetInt(NEXT_KEY, 0) == 1)
         {
             _menuPanel.Object.SetActive(false);
@@ -116,7 +108,7 @@ public class UIManager : Component
         if (success)
         {
             yield return new WaitForSeconds(WIN_BANNER_DELAY);
-            _wonSinceLoad = true;
+            GameSession.Current.WonSinceLoad = true;
             ShowPanel(_levelCompletePanel);
             var sessions = PrefManager.GetInt(SESSIONS_PLAYED_KEY, 0) + 1;
             PrefManager.SetInt(SESSIONS_PLAYED_KEY, sessions);
@@ -161,9 +153,10 @@ public class UIManager : Component
     /// </summary>
     private static void OfferPrompts(bool askForRating)
     {
-        if (!_consentOffered)
+        var session = GameSession.Current;
+        if (!session.ConsentOffered)
         {
-            _consentOffered = true;
+            session.ConsentOffered = true;
             var consent = SharedUIManager.ConsentPanel;
             if (GameManager.TOTAL_GAME_COUNT == 0 && consent.IsAlive() && !consent!.Showing)
             {

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Game;
-using MyGame;
 using Spires.Engine;
 using Spires.Tests.Support;
 
@@ -30,22 +29,18 @@ public sealed class ContinueFlowTests : IDisposable
 
     public ContinueFlowTests()
     {
+        _runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
         Application.PersistentDataPath = _data;
-        GameManager.LoadGameData = new LoadGameData(GameType.New, 0);
         Assets.Unload();
-        Sdks.Reset();
         Sdks.Ads = _network;
         _server.Answer("/config.json", 200, File.ReadAllText(Path.Combine(Assets.Folder, "remote", "config.json")));
         ServerReqData.UrlOverride = _server.Url("/config.json");
         Rand.Seed(4);
-        _runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
     }
 
     public void Dispose()
     {
         _runner.Dispose();
-        ServerReqData.UrlOverride = null;
-        Sdks.Reset();
         Assets.Unload();
         _network.Dispose();
         _server.Dispose();

@@ -11,7 +11,6 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     public void The_bot_wins_most_levels_of_the_real_game_without_an_error()
     {
         Rand.Seed(12345);
-        LevelFixture.ResetStatics();
         using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
         GameSetup.Register(runner.Context, autoplay: true);
         GameSetup.LoadFirstScene(runner.Context);
@@ -32,7 +31,6 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         for (var seed = 1; seed <= 6; seed++)
         {
             Rand.Seed(seed);
-            LevelFixture.ResetStatics();
             using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
             runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 10);
             // Straight into play, as after next level; the press starts once the loading panel is gone.

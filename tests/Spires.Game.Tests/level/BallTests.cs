@@ -12,7 +12,6 @@ public sealed class BallTests : IDisposable
 
     public BallTests()
     {
-        LevelFixture.ResetStatics();
         _runner.Step();
     }
 

@@ -11,7 +11,6 @@ public sealed class GameContentTests : IDisposable
 
     public GameContentTests()
     {
-        LevelFixture.ResetStatics();
         _runner.Step();
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game;
-using MyGame;
 using Spires.Engine;
 
 namespace Spires.Game.Tests.Level;
@@ -133,7 +132,4 @@ internal static class LevelFixture
         runner.LoadScene("Main");
         return LevelManager.Instance!;
     }
-
-    /// <summary>Resets the game's process-wide state a test may have changed.</summary>
-    public static void ResetStatics() => GameManager.LoadGameData = new LoadGameData(GameType.New, 0);
 }

@@ -8,8 +8,6 @@ public sealed class LevelLayoutTests : IDisposable
 {
     private readonly HeadlessRunner _runner = new(0.02f);
 
-    public LevelLayoutTests() => LevelFixture.ResetStatics();
-
     public void Dispose() => _runner.Dispose();
 
     [Theory]

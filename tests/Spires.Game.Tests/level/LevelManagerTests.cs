@@ -12,7 +12,6 @@ public sealed class LevelManagerTests : IDisposable
 
     public LevelManagerTests()
     {
-        LevelFixture.ResetStatics();
         LevelManager.LevelStarted += OnStarted;
         LevelManager.LevelResulted += OnResulted;
         LevelManager.LevelContinued += OnContinued;

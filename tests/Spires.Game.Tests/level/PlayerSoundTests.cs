@@ -12,7 +12,6 @@ public sealed class PlayerSoundTests : IDisposable
 
     public PlayerSoundTests()
     {
-        LevelFixture.ResetStatics();
         var camera = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         camera.Transform.Position = CameraSpot;
         camera.AddComponent<Camera>();

@@ -9,8 +9,6 @@ public sealed class PlayerTests : IDisposable
     private static readonly Vector2 PlayArea = new(270f, 600f);
     private readonly HeadlessRunner _runner = new(0.05f);
 
-    public PlayerTests() => LevelFixture.ResetStatics();
-
     public void Dispose() => _runner.Dispose();
 
     [Fact]

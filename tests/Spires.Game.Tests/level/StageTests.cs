@@ -10,7 +10,6 @@ public sealed class StageTests : IDisposable
 
     public StageTests()
     {
-        LevelFixture.ResetStatics();
         // Routines started between frames read the last frame's length, as they do in play.
         _runner.Step();
     }

@@ -55,9 +55,9 @@ public sealed class AutoplayThroughScreensTests(ITestOutputHelper output)
     {
         Rand.Seed(99);
         FlowFixture.ResetStatics();
+        using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
         var ads = new LocalAdNetwork { FillRate = 1f, MinLoadDelay = 0f, MaxLoadDelay = 0f };
         Sdks.Ads = ads;
-        using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
         runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 9);
         GameSetup.Register(runner.Context);
         var bot = runner.Context.CreateObject("Bot");
@@ -85,7 +85,6 @@ public sealed class AutoplayThroughScreensTests(ITestOutputHelper output)
         {
             LevelManager.LevelResulted -= OnResult;
             LevelManager.LevelContinued -= OnContinue;
-            Sdks.Reset();
         }
         output.WriteLine($"results {string.Join(",", results)}, continues {continues}, clicked {string.Join(",", clicker.Clicked)}");
         Assert.Equal(0, runner.Context.ExceptionCount);

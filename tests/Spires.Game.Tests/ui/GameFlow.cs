@@ -18,10 +18,10 @@ internal sealed class GameFlow : IDisposable
     {
         FlowFixture.ResetStatics();
         Rand.Seed(4242);
+        Runner = new HeadlessRunner(FRAME);
         var ads = new LocalAdNetwork { FillRate = adFillRate, MinLoadDelay = 0f, MaxLoadDelay = 0f };
         ads.Seed(7);
         Sdks.Ads = ads;
-        Runner = new HeadlessRunner(FRAME);
         prefs?.Invoke(Runner.Context.Prefs);
         Log.AddSink(Logged);
         LevelManager.LevelStarted += OnStarted;
@@ -55,7 +55,6 @@ internal sealed class GameFlow : IDisposable
         LevelManager.LevelContinued -= OnContinued;
         Log.RemoveSink(Logged);
         Runner.Dispose();
-        Sdks.Reset();
     }
 
     public void Step(int frames = 1) => Runner.Step(frames);

@@ -22,7 +22,6 @@ public sealed class ScreenScriptTests : IDisposable
         Application.QuitRequested -= OnQuit;
         Log.RemoveSink(_log);
         _runner.Dispose();
-        Sdks.Reset();
     }
 
     private void OnQuit() => _quits++;

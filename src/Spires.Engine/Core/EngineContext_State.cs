@@ -1,0 +1,67 @@
+namespace Spires.Engine;
+
+public sealed partial class EngineContext
+{
+    private static int _stateTypes;
+    private readonly object _stateGate = new();
+    private object?[] _states = new object?[4];
+
+    /// <summary>
+    /// This context's one <typeparamref name="T"/>, created on first use: where the code running on the
+    /// engine keeps the state of one run, so a new context starts with a fresh one.
+    /// </summary>
+    public T State<T>()
+        where T : class, new()
+    {
+        var states = Volatile.Read(ref _states);
+        var index = StateIndex<T>.Value;
+        if (index < states.Length && states[index] is T state)
+        {
+            return state;
+        }
+        return CreateState<T>(index);
+    }
+
+    private void DisposeStates()
+    {
+        object?[] states;
+        lock (_stateGate)
+        {
+            states = _states;
+            _states = new object?[states.Length];
+        }
+        foreach (var state in states)
+        {
+            (state as IDisposable)?.Dispose();
+        }
+    }
+
+    private T CreateState<T>(int index)
+        where T : class, new()
+    {
+        lock (_stateGate)
+        {
+            var states = _states;
+            if (index < states.Length && states[index] is T existing)
+            {
+                return existing;
+            }
+            if (index >= states.Length)
+            {
+                var grown = new object?[Math.Max(index + 1, states.Length * 2)];
+                Array.Copy(states, grown, states.Length);
+                states = grown;
+            }
+            var state = new T();
+            states[index] = state;
+            Volatile.Write(ref _states, states);
+            return state;
+        }
+    }
+
+    /// <summary>A small number per state type, so a state is found by index rather than by a type lookup.</summary>
+    private static class StateIndex<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref _stateTypes) - 1;
+    }
+}

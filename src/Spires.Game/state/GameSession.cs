@@ -1,0 +1,123 @@
+using System.Reflection;
+using MyGame;
+using Spires.Engine;
+
+/// <summary>
+/// What the game changes while it runs outside its components' own fields: the live instance of each
+/// single-instance component, the listeners of the global events, the hand-over record between loads
+/// of the game scene, the SDK implementations, the buttons of the screens as last built, the launch
+/// settings and what one launch remembers. One session belongs to each engine context and starts fresh
+/// with it; the static names the game uses (<c>LevelManager.Instance</c>, <c>ResourceManager.CoinsChanged</c>,
+/// <c>GameManager.LoadGameData</c>, ...) read and write the session of the current context.
+/// </summary>
+/// <remarks>New state that lives longer than a component goes here, never into a static field.</remarks>
+public sealed class GameSession : IDisposable
+{
+    private static readonly FieldInfo[] EventFields = typeof(GameSession)
+        .GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+        .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))
+        .ToArray();
+
+    private static int _slotTypes;
+    private object?[] _slots = new object?[16];
+
+    /// <summary>The session of the current engine context.</summary>
+    public static GameSession Current => EngineContext.Current.State<GameSession>();
+
+    /// <summary>Guards the SDK slots, which worker threads may read.</summary>
+    internal object SdkGate { get; } = new();
+
+    internal EventRecorder? Recorder;
+    internal IAdsSdk? Ads;
+    internal IAnalyticsSdk? Analytics;
+    internal ISingularSdk? Singular;
+    internal ITenjinSdk? Tenjin;
+    internal IAdjustSdk? Adjust;
+
+    internal Action? LevelStarted;
+    internal Action<bool>? LevelResulted;
+    internal Action? LevelContinued;
+    internal Action<int>? CoinsChanged;
+    internal Action<PlayerSkin>? PlayerSkinSelectionChanged;
+    internal Action<bool>? SoundStateChanged;
+    internal Action<int>? TopScoreChanged;
+
+    /// <summary>The hand-over record between two loads of the game scene; (New, 0) at the start.</summary>
+    public LoadGameData LoadGameData { get; set; } = new(GameType.New, 0);
+
+    /// <summary>A win since the last game scene was loaded: the menu that follows may ask for a rating.</summary>
+    public bool WonSinceLoad { get; set; }
+
+    /// <summary>The consent prompt has been offered in this launch.</summary>
+    public bool ConsentOffered { get; set; }
+
+    /// <summary>Configuration address given on the command line.</summary>
+    public string? ConfigUrlOverride { get; set; }
+
+    public bool StartPlayOnLoad { get; set; }
+
+    public bool ReportLevels { get; set; }
+
+    public float BotMistakes { get; set; }
+
+    public int QuitAfterLevels { get; set; }
+
+    public Button? PlayButton { get; set; }
+    public Button? SkinsButton { get; set; }
+    public Button? SettingsButton { get; set; }
+    public Button? SettingsDoneButton { get; set; }
+    public SoundButton? SoundButton { get; set; }
+    public Slider? VolumeSlider { get; set; }
+    public Button? ContinueButton { get; set; }
+    public Button? NoThanksButton { get; set; }
+    public Button? RestartButton { get; set; }
+    public Button? NextButton { get; set; }
+    public Button? HomeButton { get; set; }
+    public Button? ShopBackButton { get; set; }
+    public Button? ShareButton { get; set; }
+    public Button? ConsentYesButton { get; set; }
+    public Button? RatingLaterButton { get; set; }
+
+    /// <summary>The one <typeparamref name="T"/> kept for this session (the live instance of a component, for example), or null.</summary>
+    public T? Get<T>()
+        where T : class
+    {
+        var slots = _slots;
+        var index = SlotIndex<T>.Value;
+        return index < slots.Length ? slots[index] as T : null;
+    }
+
+    /// <summary>Keeps <paramref name="value"/> as this session's <typeparamref name="T"/> (null forgets it).</summary>
+    public void Set<T>(T? value)
+        where T : class
+    {
+        var index = SlotIndex<T>.Value;
+        if (index >= _slots.Length)
+        {
+            Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
+        }
+        _slots[index] = value;
+    }
+
+    /// <summary>Lets the SDK implementations go (the local ad network stops its callback thread).</summary>
+    public void Dispose() => Sdks.Reset(this);
+
+    /// <summary>Listeners on the session's global events (every delegate field).</summary>
+    public int ListenerCount()
+    {
+        var n = 0;
+        foreach (var field in EventFields)
+        {
+            if (field.GetValue(this) is Delegate d)
+            {
+                n += d.GetInvocationList().Length;
+            }
+        }
+        return n;
+    }
+
+    private static class SlotIndex<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref _slotTypes) - 1;
+    }
+}
