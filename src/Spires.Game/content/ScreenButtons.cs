@@ -41,8 +41,8 @@ public static class ScreenButtons
     /// <summary>The effects volume slider in the settings.</summary>
     public static Slider? Volume
     {
-        get => GameSession.Current.VolumeSlider;
-        internal set => GameSession.Current.VolumeSlider = value;
+        get => GameSession.Current.VolumeControl;
+        internal set => GameSession.Current.VolumeControl = value;
     }
 
     public static Button? Continue

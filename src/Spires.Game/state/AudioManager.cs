@@ -21,7 +21,11 @@ public class AudioManager : Singleton<AudioManager>
     }
 
     /// <summary>Raised with the new volume after it changed.</summary>
-    public static event Action<float>? VolumeChanged;
+    public static event Action<float>? VolumeChanged
+    {
+        add => GameSession.Current.VolumeChanged += value;
+        remove => GameSession.Current.VolumeChanged -= value;
+    }
 
     /// <summary>
     /// The effects volume from 0 to 1, stored as a whole percentage under "SoundVolume" (default 100);
@@ -39,7 +43,7 @@ public class AudioManager : Singleton<AudioManager>
             }
             EngineContext.Current.Prefs.SetInt(VOLUME_KEY, percent);
             EngineContext.Current.Audio.Volume = percent / (float)FULL_VOLUME;
-            VolumeChanged?.Invoke(percent / (float)FULL_VOLUME);
+            GameSession.Current.VolumeChanged?.Invoke(percent / (float)FULL_VOLUME);
         }
     }
 

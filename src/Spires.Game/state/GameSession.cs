@@ -40,6 +40,7 @@ public sealed class GameSession : IDisposable
     internal Action<int>? CoinsChanged;
     internal Action<PlayerSkin>? PlayerSkinSelectionChanged;
     internal Action<bool>? SoundStateChanged;
+    internal Action<float>? VolumeChanged;
     internal Action<int>? TopScoreChanged;
 
     /// <summary>The hand-over record between two loads of the game scene; (New, 0) at the start.</summary>
@@ -67,7 +68,7 @@ public sealed class GameSession : IDisposable
     public Button? SettingsButton { get; set; }
     public Button? SettingsDoneButton { get; set; }
     public SoundButton? SoundButton { get; set; }
-    public Slider? VolumeSlider { get; set; }
+    public Slider? VolumeControl { get; set; }
     public Button? ContinueButton { get; set; }
     public Button? NoThanksButton { get; set; }
     public Button? RestartButton { get; set; }

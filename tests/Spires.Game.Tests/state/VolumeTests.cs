@@ -3,13 +3,9 @@ using Spires.Game.Tests.UI;
 
 namespace Spires.Game.Tests.State;
 
-public sealed class VolumeTests : IDisposable
+public sealed class VolumeTests
 {
     private readonly List<float> _raised = new();
-
-    public VolumeTests() => AudioManager.VolumeChanged += _raised.Add;
-
-    public void Dispose() => AudioManager.VolumeChanged -= _raised.Add;
 
     [Theory]
     [InlineData(null, 1f)]
@@ -37,6 +33,7 @@ public sealed class VolumeTests : IDisposable
     public void The_settings_slider_sets_the_volume_of_every_sound_and_shows_it_when_opened_again()
     {
         using var game = new GameFlow(prefs: p => p.SetInt("SoundVolume", 80));
+        AudioManager.VolumeChanged += _raised.Add;
         game.ReachMenu();
         game.Click(ScreenButtons.Settings);
         var slider = ScreenButtons.Volume!;
