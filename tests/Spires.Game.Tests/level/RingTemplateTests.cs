@@ -75,9 +75,8 @@ public sealed class RingTemplateTests(ITestOutputHelper output)
     /// </summary>
     private static Run Play(string name, int seed, bool measureOpenShare)
     {
-        Rand.Seed(seed);
-        LevelFixture.ResetStatics();
         using var runner = new HeadlessRunner(1f / 60f);
+        Rand.Seed(seed);
         runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 10);
         var content = new LevelContent();
         foreach (var stage in content.StagePrefabs)
