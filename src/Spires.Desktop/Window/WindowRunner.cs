@@ -92,6 +92,7 @@ public sealed class WindowRunner : IGameWindow
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, TITLE);
+        DisplayCheck.ReleaseProbe();
         if (!Raylib.IsWindowReady())
         {
             foreach (var (level, message) in RaylibLog.HeldLines)

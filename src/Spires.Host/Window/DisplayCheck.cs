@@ -5,7 +5,10 @@ namespace Spires.Host.Window;
 /// <summary>
 /// Whether a window can be opened at all, checked before the graphics library starts: on Linux and
 /// the BSDs raylib's window layer talks to an X server (directly or through XWayland) and crashes
-/// the process when it cannot reach one, so the display is tried first.
+/// the process when it cannot reach one, so the display is tried first. The connection made to try
+/// it stays open until <see cref="ReleaseProbe"/> (called once the window exists): a freshly started
+/// X server (Xvfb) resets when its last client hangs up, and a window opened during that reset crashes
+/// inside raylib's start-up.
 /// </summary>
 public static partial class DisplayCheck
 {
@@ -35,18 +38,29 @@ public static partial class DisplayCheck
         return !string.IsNullOrEmpty(env("DISPLAY"));
     }
 
-    /// <summary>Connects to the X server named by DISPLAY and hangs up again.</summary>
+    private static IntPtr _probe;
+
+    /// <summary>Hangs up the connection the check made, if it holds one (after the window has its own).</summary>
+    public static void ReleaseProbe()
+    {
+        if (_probe != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(_probe);
+            _probe = IntPtr.Zero;
+        }
+    }
+
+    /// <summary>Connects to the X server named by DISPLAY and keeps the connection until <see cref="ReleaseProbe"/>.</summary>
     private static bool XServerAnswers()
     {
+        if (_probe != IntPtr.Zero)
+        {
+            return true;
+        }
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-            {
-                return false;
-            }
-            _ = XCloseDisplay(display);
-            return true;
+            _probe = XOpenDisplay(IntPtr.Zero);
+            return _probe != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
