@@ -64,6 +64,9 @@ public static class FuzzRun
                 var held = false;
                 var tap = false;
                 var errorsSeen = 0;
+                var registry = ScreenRegistry.For(runner.Context);
+                var topFrames = new Dictionary<string, int>();
+                var declared = new SortedSet<string>();
                 for (var f = 0; f < frames; f++)
                 {
                     if (--phaseLeft <= 0)
@@ -97,6 +100,14 @@ public static class FuzzRun
                     {
                         cards.Add(card);
                     }
+                    foreach (var screen in registry.Screens)
+                    {
+                        declared.Add(screen.Name);
+                    }
+                    if (registry.Top() is { } top)
+                    {
+                        topFrames[top.Name] = topFrames.GetValueOrDefault(top.Name) + 1;
+                    }
                     panels.Clear();
                     runner.Context.Scenes.FindObjectsOfType(panels, true);
                     // Game time: an advertisement card stands the game (and the panels' animations) still.
@@ -109,6 +120,8 @@ public static class FuzzRun
                     frames, clock.Elapsed.TotalSeconds, seed, starts, store.GetInt(LevelManager.COMPLETED_LEVEL_KEY), urls.Opened.Count));
                 result.Figures.Add("screens up (frames): " + string.Join(", ", checker.AnsweringFrames.OrderByDescending(x => x.Value).Select(x => $"{x.Key} {x.Value}"))
                     + $"; advertisement cards shown {cards.Count}");
+                result.Figures.Add("screens on top (frames): " + string.Join(", ", topFrames.OrderByDescending(x => x.Value).Select(x => $"{x.Key} {x.Value}"))
+                    + "; never on top: " + (declared.Except(topFrames.Keys).Any() ? string.Join(", ", declared.Except(topFrames.Keys)) : "none"));
                 foreach (var url in urls.Opened.Distinct())
                 {
                     if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))

@@ -19,13 +19,13 @@ internal static class MainScreens
         var canvas = new SceneObject(CANVAS_NAME).AddComponent<Canvas>();
         var root = canvas.Transform;
         var manager = canvas.Object.AddComponent<UIManager>();
-        canvas.Object.AddComponent<BackKeyHandler>()._screens = manager;
 
         manager._gamePlayPanel = BuildGamePlay(root);
         manager._menuPanel = BuildMenu(root, manager);
         manager._levelCompletePanel = BuildWinBanner(root, manager);
         manager._gameOverPanel = BuildFailScreen(root);
         manager._playerSkinSelectionPanel = BuildSkinShop(root);
+        ScreenRegistry.Current.Declare(new PanelScreen("play", ScreenLayer.SCREEN, manager._gamePlayPanel));
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
         return manager;
@@ -53,13 +53,19 @@ internal static class MainScreens
         menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(0f, -340f), new Vector2(230f, 50f), "BEST  0", 26f, UiTheme.Gold);
 
         CoinPill(t, TopRight, new Vector2(-105f, -55f));
-        ScreenButtons.Settings = Secondary("Settings Button", t, TopLeft, new Vector2(55f, -55f), new Vector2(72f, 72f), "", menu.SettingOpen, menu, UiSprites.GearIcon);
+        var settings = Secondary("Settings Button", t, TopLeft, new Vector2(55f, -55f), new Vector2(72f, 72f), "", menu.SettingOpen, menu, UiSprites.GearIcon);
 
-        ScreenButtons.Play = Button("Play", t, Bottom, new Vector2(0f, 300f), new Vector2(330f, 104f), "PLAY", UiTheme.Go, UiTheme.GoLip, Color.White, menu.OnClickPlay, menu, 44f, UiSprites.PlayIcon);
-        ScreenButtons.Skins = Secondary("Skins", t, Bottom, new Vector2(0f, 180f), new Vector2(250f, 78f), "SKINS", menu.OnClickSkin, menu);
+        var play = Button("Play", t, Bottom, new Vector2(0f, 300f), new Vector2(330f, 104f), "PLAY", UiTheme.Go, UiTheme.GoLip, Color.White, menu.OnClickPlay, menu, 44f, UiSprites.PlayIcon);
+        var skins = Secondary("Skins", t, Bottom, new Vector2(0f, 180f), new Vector2(250f, 78f), "SKINS", menu.OnClickSkin, menu);
         PillText("Hint", t, Bottom, new Vector2(0f, 85f), new Vector2(440f, 46f), "Hold to shoot. Don't hit the guards!", 22f, Color.White);
 
         menu.Setting = BuildSettings(t, menu);
+        ScreenRegistry.Current.Declare(new PanelScreen("menu", ScreenLayer.SCREEN, menu)
+        {
+            Default = play,
+            BotButton = play,
+            Buttons = { ["Play"] = play, ["Skins"] = skins, ["Settings"] = settings },
+        });
         return menu;
     }
 
@@ -72,16 +78,23 @@ internal static class MainScreens
         var c = card.Transform;
         Text("Title", c, Top, new Vector2(0f, -50f), new Vector2(380f, 60f), "SETTINGS", 40f, UiTheme.Ink, bold: true);
         Text("Sound Label", c, Top, new Vector2(-80f, -140f), new Vector2(180f, 50f), "Sound", 32f, UiTheme.Ink);
-        BuildSoundSwitch(c, new Vector2(90f, -140f));
+        var sound = BuildSoundSwitch(c, new Vector2(90f, -140f));
         Text("Volume Label", c, Top, new Vector2(0f, -210f), new Vector2(340f, 44f), "Effects volume", 28f, UiTheme.Ink);
-        BuildVolumeSlider(c, new Vector2(0f, -260f));
+        var volume = BuildVolumeSlider(c, new Vector2(0f, -260f));
         Link("Privacy", c, Top, new Vector2(0f, -330f), new Vector2(320f, 50f), "Privacy policy", UiTheme.Accent,
             () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu);
-        ScreenButtons.SettingsDone = Button("Done", c, Bottom, new Vector2(0f, 70f), new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu);
+        var done = Button("Done", c, Bottom, new Vector2(0f, 70f), new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu);
+        ScreenRegistry.Current.Declare(new PanelScreen("settings", ScreenLayer.SHEET, menu, root.Object)
+        {
+            Default = done,
+            Back = menu.SettingClose,
+            BotButton = done,
+            Buttons = { ["SettingsDone"] = done, ["Sound"] = sound, ["Volume"] = volume },
+        });
         return root.Object;
     }
 
-    private static void BuildSoundSwitch(Transform parent, Vector2 position)
+    private static SoundButton BuildSoundSwitch(Transform parent, Vector2 position)
     {
         var rect = Rect("Sound Button", parent, Top, position, new Vector2(130f, 58f));
         Image(rect, Color.Clear, 29f, hit: true);
@@ -92,10 +105,10 @@ internal static class MainScreens
         var sound = rect.Object.AddComponent<SoundButton>();
         sound.On = on.Object;
         sound.Off = off.Object;
-        ScreenButtons.Sound = sound;
+        return sound;
     }
 
-    private static void BuildVolumeSlider(Transform parent, Vector2 position)
+    private static Slider BuildVolumeSlider(Transform parent, Vector2 position)
     {
         // A track with a press area taller than itself, its fill, and a round knob that rides on it.
         var area = Rect("Volume Slider", parent, Top, position, new Vector2(300f, 48f));
@@ -112,7 +125,7 @@ internal static class MainScreens
         slider.HandleRect = handle;
         var volume = area.Object.AddComponent<VolumeSlider>();
         volume.Slider = slider;
-        ScreenButtons.Volume = slider;
+        return slider;
     }
 
     private static LevelCompletePanel BuildWinBanner(Transform root, UIManager manager)
@@ -133,8 +146,14 @@ internal static class MainScreens
         Text("Complete", c, Center, new Vector2(0f, -10f), new Vector2(420f, 70f), "COMPLETE!", 52f, UiTheme.Ink, bold: true);
         Text("Score Caption", c, Center, new Vector2(0f, -80f), new Vector2(300f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true);
         panel._scoreTxt = Text("Score", c, Center, new Vector2(0f, -135f), new Vector2(300f, 76f), "0", 64f, UiTheme.Ink, bold: true);
-        ScreenButtons.Next = Button("Next", t, Bottom, new Vector2(0f, 250f), new Vector2(340f, 100f), "NEXT LEVEL", UiTheme.Go, UiTheme.GoLip, Color.White, manager.OnClickNext, panel, 40f);
-        ScreenButtons.Home = Secondary("Home", t, Bottom, new Vector2(0f, 130f), new Vector2(220f, 78f), "HOME", manager.OnClickHome, panel, UiSprites.HomeIcon);
+        var next = Button("Next", t, Bottom, new Vector2(0f, 250f), new Vector2(340f, 100f), "NEXT LEVEL", UiTheme.Go, UiTheme.GoLip, Color.White, manager.OnClickNext, panel, 40f);
+        var home = Secondary("Home", t, Bottom, new Vector2(0f, 130f), new Vector2(220f, 78f), "HOME", manager.OnClickHome, panel, UiSprites.HomeIcon);
+        ScreenRegistry.Current.Declare(new PanelScreen("win", ScreenLayer.RESULT, panel)
+        {
+            Default = next,
+            BotButton = next,
+            Buttons = { ["Next"] = next, ["Home"] = home },
+        });
         return panel;
     }
 
@@ -173,8 +192,7 @@ internal static class MainScreens
         var continueButton = Button("Continue", r, Bottom, new Vector2(0f, 130f), new Vector2(340f, 96f), "CONTINUE", UiTheme.Go, UiTheme.GoLip, Color.White,
             panel.OnClickContinue, panel, 38f, UiSprites.PlayIcon);
         panel.continuebtn = continueButton.Object;
-        ScreenButtons.Continue = continueButton;
-        ScreenButtons.NoThanks = Link("No Thanks", r, Bottom, new Vector2(0f, 45f), new Vector2(240f, 50f), "No thanks", UiTheme.MutedInk, panel.ContinueBtn, panel);
+        var noThanks = Link("No Thanks", r, Bottom, new Vector2(0f, 45f), new Vector2(240f, 50f), "No thanks", UiTheme.MutedInk, panel.ContinueBtn, panel);
         panel.revive = revive.Object;
 
         // The final content.
@@ -184,7 +202,7 @@ internal static class MainScreens
         Text("Title", o, Top, new Vector2(0f, -165f), new Vector2(420f, 64f), "GAME OVER", 50f, UiTheme.Danger, bold: true);
         Text("Score Caption", o, Top, new Vector2(0f, -225f), new Vector2(300f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true);
         panel.gameOverScore = Text("Score", o, Top, new Vector2(0f, -285f), new Vector2(400f, 84f), "0", 72f, UiTheme.Ink, bold: true);
-        BuildTabs(o, panel);
+        var share = BuildTabs(o, panel);
         panel.GameOver = over.Object;
 
         var noAds = Box("No Ads", c, Bottom, new Vector2(0f, -40f), new Vector2(420f, 56f), UiTheme.Ink, 28f);
@@ -195,12 +213,24 @@ internal static class MainScreens
         var restart = Primary("Restart", t, Bottom, new Vector2(0f, 95f), new Vector2(300f, 92f), "RESTART", panel.OnClickRestart, panel);
         restart.Object.SetActive(false);
         panel._restartBtn = restart;
-        ScreenButtons.Restart = restart;
+        ScreenRegistry.Current.Declare(new PanelScreen("fail", ScreenLayer.RESULT, panel, revive.Object)
+        {
+            Default = continueButton,
+            BotButton = continueButton,
+            BotOncePerResult = true,
+            Buttons = { ["Continue"] = continueButton, ["NoThanks"] = noThanks },
+        });
+        ScreenRegistry.Current.Declare(new PanelScreen("final", ScreenLayer.RESULT, panel, over.Object, panel.Object)
+        {
+            Default = restart,
+            BotButton = restart,
+            Buttons = { ["Restart"] = restart, ["Share"] = share },
+        });
         return panel;
     }
 
     /// <summary>The extra tab under the final score: plain, share or the star rating.</summary>
-    private static void BuildTabs(Transform parent, GameOverPanel panel)
+    private static Button BuildTabs(Transform parent, GameOverPanel panel)
     {
         var area = Rect("Tabs", parent, Bottom, new Vector2(0f, 150f), new Vector2(420f, 200f));
         var tabs = area.Object.AddComponent<GameOverContentSwitch>();
@@ -217,11 +247,12 @@ internal static class MainScreens
         Text("Line", shareTab.Transform, Center, new Vector2(0f, 45f), new Vector2(400f, 40f), "Challenge a friend!", 28f, UiTheme.Ink, bold: true);
         var sharer = shareTab.Object.AddComponent<share>();
         sharer.apiData = APIData.Load();
-        ScreenButtons.Share = Button("Share Button", shareTab.Transform, Center, new Vector2(0f, -30f), new Vector2(260f, 80f), "SHARE", UiTheme.Accent, UiTheme.AccentLip, Color.White,
+        var shareButton = Button("Share Button", shareTab.Transform, Center, new Vector2(0f, -30f), new Vector2(260f, 80f), "SHARE", UiTheme.Accent, UiTheme.AccentLip, Color.White,
             sharer.OnAndroidTextSharingClick, panel, 34f);
         tabs.share = shareTab.Object;
 
         tabs.rate = BuildRateTab(area.Transform, panel);
+        return shareButton;
     }
 
     private static SceneObject BuildRateTab(Transform parent, GameOverPanel panel)
@@ -279,7 +310,14 @@ internal static class MainScreens
         grid.ChildAlignment = LayoutAlignment.UpperCenter;
         panel._content = content;
         panel._skinTileUIPrefab = SkinTileContent.Create(panel);
-        ScreenButtons.ShopBack = Button("Back", s, Bottom, new Vector2(0f, 75f), new Vector2(240f, 80f), "BACK", UiTheme.Accent, UiTheme.AccentLip, Color.White, panel.OnClickBack, panel);
+        var back = Button("Back", s, Bottom, new Vector2(0f, 75f), new Vector2(240f, 80f), "BACK", UiTheme.Accent, UiTheme.AccentLip, Color.White, panel.OnClickBack, panel);
+        ScreenRegistry.Current.Declare(new PanelScreen("shop", ScreenLayer.SHEET, panel)
+        {
+            Default = back,
+            Back = panel.OnClickBack,
+            BotButton = back,
+            Buttons = { ["ShopBack"] = back },
+        });
         return panel;
     }
 

@@ -4,9 +4,10 @@ using Spires.Engine;
 
 /// <summary>
 /// Moves through the screens as a player does, by pressing and releasing the pointer over the buttons
-/// (never by calling their actions): agrees to the consent prompt, puts off the rating prompt, presses
-/// Play, tries a continue once per fail (closing the advertisement when it is done), restarts when the
-/// offer is over, and goes on to the next level after a win. The play itself is left to <see cref="AutoPlayer"/>.
+/// (never by calling their actions): on the screen that stands highest it presses the button that
+/// screen declares for the bot (see <see cref="ScreenRegistry"/>): it agrees to the consent prompt, puts
+/// off the rating prompt, presses Play, tries a continue once per fail (closing the advertisement when
+/// it is done), restarts when the offer is over, and goes on to the next level after a win. The play itself is left to <see cref="AutoPlayer"/>.
 /// </summary>
 public class ScreenClickerBot : Component
 {
@@ -17,7 +18,7 @@ public class ScreenClickerBot : Component
     private Button? _pressed;
     private Button? _considered;
     private float _thinking;
-    private bool _continueTried;
+    private readonly HashSet<string> _pressedOnce = new();
 
     /// <summary>How many buttons were pressed.</summary>
     public int Clicks => _clicked.Count;
@@ -66,64 +67,29 @@ public class ScreenClickerBot : Component
         _pressed = target;
         _considered = null;
         _clicked.Add(target.Object.Name);
-        if (target == ScreenButtons.Continue)
+        if (ScreenRegistry.For(Context).Top() is { BotOncePerResult: true } screen)
         {
-            _continueTried = true;
+            _pressedOnce.Add(screen.Name);
         }
     }
 
-    private void LevelManagerOnLevelResulted(bool success) => _continueTried = false;
+    private void LevelManagerOnLevelResulted(bool success) => _pressedOnce.Clear();
 
+    /// <summary>The declared bot button of the screen that stands highest, once it is shown and uncovered.</summary>
     private Button? Choose()
     {
-        var ad = SceneObject.FindObjectOfType<AdCardView>();
-        if (ad.IsAlive() && ad!.Card is { IsClosed: false } card)
-        {
-            return card.CountdownDone && Usable(ad.CloseButton) ? ad.CloseButton : null;
-        }
-        if (Shown(SharedUIManager.LoadingPanel) || SharedUIManager.LoadingPanel is { Showing: true })
+        var registry = ScreenRegistry.For(Context);
+        var top = registry.Top();
+        if (top == null || top.BotButton is not Button button || !top.IsShown || registry.IsCovered(top))
         {
             return null;
         }
-        if (Shown(SharedUIManager.ConsentPanel))
-        {
-            return Usable(ScreenButtons.ConsentYes) ? ScreenButtons.ConsentYes : null;
-        }
-        if (Shown(SharedUIManager.RatingPopUp))
-        {
-            return Usable(ScreenButtons.RatingLater) ? ScreenButtons.RatingLater : null;
-        }
-        var screens = UIManager.Instance;
-        var level = LevelManager.Instance;
-        if (!screens.IsAlive() || !level.IsAlive())
+        if ((top.BotWaitsFor != null && !top.BotWaitsFor()) || (top.BotOncePerResult && _pressedOnce.Contains(top.Name)))
         {
             return null;
         }
-        if (Shown(screens!.PlayerSkinSelectionPanel))
-        {
-            return Usable(ScreenButtons.ShopBack) ? ScreenButtons.ShopBack : null;
-        }
-        if (level!.CurrentState == LevelManager.State.None && screens.MenuPanel.Showing && screens.MenuPanel.AcceptsClicks)
-        {
-            return Usable(ScreenButtons.Play) ? ScreenButtons.Play : null;
-        }
-        if (level.CurrentState != LevelManager.State.GameOver)
-        {
-            return null;
-        }
-        var fail = screens.GameOverPanel;
-        if (Shown(fail))
-        {
-            if (!_continueTried && fail.revive is { ActiveSelf: true } && Usable(ScreenButtons.Continue))
-            {
-                return ScreenButtons.Continue;
-            }
-            return fail.GameOver is { ActiveSelf: true } && Usable(ScreenButtons.Restart) ? ScreenButtons.Restart : null;
-        }
-        return Usable(ScreenButtons.Next) ? ScreenButtons.Next : null;
+        return Usable(button) ? button : null;
     }
-
-    private static bool Shown(ShowHidable? panel) => panel.IsAlive() && panel!.Showing && panel.CurrentShowState == ShowState.Show;
 
     private static bool Usable(Button? button) => button.IsAlive() && button!.IsInteractable() && button.Object.ActiveInHierarchy;
 

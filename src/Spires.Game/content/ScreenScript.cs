@@ -8,9 +8,9 @@ using Spires.Engine;
 /// Walks the screens by a script, pressing buttons through the pointer like a player: one step per
 /// line, '#' starts a comment.
 /// <code>
-/// wait menu|settings|play|fail|final|win|shop|consent|rating [seconds]   until that screen is fully shown
-/// click Play|Skins|Settings|Sound|SettingsDone|Continue|NoThanks|Restart|Next|Home|ShopBack|Share|ConsentYes|RatingLater
-/// slide Volume FRACTION  press the volume slider at that fraction of its length (0 left end, 1 right end)
+/// wait SCREEN [seconds]   until that screen is fully shown and nothing covers it
+/// click BUTTON            press and release the pointer over that button
+/// slide SLIDER FRACTION  press a slider (Volume) at that fraction of its length (0 left end, 1 right end)
 /// hold-fire SECONDS       hold the pointer over the play area (until the level ends, at most SECONDS)
 /// die                     the shooter dies, if the level is still being played
 /// win                     every tower falls, one after the other, until the level is won
@@ -19,6 +19,10 @@ using Spires.Engine;
 /// shot FILE               save the window as drawn at the end of this frame
 /// quit
 /// </code>
+/// The screens and their buttons are those declared in the <see cref="ScreenRegistry"/> (menu,
+/// settings, play, fail, final, win, shop, consent, rating, loading, ad; Play, Skins, Settings, Sound,
+/// SettingsDone, Continue, NoThanks, Restart, Next, Home, ShopBack, Share, ConsentYes, ConsentNo,
+/// RatingLater, RateNow, AdClose).
 /// A step that cannot be done (unknown, or a screen that does not come) is logged as an error and
 /// ends the script and the program.
 /// </summary>
@@ -156,32 +160,25 @@ public class ScreenScript : Component
         yield break;
     }
 
-    private static IEnumerator WaitFor(string screen, float seconds)
+    private IEnumerator WaitFor(string name, float seconds)
     {
-        Func<bool> shown = screen switch
-        {
-            "menu" => () => Shown(UIManager.Instance?.MenuPanel) || UIManager.Instance?.MenuPanel is { Showing: true, CurrentShowState: ShowState.Hide },
-            "settings" => () => UIManager.Instance?.MenuPanel is { Showing: true, Setting.ActiveInHierarchy: true },
-            "play" => () => Shown(UIManager.Instance?.GamePlayPanel),
-            "fail" => () => Shown(UIManager.Instance?.GameOverPanel) && UIManager.Instance!.GameOverPanel.revive is { ActiveSelf: true },
-            "final" => () => Shown(UIManager.Instance?.GameOverPanel) && UIManager.Instance!.GameOverPanel.GameOver is { ActiveSelf: true },
-            "win" => () => Shown(UIManager.Instance?._levelCompletePanel),
-            "shop" => () => Shown(UIManager.Instance?.PlayerSkinSelectionPanel),
-            "consent" => () => Shown(SharedUIManager.ConsentPanel),
-            "rating" => () => Shown(SharedUIManager.RatingPopUp),
-            _ => throw new ScriptException($"no screen called '{screen}'"),
-        };
-        // A prompt over the screens covers them until it has gone.
-        var prompt = screen is "consent" or "rating";
-        bool Covered() => SharedUIManager.LoadingPanel is { Showing: true }
-            || (!prompt && (SharedUIManager.ConsentPanel is { Showing: true } || SharedUIManager.RatingPopUp is { Showing: true }));
+        var registry = ScreenRegistry.For(Context);
         var left = seconds;
-        while (!shown() || Covered())
+        while (true)
         {
+            // Looked up every frame: a scene load declares its screens again.
+            var screen = registry.Find(name);
+            if (screen != null && screen.IsShown && !registry.IsCovered(screen))
+            {
+                yield break;
+            }
             left -= EngineContext.Current.Time.UnscaledDeltaTime;
             if (left < 0f)
             {
-                throw new ScriptException($"'{screen}' did not show within {seconds} s (shown {shown()}, covered {Covered()}, consent {SharedUIManager.ConsentPanel?.CurrentShowState}, rating {SharedUIManager.RatingPopUp?.CurrentShowState}, loading {SharedUIManager.LoadingPanel?.CurrentShowState}, menu {UIManager.Instance?.MenuPanel.CurrentShowState})");
+                var state = screen == null
+                    ? $"no screen called '{name}' is declared; screens: {string.Join(", ", registry.Screens.Select(s => s.Name).Distinct())}"
+                    : $"shown {screen.IsShown}, covered {registry.IsCovered(screen)}; showing: {string.Join(", ", registry.Screens.Where(s => s.IsShowing).Select(s => s.Name))}";
+                throw new ScriptException($"'{name}' did not show within {seconds} s ({state})");
             }
             yield return null;
         }
@@ -189,24 +186,12 @@ public class ScreenScript : Component
 
     private IEnumerator Click(string name)
     {
-        Component? button = name switch
+        var registry = ScreenRegistry.For(Context);
+        var button = registry.FindButton(name);
+        if (button == null && !registry.ButtonNames().Contains(name))
         {
-            "Play" => ScreenButtons.Play,
-            "Skins" => ScreenButtons.Skins,
-            "Settings" => ScreenButtons.Settings,
-            "Sound" => ScreenButtons.Sound,
-            "SettingsDone" => ScreenButtons.SettingsDone,
-            "Continue" => ScreenButtons.Continue,
-            "NoThanks" => ScreenButtons.NoThanks,
-            "Restart" => ScreenButtons.Restart,
-            "Next" => ScreenButtons.Next,
-            "Home" => ScreenButtons.Home,
-            "ShopBack" => ScreenButtons.ShopBack,
-            "Share" => ScreenButtons.Share,
-            "ConsentYes" => ScreenButtons.ConsentYes,
-            "RatingLater" => ScreenButtons.RatingLater,
-            _ => throw new ScriptException($"no button called '{name}'"),
-        };
+            throw new ScriptException($"no button called '{name}' (buttons: {string.Join(", ", registry.ButtonNames())})");
+        }
         if (!button.IsAlive() || !button!.Object.ActiveInHierarchy)
         {
             throw new ScriptException($"'{name}' is not on screen");
@@ -232,7 +217,7 @@ public class ScreenScript : Component
 
     private IEnumerator Slide(string name, string fraction)
     {
-        var slider = name == "Volume" ? ScreenButtons.Volume : throw new ScriptException($"no slider called '{name}'");
+        var slider = ScreenRegistry.For(Context).FindButton(name) as Slider ?? throw new ScriptException($"no slider called '{name}'");
         if (!float.TryParse(fraction, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || f is < 0f or > 1f)
         {
             throw new ScriptException($"'{fraction}' is not a fraction from 0 to 1");
@@ -332,8 +317,6 @@ public class ScreenScript : Component
         yield return null;
         Log.Info($"Script saved {path}");
     }
-
-    private static bool Shown(ShowHidable? panel) => panel.IsAlive() && panel!.Showing && panel.CurrentShowState == ShowState.Show;
 
     private sealed class ScriptException(string message) : Exception(message);
 }

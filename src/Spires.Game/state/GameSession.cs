@@ -63,22 +63,6 @@ public sealed class GameSession : IDisposable
 
     public int QuitAfterLevels { get; set; }
 
-    public Button? PlayButton { get; set; }
-    public Button? SkinsButton { get; set; }
-    public Button? SettingsButton { get; set; }
-    public Button? SettingsDoneButton { get; set; }
-    public SoundButton? SoundButton { get; set; }
-    public Slider? VolumeControl { get; set; }
-    public Button? ContinueButton { get; set; }
-    public Button? NoThanksButton { get; set; }
-    public Button? RestartButton { get; set; }
-    public Button? NextButton { get; set; }
-    public Button? HomeButton { get; set; }
-    public Button? ShopBackButton { get; set; }
-    public Button? ShareButton { get; set; }
-    public Button? ConsentYesButton { get; set; }
-    public Button? RatingLaterButton { get; set; }
-
     /// <summary>The one <typeparamref name="T"/> kept for this session (the live instance of a component, for example), or null.</summary>
     public T? Get<T>()
         where T : class
