@@ -5,7 +5,8 @@
 #   2. the same user with one library missing, with and without sudo: the message names the library
 #      and its package, the package manager is not run (there is no terminal to ask in), and the exit
 #      status is not 0;
-#   3. no dotnet on PATH: a clear message and an exit status that is not 0.
+#   3. no dotnet on PATH: a clear message and an exit status that is not 0;
+# and the menu entry of tools/desktop-entry.sh installed and removed again.
 # The package managers are stand-ins that only note that they were called. Run by .ci/run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -90,6 +91,15 @@ status=$(run_script "$work/no-dotnet.log" "" "$without_dotnet" --version)
 expect "no dotnet: exit status not 0 (it was $status)" test "$status" -ne 0
 expect "no dotnet: the message says the .NET 10 SDK is needed" grep -q '.NET 10 SDK' "$work/no-dotnet.log"
 expect "no dotnet: nothing installed" test ! -e "$work/installs"
+
+# The menu entry and its icons go into the user's data folder and come out again.
+menu="$work/menu"
+XDG_DATA_HOME="$menu" tools/desktop-entry.sh install "$work/with space/Spires" >/dev/null
+expect "menu entry: the .desktop file is a game" grep -q '^Categories=Game;' "$menu/applications/spires.desktop"
+expect "menu entry: it starts the command given" grep -qF 'Exec="'"$work"'/with space/Spires"' "$menu/applications/spires.desktop"
+expect "menu entry: the icon at 16 and 512 pixels" test -f "$menu/icons/hicolor/16x16/apps/spires.png" -a -f "$menu/icons/hicolor/512x512/apps/spires.png"
+XDG_DATA_HOME="$menu" tools/desktop-entry.sh remove >/dev/null
+expect "menu entry: removed without a trace" test -z "$(find "$menu" -type f)"
 
 for log in "$work"/*.log; do
   echo "--- ${log##*/}"

@@ -145,6 +145,11 @@ public static class Launcher
             SkinIconStudio.Load(context, iconFolder);
             return;
         }
+        if (options.MakeGameIconFolder is { } gameIconFolder)
+        {
+            GameIconStudio.Load(context, gameIconFolder);
+            return;
+        }
         if (!options.Demo)
         {
             GameSetup.Register(context, options.Autoplay);

@@ -105,6 +105,7 @@ public sealed class WindowRunner : IGameWindow
         RaylibLog.Release();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
+        WindowIcon.Apply();
         PlaceWindow(saved);
 
         var status = 0;

@@ -148,6 +148,11 @@ public static class CommandLine
             o.MakeSkinIconsFolder = v;
             return null;
         }),
+        new("--make-game-icon", "DIR", "draw the game's icon into DIR as PNG files of 16 to 512 pixels, then quit", (o, v) =>
+        {
+            o.MakeGameIconFolder = v;
+            return null;
+        }),
         new("--frame-stats", "FILE", "write frame times and the time to the first frame to FILE (JSON) at exit", (o, v) =>
         {
             o.FrameStatsPath = v;

@@ -63,6 +63,9 @@ public sealed class LaunchOptions
     /// <summary>Folder to write the skin shop's icons into (the window renders them, then quits).</summary>
     public string? MakeSkinIconsFolder { get; set; }
 
+    /// <summary>Folder to write the game's icon files into (the window draws them, then quits).</summary>
+    public string? MakeGameIconFolder { get; set; }
+
     /// <summary>A screen script to walk through the game by (see <c>ScreenScript</c>).</summary>
     public string? ScriptPath { get; set; }
 }

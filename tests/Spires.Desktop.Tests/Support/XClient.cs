@@ -114,6 +114,39 @@ public sealed partial class XClient : IDisposable
         _ = XFlush(_display);
     }
 
+    /// <summary>A window's property of 32-bit items (CARDINAL), as the numbers it holds; empty when it has none.</summary>
+    public ulong[] ReadCardinals(ulong window, string property)
+    {
+        var atom = XInternAtom(_display, property, 1);
+        if (atom == 0)
+        {
+            return [];
+        }
+        // Lengths are in 32-bit units; an icon of 512 pixels alone holds 262,146.
+        if (XGetWindowProperty(_display, window, atom, 0, 4_000_000, 0, 0, out _, out var format, out var count, out _, out var data) != 0 || data == IntPtr.Zero)
+        {
+            return [];
+        }
+        try
+        {
+            if (format != 32)
+            {
+                return [];
+            }
+            // Xlib hands 32-bit items back as longs, 8 bytes each on a 64-bit machine.
+            var items = new ulong[count];
+            for (var i = 0; i < items.Length; i++)
+            {
+                items[i] = (ulong)Marshal.ReadInt64(data, i * 8) & 0xffffffffUL;
+            }
+            return items;
+        }
+        finally
+        {
+            _ = XFree(data);
+        }
+    }
+
     public void Dispose() => _ = XCloseDisplay(_display);
 
     /// <summary>An XClientMessageEvent inside the 192 bytes of an XEvent (64-bit layout).</summary>
@@ -160,6 +193,10 @@ public sealed partial class XClient : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XGetWindowProperty(IntPtr display, ulong w, ulong property, long offset, long length, int delete, ulong reqType,
+        out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
 
     [LibraryImport(X11)]
     private static partial int XSetInputFocus(IntPtr display, ulong focus, int revertTo, ulong time);
