@@ -69,6 +69,8 @@ without_dotnet="$work/bin"
 status=$(run_script "$work/every-library.log" "" "$with_dotnet" --headless --autoplay --frames 600)
 expect "non-root without sudo, every library: the game starts (exit $status)" test "$status" -eq 0
 expect "non-root without sudo, every library: it played" grep -q '^headless: ' "$work/every-library.log"
+status=$(run_script "$work/version.log" "" "$with_dotnet" --version)
+expect "non-root without sudo: --version (exit $status)" grep -q '^Spires [0-9]' "$work/version.log"
 status=$(run_script "$work/every-library-window.log" "" "$with_dotnet" --frames 1)
 expect "non-root without sudo, every library: no install asked for" test ! -e "$work/installs"
 expect "non-root without sudo, every library: the window start is reached" grep -q 'no display\|DISPLAY' "$work/every-library-window.log"

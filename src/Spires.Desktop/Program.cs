@@ -1,6 +1,7 @@
 using Spires.Desktop.Window;
-using Spires.Host.Cli;
+using Spires.Engine;
 using Spires.Host;
+using Spires.Host.Cli;
 
 namespace Spires.Desktop;
 
@@ -18,13 +19,28 @@ public static class Program
             Console.Error.WriteLine("Try --help for the list of options.");
             return USAGE_EXIT_CODE;
         }
-        if (options.ShowHelp)
+        if (options.ShowVersion)
         {
-            Console.Write(CommandLine.HelpText());
+            Console.WriteLine(ProgramVersion.Line);
             return 0;
         }
-        // Only the window's path reaches raylib: a lambda's body is compiled when it is first called,
-        // so a headless run never loads the graphics library.
-        return Launcher.Run(options, (context, launch, dataFolder) => new WindowRunner(context, launch, dataFolder));
+        if (options.ShowHelp)
+        {
+            Console.Write(CommandLine.HelpText(DataFolder.Resolve(options.DataDir)));
+            return 0;
+        }
+        CrashLog.Install(DataFolder.Resolve(options.DataDir));
+        try
+        {
+            CrashTest.RaiseBeforeStart(options.CrashTest);
+            // Only the window's path reaches raylib: a lambda's body is compiled when it is first called,
+            // so a headless run never loads the graphics library.
+            return Launcher.Run(options, (context, launch, dataFolder) => new WindowRunner(context, launch, dataFolder));
+        }
+        catch (Exception e)
+        {
+            CrashLog.Write(e, "at start-up");
+            return CrashLog.EXIT_CODE;
+        }
     }
 }

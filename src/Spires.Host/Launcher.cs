@@ -44,7 +44,6 @@ public static class Launcher
         using var prefs = FilePreferenceStore.Open(dataFolder);
         try
         {
-            Log.Info($"Data folder: {dataFolder}");
             Application.UrlOpener = new SystemUrlOpener();
             context.Prefs = prefs;
             try

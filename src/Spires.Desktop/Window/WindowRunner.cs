@@ -9,6 +9,7 @@ using Spires.Desktop.Rendering;
 using Spires.Desktop.Text;
 using Spires.Desktop.Ui;
 using Spires.Engine;
+using Spires.Host;
 using Spires.Host.Cli;
 using Spires.Host.Window;
 using Camera = Spires.Engine.Camera;
@@ -116,8 +117,9 @@ public sealed class WindowRunner : IGameWindow
         }
         catch (Exception e)
         {
-            Log.Error($"The window loop stopped: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            status = 1;
+            Log.Error($"The window loop stopped: {e}");
+            CrashLog.Write(e, "in the window loop");
+            status = CrashLog.EXIT_CODE;
         }
         finally
         {
@@ -204,6 +206,10 @@ public sealed class WindowRunner : IGameWindow
                 first = false;
                 _stats.FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 Log.Info($"First frame shown {_stats.FirstFrameSeconds:0.000} s after the process started.");
+                if (_options.CrashTest == "window")
+                {
+                    throw new InvalidOperationException("A crash test in the window loop (--crash-test window).");
+                }
             }
             else if (ranFrame)
             {

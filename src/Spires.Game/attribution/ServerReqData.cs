@@ -85,6 +85,13 @@ public sealed class ServerReqData : Component
     private IEnumerator Fetch()
     {
         var address = ResolveUrl();
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            // No address anywhere (the built-in data leaves it empty): nothing to fetch, nothing wrong.
+            Log.Info("No remote configuration: the built-in configuration is used.");
+            FetchDone = true;
+            yield break;
+        }
         var request = HttpRequest.Get(address);
         try
         {

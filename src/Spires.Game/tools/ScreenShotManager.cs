@@ -12,7 +12,7 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
     public const string FILE_NAME_FORMAT = "Screenshot_{0:yyyyMMdd_Hmmss}.png";
     public const string FOLDER_NAME = "screenshots";
 
-    protected override void Start() => Log.Info(Application.PersistentDataPath);
+    protected override void Start() => Log.Info($"Data folder: {Application.PersistentDataPath}");
 
     protected override void LateUpdate()
     {

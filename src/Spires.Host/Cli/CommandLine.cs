@@ -20,6 +20,11 @@ public static class CommandLine
             o.ShowHelp = true;
             return null;
         }),
+        new("--version", null, "show the version and exit", (o, _) =>
+        {
+            o.ShowVersion = true;
+            return null;
+        }),
         new("--data-dir", "DIR", "keep saved data in DIR (default $SPIRES_DATA_DIR, else $XDG_DATA_HOME/spires)", (o, v) =>
         {
             o.DataDir = v;
@@ -153,6 +158,15 @@ public static class CommandLine
             o.MakeGameIconFolder = v;
             return null;
         }),
+        new("--crash-test", "WHERE", "raise an unhandled error at start-up, in the window loop or on another thread (start-up, window, thread) to try the crash log", (o, v) =>
+        {
+            if (v is not ("start-up" or "window" or "thread"))
+            {
+                return $"--crash-test needs start-up, window or thread, got '{v}'";
+            }
+            o.CrashTest = v;
+            return null;
+        }),
         new("--frame-stats", "FILE", "write frame times and the time to the first frame to FILE (JSON) at exit", (o, v) =>
         {
             o.FrameStatsPath = v;
@@ -213,8 +227,8 @@ public static class CommandLine
         return (options, null);
     }
 
-    /// <summary>The text --help prints.</summary>
-    public static string HelpText()
+    /// <summary>The text --help prints; <paramref name="dataFolder"/> is where this run would keep its data.</summary>
+    public static string HelpText(string? dataFolder = null)
     {
         var sb = new StringBuilder();
         sb.AppendLine(USAGE);
@@ -229,6 +243,12 @@ public static class CommandLine
             sb.Append("  ").Append(Label(o).PadRight(width + 2)).AppendLine(o.Help);
         }
         sb.AppendLine();
+        sb.AppendLine("Saved progress, settings, logs, crash logs and screenshots live in the data folder: --data-dir DIR,");
+        sb.AppendLine("else $SPIRES_DATA_DIR, else $XDG_DATA_HOME/spires, else ~/.local/share/spires.");
+        if (dataFolder != null)
+        {
+            sb.Append("Data folder here: ").AppendLine(dataFolder);
+        }
         sb.AppendLine("Keys: F11 or Alt+Enter toggles fullscreen; Esc backs out of panels; closing the window quits.");
         return sb.ToString();
     }

@@ -6,6 +6,12 @@ public sealed class LaunchOptions
     /// <summary>Prints the option list and exits.</summary>
     public bool ShowHelp { get; set; }
 
+    /// <summary>Print the version and exit.</summary>
+    public bool ShowVersion { get; set; }
+
+    /// <summary>Where to raise a deliberate unhandled exception ("start-up", "window" or "thread"), to try the crash log.</summary>
+    public string? CrashTest { get; set; }
+
     /// <summary>Data folder given with <c>--data-dir</c> (null: the usual place, see <see cref="Spires.Engine.DataFolder"/>).</summary>
     public string? DataDir { get; set; }
 

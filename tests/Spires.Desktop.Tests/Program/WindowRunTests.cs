@@ -59,12 +59,17 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [Fact]
-    public void The_game_runs_120_frames_quits_cleanly_and_remembers_its_window()
+    public void The_game_runs_120_frames_quits_cleanly_starts_quietly_and_remembers_its_window()
     {
         var shot = Path.Combine(_dir, "game.png");
-        var run = SpiresProcess.Run(["--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--mute"], underXvfb: true);
+        var run = SpiresProcess.Run(["--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--mute"], underXvfb: true,
+            new Dictionary<string, string?> { ["SPIRES_CONFIG_URL"] = null });
         Assert.True(run.ExitCode == 0, run.ToString());
+        // A quiet start: nothing that looks like a fault, the data folder named once, no remote configuration.
         Assert.DoesNotContain("ERROR", run.Stdout + run.Stderr);
+        Assert.DoesNotContain("WARN", run.Stdout + run.Stderr);
+        Assert.Single(run.Stdout.Split('\n'), l => l.Contains("INFO  Data folder: " + _dir, StringComparison.Ordinal));
+        Assert.Contains("INFO  No remote configuration", run.Stdout);
         File.Copy(shot, Path.Combine(SpiresProcess.ArtifactsFolder(), "game-120-frames.png"), overwrite: true);
 
         var p = Picture.Load(shot);
@@ -98,9 +103,14 @@ public sealed class WindowRunTests : IDisposable
     [Fact]
     public void Help_and_mistakes_on_the_command_line_need_no_window()
     {
-        var help = SpiresProcess.Run(["--help"], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        var help = SpiresProcess.Run(["--help"], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["SPIRES_DATA_DIR"] = _dir });
         Assert.Equal(0, help.ExitCode);
         Assert.Contains("--frames N", help.Stdout);
+        Assert.Contains("Data folder here: " + _dir + "\n", help.Stdout);
+        var version = SpiresProcess.Run(["--version"], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.Equal(0, version.ExitCode);
+        Assert.Equal("Spires " + Spires.Host.ProgramVersion.Text + "\n", version.Stdout);
+        Assert.Matches(@"^Spires \d+\.\d+\.\d+", version.Stdout);
         var bad = SpiresProcess.Run(["--frames", "lots"], underXvfb: false);
         Assert.Equal(Desktop.Program.USAGE_EXIT_CODE, bad.ExitCode);
         Assert.Contains("--frames needs a whole number", bad.Stderr);

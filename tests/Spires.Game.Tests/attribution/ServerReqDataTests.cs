@@ -193,6 +193,21 @@ public sealed class ServerReqDataTests : IDisposable
     }
 
     [Fact]
+    public void No_address_means_no_remote_configuration_in_one_information_line_and_no_request()
+    {
+        _api.configURL = "";
+        var before = JsonWriter.Write(_api);
+
+        var fetch = Fetch("", withIntegration: false);
+
+        Assert.False(fetch.FetchApplied);
+        Assert.Equal(before, JsonWriter.Write(_api));
+        Assert.Equal(0, _server.RequestCount);
+        Assert.True(_s.Logged("No remote configuration", LogLevel.Info));
+        Assert.DoesNotContain(_s.LogLines.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void A_server_error_whose_body_is_a_document_is_still_applied()
     {
         _server.Answer("/c", 503, """{"Time": 21}""");
