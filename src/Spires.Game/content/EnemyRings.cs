@@ -127,6 +127,8 @@ internal static class EnemyRings
         return new Template("Enemy", root =>
         {
             var content = root.AddComponent<EnemyContent>();
+            content.HitRadius = ENEMY_DIAMETER * 0.5f;
+            content.HitCentre = new Vector3(0f, BODY_LIFT, 0f);
             // Raised a little so that the enemy rests on the ground while the balls fly through its lower half.
             var body = Shapes.Child(root, BODY_NAME, new Vector3(0f, BODY_LIFT, 0f));
             body.Tag = Ball.ENEMY_TAG;

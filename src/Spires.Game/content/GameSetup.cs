@@ -4,7 +4,7 @@ using Spires.Engine;
 /// The game's entry point for a runner: registers the game's scenes (build index = registration order)
 /// and what a fresh engine context needs before the runner loads the scene at build index 0.
 /// </summary>
-public static class GameSetup
+public static partial class GameSetup
 {
     /// <summary>
     /// When true the game scene starts play by itself as soon as it is loaded. Off: play starts from
@@ -16,27 +16,6 @@ public static class GameSetup
         set => GameSession.Current.StartPlayOnLoad = value;
     }
 
-    /// <summary>Log heap and object counts after each level (see <see cref="LevelDiagnostics"/>).</summary>
-    public static bool ReportLevels
-    {
-        get => GameSession.Current.ReportLevels;
-        set => GameSession.Current.ReportLevels = value;
-    }
-
-    /// <summary>Careless bursts per second of play of the autoplay bot (see <see cref="AutoPlayer.MistakeRate"/>).</summary>
-    public static float BotMistakes
-    {
-        get => GameSession.Current.BotMistakes;
-        set => GameSession.Current.BotMistakes = value;
-    }
-
-    /// <summary>Quit a moment after this many levels have ended (0: never).</summary>
-    public static int QuitAfterLevels
-    {
-        get => GameSession.Current.QuitAfterLevels;
-        set => GameSession.Current.QuitAfterLevels = value;
-    }
-
     /// <summary>The content of the last registration (shared by every load of the game scene).</summary>
     public static LevelContent? Content
     {
@@ -44,8 +23,8 @@ public static class GameSetup
         private set => GameSession.Current.Set(value);
     }
 
-    /// <summary>Registers the scenes in build order; with <paramref name="autoplay"/> a bot plays the game.</summary>
-    public static void Register(EngineContext context, bool autoplay = false)
+    /// <summary>Registers the scenes in build order.</summary>
+    public static void Register(EngineContext context)
     {
         var content = new LevelContent();
         Content = content;
@@ -57,22 +36,6 @@ public static class GameSetup
         });
         context.Scenes.Register(ConsentScene.NAME, _ => ConsentScene.Build());
         Application.UrlOpener ??= new RecordingUrlOpener();
-        if (ReportLevels || QuitAfterLevels > 0)
-        {
-            var diagnostics = context.CreateObject("Level Diagnostics").AddComponent<LevelDiagnostics>();
-            diagnostics.Report = ReportLevels;
-            diagnostics.QuitAfterLevels = QuitAfterLevels;
-        }
-        if (autoplay)
-        {
-            var bot = context.CreateObject("Auto Player");
-            // The bot plays; moving between levels goes through the screens, pressed like a player does.
-            var player = bot.AddComponent<AutoPlayer>();
-            player.ChangesLevels = false;
-            player.MistakeRate = BotMistakes;
-            bot.AddComponent<ScreenClickerBot>();
-            bot.DontDestroyOnLoad();
-        }
     }
 
     /// <summary>Loads the first scene of the build at once (what a runner does once it is ready).</summary>

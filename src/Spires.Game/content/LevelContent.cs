@@ -9,7 +9,7 @@ using Spires.Engine;
 public sealed class LevelContent
 {
     /// <summary>Height above the ground at which balls fly (the shooter's and the stages' height).</summary>
-    public const float BALL_HEIGHT = 0.22f;
+    public const float BALL_HEIGHT = Player.BALL_HEIGHT;
 
     public LevelContent()
     {

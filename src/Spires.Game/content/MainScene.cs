@@ -45,6 +45,7 @@ public static class MainScene
         var playerObject = new SceneObject("Player");
         var player = playerObject.AddComponent<Player>();
         player._ballPrefab = content.Ball;
+        player.BallRadius = BallContent.DIAMETER * 0.5f;
         var model = Shapes.Child(playerObject, "Model", new Vector3(0f, -LevelContent.BALL_HEIGHT, 0f));
         // Larger than life: the camera stands far back to frame the whole tower.
         model.Transform.LocalScale = new Vector3(SHOOTER_SCALE);

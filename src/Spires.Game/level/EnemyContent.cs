@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spires.Engine;
 
 namespace Game;
@@ -17,6 +18,15 @@ public class EnemyContent : Component
     internal MeshRenderer _border = null!;
 
     public Animator? Anim => GetComponentInChildren<Animator>(true);
+
+    /// <summary>How far from its centre a ball meets the enemy (set by the content that builds it).</summary>
+    public float HitRadius { get; internal set; }
+
+    /// <summary>The centre of what a ball meets, from the enemy's origin (set by the content that builds it).</summary>
+    public Vector3 HitCentre { get; internal set; }
+
+    /// <summary>Where the centre of what a ball meets will be <paramref name="seconds"/> from now (see <see cref="GuardForecast"/>).</summary>
+    public Vector3 HitCentreAfter(Transform stage, float seconds) => GuardForecast.PositionAfter(Transform, stage, seconds) + HitCentre;
 
     public void Show()
     {

@@ -11,6 +11,9 @@ namespace Game;
 public class Player : Component
 {
     public const float BALL_SPEED = 15f;
+
+    /// <summary>Height above the ground at which balls fly (the shooter's and the stages' height).</summary>
+    public const float BALL_HEIGHT = 0.22f;
     public const float FIRE_INTERVAL = 0.1f;
 
     private const float TURN_SPEED = 3f;
@@ -18,6 +21,9 @@ public class Player : Component
 
     internal float _forwardSpeed = 5f;
     internal Template _ballPrefab = null!;
+
+    /// <summary>The radius of the balls fired (set by the content with the ball's template).</summary>
+    public float BallRadius { get; internal set; }
     private PlayerSkin _playerSkin;
     private float _timeLeftToShoot;
     private readonly List<Ball> _ballScratch = new();

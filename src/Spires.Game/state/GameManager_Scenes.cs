@@ -7,6 +7,13 @@ public partial class GameManager
     /// <summary>The game scene, reloaded for every level.</summary>
     public const string MAIN_SCENE = "Main";
 
+    /// <summary>The cover shown over scene loads; the shared panels' owner registers itself here.</summary>
+    public static ILoadingScreen? LoadingScreen
+    {
+        get => GameSession.Current.Get<ILoadingScreen>();
+        set => GameSession.Current.Set(value);
+    }
+
     /// <summary>
     /// Loads <paramref name="sceneName"/> as the only scene: at once, or, when <paramref name="showLoading"/>
     /// and a loading panel exists, once the panel has finished showing; the panel then hides over the
@@ -15,18 +22,13 @@ public partial class GameManager
     /// </summary>
     public static void LoadScene(string sceneName, bool showLoading, float loadingScreenSpeed)
     {
-        var panel = SharedUIManager.LoadingPanel;
-        if (!showLoading || !panel.IsAlive())
+        var cover = LoadingScreen;
+        if (!showLoading || cover is not { CanCover: true })
         {
             SceneManager.LoadScene(sceneName);
             return;
         }
-        panel!.Speed = loadingScreenSpeed;
-        panel.Show(true, () =>
-        {
-            SceneManager.LoadScene(sceneName);
-            panel.Hide(true);
-        });
+        cover.Cover(loadingScreenSpeed, () => SceneManager.LoadScene(sceneName));
     }
 
     /// <summary>Hands <paramref name="data"/> to the next game scene and reloads it, always without the loading panel.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game;
 using Spires.Engine;
 
 /// <summary>
@@ -27,7 +28,7 @@ public static class ShooterModel
     {
         look = Resolve(look);
         var root = new SceneObject(MODEL_NAME, parent);
-        var gunHeight = LevelContent.BALL_HEIGHT;
+        var gunHeight = Player.BALL_HEIGHT;
         var body = Shapes.Add(root, "Body", look.bodyShape, BodySize(look.bodyShape), look.BodyColor, new Vector3(0f, 0.5f, 0f));
         body.Material.Shading = look.bodyShape is MeshKind.Box or MeshKind.Prism ? ShadingMode.Flat : ShadingMode.Smooth;
         var head = Shapes.Add(root, "Head", look.headShape, HeadSize(look.headShape), look.HeadColor, new Vector3(0f, 1.18f, 0f));

@@ -15,8 +15,6 @@ public class AutoPlayer : Component
     private const float SAFETY_MARGIN = 0.14f;
     private const float RESULT_DELAY = 1.2f;
     private const float TOWER_RADIUS = 1.0f;
-    private const float ENEMY_RADIUS = EnemyRings.ENEMY_DIAMETER * 0.5f;
-    private const float BALL_RADIUS = BallContent.DIAMETER * 0.5f;
 
     /// <summary>Length of a careless burst of fire.</summary>
     private const float MISTAKE_SECONDS = 0.4f;
@@ -98,15 +96,15 @@ public class AutoPlayer : Component
         var flight = (Vector3.Distance(new Vector3(start.X, 0f, start.Z), new Vector3(centre.X, 0f, centre.Z)) - TOWER_RADIUS) / Player.BALL_SPEED;
         // The ball appears on the next frame and starts to move on the one after.
         var delay = Time.DeltaTime * 1.5f;
-        var reach = ENEMY_RADIUS + BALL_RADIUS + SAFETY_MARGIN;
         foreach (var enemy in _enemies)
         {
+            var reach = enemy.HitRadius + player.BallRadius + SAFETY_MARGIN;
             for (var t = 0f; t <= flight + delay; t += PREDICTION_STEP)
             {
                 var ball = start + velocity * MathF.Max(0f, t - delay);
-                var guard = GuardForecast.PositionAfter(enemy.Transform, stage.Transform, t);
+                var guard = enemy.HitCentreAfter(stage.Transform, t);
                 var dx = ball.X - guard.X;
-                var dy = ball.Y - (guard.Y + EnemyRings.BODY_LIFT);
+                var dy = ball.Y - guard.Y;
                 var dz = ball.Z - guard.Z;
                 if (dx * dx + dy * dy + dz * dz < reach * reach)
                 {
@@ -147,6 +145,6 @@ public class AutoPlayer : Component
         {
             Score = 0;
         }
-        SceneManager.LoadScene(MainScene.NAME);
+        SceneManager.LoadScene(GameManager.MAIN_SCENE);
     }
 }

@@ -1,0 +1,50 @@
+using Spires.Engine;
+
+public static partial class GameSetup
+{
+    /// <summary>Log heap and object counts after each level (see <see cref="LevelDiagnostics"/>).</summary>
+    public static bool ReportLevels
+    {
+        get => GameSession.Current.ReportLevels;
+        set => GameSession.Current.ReportLevels = value;
+    }
+
+    /// <summary>Careless bursts per second of play of the autoplay bot (see <see cref="AutoPlayer.MistakeRate"/>).</summary>
+    public static float BotMistakes
+    {
+        get => GameSession.Current.BotMistakes;
+        set => GameSession.Current.BotMistakes = value;
+    }
+
+    /// <summary>Quit a moment after this many levels have ended (0: never).</summary>
+    public static int QuitAfterLevels
+    {
+        get => GameSession.Current.QuitAfterLevels;
+        set => GameSession.Current.QuitAfterLevels = value;
+    }
+
+    /// <summary>
+    /// Registers the scenes in build order and the automation asked for: the level diagnostics, and
+    /// with <paramref name="autoplay"/> a bot that plays the game.
+    /// </summary>
+    public static void Register(EngineContext context, bool autoplay)
+    {
+        Register(context);
+        if (ReportLevels || QuitAfterLevels > 0)
+        {
+            var diagnostics = context.CreateObject("Level Diagnostics").AddComponent<LevelDiagnostics>();
+            diagnostics.Report = ReportLevels;
+            diagnostics.QuitAfterLevels = QuitAfterLevels;
+        }
+        if (autoplay)
+        {
+            var bot = context.CreateObject("Auto Player");
+            // The bot plays; moving between levels goes through the screens, pressed like a player does.
+            var player = bot.AddComponent<AutoPlayer>();
+            player.ChangesLevels = false;
+            player.MistakeRate = BotMistakes;
+            bot.AddComponent<ScreenClickerBot>();
+            bot.DontDestroyOnLoad();
+        }
+    }
+}
