@@ -44,14 +44,26 @@ public sealed class GoogleAdMobController : Component
     public readonly string version = "2.1";
     public APIData? apiData;
     public Action? OnRewardedLoaded;
+
+    /// <summary>The callback of the last <see cref="ShowRewardedAd"/>: runs at the close when the reward was granted.</summary>
     public Action? OnRewardedEarned;
+
+    /// <summary>The other callback of the last <see cref="ShowRewardedAd"/>: runs when it ends without a reward.</summary>
+    public Action? OnRewardedNotEarned;
     public bool canShowRewardad;
     public bool canShowInterstitialad;
     public Action? OnInterstitialAdShowed;
 
+    private readonly AdLoadRetry _interstitialRetry = new("interstitial", c => c.RequestAndLoadInterstitialAd());
+    private readonly AdLoadRetry _rewardedRetry = new("rewarded", c => c.RequestAndLoadRewardedAd());
+    private bool _rewardGranted;
+
     /// <summary>A loaded app-open advertisement that the SDK can still show and that has not expired.</summary>
     public bool IsAppOpenAdAvailable =>
         appOpenAd != null && appOpenAd.CanShowAd() && Application.Clock.Now < appOpenExpireTime;
+
+    /// <summary>A rewarded advertisement is loaded and can be shown now.</summary>
+    public bool IsRewardedAdReady => rewardedAd != null && canShowRewardad && rewardedAd.CanShowAd();
 
     private static IAdsSdk Sdk => Sdks.Ads;
 
@@ -112,6 +124,7 @@ public sealed class GoogleAdMobController : Component
     {
         PrintStatus("Requesting Interstitial ad.");
         Sdks.Analytics.LogEvent("Interstitial_Requested");
+        _interstitialRetry.Cancel(this);
         interstitialAd?.Destroy();
         Sdk.LoadInterstitial(apiData?.interstitialAndroidAdID ?? "", CreateAdRequest(), (ad, error) => OnMainThread(() =>
         {
@@ -119,6 +132,7 @@ public sealed class GoogleAdMobController : Component
             {
                 PrintStatus("Interstitial ad failed to load with error: " + error.GetMessage());
                 canShowInterstitialad = false;
+                _interstitialRetry.Failed(this);
                 return;
             }
             if (ad == null)
@@ -126,8 +140,10 @@ public sealed class GoogleAdMobController : Component
                 Sdks.Analytics.LogEvent("Interstitial_NoFill");
                 PrintStatus("Interstitial ad failed to load.");
                 canShowInterstitialad = false;
+                _interstitialRetry.Failed(this);
                 return;
             }
+            _interstitialRetry.Loaded();
             PrintStatus("Interstitial ad loaded.");
             interstitialAd = ad;
             canShowInterstitialad = true;
@@ -189,20 +205,24 @@ public sealed class GoogleAdMobController : Component
     public void RequestAndLoadRewardedAd()
     {
         PrintStatus("Requesting Rewarded ad.");
+        _rewardedRetry.Cancel(this);
         Sdk.LoadRewarded(apiData?.rewardedAndroidAdID ?? "", CreateAdRequest(), (ad, error) => OnMainThread(() =>
         {
             if (error != null)
             {
                 PrintStatus("Rewarded ad failed to load with error: " + error.GetMessage());
                 canShowRewardad = false;
+                _rewardedRetry.Failed(this);
                 return;
             }
             if (ad == null)
             {
                 PrintStatus("Rewarded ad failed to load.");
                 canShowRewardad = false;
+                _rewardedRetry.Failed(this);
                 return;
             }
+            _rewardedRetry.Loaded();
             PrintStatus("Rewarded ad loaded.");
             rewardedAd = ad;
             canShowRewardad = true;
@@ -211,12 +231,17 @@ public sealed class GoogleAdMobController : Component
             ad.Closed += () => OnMainThread(() =>
             {
                 PrintStatus("Rewarded ad closed.");
-                OnRewardedEarned?.Invoke();
+                RewardedClosed();
                 RequestAndLoadRewardedAd();
             });
             ad.ImpressionRecorded += () => PrintStatus("Rewarded ad recorded an impression.");
             ad.Clicked += () => PrintStatus("Rewarded ad recorded a click.");
-            ad.FailedToShow += e => PrintStatus("Rewarded ad failed to show with error: " + e.GetMessage());
+            ad.FailedToShow += e =>
+            {
+                PrintStatus("Rewarded ad failed to show with error: " + e.GetMessage());
+                // A show that never started ends without a reward; its caller must not wait for a close.
+                OnMainThread(RewardedClosed);
+            };
             ad.Paid += value => OnMainThread(() =>
             {
                 var text = PaidText("Rewarded ad received a paid event.", value);
@@ -227,16 +252,20 @@ public sealed class GoogleAdMobController : Component
     }
 
     /// <summary>
-    /// Shows the rewarded advertisement; <paramref name="callBack"/> runs on the main thread when it
-    /// closes, rewarded or not. When none is ready the callback never runs and a reload starts.
+    /// Shows the rewarded advertisement. <paramref name="callBack"/> runs on the main thread when it
+    /// closes with its reward granted, and only then; <paramref name="notRewarded"/> runs instead when it
+    /// closes early, and at once when none is ready (a reload then starts).
     /// </summary>
-    public void ShowRewardedAd(Action? callBack)
+    public void ShowRewardedAd(Action? callBack, Action? notRewarded = null)
     {
         OnRewardedEarned = callBack;
+        OnRewardedNotEarned = notRewarded;
+        _rewardGranted = false;
         if (rewardedAd != null && canShowRewardad && rewardedAd.CanShowAd())
         {
             rewardedAd.Show(reward => OnMainThread(() =>
             {
+                _rewardGranted = true;
                 Prefs.SetInt(REWARDED_WATCHED_KEY, 1);
                 PrintStatus("Rewarded ad granted a reward: " + reward.Amount.ToString(CultureInfo.InvariantCulture));
             }));
@@ -244,6 +273,26 @@ public sealed class GoogleAdMobController : Component
         }
         PrintStatus("Rewarded ad is not ready yet.");
         RequestAndLoadRewardedAd();
+        RewardedClosed();
+    }
+
+    /// <summary>Hands the end of a rewarded show to its caller, once: the reward, or its absence.</summary>
+    private void RewardedClosed()
+    {
+        var earned = OnRewardedEarned;
+        var notEarned = OnRewardedNotEarned;
+        var granted = _rewardGranted;
+        OnRewardedEarned = null;
+        OnRewardedNotEarned = null;
+        _rewardGranted = false;
+        if (granted)
+        {
+            earned?.Invoke();
+        }
+        else
+        {
+            notEarned?.Invoke();
+        }
     }
 
     /// <summary>True once a rewarded advertisement has loaded, even if it cannot be shown right now.</summary>

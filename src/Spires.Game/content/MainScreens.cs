@@ -14,6 +14,9 @@ internal static class MainScreens
     public const string CANVAS_NAME = "Screens";
     private const int PIP_COUNT = 5;
 
+    /// <summary>Seconds the win banner's balance takes to count up to its new total.</summary>
+    private const float WIN_COUNT_SECONDS = 0.9f;
+
     public static UIManager Build()
     {
         var canvas = new SceneObject(CANVAS_NAME).AddComponent<Canvas>();
@@ -28,6 +31,7 @@ internal static class MainScreens
         ScreenRegistry.Current.Declare(new PanelScreen("play", ScreenLayer.SCREEN, manager._gamePlayPanel));
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
+        manager._levelCompletePanel._rewardCoinsButton!._notice = toast;
         return manager;
     }
 
@@ -144,17 +148,71 @@ internal static class MainScreens
             Icon("Star " + (i + 1), c, Top, new Vector2(x, i == 1 ? -120f : -132f), size, UiSprites.Star, UiTheme.Gold);
         }
         Text("Complete", c, Center, new Vector2(0f, -10f), new Vector2(420f, 70f), "COMPLETE!", 52f, UiTheme.Ink, bold: true);
-        Text("Score Caption", c, Center, new Vector2(0f, -80f), new Vector2(300f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true);
-        panel._scoreTxt = Text("Score", c, Center, new Vector2(0f, -135f), new Vector2(300f, 76f), "0", 64f, UiTheme.Ink, bold: true);
+        Text("Score Caption", c, Center, new Vector2(-105f, -80f), new Vector2(220f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true);
+        panel._scoreTxt = Text("Score", c, Center, new Vector2(-105f, -135f), new Vector2(220f, 76f), "0", 64f, UiTheme.Ink, bold: true);
+        var rewardCoins = BuildWinRewards(t, c, panel);
         var next = Button("Next", t, Bottom, new Vector2(0f, 250f), new Vector2(340f, 100f), "NEXT LEVEL", UiTheme.Go, UiTheme.GoLip, Color.White, manager.OnClickNext, panel, 40f);
         var home = Secondary("Home", t, Bottom, new Vector2(0f, 130f), new Vector2(220f, 78f), "HOME", manager.OnClickHome, panel, UiSprites.HomeIcon);
         ScreenRegistry.Current.Declare(new PanelScreen("win", ScreenLayer.RESULT, panel)
         {
             Default = next,
             BotButton = next,
-            Buttons = { ["Next"] = next, ["Home"] = home },
+            Buttons = { ["Next"] = next, ["Home"] = home, ["RewardCoins"] = rewardCoins },
         });
         return panel;
+    }
+
+    /// <summary>The coins of a win: "+N" beside the score, the balance, the perfect bonus, the level progress and the reward button.</summary>
+    private static Button BuildWinRewards(Transform panelRoot, Transform card, LevelCompletePanel panel)
+    {
+        Text("Coins Caption", card, Center, new Vector2(105f, -80f), new Vector2(220f, 36f), "COINS", 24f, UiTheme.MutedInk, bold: true);
+        var earned = Rect("Coins Earned", card, Center, new Vector2(105f, -135f), new Vector2(220f, 76f));
+        Icon("Coin", earned.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), 52f, UiSprites.CoinIcon, UiTheme.Gold);
+        panel._coinsEarnedTxt = Text("Amount", earned.Transform, Center, new Vector2(28f, 0f), new Vector2(160f, 76f), "+0", 60f, UiTheme.GoldDark, bold: true);
+
+        var perfect = Box("Perfect", card, Bottom, new Vector2(0f, 26f), new Vector2(250f, 40f), UiTheme.Pill, 20f);
+        Text("Label", perfect.Transform, Center, new Vector2(-40f, 0f), new Vector2(150f, 36f), "PERFECT", 22f, Color.White, bold: true);
+        Icon("Coin", perfect.Transform, Center, new Vector2(50f, 0f), 26f, UiSprites.CoinIcon, UiTheme.Gold);
+        var feedback = perfect.Object.AddComponent<PerfectFeedback>();
+        feedback._diamondTxt = Text("Bonus", perfect.Transform, Center, new Vector2(90f, 0f), new Vector2(60f, 36f), "0", 24f, UiTheme.Gold, bold: true);
+        perfect.Object.SetActive(false);
+        panel._perfectFeedback = feedback;
+
+        // Beside the in-level display's level pill, which stays up under the banner.
+        panel._coinsText = CoinPill(panelRoot, TopRight, new Vector2(-85f, -72f), 150f);
+        panel._coinsText._coinChangeTime = WIN_COUNT_SECONDS;
+        panel._levelProgressUI = LevelProgress(panelRoot, Bottom, new Vector2(0f, 42f));
+
+        var rewardCoins = Button("Reward Coins", panelRoot, Bottom, new Vector2(0f, 336f), new Vector2(300f, 58f), "", UiTheme.Gold, UiTheme.GoldDark, Color.White,
+            static () => { }, panel, 30f);
+        var face = rewardCoins.Transform.Find("Face")!;
+        Icon("Coin", face, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 38f, UiSprites.CoinIcon, Color.White);
+        var reward = rewardCoins.Object.AddComponent<RewardCoinsButton>();
+        reward._coinsTxt = Text("Label", face, Center, new Vector2(20f, 0f), new Vector2(200f, 60f), "+0", 32f, Color.White, bold: true);
+        reward._owner = panel;
+        RewardedMark(rewardCoins, 20f);
+        rewardCoins.Object.SetActive(false);
+        panel._rewardCoinsButton = reward;
+        return rewardCoins;
+    }
+
+    /// <summary>The level just won and the next one at the two ends of a full bar.</summary>
+    private static LevelProgressUI LevelProgress(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var root = Rect("Level Progress", parent, anchor, position, new Vector2(330f, 44f));
+        var progress = root.Object.AddComponent<LevelProgressUI>();
+        var start = Box("Start", root.Transform, new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(44f, 44f), UiTheme.Go, 22f);
+        progress._startLvlTxt = Text("Level", start.Transform, Center, Vector2.Zero, new Vector2(44f, 40f), "1", 22f, Color.White, bold: true);
+        var end = Box("End", root.Transform, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(44f, 44f), UiTheme.Pill, 22f);
+        progress._endLvlTxt = Text("Level", end.Transform, Center, Vector2.Zero, new Vector2(44f, 40f), "2", 22f, Color.White, bold: true);
+        var track = Box("Track", root.Transform, Center, Vector2.Zero, new Vector2(220f, 14f), UiTheme.Pill, 7f);
+        var slider = track.Object.AddComponent<Slider>();
+        slider.Interactable = false;
+        var fill = Rect("Fill", track.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        Image(fill, UiTheme.Go, 7f);
+        slider.FillRect = fill;
+        progress._slider = slider;
+        return progress;
     }
 
     private static GameOverPanel BuildFailScreen(Transform root)
@@ -191,6 +249,7 @@ internal static class MainScreens
         panel._scoreTxt = Text("Score", r, Center, new Vector2(0f, -103f), new Vector2(400f, 40f), "0", 34f, UiTheme.Ink, bold: true);
         var continueButton = Button("Continue", r, Bottom, new Vector2(0f, 130f), new Vector2(340f, 96f), "CONTINUE", UiTheme.Go, UiTheme.GoLip, Color.White,
             panel.OnClickContinue, panel, 38f, UiSprites.PlayIcon);
+        RewardedMark(continueButton);
         panel.continuebtn = continueButton.Object;
         var noThanks = Link("No Thanks", r, Bottom, new Vector2(0f, 45f), new Vector2(240f, 50f), "No thanks", UiTheme.MutedInk, panel.ContinueBtn, panel);
         panel.revive = revive.Object;

@@ -224,11 +224,11 @@ internal static class UiKit
     }
 
     /// <summary>A coin icon with a counting balance in a pill.</summary>
-    public static CoinsText CoinPill(Transform parent, Vector2 anchor, Vector2 position)
+    public static CoinsText CoinPill(Transform parent, Vector2 anchor, Vector2 position, float width = 170f)
     {
-        var pill = Box("Coins", parent, anchor, position, new Vector2(170f, 58f), new Color(0f, 0f, 0f, 0.28f), 29f);
+        var pill = Box("Coins", parent, anchor, position, new Vector2(width, 58f), new Color(0f, 0f, 0f, 0.28f), 29f);
         Icon("Coin", pill.Transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 42f, UiSprites.CoinIcon, UiTheme.Gold);
-        var label = Text("Balance", pill.Transform, Center, new Vector2(18f, 0f), new Vector2(110f, 50f), "0", 30f, Color.White, bold: true);
+        var label = Text("Balance", pill.Transform, Center, new Vector2(18f, 0f), new Vector2(width - 60f, 50f), "0", 30f, Color.White, bold: true);
         return label.Object.AddComponent<CoinsText>();
     }
 
@@ -247,5 +247,36 @@ internal static class UiKit
             pips._images.Add(pip);
         }
         return pips;
+    }
+
+    /// <summary>
+    /// Marks <paramref name="button"/> as one that plays a rewarded video: a video badge on its corner,
+    /// and dimmed with <see cref="RewardedAdAvailability.UNAVAILABLE_TEXT"/> in place of its label while
+    /// no video is loaded.
+    /// </summary>
+    public static RewardedAdAvailability RewardedMark(Button button, float unavailableFontSize = 22f)
+    {
+        var rect = RectTransform.Require(button.Object);
+        var face = button.Transform.Find("Face")!;
+        // The face's own icon and label move into one group, which gives way to the line without a video.
+        var own = new List<Transform>();
+        for (var i = 0; i < face.ChildCount; i++)
+        {
+            own.Add(face.GetChild(i));
+        }
+        var content = Fill("Content", face);
+        foreach (var child in own)
+        {
+            child.SetParent(content.Transform, false);
+        }
+        var unavailable = Text("Unavailable", face, Center, Vector2.Zero, rect.SizeDelta - new Vector2(24f, 0f),
+            RewardedAdAvailability.UNAVAILABLE_TEXT, unavailableFontSize, Color.White, bold: true);
+        var badge = Box("Video Mark", button.Transform, TopRight, new Vector2(-6f, -4f), new Vector2(50f, 38f), UiTheme.Ink, 12f);
+        Icon("Icon", badge.Transform, Center, Vector2.Zero, 30f, UiSprites.VideoIcon, Color.White);
+        var availability = button.Object.AddComponent<RewardedAdAvailability>();
+        availability._group = button.Object.AddComponent<CanvasGroup>();
+        availability._available = content.Object;
+        availability._unavailable = unavailable.Object;
+        return availability;
     }
 }

@@ -20,6 +20,7 @@ internal static class UiSprites
     private static readonly Lazy<Sprite> CheckSprite = new(() => Make("Check", Check));
     private static readonly Lazy<Sprite> RingSprite = new(() => Make("Ring", p => MathF.Abs(p.Length() - 0.44f) - 0.05f));
     private static readonly Lazy<Sprite> DiscSprite = new(() => Make("Disc", p => p.Length() - 0.48f));
+    private static readonly Lazy<Sprite> VideoSprite = new(() => Make("Video", Video));
 
     public static Sprite Star => StarFilled.Value;
     public static Sprite StarEmpty => StarOutline.Value;
@@ -31,6 +32,9 @@ internal static class UiSprites
     public static Sprite CheckIcon => CheckSprite.Value;
     public static Sprite Ring => RingSprite.Value;
     public static Sprite Disc => DiscSprite.Value;
+
+    /// <summary>The mark of a button that plays a video: a screen with a play triangle cut out of it.</summary>
+    public static Sprite VideoIcon => VideoSprite.Value;
 
     /// <summary>Fills a square texture from a distance function over (-0.5..0.5)², y up; negative is inside.</summary>
     private static Sprite Make(string name, Func<Vector2, float> distance)
@@ -106,6 +110,12 @@ internal static class UiSprites
     {
         Span<Vector2> corners = [new(-r * 0.8f, r), new(r * 1.1f, 0f), new(-r * 0.8f, -r)];
         return Polygon(p, corners) - 0.03f;
+    }
+
+    private static float Video(Vector2 p)
+    {
+        var screen = Box(p, new Vector2(0.44f, 0.32f), 0.1f);
+        return MathF.Max(screen, -Triangle(p - new Vector2(0.02f, 0f), 0.16f));
     }
 
     private static float Check(Vector2 p)

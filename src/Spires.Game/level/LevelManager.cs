@@ -74,6 +74,16 @@ public class LevelManager : Component
 
     public int ContinueCount { get; set; }
 
+    /// <summary>Stages of this level cleared in one unbroken hold, from their first broken tile on.</summary>
+    public int PerfectStages { get; private set; }
+
+    /// <summary>The coins this level's win paid; 0 before the win (or when the level was already won).</summary>
+    public int WinCoins { get; private set; }
+
+    // The hold that broke the current stage's first tile: -1 before it, or when the pointer was not held then.
+    private int _holdAtFirstBreak = -1;
+    private bool _stageBroken;
+
     public int TotalStage => _stages.Count;
 
     /// <summary>The stages of this level in path order.</summary>
@@ -178,7 +188,15 @@ public class LevelManager : Component
         CurrentState = State.GameOver;
         if (success)
         {
+            // The balance is saved in the same write as the level, so a level is paid once: a kill
+            // before that write replays the level unpaid, after it the level is done and paid.
+            var firstWin = Level > CompletedLevel;
             CompletedLevel = Level;
+            if (firstWin)
+            {
+                WinCoins = GameSettings.Default.CoinRewardSetting.ForWin(Level, PerfectStages);
+                ResourceManager.PayCoins(WinCoins, $"level {Level} won");
+            }
         }
         if (GameManager.BEST_SCORE < Score)
         {
@@ -196,9 +214,26 @@ public class LevelManager : Component
 
     public void PlayerOnDied() => OverTheGame(false);
 
-    public void StageOnBreakTile(StageTile obj) => Score += Level;
+    public void StageOnBreakTile(StageTile obj)
+    {
+        Score += Level;
+        if (!_stageBroken)
+        {
+            _stageBroken = true;
+            _holdAtFirstBreak = _player.IsHolding ? _player.HoldNumber : -1;
+        }
+    }
 
-    public void OnStageCompleted() => StartCoroutine(OnStageCompletedEnumerator());
+    public void OnStageCompleted()
+    {
+        if (_stageBroken && _holdAtFirstBreak >= 0 && _player.IsHolding && _player.HoldNumber == _holdAtFirstBreak)
+        {
+            PerfectStages++;
+        }
+        _stageBroken = false;
+        _holdAtFirstBreak = -1;
+        StartCoroutine(OnStageCompletedEnumerator());
+    }
 
     private IEnumerator OnStageCompletedEnumerator()
     {

@@ -34,6 +34,12 @@ public class Player : Component
 
     public int BallLeftCount { get; set; } = 10;
 
+    /// <summary>Counts the presses of the pointer: one number per hold.</summary>
+    public int HoldNumber { get; private set; }
+
+    /// <summary>The pointer is held down now.</summary>
+    public bool IsHolding => Context.Input.PointerHeld;
+
     public bool IsMoving { get; private set; }
 
     /// <summary>The shooter reacts to input only while active.</summary>
@@ -56,11 +62,15 @@ public class Player : Component
 
     protected override void Update()
     {
+        var input = Context.Input;
+        if (input.PointerPressed)
+        {
+            HoldNumber++;
+        }
         if (!Active)
         {
             return;
         }
-        var input = Context.Input;
         if (input.PointerHeld && !input.PointerCapturedByUI && !Utilts.IsPointerOverUIObject(input.PointerPosition))
         {
             _timeLeftToShoot -= Time.DeltaTime;

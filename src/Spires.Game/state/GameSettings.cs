@@ -8,12 +8,14 @@ public class GameSettings
     public const string DAILY_REWARD_SETTING = "_dailyRewardSetting";
     public const string ADS_SETTINGS = "_adsSettings";
     public const string PRIVATE_POLICY_SETTING = "_privatePolicySetting";
+    public const string COIN_REWARD_SETTING = "_coinRewardSetting";
 
     // Asset fields, named as in the data file.
     public string _iosAppId = string.Empty;
     public DailyRewardSetting _dailyRewardSetting;
     public AdsSettings _adsSettings;
     public PrivatePolicySetting _privatePolicySetting;
+    public CoinRewardSetting? _coinRewardSetting;
 
     /// <summary>
     /// The "GameSettings" asset (loaded once, then the same record on every access). When the asset is
@@ -29,4 +31,7 @@ public class GameSettings
     public AdmobSetting IosAdmobSetting => _adsSettings.iosAdmobSetting;
     public AdmobSetting AndroidAdmobSetting => _adsSettings.androidAdmobSetting;
     public DailyRewardSetting DailyRewardSetting => _dailyRewardSetting;
+
+    /// <summary>What wins pay; the built-in rule when the asset carries none.</summary>
+    public CoinRewardSetting CoinRewardSetting => _coinRewardSetting ??= new CoinRewardSetting();
 }

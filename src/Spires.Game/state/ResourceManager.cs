@@ -46,6 +46,35 @@ public class ResourceManager : Singleton<ResourceManager>
     }
 
     /// <summary>
+    /// Adds <paramref name="amount"/> coins (nothing for 0 or less) and logs the payment as
+    /// "Coins +N (reason), balance B"; the long runs add these lines up against the saved balance.
+    /// </summary>
+    public static void PayCoins(int amount, string reason)
+    {
+        if (amount <= 0)
+        {
+            return;
+        }
+        Coins = checked(Coins + amount);
+        Log.Info($"Coins +{amount} ({reason}), balance {Coins}");
+    }
+
+    /// <summary>
+    /// Takes <paramref name="amount"/> coins when the balance covers it and logs "Coins -N (reason),
+    /// balance B"; false (and nothing changes) when it does not.
+    /// </summary>
+    public static bool SpendCoins(int amount, string reason)
+    {
+        if (amount < 0 || amount > Coins)
+        {
+            return false;
+        }
+        Coins -= amount;
+        Log.Info($"Coins -{amount} ({reason}), balance {Coins}");
+        return true;
+    }
+
+    /// <summary>
     /// The live instance's skin list; without one (or when it carries none) the "PlayerSkins" asset.
     /// A missing asset gives an empty list.
     /// </summary>

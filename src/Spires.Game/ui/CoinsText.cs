@@ -35,6 +35,13 @@ public class CoinsText : Component
 
     protected override void Awake() => _text = GetComponent<TextLabel>();
 
+    /// <summary>Shows <paramref name="from"/> and counts from there to the balance, as after a change of that size.</summary>
+    public void CountFrom(int from)
+    {
+        Coins = from;
+        ResourceManagerOnCoinChanged(ResourceManager.Coins);
+    }
+
     protected override void OnEnable()
     {
         Coins = ResourceManager.Coins;

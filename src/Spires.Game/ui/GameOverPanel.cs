@@ -45,6 +45,9 @@ public class GameOverPanel : ShowHidable
     /// <summary>Continues granted through this panel.</summary>
     public int count;
 
+    /// <summary>True from a continue's advertisement being asked for until it closes; the countdown waits meanwhile.</summary>
+    public bool WaitingForAd { get; private set; }
+
     private static LevelManager Level => LevelManager.Instance!;
 
     protected override void Start()
@@ -55,6 +58,10 @@ public class GameOverPanel : ShowHidable
 
     protected override void Update()
     {
+        if (WaitingForAd)
+        {
+            return;
+        }
         if (countdownTime >= 0f)
         {
             countdownTime -= Time.DeltaTime;
@@ -120,16 +127,34 @@ public class GameOverPanel : ShowHidable
         {
             return;
         }
-        var ads = GoogleAdMobController.AdmobManager;
-        if (ads.IsAlive() && ads!.IsRewardedAdsPresent())
+        if (WaitingForAd)
         {
-            ads.ShowRewardedAd(ContinueGame);
+            return;
+        }
+        var ads = GoogleAdMobController.AdmobManager;
+        if (ads.IsAlive() && ads!.IsRewardedAdReady)
+        {
+            WaitingForAd = true;
+            ads.ShowRewardedAd(OnContinueRewarded, OnContinueNotRewarded);
         }
         else
         {
             noAds?.SetActive(true);
         }
         Invoke(nameof(closeNoAds), NO_ADS_NOTICE_SECONDS);
+    }
+
+    private void OnContinueRewarded()
+    {
+        WaitingForAd = false;
+        ContinueGame();
+    }
+
+    /// <summary>The card was closed before its reward: back to the offer, its countdown going on from where it stood.</summary>
+    private void OnContinueNotRewarded()
+    {
+        WaitingForAd = false;
+        Log.Info("Continue not granted: the advertisement was closed before its end.");
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using Spires.Engine;
 namespace Game;
 
 /// <summary>The win banner: the level just won, the run's score, next level and home.</summary>
-public class LevelCompletePanel : ShowHidable
+public partial class LevelCompletePanel : ShowHidable
 {
     internal TextLabel? _levelText;
 
@@ -22,5 +22,6 @@ public class LevelCompletePanel : ShowHidable
             _scoreTxt.Text = level.Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         base.Show(animate, onFinished);
+        ShowRewards(level);
     }
 }

@@ -84,11 +84,10 @@ public class PlayerSkinSelectionPanel : ShowHidable
             return;
         }
         var price = vm.Skin.lockDetails.value;
-        if (price > ResourceManager.Coins)
+        if (!ResourceManager.SpendCoins(price, "skin " + id))
         {
             return;
         }
-        ResourceManager.Coins -= price;
         ResourceManager.SetSkinLock(id, false);
         tile.MViewModel = vm;
     }

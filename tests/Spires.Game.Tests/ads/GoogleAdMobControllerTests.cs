@@ -196,28 +196,35 @@ public sealed class GoogleAdMobControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_rewarded_close_without_reward_calls_back_and_leaves_the_flag_alone()
+    public void A_rewarded_card_closed_without_its_reward_grants_nothing_and_says_so_on_the_main_thread()
     {
         var controller = StartController();
         var ad = LoadRewarded(controller);
         var callbackThread = -1;
-        var calls = 0;
-        controller.ShowRewardedAd(() =>
+        var rewarded = 0;
+        var notRewarded = 0;
+        controller.ShowRewardedAd(() => rewarded++, () =>
         {
-            calls++;
+            notRewarded++;
             callbackThread = Environment.CurrentManagedThreadId;
         });
         Assert.Equal(1, ad.ShowCount);
 
         ad.RaiseClosed();
-        Assert.Equal(0, calls);
+        Assert.Equal(0, notRewarded);
         Frames();
 
-        Assert.Equal(1, calls);
+        Assert.Equal(0, rewarded);
+        Assert.Equal(1, notRewarded);
         Assert.Equal(Environment.CurrentManagedThreadId, callbackThread);
         Assert.Equal(0, _s.Prefs.GetInt("RewardedWatched", -1));
         Assert.Equal(2, _sdk.RewardedLoads.Count);
         Assert.True(_s.Logged("Rewarded ad closed."));
+
+        // A second close of the same card hands nothing over again.
+        ad.RaiseClosed();
+        Frames();
+        Assert.Equal((0, 1), (rewarded, notRewarded));
     }
 
     [Fact]
@@ -226,7 +233,8 @@ public sealed class GoogleAdMobControllerTests : IDisposable
         var controller = StartController();
         var ad = LoadRewarded(controller);
         var loadsAtCallback = -1;
-        controller.ShowRewardedAd(() => loadsAtCallback = _sdk.RewardedLoads.Count);
+        var notRewarded = 0;
+        controller.ShowRewardedAd(() => loadsAtCallback = _sdk.RewardedLoads.Count, () => notRewarded++);
 
         ad.GrantReward(1);
         Frames();
@@ -237,6 +245,7 @@ public sealed class GoogleAdMobControllerTests : IDisposable
         ad.RaiseClosed();
         Frames();
         Assert.Equal(1, loadsAtCallback);
+        Assert.Equal(0, notRewarded);
         Assert.Equal(2, _sdk.RewardedLoads.Count);
     }
 
@@ -252,11 +261,14 @@ public sealed class GoogleAdMobControllerTests : IDisposable
         Frames();
 
         var calls = 0;
+        var refused = 0;
         Assert.True(controller.IsRewardedAdsPresent());
-        controller.ShowRewardedAd(() => calls++);
+        Assert.False(controller.IsRewardedAdReady);
+        controller.ShowRewardedAd(() => calls++, () => refused++);
         Frames();
         Assert.Equal(1, ad.ShowCount);
         Assert.Equal(0, calls);
+        Assert.Equal(1, refused);
         Assert.True(_s.Logged("Rewarded ad is not ready yet."));
         Assert.Equal(3, _sdk.RewardedLoads.Count);
     }
@@ -274,6 +286,71 @@ public sealed class GoogleAdMobControllerTests : IDisposable
         Frames();
         Assert.Equal(1, ad.ShowCount);
         Assert.True(_s.Logged("Rewarded ad is not ready yet."));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_load_is_tried_again_after_a_pause_that_doubles_up_to_a_minute_until_one_fills(bool interstitial)
+    {
+        var controller = StartController();
+        int Loads() => interstitial ? _sdk.InterstitialLoads.Count : _sdk.RewardedLoads.Count;
+        void Answer(FakeAd? ad)
+        {
+            if (interstitial)
+            {
+                _sdk.AnswerInterstitial(ad, ad == null ? new AdError(3, "no fill") : null);
+            }
+            else
+            {
+                _sdk.AnswerRewarded(ad, ad == null ? new AdError(3, "no fill") : null);
+            }
+            Frames();
+        }
+
+        float[] pauses = [2f, 4f, 8f, 16f, 32f, 60f, 60f];
+        foreach (var pause in pauses)
+        {
+            var before = Loads();
+            Answer(null);
+            _s.Runner.RunFor(pause - 0.1f);
+            Assert.Equal(before, Loads());
+            _s.Runner.RunFor(0.2f);
+            Assert.Equal(before + 1, Loads());
+        }
+
+        Answer(new FakeAd());
+        Assert.Equal(interstitial, controller.canShowInterstitialad);
+        Assert.Equal(!interstitial, controller.IsRewardedAdReady);
+        var loaded = Loads();
+        _s.Runner.RunFor(70f);
+        Assert.Equal(loaded, Loads());
+
+        // After a success the count starts again from the short pause.
+        if (interstitial)
+        {
+            controller.RequestAndLoadInterstitialAd();
+        }
+        else
+        {
+            controller.RequestAndLoadRewardedAd();
+        }
+        loaded = Loads();
+        Answer(null);
+        _s.Runner.RunFor(2.1f);
+        Assert.Equal(loaded + 1, Loads());
+    }
+
+    [Fact]
+    public void A_load_asked_for_while_a_retry_waits_replaces_it()
+    {
+        var controller = StartController();
+        _sdk.AnswerRewarded(null, new AdError(3, "no fill"));
+        Frames();
+        controller.ShowRewardedAd(() => { });
+        Assert.Equal(2, _sdk.RewardedLoads.Count);
+        _s.Runner.RunFor(3f);
+        Assert.Equal(2, _sdk.RewardedLoads.Count);
     }
 
     [Theory]

@@ -42,11 +42,16 @@ public sealed class LocalAdNetworkTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_rewarded_card_runs_the_callback_on_the_main_thread_at_its_close_with_the_reward_only_when_watched(bool watchToEnd)
+    public void A_rewarded_card_calls_back_on_the_main_thread_at_its_close_granting_the_reward_only_when_watched(bool watchToEnd)
     {
         var controller = StartController();
         var callbackThread = -1;
-        controller.ShowRewardedAd(() => callbackThread = Environment.CurrentManagedThreadId);
+        var rewarded = false;
+        controller.ShowRewardedAd(() =>
+        {
+            rewarded = true;
+            callbackThread = Environment.CurrentManagedThreadId;
+        }, () => callbackThread = Environment.CurrentManagedThreadId);
         var card = _network.ShowingCard!;
         var view = SceneObject.FindObjectOfType<AdCardView>()!;
         Assert.Same(card, view.Card);
@@ -58,6 +63,7 @@ public sealed class LocalAdNetworkTests : IDisposable
         _s.RunUntil(() => callbackThread != -1, what: "continue callback");
 
         Assert.Equal(Environment.CurrentManagedThreadId, callbackThread);
+        Assert.Equal(watchToEnd, rewarded);
         Assert.Equal(watchToEnd ? 1 : 0, _s.Prefs.GetInt("RewardedWatched", -1));
         _s.RunUntil(() => _s.Messages.Count(m => m == "Rewarded ad loaded.") == 2, what: "reload");
         Assert.Equal(watchToEnd, _s.Logged("Rewarded ad granted a reward: 1"));

@@ -14,14 +14,27 @@ internal sealed class GameFlow : IDisposable
 
     private readonly List<string> _events = new();
 
-    public GameFlow(float adFillRate = 0f, Action<PreferenceStore>? prefs = null)
+    /// <param name="store">The preference store to play with (a file-backed one, say); the runner's own when null.</param>
+    /// <param name="adsSdk">Makes the ads SDK once the runner exists; the local ad network when null.</param>
+    public GameFlow(float adFillRate = 0f, Action<PreferenceStore>? prefs = null, PreferenceStore? store = null, Func<IAdsSdk>? adsSdk = null)
     {
         FlowFixture.ResetStatics();
         Rand.Seed(4242);
         Runner = new HeadlessRunner(FRAME);
-        var ads = new LocalAdNetwork { FillRate = adFillRate, MinLoadDelay = 0f, MaxLoadDelay = 0f };
-        ads.Seed(7);
-        Sdks.Ads = ads;
+        if (adsSdk != null)
+        {
+            Sdks.Ads = adsSdk();
+        }
+        else
+        {
+            var ads = new LocalAdNetwork { FillRate = adFillRate, MinLoadDelay = 0f, MaxLoadDelay = 0f };
+            ads.Seed(7);
+            Sdks.Ads = ads;
+        }
+        if (store != null)
+        {
+            Runner.Context.Prefs = store;
+        }
         prefs?.Invoke(Runner.Context.Prefs);
         Log.AddSink(Logged);
         LevelManager.LevelStarted += OnStarted;
