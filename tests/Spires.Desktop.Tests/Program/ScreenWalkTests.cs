@@ -16,6 +16,9 @@ public sealed class ScreenWalkTests : IDisposable
     // The buttons' green (#2EC27E) has far more green than blue; a lit teal tower (#1B998B) does not.
     private static bool Green(byte r, byte g, byte b) => g > 170 && r < 90 && b is > 90 and < 160 && g > b + 40;
 
+    // The continue button dimmed over the white card while no video is loaded (this walk runs without advertisements).
+    private static bool DimmedGreen(byte r, byte g, byte b) => g > 190 && r is > 90 and < 130 && b is > 140 and < 180 && g > r + 70;
+
     private static bool Orange(byte r, byte g, byte b) => r > 230 && g is > 110 and < 160 && b < 90;
 
     private static bool Rose(byte r, byte g, byte b) => r > 210 && g is > 50 and < 100 && b is > 90 and < 140;
@@ -72,10 +75,10 @@ public sealed class ScreenWalkTests : IDisposable
         Assert.True(menu.Count(0.2f, 0.6f, 0.8f, 0.75f, Green) > 20000, "no Play button on the menu");
         var play = Picture.Load(Shot("2-play"));
         Assert.True(play.Count(0.2f, 0.6f, 0.8f, 0.75f, Green) < 500, "the menu is still up during play");
-        // Fail screen: a white card with the green continue button and the orange restart button below it.
+        // Fail screen: a white card with the continue button (dimmed: no video) and the orange restart button below it.
         var fail = Picture.Load(Shot("3-fail"));
         Assert.True(fail.Count(0.1f, 0.15f, 0.9f, 0.7f, White) > 60000, "no card on the fail screen");
-        Assert.True(fail.Count(0.2f, 0.55f, 0.8f, 0.7f, Green) > 10000, "no continue button");
+        Assert.True(fail.Count(0.2f, 0.55f, 0.8f, 0.7f, DimmedGreen) > 10000, "no dimmed continue button");
         Assert.True(fail.Count(0.2f, 0.85f, 0.8f, 0.96f, Orange) > 10000, "no restart button");
         // Final content: the rose "GAME OVER" title and the dark score, no continue button.
         var over = Picture.Load(Shot("4-game-over"));
