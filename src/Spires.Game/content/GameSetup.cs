@@ -32,7 +32,7 @@ public static partial class GameSetup
         context.Scenes.Register(MainScene.NAME, _ =>
         {
             MainScene.Build(content, StartPlayOnLoad);
-            MainScreens.Build();
+            MainScreens.Build(content.Sounds);
         });
         context.Scenes.Register(ConsentScene.NAME, _ => ConsentScene.Build());
         Application.UrlOpener ??= new RecordingUrlOpener();

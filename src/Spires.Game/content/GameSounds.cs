@@ -6,13 +6,18 @@ public sealed class GameSounds
     private const float C6 = 1046.5f;
     private const float E6 = 1318.5f;
     private const float G6 = 1568f;
+    private const float C7 = 2093f;
 
     public GameSounds()
     {
         Break = Clip("Break", SoundSynth.Pop());
         Fail = Clip("Fail", SoundSynth.Thud());
         StageClear = Clip("Stage Clear", SoundSynth.Chime([C6, E6, G6]));
+        Purchase = Clip("Purchase", SoundSynth.Chime([G6, C7], 0.07f, 0.3f));
     }
+
+    /// <summary>A skin is bought: a quick high two-note chime.</summary>
+    public AudioClip Purchase { get; }
 
     /// <summary>A ball breaks a tile: a short bright pop.</summary>
     public AudioClip Break { get; }

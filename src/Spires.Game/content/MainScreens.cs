@@ -17,7 +17,7 @@ internal static class MainScreens
     /// <summary>Seconds the win banner's balance takes to count up to its new total.</summary>
     private const float WIN_COUNT_SECONDS = 0.9f;
 
-    public static UIManager Build()
+    public static UIManager Build(GameSounds? sounds = null)
     {
         var canvas = new SceneObject(CANVAS_NAME).AddComponent<Canvas>();
         var root = canvas.Transform;
@@ -32,6 +32,8 @@ internal static class MainScreens
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
         manager._levelCompletePanel._rewardCoinsButton!._notice = toast;
+        manager._playerSkinSelectionPanel._notice = toast;
+        manager._playerSkinSelectionPanel._purchaseClip = sounds?.Purchase;
         return manager;
     }
 

@@ -26,6 +26,7 @@ internal static class UiTheme
     public static readonly Color TitleOutline = new(0.12f, 0.16f, 0.32f, 0.9f);
     public static readonly Color Pill = new(0.08f, 0.1f, 0.2f, 0.45f);
     public static readonly Color Sheet = Color.FromHex("#EAF4FF");
+    public static readonly Color PriceOutOfReach = new(0.17f, 0.18f, 0.26f, 0.75f);
     public static readonly Color TileLocked = new(0.1f, 0.12f, 0.2f, 0.32f);
     public static readonly Color Selected = Color.FromHex("#2EC27E");
     public static readonly Color LoadingBackground = Color.FromHex("#6FB7F2");

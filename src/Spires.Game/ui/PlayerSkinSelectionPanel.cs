@@ -9,6 +9,12 @@ public class PlayerSkinSelectionPanel : ShowHidable
 {
     internal Template? _skinTileUIPrefab;
     internal RectTransform? _content;
+
+    /// <summary>Optional: says how many coins a skin still needs.</summary>
+    internal NoticeToast? _notice;
+
+    /// <summary>Optional: played when a skin is bought.</summary>
+    internal AudioClip? _purchaseClip;
     private readonly List<SkinTileUI> _tiles = new();
     private SkinTileUI? _selectedTile;
 
@@ -84,13 +90,25 @@ public class PlayerSkinSelectionPanel : ShowHidable
             return;
         }
         var price = vm.Skin.lockDetails.value;
+        var balance = ResourceManager.Coins;
         if (!ResourceManager.SpendCoins(price, "skin " + id))
         {
+            tile.Shake();
+            _notice?.Show(MissingCoinsText(price - balance));
             return;
         }
         ResourceManager.SetSkinLock(id, false);
         tile.MViewModel = vm;
+        tile.PlayUnlock();
+        if (_purchaseClip != null && AudioManager.IsSoundEnable)
+        {
+            AudioManager.PlayClipAtPoint(_purchaseClip, System.Numerics.Vector3.Zero);
+        }
     }
+
+    /// <summary>The notice for a skin that is <paramref name="missing"/> coins out of reach.</summary>
+    public static string MissingCoinsText(int missing) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, missing == 1 ? "{0} more coin needed" : "{0} more coins needed", missing);
 
     public void OnClickBack()
     {

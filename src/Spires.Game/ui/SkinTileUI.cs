@@ -2,7 +2,7 @@ using System.Globalization;
 using Spires.Engine;
 
 /// <summary>One skin of the shop: its icon, a selection marker, and a lock with the price while locked.</summary>
-public class SkinTileUI : Component
+public partial class SkinTileUI : Component
 {
     /// <summary>The skin a tile shows.</summary>
     public record struct ViewModel(PlayerSkin Skin);
@@ -24,6 +24,7 @@ public class SkinTileUI : Component
             var skin = value.Skin;
             ShowIcon(skin);
             var locked = ResourceManager.IsSkinLocked(skin.id ?? "");
+            _locked = locked;
             _lockedEffectGO?.SetActive(locked);
             _priceGroup?.SetActive(locked && skin.lockDetails.type == LockDetails.Type.Coins);
             if (_priceGroup != null && _priceGroup.ActiveSelf)
@@ -35,6 +36,7 @@ public class SkinTileUI : Component
                 }
             }
             _mViewModel = value;
+            ShowState();
         }
     }
 
@@ -42,7 +44,11 @@ public class SkinTileUI : Component
     public bool Selected
     {
         get => _selectedEffectGO != null && _selectedEffectGO.ActiveSelf;
-        set => _selectedEffectGO?.SetActive(value);
+        set
+        {
+            _selectedEffectGO?.SetActive(value);
+            ShowState();
+        }
     }
 
     public void OnClicked() => Clicked?.Invoke(this);

@@ -95,6 +95,85 @@ public sealed class SkinShopTests : IDisposable
     }
 
     [Fact]
+    public void A_skin_out_of_reach_answers_a_tap_with_a_shake_and_the_missing_coins_and_changes_nothing()
+    {
+        ResourceManager.Coins = 60;
+        var shop = Shop();
+        var toastObject = new SceneObject("Notice");
+        var toast = toastObject.AddComponent<NoticeToast>();
+        toast._label = toastObject.AddComponent<TextLabel>();
+        shop._notice = toast;
+        _selections.Clear();
+        var tile = shop.Tiles[1];
+        Assert.False(tile.Affordable);
+        Assert.Equal(UiTheme.PriceOutOfReach, tile._priceFace!.Color);
+
+        shop.SkinTileUIOnClicked(tile);
+        Assert.Equal("40 more coins needed", toast._label.Text);
+        Assert.True(toastObject.ActiveSelf);
+        Assert.True(tile.Shaking);
+        var offsets = new List<float>();
+        for (var i = 0; i < 10; i++)
+        {
+            _runner.Step();
+            offsets.Add(tile._body!.AnchoredPosition.X);
+        }
+        Assert.Contains(offsets, x => x > 2f);
+        Assert.Contains(offsets, x => x < -2f);
+        _runner.RunFor(SkinTileUI.SHAKE_SECONDS);
+        Assert.False(tile.Shaking);
+        Assert.Equal(Vector2.Zero, tile._body!.AnchoredPosition);
+
+        Assert.Equal(60, ResourceManager.Coins);
+        Assert.True(ResourceManager.IsSkinLocked("hundred"));
+        Assert.True(tile._priceGroup!.ActiveSelf);
+        Assert.Same(shop.Tiles[0], shop.SelectedTile);
+        Assert.Empty(_selections);
+        Assert.False(Prefs.HasKey("SkinLock_hundred"));
+
+        // One coin short reads in the singular; once the balance covers the price the badge lights up.
+        ResourceManager.Coins = 99;
+        shop.SkinTileUIOnClicked(tile);
+        Assert.Equal("1 more coin needed", toast._label.Text);
+        ResourceManager.Coins = 100;
+        Assert.True(tile.Affordable);
+        Assert.Equal(UiTheme.Go, tile._priceFace.Color);
+        Assert.Equal(UiTheme.PriceOutOfReach, shop.Tiles[2]._priceFace!.Color);
+    }
+
+    [Fact]
+    public void A_purchase_plays_its_sound_pops_the_tile_and_the_bought_tile_offers_itself_until_used()
+    {
+        ResourceManager.Coins = 150;
+        var shop = Shop();
+        var clip = new AudioClip("Purchase", new float[44100], 1, 44100);
+        shop._purchaseClip = clip;
+        var tile = shop.Tiles[1];
+        Assert.False(tile._tapToUseGO!.ActiveSelf);
+        Assert.False(shop.Tiles[0]._tapToUseGO!.ActiveSelf);
+
+        shop.SkinTileUIOnClicked(tile);
+        _runner.Step();
+        Assert.Contains(SceneObject.FindObjectsOfType<AudioSource>(), a => a.Clip == clip);
+        var scales = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            scales.Add(tile._body!.Transform.LocalScale.X);
+            _runner.Step();
+        }
+        Assert.True(scales.Max() > 1.1f);
+        _runner.RunFor(SkinTileUI.UNLOCK_SECONDS);
+        Assert.Equal(1f, tile._body!.Transform.LocalScale.X);
+        Assert.True(tile._tapToUseGO.ActiveSelf);
+        Assert.Same(shop.Tiles[0], shop.SelectedTile);
+
+        shop.SkinTileUIOnClicked(tile);
+        Assert.False(tile._tapToUseGO.ActiveSelf);
+        Assert.True(shop.Tiles[0]._tapToUseGO!.ActiveSelf);
+        Assert.Equal(50, ResourceManager.Coins);
+    }
+
+    [Fact]
     public void A_tap_on_a_tile_through_the_pointer_selects_it()
     {
         ResourceManager.SetSkinLock("costly", false);
