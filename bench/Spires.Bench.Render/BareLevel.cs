@@ -4,7 +4,6 @@ using Game;
 using Raylib_cs;
 using Spires.Desktop.Rendering;
 using Spires.Engine;
-using Spires.Host.Rendering;
 using EngineColor = Spires.Engine.Color;
 using RlColor = Raylib_cs.Color;
 

@@ -27,6 +27,30 @@ public static class LitShaderSource
         }
         """;
 
+    /// <summary>
+    /// The vertex stage for instanced draws: each instance brings its model matrix as an attribute
+    /// (raylib binds it to <c>instanceTransform</c> and passes view × projection as <c>mvp</c>).
+    /// </summary>
+    public const string INSTANCED_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string FRAGMENT = """
         #version 330
         in vec3 fragPosition;

@@ -9,15 +9,12 @@ namespace Spires.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the renderer's meshes: one unit mesh per shape (per side count for prisms,
-/// per height-to-width step for capsules) and one per custom mesh, uploaded again when its
-/// version changes. Each renderer is drawn as its unit mesh times a shape matrix that sizes and
+/// per height-to-width step for capsules, per level of detail for round shapes) and one per custom
+/// mesh, uploaded again when its version changes. Each renderer is drawn as its unit mesh times a shape matrix that sizes and
 /// centres it.
 /// </summary>
 public sealed class MeshCache : IDisposable
 {
-    /// <summary>Capsule shapes are built for height-to-diameter ratios in steps of 1/20.</summary>
-    private const float CAPSULE_STEP = 20f;
-
     private readonly Dictionary<long, RlMesh> _shapes = new();
     private readonly Dictionary<EngineMesh, (RlMesh Mesh, int Version)> _custom = new();
     private readonly HashSet<EngineMesh> _rejected = new();
@@ -25,26 +22,19 @@ public sealed class MeshCache : IDisposable
     /// <summary>The mesh to draw for a renderer and the matrix taking it from unit size to the renderer's local shape.</summary>
     public bool TryGet(MeshRenderer renderer, out RlMesh mesh, out Matrix4x4 shape)
     {
-        var size = renderer.Size;
-        var centre = Matrix4x4.CreateTranslation(renderer.Center);
-        switch (renderer.Shape)
+        (var key, shape) = SceneDrawList.ShapeOf(renderer);
+        return TryGet(key, out mesh);
+    }
+
+    /// <summary>The uploaded mesh of a shape at its level of detail; false for a custom mesh that cannot be drawn.</summary>
+    public bool TryGet(MeshShape shape, out RlMesh mesh)
+    {
+        if (shape.Kind == MeshKind.Custom)
         {
-            case MeshKind.Capsule:
-                {
-                    var d = MathF.Abs(size.X);
-                    var ratio = d > 1e-6f ? MathF.Max(1f, MathF.Abs(size.Y) / d) : 1f;
-                    mesh = Shape(MeshKind.Capsule, (int)MathF.Round(ratio * CAPSULE_STEP));
-                    shape = Matrix4x4.CreateScale(d) * centre;
-                    return true;
-                }
-            case MeshKind.Custom:
-                shape = Matrix4x4.CreateScale(size) * centre;
-                return TryCustom(renderer.Mesh, out mesh);
-            default:
-                mesh = Shape(renderer.Shape, renderer.Shape == MeshKind.Prism ? renderer.Sides : 0);
-                shape = Matrix4x4.CreateScale(size) * centre;
-                return true;
+            return TryCustom(shape.Custom, out mesh);
         }
+        mesh = Shape(shape.Kind, shape.Variant, shape.Detail);
+        return true;
     }
 
     /// <summary>Uploads an engine mesh; null when it has more vertices than 16-bit indices can reach.</summary>
@@ -92,17 +82,19 @@ public sealed class MeshCache : IDisposable
         _custom.Clear();
     }
 
-    private RlMesh Shape(MeshKind kind, int variant)
+    private RlMesh Shape(MeshKind kind, int variant, int detail)
     {
-        var key = ((long)kind << 32) | (uint)variant;
+        var key = ((long)kind << 40) | ((long)detail << 32) | (uint)variant;
         if (!_shapes.TryGetValue(key, out var mesh))
         {
+            var segments = RoundDetail.Segments(detail);
+            var rings = RoundDetail.Rings(detail);
             var built = kind switch
             {
-                MeshKind.Capsule => ShapeMeshBuilder.Capsule(variant / CAPSULE_STEP),
-                MeshKind.Cylinder => ShapeMeshBuilder.Cylinder(),
+                MeshKind.Capsule => ShapeMeshBuilder.Capsule(variant / SceneDrawList.CAPSULE_STEP, rings, segments),
+                MeshKind.Cylinder => ShapeMeshBuilder.Cylinder(segments),
                 MeshKind.Prism => ShapeMeshBuilder.Prism(variant),
-                MeshKind.Sphere => ShapeMeshBuilder.Sphere(),
+                MeshKind.Sphere => ShapeMeshBuilder.Sphere(rings, segments),
                 MeshKind.Plane => ShapeMeshBuilder.Plane(),
                 MeshKind.Quad => ShapeMeshBuilder.Quad(),
                 _ => ShapeMeshBuilder.Box(),

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Spires.Engine;
-using Spires.Host.Rendering;
 
-namespace Spires.Host.Tests.Rendering;
+namespace Spires.Engine.Tests.Rendering;
 
 public sealed class ViewMatricesTests : IDisposable
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Spires.Engine;
 
-namespace Spires.Host.Rendering;
+namespace Spires.Engine;
 
 /// <summary>
 /// View and projection matrices for OpenGL from an engine camera, in the row-vector convention of
