@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using Spires.Desktop.Audio;
 using Spires.Desktop.Capture;
@@ -32,7 +31,7 @@ namespace Spires.Desktop.Window;
 /// <see cref="Application.Quit"/> ends the loop, after which preferences are flushed and the
 /// window's place is remembered.
 /// </summary>
-public sealed class WindowRunner : IGameWindow
+public sealed partial class WindowRunner : IGameWindow
 {
     private const string TITLE = "Spires";
     private static readonly RlColor BarColor = new(18, 20, 26, 255);
@@ -86,14 +85,12 @@ public sealed class WindowRunner : IGameWindow
         RaylibLog.Install();
         var saved = _options.WindowSize == null ? WindowPlacement.Load(_placementPath) : null;
         var (_, _, w, h) = WindowPlacement.Fit(saved, _options.WindowSize, Array.Empty<MonitorArea>());
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!_options.Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(w, h, TITLE);
-        DisplayCheck.ReleaseProbe();
+        OpenWindow(w, h, flags);
         if (!Raylib.IsWindowReady())
         {
             foreach (var (level, message) in RaylibLog.HeldLines)
@@ -227,121 +224,6 @@ public sealed class WindowRunner : IGameWindow
         }
     }
 
-    private void Draw()
-    {
-        Raylib.ClearBackground(BarColor);
-        var vp = _viewport;
-        var screenW = Raylib.GetScreenWidth();
-        var screenH = Raylib.GetScreenHeight();
-        _cameras.Clear();
-        var cameras = _context.Rendering.Cameras;
-        for (var i = 0; i < cameras.Count; i++)
-        {
-            if (cameras[i].TargetTexture == null)
-            {
-                _cameras.Add(cameras[i]);
-            }
-        }
-        // Few cameras: a stable insertion sort by depth, without allocating.
-        for (var i = 1; i < _cameras.Count; i++)
-        {
-            var c = _cameras[i];
-            var j = i - 1;
-            while (j >= 0 && _cameras[j].Depth > c.Depth)
-            {
-                _cameras[j + 1] = _cameras[j];
-                j--;
-            }
-            _cameras[j + 1] = c;
-        }
-        foreach (var camera in _cameras)
-        {
-            _scene!.Draw(_context, camera, vp.X, vp.Y, vp.Width, vp.Height, screenW, screenH, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        }
-        _ui!.Draw(_context, vp.X, vp.Y, Raylib.GetWindowScaleDPI().X);
-        if (_paused && _showPauseNotice)
-        {
-            DrawPauseNotice(vp);
-        }
-    }
-
-    private bool _showPauseNotice;
-
-    private void DrawPauseNotice(GameViewport vp)
-    {
-        Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, new RlColor(0, 0, 0, 110));
-        var dpi = Raylib.GetWindowScaleDPI().X;
-        var size = Math.Clamp(vp.Height / 24f, 18f, 48f);
-        var atlas = _fonts!.Get(size * dpi, bold: true);
-        const string title = "Paused";
-        const string hint = "Click or press a key to resume";
-        var hintSize = size * 0.5f;
-        var hintAtlas = _fonts.Get(hintSize * dpi);
-        var tw = atlas.MeasureLine(title, size);
-        var hw = hintAtlas.MeasureLine(hint, hintSize);
-        var boxW = Math.Max(tw, hw) + size * 1.5f;
-        var boxH = size * 2.4f;
-        var box = new Rectangle(vp.X + (vp.Width - boxW) * 0.5f, vp.Y + (vp.Height - boxH) * 0.5f, boxW, boxH);
-        Raylib.DrawRectangleRounded(box, 0.3f, 8, new RlColor(30, 34, 44, 230));
-        atlas.DrawLine(title, new Vector2(box.X + (boxW - tw) * 0.5f, box.Y + size * 0.35f), size, new RlColor(255, 255, 255, 255));
-        hintAtlas.DrawLine(hint, new Vector2(box.X + (boxW - hw) * 0.5f, box.Y + size * 1.55f), hintSize, new RlColor(200, 205, 215, 255));
-    }
-
-    private void UpdateFocus()
-    {
-        var focused = Raylib.IsWindowFocused();
-        if (_paused)
-        {
-            if (focused && (AnyKeyOrClick() || !_showPauseNotice))
-            {
-                SetPaused(false, showNotice: false);
-            }
-        }
-        else if (_hadFocus && !focused)
-        {
-            SetPaused(true, showNotice: true);
-        }
-        _hadFocus = focused;
-    }
-
-    private void SetPaused(bool paused, bool showNotice)
-    {
-        if (paused)
-        {
-            _showPauseNotice |= showNotice;
-        }
-        if (_paused == paused)
-        {
-            return;
-        }
-        _paused = paused;
-        if (!paused)
-        {
-            _showPauseNotice = false;
-            if (Raylib.IsMouseButtonDown(MouseButton.Left))
-            {
-                _input.IgnoreHeldPointer();
-            }
-            Log.Info("Resumed.");
-        }
-        else
-        {
-            Log.Info("Paused.");
-        }
-        // Sound held by the game itself (an advertisement card, say) stays held after a resume.
-        if (paused)
-        {
-            _heldAudio = !_context.Audio.IsPaused;
-            _context.Audio.Pause();
-        }
-        else if (_heldAudio)
-        {
-            _heldAudio = false;
-            _context.Audio.Resume();
-        }
-        _context.SetApplicationPaused(paused);
-    }
-
     /// <summary>Opens the sound output and puts it behind the engine's audio; silent without a device.</summary>
     private void OpenAudio()
     {
@@ -357,19 +239,6 @@ public sealed class WindowRunner : IGameWindow
         }
     }
 
-    private static bool AnyKeyOrClick() =>
-        Raylib.GetKeyPressed() != 0
-        || Raylib.IsMouseButtonPressed(MouseButton.Left)
-        || Raylib.IsMouseButtonPressed(MouseButton.Right)
-        || Raylib.IsMouseButtonPressed(MouseButton.Middle);
-
-    private void UpdateViewport()
-    {
-        _viewport = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _context.Screen.Width = _viewport.Width;
-        _context.Screen.Height = _viewport.Height;
-    }
-
     private void UpdateFrameRate(FrameClock clock)
     {
         var fps = _options.Uncapped ? 0 : Math.Max(0, _context.Time.TargetFrameRate);
@@ -381,110 +250,5 @@ public sealed class WindowRunner : IGameWindow
         }
     }
 
-    private void PlaceWindow(WindowPlacement? saved)
-    {
-        var monitors = Monitors();
-        var (x, y, w, h) = WindowPlacement.Fit(saved, _options.WindowSize, monitors);
-        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
-        {
-            Raylib.SetWindowSize(w, h);
-        }
-        if (x is { } px && y is { } py)
-        {
-            Raylib.SetWindowPosition(px, py);
-        }
-        else if (monitors.Count > 0)
-        {
-            var (cx, cy) = WindowPlacement.Centre(monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1)], w, h);
-            Raylib.SetWindowPosition(cx, cy);
-        }
-        if (saved is { Fullscreen: true } && _options.WindowSize == null)
-        {
-            ToggleFullscreen();
-        }
-    }
-
-    private static List<MonitorArea> Monitors()
-    {
-        var list = new List<MonitorArea>();
-        var count = Raylib.GetMonitorCount();
-        for (var i = 0; i < count; i++)
-        {
-            var p = Raylib.GetMonitorPosition(i);
-            var w = Raylib.GetMonitorWidth(i);
-            var h = Raylib.GetMonitorHeight(i);
-            if (w > 0 && h > 0)
-            {
-                list.Add(new MonitorArea((int)p.X, (int)p.Y, w, h));
-            }
-        }
-        return list;
-    }
-
-    private void ToggleFullscreen()
-    {
-        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            _windowed = CurrentPlacement(fullscreen: false);
-        }
-        Raylib.ToggleBorderlessWindowed();
-    }
-
-    private static WindowPlacement CurrentPlacement(bool fullscreen)
-    {
-        var p = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullscreen);
-    }
-
     private void OnQuitRequested() => _quit = true;
-
-    private void Stop()
-    {
-        Application.QuitRequested -= OnQuitRequested;
-        try
-        {
-            _context.Prefs.Flush();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Could not save the preferences: {e.Message}");
-        }
-        var placement = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
-            ? (_windowed ?? CurrentPlacement(false)) with { Fullscreen = true }
-            : CurrentPlacement(fullscreen: false);
-        if (_options.WindowSize == null)
-        {
-            placement.Save(_placementPath);
-        }
-        if (_options.FrameStatsPath != null)
-        {
-            try
-            {
-                _stats.Write(_options.FrameStatsPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Could not write the frame times: {e.Message}");
-            }
-        }
-        if (Clipboard.Service is RaylibClipboard)
-        {
-            Clipboard.Service = null;
-        }
-        if (ScreenCapture.Service == _capture)
-        {
-            ScreenCapture.Service = null;
-        }
-        if (_context.Rendering.Backend == _backend)
-        {
-            _context.Rendering.Backend = null;
-        }
-        _sound?.Dispose();
-        _audio?.Dispose();
-        _backend?.Dispose();
-        _scene?.Dispose();
-        _textures?.Dispose();
-        _fonts?.Dispose();
-        Raylib.CloseWindow();
-    }
 }

@@ -106,6 +106,15 @@ public static class CommandLine
             o.Uncapped = true;
             return null;
         }),
+        new("--msaa", "N", "anti-aliasing samples per pixel, 0 (none) or 4 (default: 4 on a hardware graphics driver, none on a software one; also $SPIRES_MSAA)", (o, v) =>
+        {
+            if (!Window.AntiAliasing.TryParse(v, out var samples))
+            {
+                return $"--msaa needs 0 or 4, got '{v}'";
+            }
+            o.Msaa = samples;
+            return null;
+        }),
         new("--fixed-step", null, "give every frame 1/60 s of game time, however long it took to draw (repeatable runs)", (o, _) =>
         {
             o.FixedStep = true;

@@ -33,6 +33,9 @@ public sealed class LaunchOptions
     /// <summary>Seed of the game's random generator and the local ad network (null: unseeded).</summary>
     public int? Seed { get; set; }
 
+    /// <summary>Samples per pixel of anti-aliasing asked for with <c>--msaa</c> (null: chosen for the graphics driver, see <see cref="Window.AntiAliasing"/>).</summary>
+    public int? Msaa { get; set; }
+
     /// <summary>Runs the built-in demo scene instead of the game.</summary>
     public bool Demo { get; set; }
 

@@ -17,8 +17,9 @@ public class CommandLineTests
         Assert.True(o.Uncapped);
         Assert.False(o.ShowHelp);
 
-        (o, error) = CommandLine.Parse(["--config-url", "http://127.0.0.1:8765/config.json", "--ad-fill-rate=0.25", "--seed", "-7", "--fixed-step"]);
+        (o, error) = CommandLine.Parse(["--config-url", "http://127.0.0.1:8765/config.json", "--ad-fill-rate=0.25", "--seed", "-7", "--fixed-step", "--msaa", "4"]);
         Assert.Null(error);
+        Assert.Equal(4, o.Msaa);
         Assert.Equal(-7, o.Seed);
         Assert.True(o.FixedStep);
         Assert.Equal("http://127.0.0.1:8765/config.json", o.ConfigUrl);
@@ -57,6 +58,7 @@ public class CommandLineTests
     [InlineData(new[] { "--config-url", "127.0.0.1:8765/config.json" }, "http or https address")]
     [InlineData(new[] { "--config-url", "file:///etc/passwd" }, "Unsupported address scheme 'file'")]
     [InlineData(new[] { "--ad-fill-rate", "1.5" }, "from 0 to 1, got '1.5'")]
+    [InlineData(new[] { "--msaa", "8" }, "--msaa needs 0 or 4, got '8'")]
     [InlineData(new[] { "--ad-fill-rate", "NaN" }, "from 0 to 1")]
     [InlineData(new[] { "--seed", "1.5" }, "whole number, got '1.5'")]
     public void Mistakes_are_reported_with_what_was_wrong(string[] args, string fragment)

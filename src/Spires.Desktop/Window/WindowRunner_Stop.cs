@@ -1,0 +1,58 @@
+using Raylib_cs;
+using Spires.Desktop.Platform;
+using Spires.Engine;
+
+namespace Spires.Desktop.Window;
+
+public sealed partial class WindowRunner
+{
+    private void Stop()
+    {
+        Application.QuitRequested -= OnQuitRequested;
+        try
+        {
+            _context.Prefs.Flush();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not save the preferences: {e.Message}");
+        }
+        var placement = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+            ? (_windowed ?? CurrentPlacement(false)) with { Fullscreen = true }
+            : CurrentPlacement(fullscreen: false);
+        if (_options.WindowSize == null)
+        {
+            placement.Save(_placementPath);
+        }
+        if (_options.FrameStatsPath != null)
+        {
+            try
+            {
+                _stats.Write(_options.FrameStatsPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not write the frame times: {e.Message}");
+            }
+        }
+        if (Clipboard.Service is RaylibClipboard)
+        {
+            Clipboard.Service = null;
+        }
+        if (ScreenCapture.Service == _capture)
+        {
+            ScreenCapture.Service = null;
+        }
+        if (_context.Rendering.Backend == _backend)
+        {
+            _context.Rendering.Backend = null;
+        }
+        _sound?.Dispose();
+        _audio?.Dispose();
+        _backend?.Dispose();
+        _scene?.Dispose();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        Raylib.CloseWindow();
+    }
+}
