@@ -280,8 +280,8 @@ public static unsafe class BareLevel
     /// <summary>The game headless with the bot playing, a few seconds into level <see cref="COMPLETED_LEVEL"/> + 1.</summary>
     private static HeadlessRunner PlayToMidLevel()
     {
-        Rand.Seed(11);
         var runner = new HeadlessRunner(1f / 60f, rethrow: false);
+        Rand.Seed(11);
         var prefs = runner.Context.Prefs;
         foreach (var (key, value) in LevelPrefs)
         {

@@ -10,23 +10,26 @@ namespace Spires.Proof.Tests;
 /// </summary>
 public sealed class SaveFailureTests : IDisposable
 {
+    private readonly HeadlessRunner _runner = new(1f / 60f, rethrow: false);
     private readonly string _folder = Directory.CreateTempSubdirectory("spires-save-failure-").FullName;
     private readonly MemoryLogSink _log = new();
+    private FilePreferenceStore? _store;
 
     public SaveFailureTests() => Log.AddSink(_log);
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        _runner.Dispose();
+        _store?.Dispose();
         Directory.Delete(_folder, true);
     }
 
     [Fact]
     public void While_saves_fail_the_game_plays_on_says_so_once_with_a_notice_keeps_the_saved_file_and_saves_again_later()
     {
+        var runner = _runner;
         Rand.Seed(4);
-        using var store = FilePreferenceStore.Open(_folder);
-        using var runner = new HeadlessRunner(1f / 60f, rethrow: false);
+        var store = _store = FilePreferenceStore.Open(_folder);
         runner.Context.Prefs = store;
         GameSetup.Register(runner.Context, autoplay: true);
         GameSetup.LoadFirstScene(runner.Context);

@@ -31,7 +31,6 @@ public static class FuzzRun
         var visited = new SortedSet<string>();
         var clock = Stopwatch.StartNew();
         var urls = new RecordingUrlOpener();
-        var previousOpener = Application.UrlOpener;
         void OnLevelStarted()
         {
             starts++;
@@ -134,8 +133,6 @@ public static class FuzzRun
         }
         finally
         {
-            Application.UrlOpener = previousOpener;
-            Log.RemoveSink(log);
             Directory.Delete(folder, true);
         }
         return result;

@@ -24,8 +24,8 @@ public sealed class LevelFrameBenchmark : IBenchmark
 
     public IReadOnlyList<BenchResult> Run()
     {
-        Rand.Seed(7);
         using var runner = new HeadlessRunner(1f / 60f);
+        Rand.Seed(7);
         runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 9);
         var content = new LevelContent();
         runner.AddScene(MainScene.NAME, _ => MainScene.Build(content, startPlayOnLoad: true));

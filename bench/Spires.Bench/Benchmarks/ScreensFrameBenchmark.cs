@@ -18,8 +18,8 @@ public sealed class ScreensFrameBenchmark : IBenchmark
 
     public IReadOnlyList<BenchResult> Run()
     {
-        Rand.Seed(11);
         using var runner = new HeadlessRunner(1f / 60f);
+        Rand.Seed(11);
         Sdks.Ads = new LocalAdNetwork { FillRate = 0f };
         runner.Context.Prefs.SetInt("TOTAL_GAME_COUNT", 1);
         runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 9);

@@ -22,13 +22,12 @@ namespace Spires.Engine;
 /// </list>
 /// Structural changes never touch a list while it is being walked: removed entries are cleared and
 /// compacted after the walk, additions are appended and seen from the next walk on.
-/// The process-wide <see cref="Current"/> context is what static facades (<see cref="Time"/>,
-/// <see cref="Input"/>, <see cref="SceneManager"/>) read; each runner installs its own.
+/// The <see cref="Current"/> context is what static facades (<see cref="Time"/>, <see cref="Input"/>,
+/// <see cref="SceneManager"/>, <see cref="Log"/>, <see cref="Application"/>, ...) read; each runner
+/// installs its own, for its flow of control.
 /// </remarks>
 public sealed partial class EngineContext
 {
-    private static EngineContext? _current;
-
     private readonly TickList _fixedUpdaters = new();
     private readonly TickList _updaters = new();
     private readonly TickList _lateUpdaters = new();
@@ -54,22 +53,6 @@ public sealed partial class EngineContext
         MainThread = new MainThreadQueue(this);
         UI = new UISystem(this);
     }
-
-    /// <summary>The context static facades read. A new runner replaces it.</summary>
-    public static EngineContext Current
-    {
-        get => _current ?? throw new InvalidOperationException("No engine context is running.");
-        set
-        {
-            if (_current != null && _current != value)
-            {
-                _current.IsStale = true;
-            }
-            _current = value;
-        }
-    }
-
-    public static bool HasCurrent => _current != null;
 
     public SceneRegistry Scenes { get; }
     public RoutineScheduler Routines { get; }
@@ -176,9 +159,9 @@ public sealed partial class EngineContext
         Prefs.Flush();
         IsStale = true;
         DisposeStates();
-        if (_current == this)
+        if (_threadCurrent == this)
         {
-            _current = null;
+            Flow.Value = null;
         }
     }
 

@@ -1,18 +1,14 @@
 namespace Spires.Engine;
 
 /// <summary>
-/// The process log: info, warning and error lines to every registered sink (stdout, the log file,
-/// a test recorder). Safe to call from any thread.
+/// The log: info, warning and error lines to every sink registered with the current engine context
+/// (<see cref="LogState"/>). A line written where no context is running goes nowhere. Safe to call
+/// from any thread.
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static readonly List<ILogSink> Sinks = new();
-    private static int _errorCount;
-    private static int _warningCount;
-
-    public static int ErrorCount => Volatile.Read(ref _errorCount);
-    public static int WarningCount => Volatile.Read(ref _warningCount);
+    public static int ErrorCount => EngineContext.Current.Log.ErrorCount;
+    public static int WarningCount => EngineContext.Current.Log.WarningCount;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -24,44 +20,19 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var now = DateTime.Now;
-        lock (Gate)
+        if (EngineContext.HasCurrent)
         {
-            if (level == LogLevel.Error)
-            {
-                _errorCount++;
-            }
-            else if (level == LogLevel.Warning)
-            {
-                _warningCount++;
-            }
-            for (var i = 0; i < Sinks.Count; i++)
-            {
-                try
-                {
-                    Sinks[i].Write(now, level, message);
-                }
-                catch (IOException)
-                {
-                    // A failing sink (full disk, closed pipe) must not take the game down.
-                }
-            }
+            EngineContext.Current.Log.Write(level, message);
         }
     }
 
-    public static void AddSink(ILogSink sink)
-    {
-        lock (Gate)
-        {
-            Sinks.Add(sink);
-        }
-    }
+    public static void AddSink(ILogSink sink) => EngineContext.Current.Log.AddSink(sink);
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Gate)
+        if (EngineContext.HasCurrent)
         {
-            Sinks.Remove(sink);
+            EngineContext.Current.Log.RemoveSink(sink);
         }
     }
 

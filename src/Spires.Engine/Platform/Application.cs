@@ -1,30 +1,65 @@
 namespace Spires.Engine;
 
 /// <summary>
-/// Application services: platform, identifier, data folder, reachability, the clock, links and quit.
-/// The runner configures them once at start-up; tests replace what they need.
+/// Application services of the current engine context (<see cref="ApplicationState"/>): platform,
+/// identifier, data folder, reachability, the clock, links and quit. The runner configures them once at
+/// start-up; tests replace what they need.
 /// </summary>
 public static class Application
 {
     public const string DEFAULT_IDENTIFIER = "com.spires.game";
 
-    public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
+    private static ApplicationState State => EngineContext.Current.App;
 
-    public static string Identifier { get; set; } = DEFAULT_IDENTIFIER;
+    public static RuntimePlatform Platform
+    {
+        get => State.Platform;
+        set => State.Platform = value;
+    }
 
-    public static string Version { get; set; } = "1.0.0";
+    public static string Identifier
+    {
+        get => State.Identifier;
+        set => State.Identifier = value;
+    }
+
+    public static string Version
+    {
+        get => State.Version;
+        set => State.Version = value;
+    }
 
     /// <summary>The persistent data folder; a runner sets it before the first scene.</summary>
-    public static string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "spires-unset");
+    public static string PersistentDataPath
+    {
+        get => State.PersistentDataPath;
+        set => State.PersistentDataPath = value;
+    }
 
-    public static NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public static NetworkReachability InternetReachability
+    {
+        get => State.InternetReachability;
+        set => State.InternetReachability = value;
+    }
 
-    public static IClock Clock { get; set; } = new SystemClock();
+    public static IClock Clock
+    {
+        get => State.Clock;
+        set => State.Clock = value;
+    }
 
-    public static IUrlOpener? UrlOpener { get; set; }
+    public static IUrlOpener? UrlOpener
+    {
+        get => State.UrlOpener;
+        set => State.UrlOpener = value;
+    }
 
     /// <summary>Raised when the game asks to quit; the runner ends its loop.</summary>
-    public static event Action? QuitRequested;
+    public static event Action? QuitRequested
+    {
+        add => State.QuitRequested += value;
+        remove => State.QuitRequested -= value;
+    }
 
     public static bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhone;
 
@@ -38,5 +73,5 @@ public static class Application
         UrlOpener.Open(url);
     }
 
-    public static void Quit() => QuitRequested?.Invoke();
+    public static void Quit() => State.RequestQuit();
 }

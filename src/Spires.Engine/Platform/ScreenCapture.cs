@@ -8,7 +8,11 @@ namespace Spires.Engine;
 public static class ScreenCapture
 {
     /// <summary>The window's capture service; null without a window.</summary>
-    public static ICaptureService? Service { get; set; }
+    public static ICaptureService? Service
+    {
+        get => EngineContext.Current.App.CaptureService;
+        set => EngineContext.Current.App.CaptureService = value;
+    }
 
     /// <summary>Saves the screen as drawn at the end of this frame to <paramref name="path"/>; null when accepted, else the reason.</summary>
     public static string? CaptureScreenshot(string path, int scale = 1)

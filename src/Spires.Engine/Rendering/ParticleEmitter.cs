@@ -12,8 +12,8 @@ namespace Spires.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private static int _seedCounter = 12345;
-    private readonly Random _random = new(Interlocked.Increment(ref _seedCounter));
+    private const int SEED_WITHOUT_CONTEXT = 12346;
+    private readonly Random _random = new(EngineContext.HasCurrent ? EngineContext.Current.NextParticleSeed() : SEED_WITHOUT_CONTEXT);
     private Particle[] _pool = new Particle[256];
     private int _count;
     private float _cycleTime;

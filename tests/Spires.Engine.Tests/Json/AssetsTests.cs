@@ -2,6 +2,7 @@ namespace Spires.Engine.Tests.Json;
 
 public sealed class AssetsTests : IDisposable
 {
+    private readonly HeadlessRunner _context = new();
     private readonly string _root = Directory.CreateTempSubdirectory("spires-assets-").FullName;
     private readonly string _folder;
     private readonly MemoryLogSink _log = new();
@@ -16,8 +17,7 @@ public sealed class AssetsTests : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
-        Assets.Folder = null;
+        _context.Dispose();
         Directory.Delete(_root, true);
     }
 

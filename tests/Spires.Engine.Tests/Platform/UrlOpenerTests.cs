@@ -2,6 +2,7 @@ namespace Spires.Engine.Tests.Platform;
 
 public sealed class UrlOpenerTests : IDisposable
 {
+    private readonly HeadlessRunner _context = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("spires-links-").FullName;
     private readonly MemoryLogSink _log = new();
 
@@ -9,7 +10,7 @@ public sealed class UrlOpenerTests : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        _context.Dispose();
         Directory.Delete(_folder, true);
     }
 

@@ -12,10 +12,12 @@ public sealed class PreferenceKillTests(ITestOutputHelper output) : IDisposable
     private const int WORKERS = 4;
     private const int KILLS_PER_WORKER = 50;
 
+    private readonly HeadlessRunner _context = new();
     private readonly List<TempDataFolder> _folders = new();
 
     public void Dispose()
     {
+        _context.Dispose();
         foreach (var folder in _folders)
         {
             folder.Dispose();

@@ -2,6 +2,7 @@ namespace Spires.Engine.Tests;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
+    private readonly HeadlessRunner _context = new();
     private readonly TempDataFolder _folder = new();
     private readonly MemoryLogSink _log = new();
 
@@ -9,7 +10,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        _context.Dispose();
         _folder.Dispose();
     }
 

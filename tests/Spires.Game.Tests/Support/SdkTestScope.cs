@@ -6,23 +6,18 @@ namespace Spires.Game.Tests.Support;
 /// <summary>
 /// What the advertising and attribution tests share: a fresh headless runner, a temporary data
 /// folder, a log recorder, the SDK timeline installed as every analytics and attribution SDK, and a
-/// clock the test sets. Everything is put back at the end.
+/// clock the test sets. The context goes at the end, and everything set in it with it.
 /// </summary>
 public sealed class SdkTestScope : IDisposable
 {
-    private readonly IClock _savedClock = Application.Clock;
-    private readonly string _savedDataPath = Application.PersistentDataPath;
-
     public SdkTestScope()
     {
         Runner = new HeadlessRunner(1f / 60f);
         DataFolder = Directory.CreateTempSubdirectory("spires-sdk-").FullName;
         Application.PersistentDataPath = DataFolder;
         Application.Clock = Clock;
-        Sdks.Reset();
         Timeline.Install();
         Log.AddSink(LogLines);
-        ServerReqData.UrlOverride = null;
     }
 
     public HeadlessRunner Runner { get; }
@@ -74,11 +69,6 @@ public sealed class SdkTestScope : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(LogLines);
-        Sdks.Reset();
-        Application.Clock = _savedClock;
-        Application.PersistentDataPath = _savedDataPath;
-        ServerReqData.UrlOverride = null;
         Runner.Dispose();
         try
         {

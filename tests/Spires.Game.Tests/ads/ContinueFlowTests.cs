@@ -14,7 +14,6 @@ namespace Spires.Game.Tests.Ads;
 public sealed class ContinueFlowTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("spires-continue-").FullName;
-    private readonly string _savedData = Application.PersistentDataPath;
     private readonly TestHttpServer _server = new();
     private readonly LocalAdNetwork _network = new()
     {
@@ -41,10 +40,8 @@ public sealed class ContinueFlowTests : IDisposable
     public void Dispose()
     {
         _runner.Dispose();
-        Assets.Unload();
         _network.Dispose();
         _server.Dispose();
-        Application.PersistentDataPath = _savedData;
         try
         {
             Directory.Delete(_data, true);

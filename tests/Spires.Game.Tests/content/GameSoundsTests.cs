@@ -1,6 +1,5 @@
 using Game;
 using Spires.Engine;
-using Spires.Game.Tests.UI;
 
 namespace Spires.Game.Tests.Content;
 
@@ -51,9 +50,8 @@ public sealed class GameSoundsTests
     [Fact]
     public void The_game_builds_its_clips_once_and_every_sound_of_a_long_run_plays_one_of_them()
     {
-        Rand.Seed(5);
-        FlowFixture.ResetStatics();
         using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
+        Rand.Seed(5);
         GameSetup.Register(runner.Context, autoplay: true);
         GameSetup.LoadFirstScene(runner.Context);
         var recorder = runner.Context.Audio.Recorder!;

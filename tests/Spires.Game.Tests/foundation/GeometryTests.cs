@@ -3,8 +3,12 @@ using Spires.Engine;
 
 namespace Spires.Game.Tests.Foundation;
 
-public sealed class GeometryTests
+public sealed class GeometryTests : IDisposable
 {
+    private readonly HeadlessRunner _context = new();
+
+    public void Dispose() => _context.Dispose();
+
     [Theory]
     [InlineData(3, 3, new[] { 3 })]
     [InlineData(5, 2, new[] { 2, 3, 4 })]

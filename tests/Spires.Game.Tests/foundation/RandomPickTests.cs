@@ -3,9 +3,13 @@ using Spires.Engine;
 
 namespace Spires.Game.Tests.Foundation;
 
-public sealed class RandomPickTests
+public sealed class RandomPickTests : IDisposable
 {
+    private readonly HeadlessRunner _context = new();
+
     public RandomPickTests() => Rand.Seed(1234);
+
+    public void Dispose() => _context.Dispose();
 
     [Fact]
     public void A_single_element_is_always_picked_with_index_zero()

@@ -10,8 +10,8 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_wins_most_levels_of_the_real_game_without_an_error()
     {
-        Rand.Seed(12345);
         using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
+        Rand.Seed(12345);
         GameSetup.Register(runner.Context, autoplay: true);
         GameSetup.LoadFirstScene(runner.Context);
         var bot = runner.Context.Scenes.FindObjectOfType<AutoPlayer>(true)!;
@@ -30,8 +30,8 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         var losses = 0;
         for (var seed = 1; seed <= 6; seed++)
         {
-            Rand.Seed(seed);
             using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
+            Rand.Seed(seed);
             runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 10);
             // Straight into play, as after next level; the press starts once the loading panel is gone.
             runner.Context.Prefs.SetInt(UIManager.NEXT_KEY, 1);

@@ -10,9 +10,8 @@ public sealed class AutoplayThroughScreensTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_plays_fifty_levels_through_the_screens_without_an_exception()
     {
-        Rand.Seed(777);
-        FlowFixture.ResetStatics();
         using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
+        Rand.Seed(777);
         GameSetup.Register(runner.Context, autoplay: true);
         GameSetup.LoadFirstScene(runner.Context);
         var bot = runner.Context.Scenes.FindObjectOfType<AutoPlayer>(true)!;
@@ -53,10 +52,12 @@ public sealed class AutoplayThroughScreensTests(ITestOutputHelper output)
     [Fact]
     public void The_screen_bot_takes_continues_watches_the_advertisements_and_restarts_after_losses()
     {
-        Rand.Seed(99);
-        FlowFixture.ResetStatics();
         using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
+        Rand.Seed(99);
+        // Callbacks at once: the bot must not meet a fail screen whose countdown ran out while a callback
+        // was still on its way from another thread.
         var ads = new LocalAdNetwork { FillRate = 1f, MinLoadDelay = 0f, MaxLoadDelay = 0f };
+        ads.Callbacks.Inline = true;
         Sdks.Ads = ads;
         runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 9);
         GameSetup.Register(runner.Context);

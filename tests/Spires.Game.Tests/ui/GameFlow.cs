@@ -18,9 +18,8 @@ internal sealed class GameFlow : IDisposable
     /// <param name="adsSdk">Makes the ads SDK once the runner exists; the local ad network when null.</param>
     public GameFlow(float adFillRate = 0f, Action<PreferenceStore>? prefs = null, PreferenceStore? store = null, Func<IAdsSdk>? adsSdk = null)
     {
-        FlowFixture.ResetStatics();
-        Rand.Seed(4242);
         Runner = new HeadlessRunner(FRAME);
+        Rand.Seed(4242);
         if (adsSdk != null)
         {
             Sdks.Ads = adsSdk();

@@ -10,7 +10,6 @@ public sealed class PromptAndTabTests : IDisposable
 
     public PromptAndTabTests()
     {
-        FlowFixture.ResetStatics();
         Application.UrlOpener = _links;
     }
 

@@ -10,7 +10,6 @@ public sealed class ScreenScriptTests : IDisposable
 
     public ScreenScriptTests()
     {
-        FlowFixture.ResetStatics();
         Sdks.Ads = new LocalAdNetwork { FillRate = 0f, MinLoadDelay = 0f, MaxLoadDelay = 0f };
         Log.AddSink(_log);
         Application.QuitRequested += OnQuit;

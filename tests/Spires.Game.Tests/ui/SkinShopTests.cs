@@ -10,7 +10,6 @@ public sealed class SkinShopTests : IDisposable
 
     public SkinShopTests()
     {
-        FlowFixture.ResetStatics();
         var skins = new PlayerSkins();
         skins._playerSkins.Add(Skin("free", false, 0));
         skins._playerSkins.Add(Skin("hundred", true, 100));

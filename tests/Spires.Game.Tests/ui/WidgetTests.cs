@@ -6,8 +6,6 @@ public sealed class WidgetTests : IDisposable
 {
     private readonly HeadlessRunner _runner = new(1f / 60f);
 
-    public WidgetTests() => FlowFixture.ResetStatics();
-
     public void Dispose() => _runner.Dispose();
 
     private static StageProgressUI Pips(int count)

@@ -81,17 +81,11 @@ public sealed class WindowPlacementTests : IDisposable
     {
         var path = Path.Combine(_dir, WindowPlacement.FILE_NAME);
         File.WriteAllText(path, content);
+        using var context = new HeadlessRunner();
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
-        try
-        {
-            Assert.Null(WindowPlacement.Load(path));
-            Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("window placement"));
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        Assert.Null(WindowPlacement.Load(path));
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("window placement"));
     }
 
     [Fact]
