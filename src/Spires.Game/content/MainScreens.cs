@@ -28,11 +28,13 @@ internal static class MainScreens
         manager._levelCompletePanel = BuildWinBanner(root, manager);
         manager._gameOverPanel = BuildFailScreen(root);
         manager._playerSkinSelectionPanel = BuildSkinShop(root);
+        manager._dailyRewardPanel = BuildDailyReward(root);
         ScreenRegistry.Current.Declare(new PanelScreen("play", ScreenLayer.SCREEN, manager._gamePlayPanel));
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
         manager._levelCompletePanel._rewardCoinsButton!._notice = toast;
         manager._playerSkinSelectionPanel._notice = toast;
+        manager._dailyRewardPanel._notice = toast;
         manager._playerSkinSelectionPanel._purchaseClip = sounds?.Purchase;
         return manager;
     }
@@ -159,7 +161,18 @@ internal static class MainScreens
         {
             Default = next,
             BotButton = next,
-            Buttons = { ["Next"] = next, ["Home"] = home, ["RewardCoins"] = rewardCoins },
+            Buttons = { ["Next"] = next, ["Home"] = home },
+        });
+        // The reward button stands above the banner while it offers a video, so the screen bot watches it before going on.
+        var reward = panel._rewardCoinsButton!;
+        ScreenRegistry.Current.Declare(new ScreenDeclaration("win-reward", ScreenLayer.RESULT + 1, rewardCoins.Object,
+            () => panel.IsAlive() && panel.Showing && rewardCoins.Object.ActiveInHierarchy,
+            () => panel.IsAlive() && panel.CurrentShowState == ShowState.Show && rewardCoins.Object.ActiveInHierarchy,
+            () => panel.IsAlive() && panel.AcceptsClicks && rewardCoins.Object.ActiveInHierarchy && RewardedAdAvailability.VideoReady && !reward.WaitingForAd)
+        {
+            Default = rewardCoins,
+            BotButton = rewardCoins,
+            Buttons = { ["RewardCoins"] = rewardCoins },
         });
         return panel;
     }
@@ -378,6 +391,35 @@ internal static class MainScreens
             Back = panel.OnClickBack,
             BotButton = back,
             Buttons = { ["ShopBack"] = back },
+        });
+        return panel;
+    }
+
+    private static DailyRewardPanel BuildDailyReward(Transform root)
+    {
+        var panel = Panel<DailyRewardPanel>("Daily Reward", root, PanelMotion.Pop, "Card");
+        var t = panel.Transform;
+        Backdrop(t);
+        var card = Card("Card", t, Center, new Vector2(0f, 30f), new Vector2(440f, 500f));
+        var c = card.Transform;
+        Text("Title", c, Top, new Vector2(0f, -60f), new Vector2(400f, 60f), "DAILY REWARD", 42f, UiTheme.Ink, bold: true);
+        panel._streakTxt = Text("Streak", c, Top, new Vector2(0f, -115f), new Vector2(400f, 40f), "Day 1 in a row", 26f, UiTheme.MutedInk, bold: true);
+        Icon("Coin", c, Center, new Vector2(-70f, 25f), 86f, UiSprites.CoinIcon, UiTheme.Gold);
+        panel._coinsTxt = Text("Coins", c, Center, new Vector2(55f, 25f), new Vector2(200f, 90f), "+0", 68f, UiTheme.GoldDark, bold: true);
+        var doubled = Button("Double", c, Bottom, new Vector2(0f, 150f), new Vector2(340f, 88f), "", UiTheme.Go, UiTheme.GoLip, Color.White, panel.OnClickDouble, panel);
+        var face = doubled.Transform.Find("Face")!;
+        Text("Label", face, Center, new Vector2(-40f, 0f), new Vector2(160f, 80f), "DOUBLE", 34f, Color.White, bold: true);
+        panel._doubleCoinsTxt = Text("Coins", face, Center, new Vector2(80f, 0f), new Vector2(120f, 80f), "+0", 34f, Color.White, bold: true);
+        RewardedMark(doubled);
+        var collect = Link("Collect", c, Bottom, new Vector2(0f, 55f), new Vector2(260f, 60f), "Collect", UiTheme.Accent, panel.OnClickCollect, panel, 32f);
+        panel._collectBtn = collect;
+        panel._doubleBtn = doubled;
+        ScreenRegistry.Current.Declare(new PanelScreen("daily", ScreenLayer.PROMPT, panel)
+        {
+            Default = collect,
+            Back = panel.OnClickCollect,
+            BotButton = collect,
+            Buttons = { ["DailyCollect"] = collect, ["DailyDouble"] = doubled },
         });
         return panel;
     }

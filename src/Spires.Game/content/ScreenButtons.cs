@@ -23,6 +23,8 @@ public static class ScreenButtons
     public static Button? Next => Find<Button>("Next");
     public static Button? Home => Find<Button>("Home");
     public static Button? RewardCoins => Find<Button>("RewardCoins");
+    public static Button? DailyCollect => Find<Button>("DailyCollect");
+    public static Button? DailyDouble => Find<Button>("DailyDouble");
     public static Button? ShopBack => Find<Button>("ShopBack");
     public static Button? Share => Find<Button>("Share");
     public static Button? ConsentYes => Find<Button>("ConsentYes");

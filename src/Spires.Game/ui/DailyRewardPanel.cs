@@ -1,9 +1,85 @@
+using System.Globalization;
 using Spires.Engine;
 
-/// <summary>A daily reward panel with its buttons; it has no behaviour beyond showing and hiding.</summary>
+/// <summary>
+/// The daily reward over the menu: Collect pays the day's coins; Double pays twice that through a
+/// rewarded advertisement, only when its reward is granted (a card closed early leaves the panel up).
+/// Either way the panel then goes.
+/// </summary>
 public class DailyRewardPanel : ShowHidable
 {
     internal Button? _collectBtn;
     internal Button? _doubleBtn;
     internal TextLabel? _coinsTxt;
+
+    /// <summary>Optional: the doubled amount on the double button.</summary>
+    internal TextLabel? _doubleCoinsTxt;
+
+    /// <summary>Optional: which day of the streak this is.</summary>
+    internal TextLabel? _streakTxt;
+
+    /// <summary>Optional: says so when there is no video to play.</summary>
+    internal NoticeToast? _notice;
+
+    /// <summary>True from a tap on Double until its advertisement has closed.</summary>
+    public bool WaitingForAd { get; private set; }
+
+    public override void Show(bool animate, Action? onFinished = null)
+    {
+        var coins = DailyReward.CoinsToday;
+        if (_coinsTxt != null)
+        {
+            _coinsTxt.Text = "+" + coins.ToString(CultureInfo.InvariantCulture);
+        }
+        if (_doubleCoinsTxt != null)
+        {
+            _doubleCoinsTxt.Text = "+" + (coins * 2).ToString(CultureInfo.InvariantCulture);
+        }
+        if (_streakTxt != null)
+        {
+            _streakTxt.Text = string.Format(CultureInfo.InvariantCulture, "Day {0} in a row", DailyReward.StreakToday);
+        }
+        WaitingForAd = false;
+        base.Show(animate, onFinished);
+    }
+
+    public void OnClickCollect()
+    {
+        if (!AcceptsClicks || WaitingForAd)
+        {
+            return;
+        }
+        DailyReward.Collect(1);
+        Hide(true);
+    }
+
+    public void OnClickDouble()
+    {
+        if (!AcceptsClicks || WaitingForAd)
+        {
+            return;
+        }
+        var ads = GoogleAdMobController.AdmobManager;
+        if (!ads.IsAlive() || !ads!.IsRewardedAdReady)
+        {
+            _notice?.Show(RewardedAdAvailability.UNAVAILABLE_TEXT);
+            return;
+        }
+        WaitingForAd = true;
+        ads.ShowRewardedAd(OnDoubleGranted, () => WaitingForAd = false);
+    }
+
+    private void OnDoubleGranted()
+    {
+        WaitingForAd = false;
+        if (!this.IsAlive())
+        {
+            return;
+        }
+        DailyReward.Collect(2);
+        if (Showing && CurrentShowState != ShowState.HideAnimation)
+        {
+            Hide(true);
+        }
+    }
 }

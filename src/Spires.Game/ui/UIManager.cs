@@ -24,6 +24,9 @@ public class UIManager : Component
     internal GamePlayPanel _gamePlayPanel = null!;
     internal PlayerSkinSelectionPanel _playerSkinSelectionPanel = null!;
 
+    /// <summary>Optional: the daily reward, offered over the menu.</summary>
+    internal DailyRewardPanel? _dailyRewardPanel;
+
     /// <summary>The last screen switcher created; never cleared.</summary>
     public static UIManager? Instance
     {
@@ -35,6 +38,7 @@ public class UIManager : Component
     public MenuPanel MenuPanel => _menuPanel;
     public GamePlayPanel GamePlayPanel => _gamePlayPanel;
     public PlayerSkinSelectionPanel PlayerSkinSelectionPanel => _playerSkinSelectionPanel;
+    public DailyRewardPanel? DailyRewardPanel => _dailyRewardPanel;
 
     protected override void Awake() => Instance = this;
 
@@ -149,10 +153,12 @@ public class UIManager : Component
 
     /// <summary>
     /// The prompts of the menu: the consent prompt on the first menu of a launch until a first game was
-    /// started, else the rating prompt when the player comes back from a win and it is due.
+    /// started, else the daily reward when one is due, else the rating prompt when the player comes back
+    /// from a win and it is due. One prompt at a time.
     /// </summary>
-    private static void OfferPrompts(bool askForRating)
+    private void OfferPrompts(bool askForRating)
     {
+        DailyReward.NoteDayOfPlay();
         var session = GameSession.Current;
         if (!session.ConsentOffered)
         {
@@ -163,6 +169,11 @@ public class UIManager : Component
                 consent.Show(true);
                 return;
             }
+        }
+        if (_dailyRewardPanel.IsAlive() && !_dailyRewardPanel!.Showing && DailyReward.IsDue)
+        {
+            _dailyRewardPanel.Show(true);
+            return;
         }
         var rating = SharedUIManager.RatingPopUp;
         if (askForRating && RatingPopUp.Available && rating.IsAlive() && !rating!.Showing)

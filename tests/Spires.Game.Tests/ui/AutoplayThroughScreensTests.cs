@@ -89,8 +89,10 @@ public sealed class AutoplayThroughScreensTests(ITestOutputHelper output)
         }
         output.WriteLine($"results {string.Join(",", results)}, continues {continues}, clicked {string.Join(",", clicker.Clicked)}");
         Assert.Equal(0, runner.Context.ExceptionCount);
-        // A continue is an advertisement watched to its end and closed; a restart opens the menu, where Play is pressed again.
-        Assert.Equal(continues, clicker.Clicked.Count(c => c == AdCardView.OBJECT_NAME || c == "Close"));
+        // Every advertisement is watched to its end and closed: one for each continue and one for each win's
+        // reward button; a restart opens the menu, where Play is pressed again.
+        var rewardsWatched = clicker.Clicked.Count(c => c == "Reward Coins");
+        Assert.Equal(continues + rewardsWatched, clicker.Clicked.Count(c => c == AdCardView.OBJECT_NAME || c == "Close"));
         var restarted = clicker.Clicked.ToList().IndexOf("Restart");
         Assert.Equal("Play", clicker.Clicked[restarted + 1]);
     }

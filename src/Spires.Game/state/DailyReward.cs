@@ -1,0 +1,76 @@
+using System.Globalization;
+using Spires.Engine;
+
+/// <summary>
+/// The daily reward's calendar, by the game's clock (<see cref="Application.Clock"/>, local time): the
+/// first day of play is noted, and from the next calendar day on each day's reward can be collected
+/// once. Consecutive days climb the reward list (a streak, capped at its last entry); a missed day
+/// starts it again. A clock set back never pays a day again (nothing is due until a day after the last
+/// one paid), and a clock set forward pays one day's reward, not the days in between.
+/// </summary>
+public static class DailyReward
+{
+    public const string FIRST_DAY_KEY = "DailyFirstDay";
+    public const string LAST_DAY_KEY = "DailyLastDay";
+    public const string STREAK_KEY = "DailyStreak";
+
+    private static PreferenceStore Prefs => EngineContext.Current.Prefs;
+
+    private static DailyRewardSetting Setting => GameSettings.Default.DailyRewardSetting;
+
+    /// <summary>Today's local calendar day as a day number.</summary>
+    public static int Today => DateOnly.FromDateTime(Application.Clock.Now).DayNumber;
+
+    /// <summary>Notes today as the first day of play, once.</summary>
+    public static void NoteDayOfPlay()
+    {
+        if (!Prefs.HasKey(FIRST_DAY_KEY))
+        {
+            Prefs.SetInt(FIRST_DAY_KEY, Today);
+        }
+    }
+
+    /// <summary>Today's reward waits to be collected: rewards are on, today is after the first day of play and after the last day paid.</summary>
+    public static bool IsDue
+    {
+        get
+        {
+            var setting = Setting;
+            if (!setting.enable || setting.rewards is not { Count: > 0 } || !Prefs.HasKey(FIRST_DAY_KEY))
+            {
+                return false;
+            }
+            var today = Today;
+            return today > Prefs.GetInt(FIRST_DAY_KEY) && (!Prefs.HasKey(LAST_DAY_KEY) || today > Prefs.GetInt(LAST_DAY_KEY));
+        }
+    }
+
+    /// <summary>The streak today's collection makes: one more than yesterday's, else 1; at most the number of rewards.</summary>
+    public static int StreakToday
+    {
+        get
+        {
+            var count = Math.Max(1, Setting.rewards?.Count ?? 1);
+            var yesterday = Prefs.HasKey(LAST_DAY_KEY) && Prefs.GetInt(LAST_DAY_KEY) == Today - 1;
+            return yesterday ? Math.Clamp(Prefs.GetInt(STREAK_KEY, 0) + 1, 1, count) : 1;
+        }
+    }
+
+    /// <summary>The coins today's reward pays (once, not doubled).</summary>
+    public static int CoinsToday => Setting.rewards is { Count: > 0 } rewards ? Math.Max(0, rewards[StreakToday - 1]) : 0;
+
+    /// <summary>Pays today's reward <paramref name="times"/> over when it is due; the coins paid (0 when nothing was due).</summary>
+    public static int Collect(int times)
+    {
+        if (!IsDue)
+        {
+            return 0;
+        }
+        var streak = StreakToday;
+        var coins = CoinsToday * Math.Max(1, times);
+        Prefs.SetInt(LAST_DAY_KEY, Today);
+        Prefs.SetInt(STREAK_KEY, streak);
+        ResourceManager.PayCoins(coins, string.Format(CultureInfo.InvariantCulture, "daily reward, day {0} of the streak", streak));
+        return coins;
+    }
+}

@@ -1,0 +1,155 @@
+using Game;
+using Spires.Engine;
+using Spires.Game.Tests.Support;
+
+namespace Spires.Game.Tests.UI;
+
+/// <summary>The daily reward by the game's clock: due once per calendar day from the second day of play, a streak, and a clock moved either way.</summary>
+public sealed class DailyRewardTests : IDisposable
+{
+    private static readonly DateTime FirstDay = new(2026, 3, 9, 20, 0, 0);
+
+    private readonly IClock _savedClock = Application.Clock;
+    private readonly FakeClock _clock = new(FirstDay);
+    private FakeAdsSdk? _ads;
+
+    public DailyRewardTests() => Application.Clock = _clock;
+
+    public void Dispose() => Application.Clock = _savedClock;
+
+    private static List<int> Rewards => GameSettings.Default.DailyRewardSetting.rewards!;
+
+    [Fact]
+    public void Each_day_pays_once_a_streak_climbs_and_a_clock_moved_back_or_forward_pays_no_day_twice()
+    {
+        FlowFixture.ResetStatics();
+        using var runner = new HeadlessRunner(1f / 60f);
+        var rewards = Rewards;
+        Assert.True(rewards.Count >= 3);
+
+        // (moment, due before collecting, coins paid by a collect)
+        (DateTime At, bool Due, int Paid)[] steps =
+        [
+            (FirstDay, false, 0),                                   // the first day of play pays nothing
+            (FirstDay.AddHours(3).AddMinutes(59), false, 0),        // 23:59 of that day
+            (FirstDay.Date.AddDays(1), true, rewards[0]),           // midnight: the second day
+            (FirstDay.Date.AddDays(1).AddHours(23), false, 0),      // a second launch that day
+            (FirstDay.Date.AddDays(2).AddSeconds(1), true, rewards[1]),
+            (FirstDay.Date.AddDays(1).AddHours(12), false, 0),      // clock set back a day
+            (FirstDay.AddDays(-5), false, 0),                       // and before the first day of play
+            (FirstDay.Date.AddDays(40), true, rewards[0]),          // set forward: one day's reward, the streak starts again
+            (FirstDay.Date.AddDays(40).AddHours(20), false, 0),
+            (FirstDay.Date.AddDays(41), true, rewards[1]),
+        ];
+        var balance = 0;
+        foreach (var (at, due, paid) in steps)
+        {
+            _clock.Now = at;
+            DailyReward.NoteDayOfPlay();
+            Assert.True(due == DailyReward.IsDue, $"due at {at}");
+            Assert.Equal(paid, DailyReward.Collect(1));
+            balance += paid;
+            Assert.Equal(balance, ResourceManager.Coins);
+            Assert.False(DailyReward.IsDue);
+        }
+
+        // Day after day the streak climbs to the last reward and stays there.
+        var paidInARow = new List<int>();
+        for (var day = 42; day < 42 + rewards.Count + 2; day++)
+        {
+            _clock.Now = FirstDay.Date.AddDays(day).AddHours(9);
+            paidInARow.Add(DailyReward.Collect(1));
+        }
+        Assert.Equal(rewards.Skip(2).Concat([rewards[^1], rewards[^1], rewards[^1], rewards[^1]]).Take(paidInARow.Count), paidInARow);
+    }
+
+    private GameFlow Launch(PreferenceStore? store = null, Action<PreferenceStore>? prefs = null) =>
+        new(prefs: prefs, store: store, adsSdk: () => _ads = new FakeAdsSdk());
+
+    [Fact]
+    public void The_panel_comes_over_the_menu_from_the_second_day_never_with_the_first_consent_and_once_a_day()
+    {
+        var store = new PreferenceStore();
+
+        // First launch: the consent prompt, and no reward on the first day of play.
+        using (var first = Launch(store))
+        {
+            first.WaitFor(() => first.Scene == MainScene.NAME && SharedUIManager.LoadingPanel is { Showing: false }, 5f, "the game scene");
+            Assert.True(SharedUIManager.ConsentPanel!.Showing);
+            Assert.False(first.Screens.DailyRewardPanel!.Showing);
+            first.ReachMenu();
+        }
+
+        // The next day, before any game was played: the consent prompt comes again, the reward waits for the next menu.
+        _clock.Now = FirstDay.AddDays(1);
+        using (var second = Launch(store))
+        {
+            second.WaitFor(() => second.Scene == MainScene.NAME && SharedUIManager.LoadingPanel is { Showing: false }, 5f, "the game scene");
+            Assert.True(SharedUIManager.ConsentPanel!.Showing);
+            Assert.False(second.Screens.DailyRewardPanel!.Showing);
+            second.ReachMenu();
+            second.Click(ScreenButtons.Play);
+            second.LoseLevel();
+            second.WaitFor(() => GameFlow.Shown(second.Screens.GameOverPanel), 2f, "the fail screen");
+            second.Click(ScreenButtons.NoThanks);
+            second.WaitFor(() => GameFlow.Shown(second.Screens.GameOverPanel) && second.Screens.GameOverPanel.GameOver!.ActiveSelf, 2f, "the final content");
+            second.Click(ScreenButtons.Restart);
+            second.WaitFor(() => second.Screens.DailyRewardPanel is { } daily && GameFlow.Shown(daily), 5f, "the daily reward");
+            Assert.False(SharedUIManager.ConsentPanel.Showing);
+            var panel = second.Screens.DailyRewardPanel!;
+            Assert.Equal("+" + Rewards[0], panel._coinsTxt!.Text);
+            Assert.Equal("+" + (2 * Rewards[0]), panel._doubleCoinsTxt!.Text);
+            second.Click(ScreenButtons.DailyCollect);
+            second.WaitFor(() => !panel.Showing, 2f, "the panel to go");
+            Assert.Equal(Rewards[0], ResourceManager.Coins);
+        }
+
+        // A second launch the same day: no panel, nothing paid.
+        using (var third = Launch(store))
+        {
+            third.ReachMenu();
+            third.Step(30);
+            Assert.False(third.Screens.DailyRewardPanel!.Showing);
+            Assert.Equal(Rewards[0], ResourceManager.Coins);
+        }
+    }
+
+    [Fact]
+    public void Double_pays_twice_the_day_only_for_a_granted_reward()
+    {
+        using var game = Launch(prefs: p =>
+        {
+            p.SetInt(DailyReward.FIRST_DAY_KEY, DailyReward.Today - 1);
+            p.SetInt("TOTAL_GAME_COUNT", 3);
+        });
+        game.WaitFor(() => UIManager.Instance?.DailyRewardPanel is { } daily && GameFlow.Shown(daily), 5f, "the daily reward");
+        var panel = game.Screens.DailyRewardPanel!;
+        var doubled = ScreenButtons.DailyDouble;
+
+        // No video: the tap says so and pays nothing.
+        game.Click(doubled);
+        Assert.Equal(0, ResourceManager.Coins);
+        Assert.True(panel.Showing);
+
+        var early = new FakeAd();
+        _ads!.AnswerRewarded(early);
+        game.Step(2);
+        game.Click(doubled);
+        early.RaiseClosed();
+        game.Step(2);
+        Assert.Equal(0, ResourceManager.Coins);
+        Assert.True(GameFlow.Shown(panel));
+
+        var watched = new FakeAd();
+        _ads.AnswerRewarded(watched);
+        game.Step(2);
+        game.Click(doubled);
+        watched.GrantReward(1);
+        watched.RaiseClosed();
+        game.Step(2);
+        Assert.Equal(2 * Rewards[0], ResourceManager.Coins);
+        game.WaitFor(() => !panel.Showing, 2f, "the panel to go");
+        Assert.False(DailyReward.IsDue);
+        Assert.Equal(0, game.Runner.Context.ExceptionCount);
+    }
+}
