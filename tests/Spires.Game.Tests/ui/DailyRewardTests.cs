@@ -5,25 +5,20 @@ using Spires.Game.Tests.Support;
 namespace Spires.Game.Tests.UI;
 
 /// <summary>The daily reward by the game's clock: due once per calendar day from the second day of play, a streak, and a clock moved either way.</summary>
-public sealed class DailyRewardTests : IDisposable
+public sealed class DailyRewardTests
 {
     private static readonly DateTime FirstDay = new(2026, 3, 9, 20, 0, 0);
 
-    private readonly IClock _savedClock = Application.Clock;
     private readonly FakeClock _clock = new(FirstDay);
     private FakeAdsSdk? _ads;
-
-    public DailyRewardTests() => Application.Clock = _clock;
-
-    public void Dispose() => Application.Clock = _savedClock;
 
     private static List<int> Rewards => GameSettings.Default.DailyRewardSetting.rewards!;
 
     [Fact]
     public void Each_day_pays_once_a_streak_climbs_and_a_clock_moved_back_or_forward_pays_no_day_twice()
     {
-        FlowFixture.ResetStatics();
         using var runner = new HeadlessRunner(1f / 60f);
+        Application.Clock = _clock;
         var rewards = Rewards;
         Assert.True(rewards.Count >= 3);
 
@@ -63,8 +58,13 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(rewards.Skip(2).Concat([rewards[^1], rewards[^1], rewards[^1], rewards[^1]]).Take(paidInARow.Count), paidInARow);
     }
 
+    /// <summary>A launch of the game with the test's clock (set in the new context before anything reads it).</summary>
     private GameFlow Launch(PreferenceStore? store = null, Action<PreferenceStore>? prefs = null) =>
-        new(prefs: prefs, store: store, adsSdk: () => _ads = new FakeAdsSdk());
+        new(store: store, adsSdk: () => _ads = new FakeAdsSdk(), prefs: p =>
+        {
+            Application.Clock = _clock;
+            prefs?.Invoke(p);
+        });
 
     [Fact]
     public void The_panel_comes_over_the_menu_from_the_second_day_never_with_the_first_consent_and_once_a_day()
@@ -119,7 +119,7 @@ public sealed class DailyRewardTests : IDisposable
     {
         using var game = Launch(prefs: p =>
         {
-            p.SetInt(DailyReward.FIRST_DAY_KEY, DailyReward.Today - 1);
+            p.SetInt(DailyReward.FIRST_DAY_KEY, DateOnly.FromDateTime(FirstDay).DayNumber - 1);
             p.SetInt("TOTAL_GAME_COUNT", 3);
         });
         game.WaitFor(() => UIManager.Instance?.DailyRewardPanel is { } daily && GameFlow.Shown(daily), 5f, "the daily reward");
