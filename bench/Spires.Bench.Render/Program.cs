@@ -1,49 +1,38 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Spires.Engine;
 
 namespace Spires.Bench.Render;
 
 /// <summary>
-/// Frame pacing of the window at 540 × 960 without a frame cap, against a bare raylib program drawing
-/// the same picture; the two run in turns, each in its own process on the same display. Prints the
-/// median and 99th-percentile frame times, their ratio (goal: ours ≤ 1.3 × bare) and the time from
-/// process start to the first frame shown (goal: &lt; 1 s).
+/// The window benchmarks. Run under a display, for example
+/// <c>xvfb-run -a -s "-screen 0 1200x2000x24" dotnet bench/Spires.Bench.Render/bin/Release/net10.0/Spires.Bench.Render.dll</c>.
 /// <list type="bullet">
-/// <item><c>--scene demo</c> (default): the renderer's demo scene against <see cref="BareScene"/>.</item>
-/// <item><c>--scene level</c>: the game with the bot playing a 3- or 4-tower level, measured from a few
-///   seconds into play, against <see cref="BareLevel"/>, which draws a snapshot of such a frame.</item>
+/// <item>default (<c>--scene level</c>): the rendered level against the bare programs, at each of
+///   <c>--sizes</c> (default 540x960,1080x1920), in <c>--rounds N</c> (default 3); with <c>--script FILE
+///   --built FILE</c> also launch to first frame of the script, the built game and the bare program
+///   (<c>--launch-rounds N</c>, default 5); <c>--shots DIR</c> saves the three pictures of one frame;
+///   <c>--json FILE</c> writes the figures (see <see cref="LevelComparison"/>).</item>
+/// <item><c>--scene demo</c>: the renderer's demo scene against <see cref="BareScene"/>.</item>
+/// <item><c>--record FILE --size WxH --frames N --seed S</c>: writes a frame file (see <see cref="FrameRecorder"/>).</item>
 /// </list>
-/// <c>--rounds N</c> sets the number of turns (default 5); <c>--json FILE</c> also writes the figures.
-/// Run under a display, for example:
-/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Spires.Bench.Render -- --scene level</c>
 /// </summary>
 public static class Program
 {
-    private const double RATIO_GOAL = 1.3;
-    private const double FIRST_FRAME_GOAL = 1.0;
-
-    private sealed record Scene(string Name, int Measured, int WarmUp);
-
-    private static readonly Scene Demo = new("demo", 600, 30);
-
-    // The game's run starts with the loading panel and the level rising; the frames measured start
-    // a few seconds into play, where the snapshot of the bare program is taken.
-    private static readonly Scene Level = new("level", 900, 420);
-
     public static int Main(string[] args)
     {
-        var scene = Option(args, "--scene") == "level" ? Level : Demo;
-        var bareOutput = Option(args, "--bare");
-        if (bareOutput != null)
+        if (Option(args, "--record") is { } recordPath)
         {
-            var frames = scene.Measured + scene.WarmUp + 1;
-            File.WriteAllText(bareOutput, (scene == Level ? BareLevel.Run(frames) : BareScene.Run(frames)).ToJson());
+            var (w, h) = ParseSize(Option(args, "--size") ?? "540x960");
+            var count = int.Parse(Option(args, "--frames") ?? "1000", CultureInfo.InvariantCulture);
+            var recorder = FrameRecorder.Record(recordPath, w, h, count, int.Parse(Option(args, "--seed") ?? "11", CultureInfo.InvariantCulture));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"recorded {count} frames at {w}x{h} to {Path.GetFileName(recordPath)} ({new FileInfo(recordPath).Length / 1024} KiB); frames with more than one camera: {recorder.ExtraCameraFrames}; the game allocated {recorder.GameBytesPerFrame:F1} bytes per frame"));
             return 0;
         }
-        var rounds = int.TryParse(Option(args, "--rounds"), CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
-        var json = Option(args, "--json");
+        if (Option(args, "--scene") == "demo")
+        {
+            return DemoComparison.Run(args);
+        }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("no display: run under xvfb-run (see the comment at the top of Program.cs)");
@@ -52,140 +41,61 @@ public static class Program
 #if DEBUG
         Console.WriteLine("warning: Debug build; run with -c Release for meaningful figures");
 #endif
-        var ours = new List<FrameRecord>();
-        var bare = new List<FrameRecord>();
+        var c = CultureInfo.InvariantCulture;
+        var rounds = int.TryParse(Option(args, "--rounds"), c, out var n) && n > 0 ? n : 3;
+        var launchRounds = int.TryParse(Option(args, "--launch-rounds"), c, out var l) && l > 0 ? l : 5;
+        var sizes = (Option(args, "--sizes") ?? "540x960,1080x1920").Split(',').Select(ParseSize).ToArray();
+        var bare = Option(args, "--bare") ?? Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../Spires.Bench.Bare/bin/Release/net10.0/Spires.Bench.Bare.dll"));
+        var game = Path.Combine(AppContext.BaseDirectory, "Spires.dll");
         var dir = Directory.CreateTempSubdirectory("spires-render-bench-").FullName;
         try
         {
-            for (var r = 0; r < rounds; r++)
+            var comparison = new LevelComparison(dir, game, bare);
+            if (Option(args, "--shots") is { } shots)
             {
-                bare.Add(RunChild(dir, scene, $"bare{r}.json", self: true));
-                ours.Add(RunChild(dir, scene, $"ours{r}.json", self: false));
+                foreach (var (w, h) in sizes)
+                {
+                    comparison.Shots(w, h, LevelComparison.WARM_UP + LevelComparison.MEASURED / 2, shots);
+                }
             }
+            var frames = comparison.Frames(sizes, rounds);
+            LevelComparison.LaunchFigures? launch = null;
+            if (Option(args, "--script") is { } script && Option(args, "--built") is { } built)
+            {
+                Console.WriteLine("launch to first frame");
+                launch = comparison.Launch(script, built, launchRounds);
+            }
+            Console.WriteLine();
+            foreach (var f in frames)
+            {
+                Console.WriteLine(string.Format(c, "{0}: spires {1:F2} ms (p99 {2:F2}), bare the game's way {3:F2} ms (p99 {4:F2}), bare drawn well {5:F2} ms (p99 {6:F2}); ours / game's way {7:F2}, ours / drawn well {8:F2} (p99 {9:F2}); peak memory spires {10:F1} MB, game's way {11:F1} MB, drawn well {12:F1} MB; well: {13}",
+                    f.Size, f.OursMedian, f.OursP99, f.GameWayMedian, f.GameWayP99, f.WellMedian, f.WellP99, f.RatioGameWay, f.RatioWell, f.RatioWellP99, f.OursPeakMb, f.GameWayPeakMb, f.WellPeakMb, f.WellRenderer));
+            }
+            if (launch != null)
+            {
+                Console.WriteLine(string.Format(c, "launch to first frame, median of {0}: script {1:F3} s, built game {2:F3} s, bare {3:F3} s", launch.Rounds, launch.Script, launch.Built, launch.Bare));
+            }
+            if (Option(args, "--json") is { } json)
+            {
+                File.WriteAllText(json, JsonSerializer.Serialize(new { rounds, measured = LevelComparison.MEASURED, frames, launch }));
+            }
+            return 0;
         }
         finally
         {
             Directory.Delete(dir, true);
         }
+    }
 
-        var warmUp = scene.WarmUp;
-        var c = CultureInfo.InvariantCulture;
-        Console.WriteLine();
-        Console.WriteLine($"{"run",-8} {"median",10} {"p99",10} {"first frame",12}");
-        for (var r = 0; r < rounds; r++)
-        {
-            Print("bare", bare[r]);
-            Print("spires", ours[r]);
-        }
-        var ourMedian = Median(ours.Select(o => o.Percentile(0.5, warmUp)));
-        var bareMedian = Median(bare.Select(b => b.Percentile(0.5, warmUp)));
-        var ourP99 = Median(ours.Select(o => o.Percentile(0.99, warmUp)));
-        var bareP99 = Median(bare.Select(b => b.Percentile(0.99, warmUp)));
-        // Other work on the machine slows whole runs; comparing each run with the bare run just before
-        // it cancels most of that.
-        var ratio = Median(Enumerable.Range(0, rounds).Select(r => ours[r].Percentile(0.5, warmUp) / bare[r].Percentile(0.5, warmUp)));
-        var firstFrame = Median(ours.Select(o => o.FirstFrameSeconds));
-        var bareFirst = Median(bare.Select(b => b.FirstFrameSeconds));
-        var allocated = Median(ours.Select(o => o.AllocatedBytesPerFrame));
-        Console.WriteLine();
-        Console.WriteLine(string.Format(c, "{0} scene, frame time, median of {1} rounds of {2} frames: spires {3:F2} ms (p99 {4:F2}), bare raylib {5:F2} ms (p99 {6:F2})",
-            scene.Name, rounds, scene.Measured, ourMedian, ourP99, bareMedian, bareP99));
-        Console.WriteLine(string.Format(c, "main-thread allocations per frame after warm-up (whole frame: engine, renderer, UI): {0:F0} bytes", allocated));
-        Console.WriteLine(string.Format(c, "ratio spires / bare (median of the rounds' ratios): {0:F2} (goal <= {1}) {2}", ratio, RATIO_GOAL, ratio <= RATIO_GOAL ? "ok" : "MISSED"));
-        Console.WriteLine(string.Format(c, "first frame after process start: spires {0:F3} s, bare {1:F3} s (goal < {2} s) {3}",
-            firstFrame, bareFirst, FIRST_FRAME_GOAL, firstFrame < FIRST_FRAME_GOAL ? "ok" : "MISSED"));
-        if (json != null)
-        {
-            File.WriteAllText(json, JsonSerializer.Serialize(new
-            {
-                scene = scene.Name,
-                rounds,
-                frames = scene.Measured,
-                oursMedianMs = ourMedian,
-                oursP99Ms = ourP99,
-                bareMedianMs = bareMedian,
-                bareP99Ms = bareP99,
-                ratio,
-                firstFrameSeconds = firstFrame,
-                bareFirstFrameSeconds = bareFirst,
-                allocatedBytesPerFrame = allocated,
-                barePeakResidentMb = Median(bare.Select(b => b.PeakResidentMb)),
-            }));
-        }
-        return ratio <= RATIO_GOAL && firstFrame < FIRST_FRAME_GOAL ? 0 : 1;
-
-        void Print(string name, FrameRecord f) =>
-            Console.WriteLine(string.Format(c, "{0,-8} {1,8:F2}ms {2,8:F2}ms {3,10:F3} s", name, f.Percentile(0.5, warmUp), f.Percentile(0.99, warmUp), f.FirstFrameSeconds));
+    private static (int Width, int Height) ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
     private static string? Option(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-
-    private static FrameRecord RunChild(string dir, Scene scene, string file, bool self)
-    {
-        var output = Path.Combine(dir, file);
-        var psi = new ProcessStartInfo { FileName = DotnetHost(), UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        var frames = (scene.Measured + scene.WarmUp + 1).ToString(CultureInfo.InvariantCulture);
-        if (self)
-        {
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Spires.Bench.Render.dll"));
-            foreach (var a in new[] { "--scene", scene.Name, "--bare", output })
-            {
-                psi.ArgumentList.Add(a);
-            }
-        }
-        else
-        {
-            var data = Path.Combine(dir, "data-" + Path.GetFileNameWithoutExtension(file));
-            var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "Spires.dll") };
-            if (scene == Level)
-            {
-                // Straight into play of the same level as the bare program's snapshot.
-                using (var prefs = FilePreferenceStore.Open(data))
-                {
-                    foreach (var (key, value) in BareLevel.LevelPrefs)
-                    {
-                        prefs.SetInt(key, value);
-                    }
-                }
-                args.Add("--autoplay");
-            }
-            else
-            {
-                args.Add("--demo");
-            }
-            args.AddRange(["--uncapped", "--mute", "--windowed", "540x960", "--frames", frames, "--data-dir", data, "--frame-stats", output]);
-            foreach (var a in args)
-            {
-                psi.ArgumentList.Add(a);
-            }
-            // The configuration fetch must not wait on a server that is not there.
-            psi.Environment["SPIRES_CONFIG_URL"] = "http://127.0.0.1:9/config.json";
-        }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        if (p.ExitCode != 0 || !File.Exists(output))
-        {
-            throw new InvalidOperationException($"{(self ? "bare" : "spires")} run failed (exit {p.ExitCode}):\n{stdout.Result}\n{stderr.Result}");
-        }
-        Console.WriteLine($"{(self ? "bare" : "spires")} run done");
-        return FrameRecord.FromJson(File.ReadAllText(output));
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var v = values.OrderBy(x => x).ToArray();
-        return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : 0.5 * (v[v.Length / 2 - 1] + v[v.Length / 2]);
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : Environment.ProcessPath ?? "dotnet";
     }
 }

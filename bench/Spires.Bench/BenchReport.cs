@@ -9,15 +9,14 @@ namespace Spires.Bench;
 
 /// <summary>
 /// The one table of figures bench/run prints: headless frames (idle menu, level mid-play, physics
-/// step) measured here; the rendered level against a bare raylib program, and the time to the first
-/// frame, from the render benchmark under a virtual display; the peak resident memory of the game
-/// itself after 20 levels of autoplay. Each figure stands next to its goal.
+/// step) measured here; from the render comparison under a virtual display, the rendered level at two
+/// picture sizes against bare raylib programs drawing the same frames the game's way and drawn well,
+/// launch to first frame and the window's peak memory; the peak resident memory of a headless run of
+/// 20 levels of autoplay. Each figure stands next to its goal.
 /// </summary>
 public static partial class BenchReport
 {
     private const double FRAME_GOAL_MICROS = 100;
-    private const double RATIO_GOAL = 1.3;
-    private const double FIRST_FRAME_GOAL = 1.0;
     private const double MEMORY_GOAL_MB = 200;
 
     [GeneratedRegex(@"Peak resident memory ([\d.]+) MB")]
@@ -27,7 +26,10 @@ public static partial class BenchReport
 
     /// <param name="game">The game's Spires.dll (Release).</param>
     /// <param name="renderBench">Spires.Bench.Render.dll (Release).</param>
-    public static int Run(string game, string renderBench, int rounds)
+    /// <param name="bare">Spires.Bench.Bare.dll (Release).</param>
+    /// <param name="script">The README's command, run-game.sh.</param>
+    /// <param name="built">The game the script starts once it has built it.</param>
+    public static int Run(string game, string renderBench, string bare, string script, string built, int rounds)
     {
         var c = CultureInfo.InvariantCulture;
         var rows = new List<Row>();
@@ -50,12 +52,13 @@ public static partial class BenchReport
         Frame("headless frame, level mid-play, all frames", level.First(r => r.Name.EndsWith("all of play", StringComparison.Ordinal)), FRAME_GOAL_MICROS, false);
         Frame("headless physics step (20 balls, 220 colliders)", physics, 20, true);
 
-        Console.WriteLine("running the render benchmark under a virtual display (level mid-play, 540 x 960)");
+        Console.WriteLine("running the render comparison under a virtual display (level mid-play at 540 x 960 and 1080 x 1920, launch to first frame)");
         var renderJson = Path.GetTempFileName();
-        var barePeak = double.NaN;
         try
         {
-            var code = RunProcess("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), renderBench, "--scene", "level", "--rounds", rounds.ToString(c), "--json", renderJson], null, out var output);
+            // -noreset: the server stays up between the runs (a fresh Xvfb resets when its last client leaves).
+            var code = RunProcess("xvfb-run", ["-a", "-s", "-screen 0 1200x2000x24 -noreset", DotnetHost(), renderBench, "--rounds", rounds.ToString(c),
+                "--bare", bare, "--script", script, "--built", built, "--json", renderJson], null, out var output);
             if (new FileInfo(renderJson).Length == 0)
             {
                 Console.WriteLine(output);
@@ -64,14 +67,7 @@ public static partial class BenchReport
             else
             {
                 using var doc = JsonDocument.Parse(File.ReadAllText(renderJson));
-                var d = doc.RootElement;
-                double G(string name) => d.GetProperty(name).GetDouble();
-                rows.Add(new Row("rendered frame, level mid-play 540x960: median, p99", string.Format(c, "{0:F2} ms, {1:F2} ms", G("oursMedianMs"), G("oursP99Ms")), "", null));
-                rows.Add(new Row("  bare raylib, same primitives: median, p99", string.Format(c, "{0:F2} ms, {1:F2} ms", G("bareMedianMs"), G("bareP99Ms")), "", null));
-                rows.Add(new Row("  ratio ours / bare (median of rounds)", string.Format(c, "{0:F2}", G("ratio")), string.Format(c, "<= {0}", RATIO_GOAL), G("ratio") <= RATIO_GOAL));
-                rows.Add(new Row("  bytes allocated per rendered frame", string.Format(c, "{0:F0} B", G("allocatedBytesPerFrame")), "(whole frame, play)", null));
-                barePeak = G("barePeakResidentMb");
-                rows.Add(new Row("time from process start to first frame", string.Format(c, "{0:F3} s (bare {1:F3} s)", G("firstFrameSeconds"), G("bareFirstFrameSeconds")), string.Format(c, "<= {0} s", FIRST_FRAME_GOAL), G("firstFrameSeconds") <= FIRST_FRAME_GOAL));
+                RenderRows(doc.RootElement, rows);
             }
         }
         finally
@@ -85,21 +81,6 @@ public static partial class BenchReport
         {
             RunProcess(DotnetHost(), [game, "--headless", "--autoplay", "--levels", "20", "--diagnostics", "--data-dir", Path.Combine(data, "headless")], null, out var headless);
             rows.Add(MemoryRow("peak resident memory, 20 levels of autoplay, headless", headless));
-            // The window at the bot's pace is real time: 20 levels would take ten minutes, so the
-            // windowed figure is that of a level mid-play (the same run as the render benchmark's).
-            using (var prefs = FilePreferenceStore.Open(Path.Combine(data, "window")))
-            {
-                prefs.SetInt("CompletedLevel", 9);
-                prefs.SetInt("next", 1);
-                prefs.SetInt("TOTAL_GAME_COUNT", 3);
-                prefs.SetInt("Rating_NEXT_MIN_COUNT", 1000);
-            }
-            RunProcess("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), game, "--autoplay", "--uncapped", "--mute", "--windowed", "540x960", "--frames", "1500", "--diagnostics", "--data-dir", Path.Combine(data, "window")], null, out var window);
-            rows.Add(MemoryRow("peak resident memory, window, level mid-play (1500 frames)", window));
-            if (!double.IsNaN(barePeak))
-            {
-                rows.Add(new Row("  bare raylib program drawing the same frame", string.Format(c, "{0:F1} MB", barePeak), "", null));
-            }
         }
         finally
         {
@@ -120,6 +101,40 @@ public static partial class BenchReport
             var mb = double.Parse(m.Groups[1].Value, c);
             return new Row(name, string.Format(c, "{0:F1} MB", mb), string.Format(c, "<= {0} MB", MEMORY_GOAL_MB), mb <= MEMORY_GOAL_MB);
         }
+    }
+
+    /// <summary>The rows of the render comparison's figures (see Spires.Bench.Render's LevelComparison).</summary>
+    private static void RenderRows(JsonElement d, List<Row> rows)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var allocation = new List<Row>();
+        var memory = new List<Row>();
+        foreach (var f in d.GetProperty("frames").EnumerateArray())
+        {
+            double G(string name) => f.GetProperty(name).GetDouble();
+            var size = f.GetProperty("Size").GetString()!.Replace("x", " x ", StringComparison.Ordinal);
+            var quiet = size.StartsWith("540", StringComparison.Ordinal);
+            rows.Add(new Row($"rendered level frame {size}: median, p99", string.Format(c, "{0:F2} ms, {1:F2} ms", G("OursMedian"), G("OursP99")),
+                quiet ? "p99 <= 16.7 ms (quiet machine)" : "", quiet ? G("OursP99") <= 16.7 : null));
+            rows.Add(new Row("  bare raylib, the game's way: median, p99", string.Format(c, "{0:F2} ms, {1:F2} ms", G("GameWayMedian"), G("GameWayP99")), "", null));
+            rows.Add(new Row("  bare raylib, drawn well: median, p99", string.Format(c, "{0:F2} ms, {1:F2} ms", G("WellMedian"), G("WellP99")), "", null));
+            rows.Add(new Row("  ratio ours / the game's way (median)", string.Format(c, "{0:F2}", G("RatioGameWay")), "(engine overhead)", null));
+            rows.Add(new Row("  ratio ours / drawn well: median (p99)", string.Format(c, "{0:F2} ({1:F2})", G("RatioWell"), G("RatioWellP99")), "<= 1.1", G("RatioWell") <= 1.1));
+            memory.Add(new Row($"peak resident memory, window {size}", string.Format(c, "{0:F1} MB (drawn well {1:F1} MB, the game's way {2:F1} MB)", G("OursPeakMb"), G("WellPeakMb"), G("GameWayPeakMb")), "", null));
+            memory.Add(new Row("  ratio ours / drawn well", string.Format(c, "{0:F2}", G("OursPeakMb") / G("WellPeakMb")), "<= 1.1", G("OursPeakMb") / G("WellPeakMb") <= 1.1));
+            // The game's own frames allocate when they fire or break (see the headless rows); the window's
+            // share is what the same frames allocate beyond that (headless, the game also keeps a record of its sounds).
+            allocation.Add(new Row($"bytes allocated per rendered frame, window {size}", string.Format(c, "{0:F0} B (the same frames headless: {1:F0} B)", G("OursAllocated"), G("GameAllocated")),
+                "0 B beyond the headless frames", G("RendererAllocated") <= 0.5));
+        }
+        rows.AddRange(allocation);
+        if (d.TryGetProperty("launch", out var launch) && launch.ValueKind == JsonValueKind.Object)
+        {
+            double L(string name) => launch.GetProperty(name).GetDouble();
+            rows.Add(new Row("launch to first frame: ./run-game.sh, built game, bare", string.Format(c, "{0:F2} s, {1:F2} s, {2:F2} s", L("Script"), L("Built"), L("Bare")), "", null));
+            rows.Add(new Row("  ratio ./run-game.sh / bare", string.Format(c, "{0:F2}", L("Script") / L("Bare")), "<= 1.3", L("Script") / L("Bare") <= 1.3));
+        }
+        rows.AddRange(memory);
     }
 
     private static void Print(List<Row> rows, DateTime started)

@@ -5,7 +5,7 @@ namespace Spires.Bench;
 
 /// <summary>
 /// Runs the benchmarks named on the command line (all when none is named) and prints their figures.
-/// <c>report GAME RENDER-BENCH [ROUNDS]</c> prints the one table of bench/run (see <see cref="BenchReport"/>).
+/// <c>report GAME RENDER-BENCH BARE SCRIPT BUILT [ROUNDS]</c> prints the one table of bench/run (see <see cref="BenchReport"/>).
 /// <c>--list</c> prints the names; <c>--trace-allocs</c> prints sampled allocations by type. Exit code 1 when a benchmark misses its goal, 2 on an unknown name.
 /// Run in Release: <c>dotnet run -c Release --project bench/Spires.Bench -- [name...]</c>.
 /// </summary>
@@ -24,10 +24,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length >= 3 && args[0] == "report")
+        if (args.Length >= 6 && args[0] == "report")
         {
-            var rounds = args.Length >= 4 && int.TryParse(args[3], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 3;
-            return BenchReport.Run(args[1], args[2], rounds);
+            var rounds = args.Length >= 7 && int.TryParse(args[6], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 3;
+            return BenchReport.Run(args[1], args[2], args[3], args[4], args[5], rounds);
         }
         if (args.Contains("--list"))
         {
