@@ -8,7 +8,8 @@ namespace Spires.Proof;
 
 /// <summary>
 /// Random input against the whole game in one headless engine: pointer presses, releases and drags
-/// anywhere on the screen and presses of every key, at random instants. Stretches of fuzzing take
+/// anywhere on the screen, presses of every key (the focus keys more often), gamepad buttons, stick and
+/// trigger, at random instants. Stretches of fuzzing take
 /// turns with stretches in which the autoplay bot plays (still with random key presses and the odd
 /// random tap), so that won levels and their screens are reached as well as the menu, the shop, the
 /// prompts, the fail screen and the advertisement cards. After every frame: no error caught, no panel
@@ -18,6 +19,8 @@ namespace Spires.Proof;
 public static class FuzzRun
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly Key[] NavigationKeys = [Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.Enter, Key.Space, Key.Escape];
+    private static readonly GamepadButton[] Buttons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.None).ToArray();
 
     public static ProofResult Run(int frames, int seed)
     {
@@ -151,6 +154,27 @@ public static class FuzzRun
         if (random.NextDouble() < 0.004)
         {
             runner.KeyPress(Keys[random.Next(Keys.Length)]);
+        }
+        // The keyboard's and the gamepad's ways through the screens: the focus keys, the buttons, the stick.
+        var pad = random.NextDouble();
+        if (pad < 0.01)
+        {
+            runner.KeyPress(NavigationKeys[random.Next(NavigationKeys.Length)]);
+        }
+        else if (pad < 0.02)
+        {
+            runner.ButtonPress(Buttons[random.Next(Buttons.Length)]);
+        }
+        else if (pad < 0.025)
+        {
+            input.SetAxis(GamepadAxis.LeftX, random.NextSingle() * 2f - 1f);
+            input.SetAxis(GamepadAxis.LeftY, random.NextSingle() * 2f - 1f);
+            input.SetAxis(GamepadAxis.RightTrigger, random.NextDouble() < 0.5 ? 0f : random.NextSingle());
+        }
+        else if (pad < 0.04)
+        {
+            input.SetAxis(GamepadAxis.LeftX, 0f);
+            input.SetAxis(GamepadAxis.LeftY, 0f);
         }
         if (held && tap)
         {

@@ -7,13 +7,30 @@ namespace Spires.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's input to the engine once a frame: the left mouse button or the first touch is
-/// the primary pointer (in pixels of the play area, origin top left); Space held is a held pointer
-/// at the centre of the play area, for keyboard players; the engine's keys are passed as they are.
+/// the primary pointer (in pixels of the play area, origin top left); the engine's keys are passed as
+/// they are, and the presses waiting in raylib's key queue first, so that a tap shorter than a frame
+/// still reaches the game as one frame's press; the first gamepad's buttons and axes likewise.
 /// </summary>
 public sealed class RaylibInput
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private static readonly KeyboardKey[] RaylibKeys = Keys.Select(KeyMap.ToRaylib).ToArray();
+    private static readonly Dictionary<int, Key> FromRaylib = Keys.Where(k => KeyMap.ToRaylib(k) != KeyboardKey.Null).ToDictionary(k => (int)KeyMap.ToRaylib(k));
+    private static readonly (Spires.Engine.GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] Buttons =
+    [
+        (Spires.Engine.GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (Spires.Engine.GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (Spires.Engine.GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (Spires.Engine.GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (Spires.Engine.GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (Spires.Engine.GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (Spires.Engine.GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (Spires.Engine.GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (Spires.Engine.GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (Spires.Engine.GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (Spires.Engine.GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (Spires.Engine.GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+    ];
     private bool _ignorePointerUntilUp;
 
     /// <summary>False while something else drives the pointer (the autoplay bot): the mouse is then left out.</summary>
@@ -43,16 +60,19 @@ public sealed class RaylibInput
             }
         }
         var local = new Vector2(position.X - viewport.X, position.Y - viewport.Y);
-        if (!held && Raylib.IsKeyDown(KeyboardKey.Space))
-        {
-            held = true;
-            local = new Vector2(viewport.Width * 0.5f, viewport.Height * 0.5f);
-        }
         if (FeedsPointer)
         {
             input.SetPointer(held, local);
         }
 
+        // Every press since the last frame, even one already released again.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (FromRaylib.TryGetValue(code, out var pressed) && !(suppressEnter && pressed == Key.Enter))
+            {
+                input.SetKey(pressed, true);
+            }
+        }
         for (var i = 0; i < Keys.Length; i++)
         {
             var down = RaylibKeys[i] != KeyboardKey.Null && Raylib.IsKeyDown(RaylibKeys[i]);
@@ -62,5 +82,41 @@ public sealed class RaylibInput
             }
             input.SetKey(Keys[i], down);
         }
+        FeedGamepad(input);
+    }
+
+    /// <summary>True when a button of the first gamepad went down since the last frame.</summary>
+    public static bool AnyButtonPressed()
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return false;
+        }
+        foreach (var (_, raylib) in Buttons)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, raylib))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void FeedGamepad(InputState input)
+    {
+        var available = Raylib.IsGamepadAvailable(0);
+        foreach (var (button, raylib) in Buttons)
+        {
+            if (available && Raylib.IsGamepadButtonPressed(0, raylib))
+            {
+                input.SetButton(button, true);
+            }
+            input.SetButton(button, available && Raylib.IsGamepadButtonDown(0, raylib));
+        }
+        input.SetAxis(Spires.Engine.GamepadAxis.LeftX, available ? Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX) : 0f);
+        input.SetAxis(Spires.Engine.GamepadAxis.LeftY, available ? Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY) : 0f);
+        // The trigger reads −1 released and 1 pulled through.
+        var trigger = available ? (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f;
+        input.SetAxis(Spires.Engine.GamepadAxis.RightTrigger, Math.Clamp(trigger, 0f, 1f));
     }
 }

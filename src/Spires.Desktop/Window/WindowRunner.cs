@@ -20,8 +20,8 @@ namespace Spires.Desktop.Window;
 /// Runs the game in a window. Each turn of the loop:
 /// <list type="number">
 /// <item>window keys (F11 / Alt+Enter: borderless fullscreen) and the play area for the window size;</item>
-/// <item>focus: losing it pauses the game (no frames run, sound paused) behind a "Paused" notice;
-///   the next click or key once focus is back resumes it;</item>
+/// <item>focus: losing it, or pressing P or a gamepad's Start, pauses the game (no frames run, sound
+///   paused) behind a "Paused" notice; the next click, key or gamepad button once focus is back resumes it;</item>
 /// <item>unless paused or minimised: the window's input into the engine, then one engine frame of
 ///   the measured length (see <see cref="FrameClock"/>);</item>
 /// <item>drawing: every camera of the scene in depth order, then the interface, then notices;
@@ -175,6 +175,10 @@ public sealed partial class WindowRunner : IGameWindow
                 _context.RunFrame(clock.NextFrame());
                 _framesRun++;
                 ranFrame = true;
+                if (_context.TakePauseRequest())
+                {
+                    SetPaused(true, showNotice: true);
+                }
             }
             else
             {

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Spires.Desktop.Input;
 using Spires.Engine;
 
 namespace Spires.Desktop.Window;
@@ -62,6 +63,7 @@ public sealed partial class WindowRunner
 
     private static bool AnyKeyOrClick() =>
         Raylib.GetKeyPressed() != 0
+        || RaylibInput.AnyButtonPressed()
         || Raylib.IsMouseButtonPressed(MouseButton.Left)
         || Raylib.IsMouseButtonPressed(MouseButton.Right)
         || Raylib.IsMouseButtonPressed(MouseButton.Middle);

@@ -5,6 +5,20 @@ public sealed partial class EngineContext
     /// <summary>True while the window has paused the game (focus lost or minimised).</summary>
     public bool ApplicationPaused { get; private set; }
 
+    /// <summary>True once the game asked to be paused (its pause key) until the window takes the request.</summary>
+    public bool PauseRequested { get; private set; }
+
+    /// <summary>Asks the window to pause the game behind its "Paused" notice after this frame.</summary>
+    public void RequestPause() => PauseRequested = true;
+
+    /// <summary>Takes the game's pause request: true once per request.</summary>
+    public bool TakePauseRequest()
+    {
+        var requested = PauseRequested;
+        PauseRequested = false;
+        return requested;
+    }
+
     /// <summary>
     /// Tells every enabled component on an active object that the application was paused or resumed
     /// (<see cref="Component.OnApplicationPause"/>). Called by the window between frames; repeated

@@ -11,4 +11,7 @@ public static class Input
     public static Vector2 PointerPosition => EngineContext.Current.Input.PointerPosition;
     public static bool GetKeyDown(Key key) => EngineContext.Current.Input.GetKeyDown(key);
     public static bool GetKey(Key key) => EngineContext.Current.Input.GetKey(key);
+    public static bool GetButtonDown(GamepadButton button) => EngineContext.Current.Input.GetButtonDown(button);
+    public static bool GetButton(GamepadButton button) => EngineContext.Current.Input.GetButton(button);
+    public static float GetAxis(GamepadAxis axis) => EngineContext.Current.Input.GetAxis(axis);
 }

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Spires.Engine;
 
 /// <summary>
-/// The primary pointer and the keys, as of the current frame. A runner feeds the raw state
-/// (<see cref="SetPointer"/>, <see cref="SetKey"/>); the frame snapshot derives the edges.
-/// Screen positions are in pixels with the origin at the top left.
+/// The primary pointer, the keys and the first gamepad, as of the current frame. A runner feeds the
+/// raw state (<see cref="SetPointer"/>, <see cref="SetKey"/>, <see cref="SetButton"/>,
+/// <see cref="SetAxis"/>); the frame snapshot derives the edges. A key or button pressed and released
+/// between two frames still reads as down for one frame. Screen positions are in pixels with the
+/// origin at the top left.
 /// </summary>
 public sealed class InputState
 {
@@ -14,6 +16,14 @@ public sealed class InputState
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _prevKeys = new bool[KeyCount];
     private readonly bool[] _pressLatched = new bool[KeyCount];
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
+    private readonly bool[] _rawButtons = new bool[ButtonCount];
+    private readonly bool[] _buttons = new bool[ButtonCount];
+    private readonly bool[] _prevButtons = new bool[ButtonCount];
+    private readonly bool[] _buttonLatched = new bool[ButtonCount];
+    private readonly float[] _rawAxes = new float[AxisCount];
+    private readonly float[] _axes = new float[AxisCount];
     private bool _rawHeld;
     private Vector2 _rawPosition;
     private bool _rawPressLatched;
@@ -70,6 +80,28 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Feeds a gamepad button; a press released before the next frame still counts once.</summary>
+    public void SetButton(GamepadButton button, bool down)
+    {
+        _rawButtons[(int)button] = down;
+        if (down)
+        {
+            _buttonLatched[(int)button] = true;
+        }
+    }
+
+    /// <summary>Feeds a gamepad axis (sticks −1 to 1, the trigger 0 to 1).</summary>
+    public void SetAxis(GamepadAxis axis, float value) => _rawAxes[(int)axis] = value;
+
+    /// <summary>The gamepad button is held this frame.</summary>
+    public bool GetButton(GamepadButton button) => _buttons[(int)button];
+
+    /// <summary>The gamepad button went down this frame.</summary>
+    public bool GetButtonDown(GamepadButton button) => _buttons[(int)button] && !_prevButtons[(int)button];
+
+    /// <summary>The gamepad axis this frame.</summary>
+    public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
+
     /// <summary>The key is held this frame.</summary>
     public bool GetKey(Key key) => _keys[(int)key];
 
@@ -104,6 +136,13 @@ public sealed class InputState
             _keys[i] = _rawKeys[i] || _pressLatched[i];
             _pressLatched[i] = false;
         }
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            _prevButtons[i] = _buttons[i];
+            _buttons[i] = _rawButtons[i] || _buttonLatched[i];
+            _buttonLatched[i] = false;
+        }
+        Array.Copy(_rawAxes, _axes, AxisCount);
     }
 
     internal void EndFrame()

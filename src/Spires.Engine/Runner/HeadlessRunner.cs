@@ -97,5 +97,13 @@ public sealed class HeadlessRunner : IDisposable
         Context.Input.SetKey(key, false);
     }
 
+    /// <summary>Presses and releases a gamepad button within one frame.</summary>
+    public void ButtonPress(GamepadButton button)
+    {
+        Context.Input.SetButton(button, true);
+        Step();
+        Context.Input.SetButton(button, false);
+    }
+
     public void Dispose() => Context.Shutdown();
 }

@@ -29,6 +29,43 @@ public sealed partial class UISystem
     /// <summary>The control the pointer hovers over without a press, or null.</summary>
     public Selectable? HoveredSelectable => _hovered;
 
+    /// <summary>
+    /// Presses <paramref name="target"/> as a tap on its centre would, for the keyboard and the gamepad:
+    /// the nearest down, up and click handlers on its object or above it run in that order. Returns
+    /// false (and nothing runs) when no click handler is there or the target's control does not react.
+    /// </summary>
+    public bool Submit(Component target)
+    {
+        if (target.IsDestroyed || !target.Object.ActiveInHierarchy || (target is Selectable s && !s.IsInteractable()))
+        {
+            return false;
+        }
+        var from = target.Transform;
+        if (FindHandler<IPointerClickHandler>(from) is not Component click)
+        {
+            return false;
+        }
+        var centre = target.Object.GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
+        _eventData.Position = centre;
+        _eventData.PressPosition = centre;
+        _eventData.Delta = Vector2.Zero;
+        _eventData.PressGraphic = target.Object.GetComponent<Graphic>();
+        _eventData.CurrentGraphic = _eventData.PressGraphic;
+        if (FindHandler<IPointerDownHandler>(from) is Component down)
+        {
+            Deliver(down, HandlerKind.Down);
+        }
+        if (FindHandler<IPointerUpHandler>(from) is Component up && Usable(up))
+        {
+            Deliver(up, HandlerKind.Up);
+        }
+        if (Usable(click))
+        {
+            Deliver(click, HandlerKind.Click);
+        }
+        return true;
+    }
+
     private void ProcessPointer()
     {
         if (_canvases.Count == 0 && !_pressActive && _hovered == null)
@@ -167,9 +204,11 @@ public sealed partial class UISystem
     private static bool Usable(Component? c) => c != null && !c.IsDestroyed && c.IsActiveAndEnabled;
 
     /// <summary>The nearest active, enabled component of type T on the graphic's object or above it.</summary>
-    private static T? FindHandler<T>(Graphic hit) where T : class
+    private static T? FindHandler<T>(Graphic hit) where T : class => FindHandler<T>(hit.Transform);
+
+    private static T? FindHandler<T>(Transform from) where T : class
     {
-        for (var t = hit.Transform; t != null; t = t.Parent)
+        for (var t = from; t != null; t = t.Parent)
         {
             var components = t.Object.ComponentList;
             for (var i = 0; i < components.Count; i++)

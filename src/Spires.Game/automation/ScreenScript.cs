@@ -12,6 +12,11 @@ using Spires.Engine;
 /// click BUTTON            press and release the pointer over that button
 /// slide SLIDER FRACTION  press a slider (Volume) at that fraction of its length (0 left end, 1 right end)
 /// hold-fire SECONDS       hold the pointer over the play area (until the level ends, at most SECONDS)
+/// key KEY [KEY ...]       tap keys one after the other (Enter, Space, Tab, Up, Down, Left, Right, Escape, P, ...)
+/// pad BUTTON [BUTTON ...] tap gamepad buttons (A, B, Start, DpadUp, DpadDown, DpadLeft, DpadRight, ...)
+/// stick DIRECTION         lean the gamepad's left stick Up, Down, Left or Right for a moment
+/// hold-key KEY SECONDS    hold a key (until the level ends, at most SECONDS); hold-pad BUTTON|RightTrigger SECONDS likewise
+/// focus BUTTON            check that the keyboard's and the gamepad's focus is on that button
 /// die                     the shooter dies, if the level is still being played
 /// win                     every tower falls, one after the other, until the level is won
 /// pref KEY NUMBER         store a whole number in the preferences
@@ -119,6 +124,24 @@ public class ScreenScript : Component
                 return Slide(Arg(1), Arg(2));
             case "hold-fire":
                 return HoldFire(Seconds(1, 5f));
+            case "key":
+                return Keys(w.Skip(1).ToArray());
+            case "pad":
+                return Pad(w.Skip(1).ToArray());
+            case "stick":
+                return Stick(Arg(1));
+            case "hold-key":
+                var key = ParseKey(Arg(1));
+                return key == null ? null : Hold(down => Context.Input.SetKey(key.Value, down), Seconds(2, 5f));
+            case "hold-pad":
+                if (Arg(1) == "RightTrigger")
+                {
+                    return Hold(down => Context.Input.SetAxis(GamepadAxis.RightTrigger, down ? 1f : 0f), Seconds(2, 5f));
+                }
+                var button = ParseButton(Arg(1));
+                return button == null ? null : Hold(down => Context.Input.SetButton(button.Value, down), Seconds(2, 5f));
+            case "focus":
+                return Focus(Arg(1));
             case "die":
                 return Die();
             case "win":
@@ -239,6 +262,105 @@ public class ScreenScript : Component
         yield return null;
         input.SetPointer(false, point);
         yield return null;
+    }
+
+    private static Key? ParseKey(string name)
+    {
+        if (Enum.TryParse<Key>(name, out var key) && key != Key.None)
+        {
+            return key;
+        }
+        Fail($"no key called '{name}'");
+        return null;
+    }
+
+    private static GamepadButton? ParseButton(string name)
+    {
+        if (Enum.TryParse<GamepadButton>(name, out var button) && button != GamepadButton.None)
+        {
+            return button;
+        }
+        Fail($"no gamepad button called '{name}'");
+        return null;
+    }
+
+    /// <summary>Taps each key in turn: down for one frame, then up for one.</summary>
+    private IEnumerator Keys(string[] names)
+    {
+        foreach (var name in names)
+        {
+            if (!Enum.TryParse<Key>(name, out var key) || key == Key.None)
+            {
+                throw new ScriptException($"no key called '{name}'");
+            }
+            Context.Input.SetKey(key, true);
+            yield return null;
+            Context.Input.SetKey(key, false);
+            yield return null;
+        }
+    }
+
+    /// <summary>Taps each gamepad button in turn: down for one frame, then up for one.</summary>
+    private IEnumerator Pad(string[] names)
+    {
+        foreach (var name in names)
+        {
+            if (!Enum.TryParse<GamepadButton>(name, out var button) || button == GamepadButton.None)
+            {
+                throw new ScriptException($"no gamepad button called '{name}'");
+            }
+            Context.Input.SetButton(button, true);
+            yield return null;
+            Context.Input.SetButton(button, false);
+            yield return null;
+        }
+    }
+
+    /// <summary>Leans the left stick all the way Up, Down, Left or Right for a frame and lets it go.</summary>
+    private IEnumerator Stick(string direction)
+    {
+        var (x, y) = direction switch
+        {
+            "Up" => (0f, -1f),
+            "Down" => (0f, 1f),
+            "Left" => (-1f, 0f),
+            "Right" => (1f, 0f),
+            _ => throw new ScriptException($"no stick direction called '{direction}' (Up, Down, Left, Right)"),
+        };
+        var input = Context.Input;
+        input.SetAxis(GamepadAxis.LeftX, x);
+        input.SetAxis(GamepadAxis.LeftY, y);
+        yield return null;
+        input.SetAxis(GamepadAxis.LeftX, 0f);
+        input.SetAxis(GamepadAxis.LeftY, 0f);
+        yield return null;
+    }
+
+    /// <summary>Holds a key, button or trigger until the level ends (at most <paramref name="seconds"/>), then lets it go.</summary>
+    private static IEnumerator Hold(Action<bool> set, float seconds)
+    {
+        var level = LevelManager.Instance;
+        set(true);
+        var left = seconds;
+        while (left > 0f && level.IsAlive() && level!.CurrentState != LevelManager.State.GameOver)
+        {
+            left -= EngineContext.Current.Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        set(false);
+        yield return null;
+    }
+
+    /// <summary>Checks that the keyboard's and the gamepad's focus is on the button called <paramref name="name"/>.</summary>
+    private IEnumerator Focus(string name)
+    {
+        var button = ScreenRegistry.For(Context).FindButton(name) ?? throw new ScriptException($"no button called '{name}'");
+        var focused = SceneObject.FindObjectOfType<FocusNavigator>()?.Focused;
+        if (focused != button)
+        {
+            throw new ScriptException($"the focus is on {focused?.Object.Name ?? "nothing"}, not '{name}'");
+        }
+        yield break;
     }
 
     private IEnumerator HoldFire(float seconds)

@@ -11,6 +11,11 @@ internal static class SharedScreens
     public const string OBJECT_NAME = "Shared UI";
     public const int SORT_ORDER = 100;
 
+    /// <summary>The focus ring's canvas stands above every other, the advertisement card's included.</summary>
+    public const int FOCUS_SORT_ORDER = 32500;
+
+    private const float FOCUS_THICKNESS = 6f;
+
     public static SharedUIManager Build()
     {
         var canvasObject = new SceneObject(OBJECT_NAME);
@@ -23,7 +28,40 @@ internal static class SharedScreens
         manager._loadingPanel = BuildLoading(root);
         ScreenRegistry.Current.Declare(new PanelScreen("loading", ScreenLayer.LOADING, manager._loadingPanel));
         canvasObject.AddComponent<BackKeyHandler>();
+        canvasObject.AddComponent<PauseKeyHandler>();
+        canvasObject.AddComponent<FocusNavigator>()._ring = BuildFocusRing();
         return manager;
+    }
+
+    /// <summary>The ring around the focused control: four bars on a canvas above every other, which takes no pointer.</summary>
+    private static RectTransform BuildFocusRing()
+    {
+        var canvasObject = new SceneObject("Focus Ring");
+        canvasObject.DontDestroyOnLoad();
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortOrder = FOCUS_SORT_ORDER;
+        canvasObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var ring = RectTransform.Create("Ring", canvas.Transform);
+        ring.AnchorMin = Vector2.Zero;
+        ring.AnchorMax = Vector2.Zero;
+        ring.Object.SetActive(false);
+        void Bar(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)
+        {
+            var bar = RectTransform.Create(name, ring.Transform);
+            bar.AnchorMin = anchorMin;
+            bar.AnchorMax = anchorMax;
+            bar.Pivot = pivot;
+            bar.SizeDelta = size;
+            var image = bar.Object.AddComponent<Image>();
+            image.Color = UiTheme.Focus;
+            image.CornerRadius = FOCUS_THICKNESS * 0.5f;
+            image.RaycastTarget = false;
+        }
+        Bar("Top", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, FOCUS_THICKNESS));
+        Bar("Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, FOCUS_THICKNESS));
+        Bar("Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(FOCUS_THICKNESS, 0f));
+        Bar("Right", new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(FOCUS_THICKNESS, 0f));
+        return ring;
     }
 
     private static LoadingPanel BuildLoading(Transform root)

@@ -18,6 +18,9 @@ internal static class UiTheme
     public static readonly Color AccentLip = Color.FromHex("#3451C9");
     public static readonly Color Danger = Color.FromHex("#EF476F");
     public static readonly Color Gold = Color.FromHex("#FFC83D");
+
+    /// <summary>The ring around the control that has the keyboard's or the gamepad's focus.</summary>
+    public static readonly Color Focus = Color.FromHex("#FF3DA5");
     public static readonly Color GoldDark = Color.FromHex("#E09B00");
     public static readonly Color Pip = Color.FromHex("#FFFFFF");
     public static readonly Color PipDone = Color.FromHex("#FFC83D");

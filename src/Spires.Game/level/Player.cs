@@ -12,6 +12,9 @@ public class Player : Component
 {
     public const float BALL_SPEED = 15f;
 
+    /// <summary>How far the right trigger must be pulled to fire.</summary>
+    public const float FIRE_TRIGGER = 0.5f;
+
     /// <summary>Height above the ground at which balls fly (the shooter's and the stages' height).</summary>
     public const float BALL_HEIGHT = 0.22f;
     public const float FIRE_INTERVAL = 0.1f;
@@ -21,6 +24,9 @@ public class Player : Component
 
     internal float _forwardSpeed = 5f;
     internal Template _ballPrefab = null!;
+    private bool _fireKeyArmed;
+    private bool _keyWasFiring;
+    private bool _fireKeyWasHeld;
 
     /// <summary>The radius of the balls fired (set by the content with the ball's template).</summary>
     public float BallRadius { get; internal set; }
@@ -34,11 +40,11 @@ public class Player : Component
 
     public int BallLeftCount { get; set; } = 10;
 
-    /// <summary>Counts the presses of the pointer: one number per hold.</summary>
+    /// <summary>Counts the presses of the pointer and of the fire keys: one number per hold.</summary>
     public int HoldNumber { get; private set; }
 
-    /// <summary>The pointer is held down now.</summary>
-    public bool IsHolding => Context.Input.PointerHeld;
+    /// <summary>The pointer or a fire key is held down now.</summary>
+    public bool IsHolding => Context.Input.PointerHeld || FireKeyHeld(Context.Input);
 
     public bool IsMoving { get; private set; }
 
@@ -63,15 +69,24 @@ public class Player : Component
     protected override void Update()
     {
         var input = Context.Input;
-        if (input.PointerPressed)
+        var keyHeld = FireKeyHeld(input);
+        if (input.PointerPressed || (keyHeld && !_fireKeyWasHeld))
         {
             HoldNumber++;
         }
+        _fireKeyWasHeld = keyHeld;
         if (!Active)
         {
+            _fireKeyArmed = false;
             return;
         }
-        if (input.PointerHeld && !input.PointerCapturedByUI && !Utilts.IsPointerOverUIObject(input.PointerPosition))
+        // A fire key counts once pressed during play: the Space or A that pressed Play does not fire.
+        if (!keyHeld)
+        {
+            _fireKeyArmed = true;
+        }
+        var keyFires = keyHeld && _fireKeyArmed;
+        if (keyFires || (input.PointerHeld && !input.PointerCapturedByUI && !Utilts.IsPointerOverUIObject(input.PointerPosition)))
         {
             _timeLeftToShoot -= Time.DeltaTime;
             if (_timeLeftToShoot <= 0f)
@@ -80,11 +95,16 @@ public class Player : Component
                 Fire();
             }
         }
-        if (input.PointerReleased)
+        if (input.PointerReleased || (_keyWasFiring && !keyFires))
         {
             _timeLeftToShoot = 0f;
         }
+        _keyWasFiring = keyFires;
     }
+
+    /// <summary>Space, the gamepad's A or its right trigger held: fire as a held finger does.</summary>
+    private static bool FireKeyHeld(InputState input) =>
+        input.GetKey(Key.Space) || input.GetButton(GamepadButton.A) || input.GetAxis(GamepadAxis.RightTrigger) >= FIRE_TRIGGER;
 
     public void Fire()
     {
