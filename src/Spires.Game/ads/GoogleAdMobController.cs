@@ -11,7 +11,7 @@ using Spires.Engine;
 /// (<see cref="PrintStatus"/>); every other callback is forwarded to the main thread before it
 /// touches the preference store, these fields or the game's callbacks.
 /// </remarks>
-public sealed class GoogleAdMobController : Component
+public sealed class GoogleAdMobController : Singleton<GoogleAdMobController>
 {
     /// <summary>Physical device that receives test advertisements only.</summary>
     public const string TEST_DEVICE_ID = "5F3C1A9E0B7D4E2F8A6C3B1D9E0F7A2C";
@@ -29,11 +29,7 @@ public sealed class GoogleAdMobController : Component
     private const string PAID_FORMAT = "{0} (currency: {1}, value: {2}";
 
     /// <summary>The live controller: the first one created.</summary>
-    public static GoogleAdMobController? AdmobManager
-    {
-        get => GameSession.Current.Get<GoogleAdMobController>();
-        set => GameSession.Current.Set(value);
-    }
+    public static GoogleAdMobController? AdmobManager => Instance;
 
     public readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
     public DateTime appOpenExpireTime;
@@ -71,15 +67,9 @@ public sealed class GoogleAdMobController : Component
 
     private bool AdsEnabled => apiData?.isAdEnabled == true;
 
-    protected override void Awake()
+    protected override void OnInit()
     {
-        if (AdmobManager.IsAlive())
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        AdmobManager = this;
-        Object.DontDestroyOnLoad();
+        base.OnInit();
         apiData ??= APIData.Load();
         if (AdsEnabled)
         {

@@ -1,27 +1,10 @@
-using Spires.Engine;
-
 /// <summary>Starts the analytics SDK: checks its dependencies and, when they are available, sends the login event.</summary>
-public sealed class FirebaseManager : Component
+public sealed class FirebaseManager : Singleton<FirebaseManager>
 {
     /// <summary>The live one: the first one created.</summary>
 #pragma warning disable IDE1006 // The name other components read.
-    public static FirebaseManager? instance
-    {
-        get => GameSession.Current.Get<FirebaseManager>();
-        set => GameSession.Current.Set(value);
-    }
+    public static FirebaseManager? instance => Instance;
 #pragma warning restore IDE1006
-
-    protected override void Awake()
-    {
-        if (instance.IsAlive())
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Object.DontDestroyOnLoad();
-        instance = this;
-    }
 
     protected override void Start()
     {

@@ -7,7 +7,7 @@ using Spires.Engine;
 /// reaches its configured count, starts it again at later launches, and reports level, session and
 /// ad-count milestones. Runs on the main thread.
 /// </summary>
-public sealed class Integration : Component
+public sealed class Integration : Singleton<Integration>
 {
     public const string AD_CLOSE_KEY = "AdClose";
     public const string LEVEL_FLAG_PREFIX = "EventLevelReached";
@@ -16,11 +16,7 @@ public sealed class Integration : Component
 
     /// <summary>The live one: the first one created.</summary>
 #pragma warning disable IDE1006 // The name other components read.
-    public static Integration? instance
-    {
-        get => GameSession.Current.Get<Integration>();
-        set => GameSession.Current.Set(value);
-    }
+    public static Integration? instance => Instance;
 #pragma warning restore IDE1006
 
     public APIData? apiData;
@@ -40,15 +36,9 @@ public sealed class Integration : Component
 
     private APIData Data => apiData ??= APIData.Load() ?? new APIData();
 
-    protected override void Awake()
+    protected override void OnInit()
     {
-        if (instance.IsAlive())
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Object.DontDestroyOnLoad();
-        instance = this;
+        base.OnInit();
         apiData ??= APIData.Load();
     }
 

@@ -2,18 +2,14 @@ using System.Globalization;
 using Spires.Engine;
 
 /// <summary>Counts distinct levels and sessions and feeds the milestones of <see cref="Integration"/>.</summary>
-public sealed class LevelStats : Component
+public sealed class LevelStats : Singleton<LevelStats>
 {
     public const string LEVELS_PLAYED_KEY = "LevelsPlayed";
     public const string SESSIONS_PLAYED_KEY = "SessionsPlayed";
 
     /// <summary>The live one.</summary>
 #pragma warning disable IDE1006 // The name other components read.
-    public static LevelStats? instance
-    {
-        get => GameSession.Current.Get<LevelStats>();
-        set => GameSession.Current.Set(value);
-    }
+    public static LevelStats? instance => Instance;
 #pragma warning restore IDE1006
 
     public int levelsPlayed;
@@ -25,17 +21,6 @@ public sealed class LevelStats : Component
     public bool Session_Based_Game = true;
 
     private PreferenceStore Prefs => Context.Prefs;
-
-    protected override void Awake()
-    {
-        if (instance.IsAlive() && instance != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Object.DontDestroyOnLoad();
-        instance = this;
-    }
 
     protected override void Start() => levelsPlayed = Prefs.GetInt(LEVELS_PLAYED_KEY, 0);
 

@@ -6,7 +6,7 @@ using Spires.Engine;
 /// <see cref="APIData"/> and hands over to <see cref="Integration"/>. The request is bounded (a few
 /// seconds, a few redirects, a small body); any failure leaves the configuration as it was.
 /// </summary>
-public sealed class ServerReqData : Component
+public sealed class ServerReqData : Singleton<ServerReqData>
 {
     public const string URL_ENV_VAR = "SPIRES_CONFIG_URL";
     public const float TIMEOUT_SECONDS = 5f;
@@ -23,11 +23,7 @@ public sealed class ServerReqData : Component
 
     /// <summary>The live fetcher.</summary>
 #pragma warning disable IDE1006 // The name other components read.
-    public static ServerReqData? instance
-    {
-        get => GameSession.Current.Get<ServerReqData>();
-        set => GameSession.Current.Set(value);
-    }
+    public static ServerReqData? instance => Instance;
 #pragma warning restore IDE1006
 
     public ServerData? serverData;
@@ -47,15 +43,9 @@ public sealed class ServerReqData : Component
     /// <summary>True when the last fetch copied a document into <see cref="apiData"/>.</summary>
     public bool FetchApplied { get; private set; }
 
-    protected override void Awake()
+    protected override void OnInit()
     {
-        if (instance.IsAlive())
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        Object.DontDestroyOnLoad();
-        instance = this;
+        base.OnInit();
         apiData ??= APIData.Load();
         if (string.IsNullOrWhiteSpace(url))
         {

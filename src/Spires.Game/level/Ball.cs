@@ -88,15 +88,7 @@ public class Ball : Component
         HitFailed?.Invoke(this);
     }
 
-    public void PlayClipIfCan(AudioClip? clip, float volume)
-    {
-        if (!AudioManager.IsSoundEnable || clip == null)
-        {
-            return;
-        }
-        var camera = Camera.Main;
-        AudioSource.PlayClipAtPoint(clip, camera != null ? camera.Transform.Position : Transform.Position, volume);
-    }
+    public void PlayClipIfCan(AudioClip? clip, float volume) => AudioManager.PlayClipIfCan(clip, Transform.Position, volume);
 
     private void DisableColliders()
     {

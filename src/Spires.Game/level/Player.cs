@@ -167,17 +167,7 @@ public class Player : Component
         Died?.Invoke();
     }
 
-    public void PlayClipIfCan(AudioClip? clip, float volume, float pitch)
-    {
-        if (!AudioManager.IsSoundEnable || clip == null)
-        {
-            return;
-        }
-        var camera = Camera.Main;
-        var source = AudioManager.PlayClipAtPoint(clip, camera != null ? camera.Transform.Position : Transform.Position);
-        source.Pitch = pitch;
-        source.Volume = volume;
-    }
+    public void PlayClipIfCan(AudioClip? clip, float volume, float pitch) => AudioManager.PlayClipIfCan(clip, Transform.Position, volume, pitch);
 
     private static float AngleBetween(Vector3 a, Vector3 b)
     {

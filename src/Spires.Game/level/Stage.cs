@@ -196,15 +196,7 @@ public class Stage : Component
         CurrentState = State.Finish;
     }
 
-    public void PlayClipIfCan(AudioClip? clip, float volume)
-    {
-        if (!AudioManager.IsSoundEnable || clip == null)
-        {
-            return;
-        }
-        var camera = Camera.Main;
-        AudioSource.PlayClipAtPoint(clip, camera != null ? camera.Transform.Position : Transform.Position, volume);
-    }
+    public void PlayClipIfCan(AudioClip? clip, float volume) => AudioManager.PlayClipIfCan(clip, Transform.Position, volume);
 
     /// <summary>Editor helper: refills the tile list with every tile beneath the stage.</summary>
     public void AutoAssignTiles()

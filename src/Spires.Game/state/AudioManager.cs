@@ -67,6 +67,30 @@ public class AudioManager : Singleton<AudioManager>
     }
 
     /// <summary>
+    /// A one-shot sound of the play scene, when sound is on and there is a clip: <paramref name="clip"/> at
+    /// the main camera (at <paramref name="fallback"/> without one) with <paramref name="volume"/>, through
+    /// the engine's one-shot sound; or, with a <paramref name="pitch"/>, on an object "Clip"
+    /// (<see cref="PlayClipAtPoint"/>) whose pitch and volume are set once it plays. Null when nothing plays.
+    /// </summary>
+    public static AudioSource? PlayClipIfCan(AudioClip? clip, Vector3 fallback, float volume, float? pitch = null)
+    {
+        if (!IsSoundEnable || clip == null)
+        {
+            return null;
+        }
+        var camera = Camera.Main;
+        var position = camera != null ? camera.Transform.Position : fallback;
+        if (pitch is not { } p)
+        {
+            return AudioSource.PlayClipAtPoint(clip, position, volume);
+        }
+        var source = PlayClipAtPoint(clip, position);
+        source.Pitch = p;
+        source.Volume = volume;
+        return source;
+    }
+
+    /// <summary>
     /// Plays <paramref name="clip"/> once on a new object "Clip" at <paramref name="position"/>, destroyed after
     /// the clip's normal length: a pitch the caller sets on the returned source afterwards does not change that
     /// lifetime. Does not consult the sound switch; callers do.
