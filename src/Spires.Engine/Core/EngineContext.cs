@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Spires.Engine;
 
 /// <summary>
@@ -13,7 +11,10 @@ namespace Spires.Engine;
 /// <item>pending <c>Start</c> calls;</item>
 /// <item>physics steps of <see cref="Time.FIXED_DELTA_TIME"/> taken from an accumulator: every
 ///   <c>FixedUpdate</c>, then the physics world's contact detection and callbacks;</item>
-/// <item>pending <c>Start</c> calls of components enabled during physics, then every <c>Update</c>;</item>
+/// <item>pending <c>Start</c> calls of components enabled during physics;</item>
+/// <item>the interface pointer phase (<see cref="BeforeUpdate"/>): <see cref="UISystem"/> delivers this
+///   frame's pointer events (press, drag, release, click) to the interface and notes the hovered control;</item>
+/// <item>every <c>Update</c>;</item>
 /// <item>routine steps;</item>
 /// <item>every <c>LateUpdate</c>;</item>
 /// <item>end of frame: routines waiting for it, due delayed destructions, queued destructions,
@@ -23,8 +24,10 @@ namespace Spires.Engine;
 /// Structural changes never touch a list while it is being walked: removed entries are cleared and
 /// compacted after the walk, additions are appended and seen from the next walk on.
 /// The <see cref="Current"/> context is what static facades (<see cref="Time"/>, <see cref="Input"/>,
-/// <see cref="SceneManager"/>, <see cref="Log"/>, <see cref="Application"/>, ...) read; each runner
-/// installs its own, for its flow of control.
+/// <see cref="SceneManager"/>, <c>Log</c>, <c>Application</c>, ...) read; each runner installs its own,
+/// for its flow of control.
+/// Partial: activation, destruction, the current context, the services, per-run states and the
+/// application pause live in files of their own.
 /// </remarks>
 public sealed partial class EngineContext
 {
@@ -98,7 +101,10 @@ public sealed partial class EngineContext
     /// <summary>Raised at the very end of each frame (after destructions and scene loads).</summary>
     public event Action? FrameEnded;
 
-    /// <summary>Raised between the update and routine phases, before the late updates (UI event delivery, for example).</summary>
+    /// <summary>
+    /// Raised by <see cref="RunFrame"/> after the physics steps and the pending starts, before every
+    /// <c>Update</c>: the interface pointer phase (<see cref="UISystem"/> delivers pointer events here).
+    /// </summary>
     public event Action? BeforeUpdate;
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds (scaled by <see cref="TimeState.TimeScale"/>).</summary>
@@ -244,312 +250,6 @@ public sealed partial class EngineContext
             }
         }
         list.EndWalk();
-    }
-
-    // ----- activation -----
-
-    /// <summary>Defers creation callbacks of every object created until the matching <see cref="EndBatch"/>.</summary>
-    public void BeginBatch() => _batchDepth++;
-
-    /// <summary>Ends a batch: every object created in it is activated, in creation order.</summary>
-    public void EndBatch()
-    {
-        if (_batchDepth == 0)
-        {
-            throw new InvalidOperationException("EndBatch without BeginBatch.");
-        }
-        if (--_batchDepth > 0)
-        {
-            return;
-        }
-        var created = _batch.ToArray();
-        _batch.Clear();
-        foreach (var obj in created)
-        {
-            obj.UnderConstruction = false;
-        }
-        foreach (var obj in created)
-        {
-            var parent = obj.Transform.Parent;
-            if (!obj.Destroyed && (parent == null || Array.IndexOf(created, parent.Object) < 0))
-            {
-                RefreshActivation(obj);
-            }
-        }
-    }
-
-    internal bool IsBatching => _batchDepth > 0;
-
-    internal void RegisterCreated(SceneObject obj)
-    {
-        if (_batchDepth > 0 && !obj.UnderConstruction)
-        {
-            obj.UnderConstruction = true;
-            _batch.Add(obj);
-        }
-    }
-
-    /// <summary>Recomputes the active-in-hierarchy flag of a subtree and runs the callbacks of every change.</summary>
-    internal void RefreshActivation(SceneObject obj)
-    {
-        var now = obj.ComputeActiveInHierarchy();
-        if (now == obj.ActiveInHierarchyValue)
-        {
-            return;
-        }
-        obj.ActiveInHierarchyValue = now;
-        var components = obj.ComponentList;
-        if (now)
-        {
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (!obj.ActiveInHierarchyValue)
-                {
-                    break;
-                }
-                ActivateComponent(components[i]);
-            }
-        }
-        else
-        {
-            for (var i = 0; i < components.Count; i++)
-            {
-                DisableComponent(components[i]);
-            }
-            Routines.StopAllOn(obj);
-        }
-        var children = obj.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].Object;
-            if (child.ActiveSelf)
-            {
-                RefreshActivation(child);
-            }
-        }
-    }
-
-    internal void ActivateComponent(Component c)
-    {
-        if (c.Destroyed)
-        {
-            return;
-        }
-        if (!c.AwakeCalled)
-        {
-            c.AwakeCalled = true;
-            try
-            {
-                c.Awake();
-            }
-            catch (Exception e)
-            {
-                HandleException(e, c);
-            }
-        }
-        if (c.Enabled && !c.Destroyed && c.Object.ActiveInHierarchyValue)
-        {
-            EnableComponent(c);
-        }
-    }
-
-    internal void EnableComponent(Component c)
-    {
-        if (c.EnableCalled || c.Destroyed)
-        {
-            return;
-        }
-        c.EnableCalled = true;
-        var kind = c.Kind;
-        if (kind.HasFixedUpdate)
-        {
-            _fixedUpdaters.Add(c);
-        }
-        if (kind.HasUpdate)
-        {
-            _updaters.Add(c);
-        }
-        if (kind.HasLateUpdate)
-        {
-            _lateUpdaters.Add(c);
-        }
-        if (!c.StartCalled)
-        {
-            _pendingStarts.Add(c);
-        }
-        try
-        {
-            c.OnEnable();
-        }
-        catch (Exception e)
-        {
-            HandleException(e, c);
-        }
-    }
-
-    internal void DisableComponent(Component c)
-    {
-        if (!c.EnableCalled)
-        {
-            return;
-        }
-        c.EnableCalled = false;
-        var kind = c.Kind;
-        if (kind.HasFixedUpdate)
-        {
-            _fixedUpdaters.Remove(c);
-        }
-        if (kind.HasUpdate)
-        {
-            _updaters.Remove(c);
-        }
-        if (kind.HasLateUpdate)
-        {
-            _lateUpdaters.Remove(c);
-        }
-        try
-        {
-            c.OnDisable();
-        }
-        catch (Exception e)
-        {
-            HandleException(e, c);
-        }
-    }
-
-    // ----- destruction -----
-
-    internal void Destroy(object target, float delay)
-    {
-        if (delay > 0f)
-        {
-            _delayedDestroys.Add((target, Time.ElapsedPrecise + delay));
-            return;
-        }
-        switch (target)
-        {
-            case SceneObject o when !o.DestroyQueued:
-                o.DestroyQueued = true;
-                _destroyQueue.Add(o);
-                break;
-            case Component c when !c.DestroyQueued:
-                c.DestroyQueued = true;
-                _destroyQueue.Add(c);
-                break;
-        }
-    }
-
-    private void RunDelayedDestroys()
-    {
-        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
-        {
-            var (target, at) = _delayedDestroys[i];
-            if (Time.ElapsedPrecise + 1e-6 >= at)
-            {
-                _delayedDestroys.RemoveAt(i);
-                Destroy(target, 0f);
-            }
-        }
-    }
-
-    private void FlushDestroyQueue()
-    {
-        while (_destroyQueue.Count > 0)
-        {
-            _destroyScratch.Clear();
-            _destroyScratch.AddRange(_destroyQueue);
-            _destroyQueue.Clear();
-            foreach (var target in _destroyScratch)
-            {
-                switch (target)
-                {
-                    case SceneObject o:
-                        DestroyNow(o);
-                        break;
-                    case Component c:
-                        DestroyNow(c);
-                        break;
-                }
-            }
-        }
-        _destroyScratch.Clear();
-    }
-
-    internal void DestroyNow(SceneObject obj)
-    {
-        if (obj.Destroyed)
-        {
-            return;
-        }
-        // Disable callbacks for the whole subtree first, then destroy callbacks, children first.
-        obj.Destroyed = true;
-        RefreshActivation(obj);
-        DestroySubtree(obj);
-        obj.Transform.DetachFromParent();
-    }
-
-    private void DestroySubtree(SceneObject obj)
-    {
-        var children = obj.Transform.ChildList;
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            if (i < children.Count)
-            {
-                DestroySubtree(children[i].Object);
-            }
-        }
-        var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (!components[i].Destroyed)
-            {
-                EndComponent(components[i]);
-            }
-        }
-        obj.Destroyed = true;
-        obj.ActiveInHierarchyValue = false;
-        Physics.OnObjectDestroyed(obj);
-    }
-
-    internal void DestroyNow(Component c)
-    {
-        if (c.Destroyed)
-        {
-            return;
-        }
-        EndComponent(c);
-        c.Object.RemoveComponent(c);
-        Physics.OnComponentDestroyed(c);
-    }
-
-    /// <summary>Disable callback (if enabled), routines stopped, destroy callback (if it awoke).</summary>
-    private void EndComponent(Component c)
-    {
-        DisableComponent(c);
-        c.Destroyed = true;
-        Routines.StopAll(c);
-        if (c.AwakeCalled)
-        {
-            try
-            {
-                c.OnDestroy();
-            }
-            catch (Exception e)
-            {
-                HandleException(e, c);
-            }
-        }
-    }
-
-    /// <summary>Creates a scene object in this context (batched when a batch is open).</summary>
-    public SceneObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
-
-    /// <summary>Creates a scene object at a world pose.</summary>
-    public SceneObject CreateObject(string name, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var obj = CreateObject(name, parent);
-        obj.Transform.SetPositionAndRotation(position, rotation);
-        return obj;
     }
 
     private enum TickPhase
