@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Spires.Engine;
 
@@ -30,12 +31,12 @@ public sealed class AssetStore
     }
 
     /// <summary>
-    /// Loads the asset <paramref name="name"/> as a <typeparamref name="T"/>; null (with an error
-    /// in the log) when the name is not a plain file name, the file is missing or unreadable, or
-    /// its content does not fit the record.
+    /// Loads the asset <paramref name="name"/> as a <typeparamref name="T"/> described by <paramref name="info"/>;
+    /// null (with an error in the log) when the name is not a plain file name, the file is missing or
+    /// unreadable, or its content does not fit the record.
     /// </summary>
-    public T? Load<T>(string name)
-        where T : class, new()
+    public T? Load<T>(string name, JsonTypeInfo<T> info)
+        where T : class
     {
         if (!Assets.IsPlainName(name))
         {
@@ -67,7 +68,7 @@ public sealed class AssetStore
             T record;
             try
             {
-                record = JsonReader.Read<T>(text);
+                record = JsonReader.Read(text, info);
             }
             catch (JsonFormatException e)
             {

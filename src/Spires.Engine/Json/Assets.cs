@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Spires.Engine;
 
@@ -18,12 +19,12 @@ public static class Assets
     }
 
     /// <summary>
-    /// Loads the asset <paramref name="name"/> as a <typeparamref name="T"/>; null (with an error
-    /// in the log) when the name is not a plain file name, the file is missing or unreadable, or
-    /// its content does not fit the record.
+    /// Loads the asset <paramref name="name"/> as a <typeparamref name="T"/> described by <paramref name="info"/>;
+    /// null (with an error in the log) when the name is not a plain file name, the file is missing or
+    /// unreadable, or its content does not fit the record.
     /// </summary>
-    public static T? Load<T>(string name)
-        where T : class, new() => EngineContext.Current.Assets.Load<T>(name);
+    public static T? Load<T>(string name, JsonTypeInfo<T> info)
+        where T : class => EngineContext.Current.Assets.Load(name, info);
 
     /// <summary>Forgets every loaded asset, so the next load reads the file again (tests, a fresh run).</summary>
     public static void Unload() => EngineContext.Current.Assets.Unload();

@@ -30,7 +30,7 @@ public static class SkinIconStudio
         view.BackgroundColor = UiTheme.Sheet;
         view.Transform.Position = new Vector3(0f, 0f, -6f);
 
-        new SceneObject(nameof(ResourceManager)).AddComponent<ResourceManager>()._playerSkins = Assets.Load<PlayerSkins>(PlayerSkins.DEFAULT_NAME);
+        new SceneObject(nameof(ResourceManager)).AddComponent<ResourceManager>()._playerSkins = Assets.Load(PlayerSkins.DEFAULT_NAME, GameJson.Records.PlayerSkins);
         var creator = new SceneObject("Icons").AddComponent<PlayerSkinIconCreator>();
         creator._outputFolder = Path.GetFullPath(folder);
         creator.Finished += Application.Quit;

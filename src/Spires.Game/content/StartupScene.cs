@@ -17,7 +17,7 @@ internal static class StartupScene
         camera.BackgroundColor = UiTheme.LoadingBackground;
 
         new SceneObject(nameof(GameManager)).AddComponent<GameManager>();
-        new SceneObject(nameof(ResourceManager)).AddComponent<ResourceManager>()._playerSkins = Assets.Load<PlayerSkins>(PlayerSkins.DEFAULT_NAME);
+        new SceneObject(nameof(ResourceManager)).AddComponent<ResourceManager>()._playerSkins = Assets.Load(PlayerSkins.DEFAULT_NAME, GameJson.Records.PlayerSkins);
         new SceneObject(nameof(AudioManager)).AddComponent<AudioManager>();
         SharedScreens.Build();
         new SceneObject(nameof(ScreenShotManager)).AddComponent<ScreenShotManager>();

@@ -21,7 +21,7 @@ public class GameSettings
     /// The "GameSettings" asset (loaded once, then the same record on every access). When the asset is
     /// missing or unreadable (logged by the loader) empty settings stand in: no privacy button, no ads.
     /// </summary>
-    public static GameSettings Default => Assets.Load<GameSettings>(DEFAULT_NAME) ?? Empty;
+    public static GameSettings Default => Assets.Load(DEFAULT_NAME, GameJson.Records.GameSettings) ?? Empty;
 
     private static readonly GameSettings Empty = new();
 

@@ -79,7 +79,7 @@ public class ResourceManager : Singleton<ResourceManager>
     /// A missing asset gives an empty list.
     /// </summary>
     public static PlayerSkins PlayerSkins =>
-        Instance?._playerSkins ?? Assets.Load<PlayerSkins>(PlayerSkins.DEFAULT_NAME) ?? NoSkins;
+        Instance?._playerSkins ?? Assets.Load(PlayerSkins.DEFAULT_NAME, GameJson.Records.PlayerSkins) ?? NoSkins;
 
     /// <summary>The first skin with exactly this id, or the empty skin.</summary>
     public static PlayerSkin GetSkinById(string? id)

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using System.Text.Json;
 
 namespace Spires.Host.Window;
@@ -6,7 +5,6 @@ namespace Spires.Host.Window;
 /// <summary>Frame times of a run and the time to its first frame, written as JSON for benchmarks.</summary>
 public sealed class FrameStats
 {
-    private static readonly JsonSerializerOptions Json = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
     private readonly List<float> _frameMs = new(4096);
 
     /// <summary>Seconds from process start until the first frame was on screen.</summary>
@@ -56,20 +54,12 @@ public sealed class FrameStats
 
     public void Write(string path)
     {
-        var doc = new
-        {
-            frames = _frameMs.Count,
-            firstFrameSeconds = FirstFrameSeconds,
-            medianMs = Percentile(0.5),
-            p99Ms = Percentile(0.99),
-            allocatedBytesPerFrame = AllocatedBytesPerFrame,
-            frameMs = _frameMs,
-        };
+        var doc = new FrameStatsDocument(_frameMs.Count, FirstFrameSeconds, Percentile(0.5), Percentile(0.99), AllocatedBytesPerFrame, _frameMs);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
         {
             Directory.CreateDirectory(dir);
         }
-        File.WriteAllText(path, JsonSerializer.Serialize(doc, Json));
+        File.WriteAllText(path, JsonSerializer.Serialize(doc, HostJson.Default.FrameStatsDocument));
     }
 }

@@ -25,8 +25,6 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// <summary>Pixels of a monitor left free round a window whose size was not asked for.</summary>
     private const int SCREEN_MARGIN = 64;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     /// <summary>The remembered placement, or null when none was saved or the file cannot be read.</summary>
     public static WindowPlacement? Load(string path)
     {
@@ -36,7 +34,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
         try
         {
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Json);
+            var p = JsonSerializer.Deserialize(File.ReadAllText(path), HostJson.Default.WindowPlacement);
             if (p == null || p.Width < MIN_WIDTH || p.Height < MIN_HEIGHT || p.Width > 16384 || p.Height > 16384)
             {
                 Log.Warning($"Ignoring the saved window placement in {path}: size out of range.");
@@ -57,7 +55,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         try
         {
             var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, HostJson.Default.WindowPlacement));
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

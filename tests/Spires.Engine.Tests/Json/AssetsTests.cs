@@ -25,12 +25,12 @@ public sealed class AssetsTests : IDisposable
     public void Loads_by_name_once_and_shares_the_instance()
     {
         File.WriteAllText(Path.Combine(_folder, "Sample.json"), """{"Count": 4, "Name": "n"}""");
-        var first = Assets.Load<SampleRecord>("Sample")!;
+        var first = Assets.Load("Sample", TestJson.Records.SampleRecord)!;
         Assert.Equal(4, first.Count);
         first.Count = 9;
-        Assert.Same(first, Assets.Load<SampleRecord>("Sample"));
+        Assert.Same(first, Assets.Load("Sample", TestJson.Records.SampleRecord));
         Assets.Unload();
-        Assert.Equal(4, Assets.Load<SampleRecord>("Sample")!.Count);
+        Assert.Equal(4, Assets.Load("Sample", TestJson.Records.SampleRecord)!.Count);
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class AssetsTests : IDisposable
         {
             File.WriteAllText(Path.Combine(_folder, name + ".json"), content);
         }
-        Assert.Null(Assets.Load<SampleRecord>(name));
+        Assert.Null(Assets.Load(name, TestJson.Records.SampleRecord));
         Assert.True(_log.Contains(fragment, LogLevel.Error), string.Join("\n", _log.Lines));
         Assert.Contains(name, _log.Lines.Single(l => l.Level == LogLevel.Error).Message);
     }
@@ -63,7 +63,7 @@ public sealed class AssetsTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "Secret.json"), """{"Count": 1}""");
         Directory.CreateDirectory(Path.Combine(_folder, "sub"));
         File.WriteAllText(Path.Combine(_folder, "sub", "Sample.json"), """{"Count": 1}""");
-        Assert.Null(Assets.Load<SampleRecord>(name));
+        Assert.Null(Assets.Load(name, TestJson.Records.SampleRecord));
         Assert.True(_log.Contains("Asset name refused", LogLevel.Error));
     }
 }

@@ -31,7 +31,7 @@ public sealed class JsonReaderTests
     [Theory]
     [MemberData(nameof(Accepted))]
     public void Fills_members_by_exact_name_and_keeps_defaults(string json, Action<SampleRecord> check) =>
-        check(JsonReader.Read<SampleRecord>(json));
+        check(JsonReader.Read(json, TestJson.Records.SampleRecord));
 
     [Theory]
     [InlineData("", "empty")]
@@ -59,36 +59,7 @@ public sealed class JsonReaderTests
     [InlineData("{\"Child\": []}", "'Child': expected an object, found an array")]
     public void Rejects_what_does_not_fit_with_a_message_naming_the_member(string json, string fragment)
     {
-        var e = Assert.Throws<JsonFormatException>(() => JsonReader.Read<SampleRecord>(json));
-        Assert.Contains(fragment, e.Message);
-    }
-
-    [Fact]
-    public void Read_into_overwrites_only_the_members_present()
-    {
-        var record = new SampleRecord { Count = 7, Name = "kept" };
-        JsonReader.ReadInto("""{"Count": 1}""", record);
-        Assert.Equal(1, record.Count);
-        Assert.Equal("kept", record.Name);
-    }
-
-    private sealed class NoDefaultConstructor(int value)
-    {
-        public int Value = value;
-    }
-
-    private sealed class Holder
-    {
-        public NoDefaultConstructor? Inner = null;
-        public Dictionary<string, int>? Map = null;
-    }
-
-    [Theory]
-    [InlineData("{\"Inner\": {\"Value\": 1}}", "parameterless")]
-    [InlineData("{\"Map\": {}}", "Dictionary")]
-    public void Unsupported_member_types_are_a_programming_error_not_a_format_error(string json, string fragment)
-    {
-        var e = Assert.Throws<NotSupportedException>(() => JsonReader.Read<Holder>(json));
+        var e = Assert.Throws<JsonFormatException>(() => JsonReader.Read(json, TestJson.Records.SampleRecord));
         Assert.Contains(fragment, e.Message);
     }
 }

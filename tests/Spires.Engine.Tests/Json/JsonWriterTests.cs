@@ -21,9 +21,9 @@ public sealed class JsonWriterTests
             Optional = null,
             Prop = "p",
         };
-        var json = JsonWriter.Write(record);
-        var back = JsonReader.Read<SampleRecord>(json);
-        Assert.Equal(json, JsonWriter.Write(back));
+        var json = JsonWriter.Write(record, TestJson.Records.SampleRecord);
+        var back = JsonReader.Read(json, TestJson.Records.SampleRecord);
+        Assert.Equal(json, JsonWriter.Write(back, TestJson.Records.SampleRecord));
         Assert.Equal(0.1f, back.Ratio);
         Assert.Equal(Math.PI, back.Precise);
         Assert.Equal(record.Name, back.Name);
@@ -34,7 +34,8 @@ public sealed class JsonWriterTests
     [Fact]
     public void Numbers_without_a_json_form_are_refused()
     {
-        var e = Assert.Throws<JsonFormatException>(() => JsonWriter.Write(new SampleRecord { Precise = double.NaN }));
-        Assert.Contains("Precise", e.Message);
+        var e = Assert.Throws<JsonFormatException>(() => JsonWriter.Write(new SampleRecord { Precise = double.NaN }, TestJson.Records.SampleRecord));
+        Assert.Contains("without a JSON form", e.Message);
+        Assert.Throws<JsonFormatException>(() => JsonWriter.Write(new SampleRecord { Ratio = float.PositiveInfinity }, TestJson.Records.SampleRecord));
     }
 }

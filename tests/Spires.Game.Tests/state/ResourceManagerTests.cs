@@ -156,7 +156,7 @@ public sealed class ResourceManagerTests : IDisposable
     [Fact]
     public void The_shipped_skin_list_starts_free_and_rises_in_price()
     {
-        var skins = Assets.Load<PlayerSkins>(PlayerSkins.DEFAULT_NAME)!.ToList();
+        var skins = Assets.Load(PlayerSkins.DEFAULT_NAME, GameJson.Records.PlayerSkins)!.ToList();
 
         Assert.True(skins.Count >= 6);
         Assert.Equal(skins.Count, skins.Select(s => s.id).Distinct().Count());

@@ -236,7 +236,7 @@ public sealed class SkinShopTests : IDisposable
     [Fact]
     public void The_game_s_own_skins_have_icon_files_that_the_shop_loads()
     {
-        foreach (var skin in Assets.Load<PlayerSkins>(PlayerSkins.DEFAULT_NAME)!)
+        foreach (var skin in Assets.Load(PlayerSkins.DEFAULT_NAME, GameJson.Records.PlayerSkins)!)
         {
             var sprite = SkinIcons.Get(skin);
             Assert.True(sprite != null, $"no icon for {skin.id}");

@@ -12,6 +12,19 @@ public sealed class WindowPlacementTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
+    public void A_saved_window_file_reads_back_and_is_written_again_byte_for_byte()
+    {
+        // Written by the game before the placement moved to the serializer's source generator.
+        const string OLD = "{\n  \"X\": 370,\n  \"Y\": 32,\n  \"Width\": 540,\n  \"Height\": 960,\n  \"Fullscreen\": false\n}";
+        var path = Path.Combine(_dir, WindowPlacement.FILE_NAME);
+        File.WriteAllText(path, OLD);
+        var placement = WindowPlacement.Load(path);
+        Assert.Equal(new WindowPlacement(370, 32, 540, 960, false), placement);
+        placement!.Save(path);
+        Assert.Equal(OLD, File.ReadAllText(path));
+    }
+
+    [Fact]
     public void A_first_start_opens_the_portrait_default_centred()
     {
         var (x, y, w, h) = WindowPlacement.Fit(null, null, [Wide]);
