@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Puts the game in the desktop's application menu for this user, or takes it out again:
-#   tools/desktop-entry.sh install [COMMAND]   the menu entry starts COMMAND (default: this checkout's run-game.sh)
+#   tools/desktop-entry.sh install [COMMAND]   the menu entry starts COMMAND (default: the package's
+#                                              Spires beside this script, else this checkout's run-game.sh)
 #   tools/desktop-entry.sh remove
 # Writes $XDG_DATA_HOME/applications/spires.desktop and the icon at every size under
 # $XDG_DATA_HOME/icons/hicolor/ (XDG_DATA_HOME defaults to ~/.local/share); nothing outside them.
@@ -24,7 +25,13 @@ refresh() {
 
 case "${1:-}" in
   install)
-    command=${2:-$(cd "$here/.." && pwd)/run-game.sh}
+    if [ -n "${2:-}" ]; then
+      command=$2
+    elif [ -x "$here/Spires" ]; then
+      command="$here/Spires"
+    else
+      command="$(cd "$here/.." && pwd)/run-game.sh"
+    fi
     mkdir -p "$data_home/applications"
     for size in $sizes; do
       mkdir -p "$icons/${size}x${size}/apps"

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Spires.Engine;
 
 /// <summary>
@@ -24,6 +25,9 @@ namespace Spires.Engine;
 /// Only components that override a per-frame callback are ticked; the others cost nothing per frame.
 /// Routines started on a component stop when it is destroyed or its object is deactivated.
 /// </remarks>
+// Every component type keeps its methods in a trimmed program: the engine finds the callbacks a type
+// overrides, and the methods a delayed call names, by looking them up on the type.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

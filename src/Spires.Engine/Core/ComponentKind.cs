@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Spires.Engine;
@@ -16,21 +17,24 @@ internal sealed class ComponentKind
     public bool HasLateUpdate { get; private init; }
     public bool HasContacts { get; private init; }
 
-    public static ComponentKind Of(Type type) => Kinds.GetOrAdd(type, static t => new ComponentKind
+    private const DynamicallyAccessedMemberTypes METHODS = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    public static ComponentKind Of([DynamicallyAccessedMembers(METHODS)] Type type) => Kinds.TryGetValue(type, out var kind) ? kind : Kinds.GetOrAdd(type, new ComponentKind
     {
-        HasStart = Overrides(t, "Start"),
-        HasUpdate = Overrides(t, "Update"),
-        HasFixedUpdate = Overrides(t, "FixedUpdate"),
-        HasLateUpdate = Overrides(t, "LateUpdate"),
-        HasContacts = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnCollisionEnter"),
+        HasStart = Overrides(type, "Start"),
+        HasUpdate = Overrides(type, "Update"),
+        HasFixedUpdate = Overrides(type, "FixedUpdate"),
+        HasLateUpdate = Overrides(type, "LateUpdate"),
+        HasContacts = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnCollisionEnter"),
     });
 
-    private static bool Overrides(Type type, string name)
+    /// <summary>Whether a class between <paramref name="type"/> and <see cref="Component"/> overrides the callback <paramref name="name"/>.</summary>
+    private static bool Overrides([DynamicallyAccessedMembers(METHODS)] Type type, string name)
     {
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        // The lookup sees inherited protected methods too and answers with the most derived override.
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component))
+            if (m.Name == name && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component))
             {
                 return true;
             }

@@ -91,7 +91,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Adds a new component of the given type (which must have a parameterless constructor).</summary>
-    public Component AddComponent(Type type)
+    public Component AddComponent([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         var component = (Component)Activator.CreateInstance(type)!;
         Attach(component);
