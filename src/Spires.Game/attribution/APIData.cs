@@ -55,7 +55,7 @@ public sealed class APIData
     public string configURL = "";
 
     /// <summary>Loads the shared asset; null (with an error in the log) when it is missing or bad.</summary>
-    public static APIData? Load() => Spires.Engine.Assets.Load(ASSET_NAME, GameJson.Records.APIData);
+    public static APIData? Load() => Spires.Engine.Assets.Load(ASSET_NAME, AttributionJson.Records.APIData);
 
     /// <summary>Copies every field of the endpoint's document over the attribution values; a member the document lacks clears its field.</summary>
     public void CopyFrom(ServerData data)

@@ -105,7 +105,7 @@ public sealed class ServerReqData : Singleton<ServerReqData>
             ServerData data;
             try
             {
-                data = JsonReader.Read(body, GameJson.Records.ServerData);
+                data = JsonReader.Read(body, AttributionJson.Records.ServerData);
             }
             catch (JsonFormatException e)
             {

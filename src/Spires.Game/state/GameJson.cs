@@ -2,15 +2,12 @@ using System.Text.Json.Serialization;
 using Spires.Engine;
 
 /// <summary>
-/// The game's JSON records, described at build time by the serializer's source generator: the data
-/// assets and the configuration endpoint's document. <see cref="Records"/> reads and writes them by the
-/// rules of <see cref="JsonRecords"/>.
+/// The game's settings and skin assets as JSON records, described at build time by the serializer's
+/// source generator. <see cref="Records"/> reads and writes them by the rules of <see cref="JsonRecords"/>.
 /// </summary>
-[JsonSerializable(typeof(APIData))]
 [JsonSerializable(typeof(GameSettings))]
 [JsonSerializable(typeof(PlayerSkins))]
 [JsonSerializable(typeof(List<PlayerSkin>))]
-[JsonSerializable(typeof(ServerData))]
 public sealed partial class GameJson : JsonSerializerContext
 {
     /// <summary>The context the game reads its records through.</summary>

@@ -63,7 +63,7 @@ public sealed class AdsAndAttributionTests : IDisposable
     public void The_sample_endpoint_document_reads_as_a_full_configuration()
     {
         var path = Path.Combine(Assets.Folder, "remote", "config.json");
-        var data = JsonReader.Read(File.ReadAllText(path), GameJson.Records.ServerData);
+        var data = JsonReader.Read(File.ReadAllText(path), AttributionJson.Records.ServerData);
         Assert.Equal(59, data.Time);
         Assert.False(string.IsNullOrEmpty(data.URL));
     }

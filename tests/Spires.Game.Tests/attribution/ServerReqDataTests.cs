@@ -176,13 +176,13 @@ public sealed class ServerReqDataTests : IDisposable
             _ when where.StartsWith('/') => _server.Url(where),
             _ => where,
         };
-        var before = JsonWriter.Write(_api, GameJson.Records.APIData);
+        var before = JsonWriter.Write(_api, AttributionJson.Records.APIData);
         var frames = _s.Runner.FramesRun;
 
         var fetch = Fetch(url, timeout: 0.5f);
 
         Assert.False(fetch.FetchApplied);
-        Assert.Equal(before, JsonWriter.Write(_api, GameJson.Records.APIData));
+        Assert.Equal(before, JsonWriter.Write(_api, AttributionJson.Records.APIData));
         Assert.Empty(_s.Timeline.Entries);
         Assert.Equal("", _s.Prefs.GetString("Singular", ""));
         Assert.True(_s.Logged(fragment, LogLevel.Warning), string.Join("\n", _s.Messages));
@@ -196,12 +196,12 @@ public sealed class ServerReqDataTests : IDisposable
     public void No_address_means_no_remote_configuration_in_one_information_line_and_no_request()
     {
         _api.configURL = "";
-        var before = JsonWriter.Write(_api, GameJson.Records.APIData);
+        var before = JsonWriter.Write(_api, AttributionJson.Records.APIData);
 
         var fetch = Fetch("", withIntegration: false);
 
         Assert.False(fetch.FetchApplied);
-        Assert.Equal(before, JsonWriter.Write(_api, GameJson.Records.APIData));
+        Assert.Equal(before, JsonWriter.Write(_api, AttributionJson.Records.APIData));
         Assert.Equal(0, _server.RequestCount);
         Assert.True(_s.Logged("No remote configuration", LogLevel.Info));
         Assert.DoesNotContain(_s.LogLines.Lines, l => l.Level >= LogLevel.Warning);

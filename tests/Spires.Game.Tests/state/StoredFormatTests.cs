@@ -8,7 +8,9 @@ namespace Spires.Game.Tests.State;
 /// <summary>
 /// The files the game reads and writes keep their formats byte for byte. The fixtures were made by the
 /// game before its JSON records moved to the serializer's source generator: each asset as the record
-/// mapper of that time read and wrote it again, and a data folder's prefs.json and events.jsonl.
+/// mapper of that time read and wrote it again (beside the asset files of that time), and a data
+/// folder's prefs.json and events.jsonl. (GameSettings has gained "_coinRewardSetting" since; its
+/// written fixture holds that member as the old mapper wrote an absent record, null.)
 /// </summary>
 public sealed class StoredFormatTests : IDisposable
 {
@@ -19,17 +21,17 @@ public sealed class StoredFormatTests : IDisposable
 
     public static TheoryData<string, Func<string, string>> Records => new()
     {
-        { "APIData.json", text => JsonWriter.Write(JsonReader.Read(text, GameJson.Records.APIData), GameJson.Records.APIData) },
+        { "APIData.json", text => JsonWriter.Write(JsonReader.Read(text, AttributionJson.Records.APIData), AttributionJson.Records.APIData) },
         { "GameSettings.json", text => JsonWriter.Write(JsonReader.Read(text, GameJson.Records.GameSettings), GameJson.Records.GameSettings) },
         { "PlayerSkins.json", text => JsonWriter.Write(JsonReader.Read(text, GameJson.Records.PlayerSkins), GameJson.Records.PlayerSkins) },
-        { "remote/config.json", text => JsonWriter.Write(JsonReader.Read(text, GameJson.Records.ServerData), GameJson.Records.ServerData) },
+        { "remote/config.json", text => JsonWriter.Write(JsonReader.Read(text, AttributionJson.Records.ServerData), AttributionJson.Records.ServerData) },
     };
 
     [Theory]
     [MemberData(nameof(Records))]
-    public void Every_asset_reads_into_the_same_record_as_before_and_writes_the_same_bytes(string asset, Func<string, string> readAndWrite)
+    public void Every_old_asset_file_reads_into_the_same_record_as_before_and_writes_the_same_bytes(string asset, Func<string, string> readAndWrite)
     {
-        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", asset));
+        var text = File.ReadAllText(Path.Combine(Fixtures, "json", Path.GetFileName(asset)));
         var expected = File.ReadAllText(Path.Combine(Fixtures, "json", Path.GetFileNameWithoutExtension(asset) + ".written.json"));
         Assert.Equal(expected, readAndWrite(text));
     }
@@ -55,6 +57,7 @@ public sealed class StoredFormatTests : IDisposable
     public void The_same_events_are_recorded_as_the_same_lines()
     {
         var old = File.ReadAllText(Path.Combine(Fixtures, "stored", EventRecorder.FILE_NAME));
+        using var runner = new HeadlessRunner();
         var saved = Application.Clock;
         try
         {
