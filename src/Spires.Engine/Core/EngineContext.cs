@@ -55,9 +55,13 @@ public sealed partial class EngineContext
         Audio = new AudioSystem(this);
         MainThread = new MainThreadQueue(this);
         UI = new UISystem(this);
+        Pools = new TemplatePools(this);
     }
 
     public SceneRegistry Scenes { get; }
+
+    /// <summary>Reusable copies of templates (see <see cref="TemplatePool"/>).</summary>
+    public TemplatePools Pools { get; }
     public RoutineScheduler Routines { get; }
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }

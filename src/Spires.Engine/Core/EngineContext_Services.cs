@@ -16,6 +16,9 @@ public sealed partial class EngineContext
     /// <summary>The single global uniform random generator that <see cref="Rand"/> draws from.</summary>
     public Random Random { get; set; } = new();
 
-    /// <summary>The seed of the next particle emitter created: each gets its own, in creation order.</summary>
-    internal int NextParticleSeed() => Interlocked.Increment(ref _particleSeed);
+    /// <summary>
+    /// The seed of the next effect created (a particle emitter, a shard burst): each gets its own, in
+    /// creation order, and none draws from <see cref="Random"/>, so effects never shift what the rules draw.
+    /// </summary>
+    public int NextParticleSeed() => Interlocked.Increment(ref _particleSeed);
 }

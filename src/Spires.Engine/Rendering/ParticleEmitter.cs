@@ -24,6 +24,9 @@ public sealed class ParticleEmitter : Component
 
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>Multiplies the frame time the emitter advances by (0.25 plays it at a quarter speed).</summary>
+    public float SimulationSpeed { get; set; } = 1f;
+
     /// <summary>Diameter of a new particle in world units.</summary>
     public float StartSize { get; set; } = 0.2f;
 
@@ -181,7 +184,7 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnDisable() => Context.Rendering.ParticleEmitters.Remove(this);
 
-    protected internal override void Update() => Simulate(Context.Time.DeltaTime);
+    protected internal override void Update() => Simulate(Context.Time.DeltaTime * SimulationSpeed);
 
     private void StepParticles(float dt)
     {

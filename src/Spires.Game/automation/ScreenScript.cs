@@ -17,6 +17,8 @@ using Spires.Engine;
 /// stick DIRECTION         lean the gamepad's left stick Up, Down, Left or Right for a moment
 /// hold-key KEY SECONDS    hold a key (until the level ends, at most SECONDS); hold-pad BUTTON|RightTrigger SECONDS likewise
 /// focus BUTTON            check that the keyboard's and the gamepad's focus is on that button
+/// press | release         hold the pointer down over the play area, or let it go, and go on with the next step
+/// wait-tiles N [seconds]  until the tower being played has at most N tiles standing
 /// die                     the shooter dies, if the level is still being played
 /// win                     every tower falls, one after the other, until the level is won
 /// pref KEY NUMBER         store a whole number in the preferences
@@ -142,6 +144,12 @@ public class ScreenScript : Component
                 return button == null ? null : Hold(down => Context.Input.SetButton(button.Value, down), Seconds(2, 5f));
             case "focus":
                 return Focus(Arg(1));
+            case "press":
+                return Press(true);
+            case "release":
+                return Press(false);
+            case "wait-tiles":
+                return WaitTiles(Arg(1), Seconds(2, DEFAULT_WAIT));
             case "die":
                 return Die();
             case "win":
@@ -378,6 +386,31 @@ public class ScreenScript : Component
         }
         input.SetPointer(false, point);
         yield return null;
+    }
+
+    private IEnumerator Press(bool down)
+    {
+        var screen = Context.Screen;
+        Context.Input.SetPointer(down, new Vector2(screen.Width * 0.5f, screen.Height * 0.62f));
+        yield return null;
+    }
+
+    private static IEnumerator WaitTiles(string count, float seconds)
+    {
+        if (!int.TryParse(count, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0)
+        {
+            throw new ScriptException("wait-tiles needs a number of tiles");
+        }
+        var left = seconds;
+        while (LevelManager.Instance?.CurrentStageObject is not { } stage || stage.CurrentState != Stage.State.Breaking || stage.Tiles.Count > n)
+        {
+            left -= EngineContext.Current.Time.UnscaledDeltaTime;
+            if (left <= 0f)
+            {
+                throw new ScriptException($"the tower did not come down to {n} tiles in {seconds} s");
+            }
+            yield return null;
+        }
     }
 
     private static IEnumerator Die()

@@ -22,7 +22,31 @@ internal static class BallContent
         collider.Radius = DIAMETER * 0.5f;
         collider.IsTrigger = true;
         root.AddComponent<KinematicBody>();
-        var destroyer = root.AddComponent<DelayDestroyer>();
-        destroyer._delay = LIFETIME;
+
+        // A dark disc a little larger than the ball, kept behind it towards the camera's view: an outline
+        // that shows a white ball on the white platform as well as a dark one on dark ground.
+        var halo = Shapes.Add(root, "Halo", MeshKind.Cylinder, new Vector3(DIAMETER * 1.45f, 0.005f, DIAMETER * 1.45f), Palette.EnemyBody);
+        halo.CastShadows = false;
+        halo.Material.Unlit = true;
+
+        var trailObject = Shapes.Child(root, "Trail");
+        var trail = trailObject.AddComponent<ParticleEmitter>();
+        trail.Looping = true;
+        trail.Duration = 1f;
+        trail.EmissionRate = 70f;
+        trail.StartLifetime = 0.14f;
+        trail.StartSpeed = 0f;
+        trail.StartSize = DIAMETER * 0.85f;
+        trail.EndSizeFactor = 0.25f;
+        trail.Gravity = Vector3.Zero;
+        trail.Variation = 0.1f;
+        trail.MaxParticles = 24;
+
+        var look = root.AddComponent<BallLook>();
+        look._ball = ball;
+        look._body = body;
+        look._halo = halo;
+        look._trail = trail;
+        look._lifetime = LIFETIME;
     });
 }

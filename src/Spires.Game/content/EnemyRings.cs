@@ -11,6 +11,9 @@ internal static class EnemyRings
     public const float ENEMY_DIAMETER = 0.56f;
     public const float BORDER_DIAMETER = 0.86f;
     public const string BODY_NAME = "Body";
+
+    /// <summary>No ring row lies further from the tower's centre than this.</summary>
+    public const float OUTERMOST_RADIUS = 2.4f;
     public const string BORDER_NAME = "Border";
 
     /// <summary>Height of an enemy's body above its root.</summary>
@@ -39,10 +42,10 @@ internal static class EnemyRings
             Ring("Trio Ring", 0.75f, enemy, new Row(2.1f, random, 0.15f, 0.19f, 3, 0f)),
             Ring("Storm Ring", 0.85f, enemy,
                 new Row(1.7f, RotateAnim.Direction.Clockwise, 0.15f, 0.18f, 1, 0f) { Surge = new Surge(0.9f, 2.6f) },
-                new Row(2.55f, RotateAnim.Direction.AntiClockwise, 0.13f, 0.16f, 3, 60f, 50f)),
+                new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.13f, 0.16f, 3, 60f, 50f)),
             Ring("Counter Ring", 1f, enemy,
                 new Row(1.75f, RotateAnim.Direction.Clockwise, 0.14f, 0.18f, 2, 0f),
-                new Row(2.5f, RotateAnim.Direction.AntiClockwise, 0.12f, 0.16f, 2, 90f)),
+                new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.12f, 0.16f, 2, 90f)),
         ];
     }
 

@@ -31,8 +31,8 @@ public static partial class GameSetup
         context.Scenes.Register(StartupScene.NAME, _ => StartupScene.Build());
         context.Scenes.Register(MainScene.NAME, _ =>
         {
-            MainScene.Build(content, StartPlayOnLoad);
-            MainScreens.Build(content.Sounds);
+            var feel = MainScene.Build(content, StartPlayOnLoad);
+            MainScreens.Build(content.Sounds, feel);
         });
         context.Scenes.Register(ConsentScene.NAME, _ => ConsentScene.Build());
         Application.UrlOpener ??= new RecordingUrlOpener();

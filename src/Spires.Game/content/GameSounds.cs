@@ -14,10 +14,14 @@ public sealed class GameSounds
         Fail = Clip("Fail", SoundSynth.Thud());
         StageClear = Clip("Stage Clear", SoundSynth.Chime([C6, E6, G6]));
         Purchase = Clip("Purchase", SoundSynth.Chime([G6, C7], 0.07f, 0.3f));
+        Star = Clip("Star", SoundSynth.Chime([G6], ring: 0.3f));
     }
 
     /// <summary>A skin is bought: a quick high two-note chime.</summary>
     public AudioClip Purchase { get; }
+
+    /// <summary>A star of the win banner appears: one bright note (played higher for each further star).</summary>
+    public AudioClip Star { get; }
 
     /// <summary>A ball breaks a tile: a short bright pop.</summary>
     public AudioClip Break { get; }

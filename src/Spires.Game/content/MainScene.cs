@@ -25,8 +25,25 @@ public static class MainScene
     public const float CAMERA_FIELD_OF_VIEW = 54f;
 
     private const float SHOOTER_SCALE = 1.2f;
+    private const float GROUND_SIZE = 2400f;
 
-    public static void Build(LevelContent content, bool startPlayOnLoad)
+    /// <summary>
+    /// How far down the picture, as a fraction of its height from the top, the far edge of the ground
+    /// lies (the sky is drawn as a gradient from the top of the picture to its bottom).
+    /// </summary>
+    public static float HorizonFraction(float farClip)
+    {
+        var eye = CameraPivot + CameraOffset + Vector3.UnitY * LevelContent.BALL_HEIGHT;
+        var target = CameraPivot + Vector3.UnitZ * 2f + Vector3.UnitY * LevelContent.BALL_HEIGHT;
+        var view = target - eye;
+        var pitch = MathF.Atan2(-view.Y, MathF.Sqrt(view.X * view.X + view.Z * view.Z));
+        var belowLevel = MathF.Atan2(eye.Y, farClip);
+        var halfView = CAMERA_FIELD_OF_VIEW * 0.5f * Rotations.DEG_TO_RAD;
+        return 0.5f - 0.5f * MathF.Tan(pitch - belowLevel) / MathF.Tan(halfView);
+    }
+
+    /// <summary>Builds the scene; returns its effects, for the screens to add their on-screen part.</summary>
+    public static GameFeel Build(LevelContent content, bool startPlayOnLoad)
     {
         var light = new SceneObject("Directional Light");
         light.Transform.Rotation = Rotations.Euler(52f, -35f, 0f);
@@ -36,7 +53,9 @@ public static class MainScene
         sun.Intensity = 1.05f;
 
         var ground = new SceneObject("Ground");
-        var groundRenderer = Shapes.Draw(ground, MeshKind.Plane, new Vector3(400f, 1f, 400f), Palette.Ground);
+        // Wider than the camera sees: the ground ends at the far clipping plane, a level line on screen
+        // whichever way the camera turns, rather than at an edge of its own that would tilt with the walk.
+        var groundRenderer = Shapes.Draw(ground, MeshKind.Plane, new Vector3(GROUND_SIZE, 1f, GROUND_SIZE), Palette.Ground);
         groundRenderer.CastShadows = false;
 
         var startPoint = new SceneObject("Start Point");
@@ -68,13 +87,16 @@ public static class MainScene
         camera.SkyTopColor = Palette.SkyTop;
         camera.SkyHorizonColor = Palette.SkyHorizon;
         camera.FogEnabled = true;
-        camera.FogColor = Palette.SkyHorizon;
+        // The far ground fades into the colour the sky has just above it, so no hard line parts them.
+        camera.FogColor = Color.Lerp(Palette.SkyTop, Palette.SkyHorizon, HorizonFraction(camera.FarClipPlane));
         camera.FogStart = 30f;
         camera.FogEnd = 90f;
         var follower = cameraObject.AddComponent<CameraFollower>();
         follower._camera = camera;
         follower._target = cameraPivot.Transform;
         follower._baseOffset = CameraOffset;
+
+        var feel = FeelContent.Build(level, model.Transform, cameraObject, content);
 
         var scenery = new SceneObject("Scenery Builder").AddComponent<Scenery>();
         scenery._level = level;
@@ -85,6 +107,7 @@ public static class MainScene
         {
             new SceneObject("Play Starter").AddComponent<PlayStarter>();
         }
+        return feel;
     }
 
     private static void AddClouds()

@@ -17,10 +17,14 @@ internal static class MainScreens
     /// <summary>Seconds the win banner's balance takes to count up to its new total.</summary>
     private const float WIN_COUNT_SECONDS = 0.9f;
 
-    public static UIManager Build(GameSounds? sounds = null)
+    public static UIManager Build(GameSounds? sounds = null, GameFeel? feel = null)
     {
         var canvas = new SceneObject(CANVAS_NAME).AddComponent<Canvas>();
         var root = canvas.Transform;
+        if (feel != null)
+        {
+            FeelScreens.Build(canvas, feel);
+        }
         var manager = canvas.Object.AddComponent<UIManager>();
 
         manager._gamePlayPanel = BuildGamePlay(root);
@@ -36,6 +40,7 @@ internal static class MainScreens
         manager._playerSkinSelectionPanel._notice = toast;
         manager._dailyRewardPanel._notice = toast;
         manager._playerSkinSelectionPanel._purchaseClip = sounds?.Purchase;
+        manager._levelCompletePanel.Object.GetComponentInChildren<StarReveal>(true)!._starClip = sounds?.Star;
         return manager;
     }
 
@@ -43,10 +48,12 @@ internal static class MainScreens
     {
         var panel = Panel<GamePlayPanel>("Game Play", root, PanelMotion.SlideDown);
         var t = panel.Transform;
-        var pill = Box("Level Pill", t, Top, new Vector2(0f, -72f), new Vector2(210f, 100f), UiTheme.Pill, 30f);
+        Box("Level Pill Rim", t, Top, new Vector2(0f, -72f), new Vector2(216f, 106f), UiTheme.PillRim, 33f);
+        var pill = Box("Level Pill", t, Top, new Vector2(0f, -72f), new Vector2(210f, 100f), UiTheme.SolidPill, 30f);
         panel._lvlTxt = Text("Level", pill.Transform, Top, new Vector2(0f, -28f), new Vector2(200f, 44f), "Level 1", 30f, Color.White, bold: true);
         panel._stageProgressUI = Pips(pill.Transform, Bottom, new Vector2(0f, 28f), PIP_COUNT, 24f, 12f);
         panel._scoreTxt = Title("Score", t, Top, new Vector2(0f, -190f), new Vector2(400f, 90f), "0", 72f, Color.White);
+        panel._scoreTxt.Transform.Parent!.Object.AddComponent<ScorePulse>();
         return panel;
     }
 
@@ -54,11 +61,12 @@ internal static class MainScreens
     {
         var menu = Panel<MenuPanel>("Menu", root, PanelMotion.Fade, active: true);
         var t = menu.Transform;
-        Title("Title", t, Top, new Vector2(0f, -190f), new Vector2(520f, 120f), "SPIRES", 96f, UiTheme.Title);
+        Title("Title", t, Top, new Vector2(0f, -150f), new Vector2(520f, 120f), "SPIRES", 96f, UiTheme.Title);
+        // The level and the best score stand to either side of the tower, never over it, whatever its height.
         var level = LevelManager.CompletedLevel + 1;
-        Title("Level", t, Top, new Vector2(0f, -280f), new Vector2(400f, 50f), "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 36f, Color.White);
+        Title("Level", t, Top, new Vector2(-150f, -245f), new Vector2(190f, 50f), "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 34f, Color.White);
         menu._bestScorePrefix = "BEST  ";
-        menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(0f, -340f), new Vector2(230f, 50f), "BEST  0", 26f, UiTheme.Gold);
+        menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(150f, -245f), new Vector2(190f, 50f), "BEST  0", 26f, UiTheme.Gold);
 
         CoinPill(t, TopRight, new Vector2(-105f, -55f));
         var settings = Secondary("Settings Button", t, TopLeft, new Vector2(55f, -55f), new Vector2(72f, 72f), "", menu.SettingOpen, menu, UiSprites.GearIcon);
@@ -82,14 +90,16 @@ internal static class MainScreens
         var root = Fill("Setting", parent);
         root.Object.SetActive(false);
         Backdrop(root.Transform);
-        var card = Card("Card", root.Transform, Center, new Vector2(0f, 20f), new Vector2(420f, 500f));
+        var card = Card("Card", root.Transform, Center, new Vector2(0f, 20f), new Vector2(420f, 580f));
         var c = card.Transform;
         Text("Title", c, Top, new Vector2(0f, -50f), new Vector2(380f, 60f), "SETTINGS", 40f, UiTheme.Ink, bold: true);
         Text("Sound Label", c, Top, new Vector2(-80f, -140f), new Vector2(180f, 50f), "Sound", 32f, UiTheme.Ink);
         var sound = BuildSoundSwitch(c, new Vector2(90f, -140f));
         Text("Volume Label", c, Top, new Vector2(0f, -210f), new Vector2(340f, 44f), "Effects volume", 28f, UiTheme.Ink);
         var volume = BuildVolumeSlider(c, new Vector2(0f, -260f));
-        Link("Privacy", c, Top, new Vector2(0f, -330f), new Vector2(320f, 50f), "Privacy policy", UiTheme.Accent,
+        Text("Motion Label", c, Top, new Vector2(-80f, -335f), new Vector2(200f, 50f), "Reduce motion", 28f, UiTheme.Ink);
+        var motion = BuildReduceMotionSwitch(c, new Vector2(90f, -335f));
+        Link("Privacy", c, Top, new Vector2(0f, -410f), new Vector2(320f, 50f), "Privacy policy", UiTheme.Accent,
             () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu);
         var done = Button("Done", c, Bottom, new Vector2(0f, 70f), new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu);
         ScreenRegistry.Current.Declare(new PanelScreen("settings", ScreenLayer.SHEET, menu, root.Object)
@@ -97,7 +107,7 @@ internal static class MainScreens
             Default = done,
             Back = menu.SettingClose,
             BotButton = done,
-            Buttons = { ["SettingsDone"] = done, ["Sound"] = sound, ["Volume"] = volume },
+            Buttons = { ["SettingsDone"] = done, ["Sound"] = sound, ["Volume"] = volume, ["ReduceMotion"] = motion },
         });
         return root.Object;
     }
@@ -136,6 +146,20 @@ internal static class MainScreens
         return slider;
     }
 
+    private static ReduceMotionButton BuildReduceMotionSwitch(Transform parent, Vector2 position)
+    {
+        var rect = Rect("Reduce Motion Button", parent, Top, position, new Vector2(130f, 58f));
+        Image(rect, Color.Clear, 29f, hit: true);
+        var on = Box("On", rect.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), UiTheme.Go, 29f);
+        Text("Label", on.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), "ON", 28f, Color.White, bold: true);
+        var off = Box("Off", rect.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), UiTheme.SecondaryLip, 29f);
+        Text("Label", off.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), "OFF", 28f, UiTheme.Ink, bold: true);
+        var button = rect.Object.AddComponent<ReduceMotionButton>();
+        button.On = on.Object;
+        button.Off = off.Object;
+        return button;
+    }
+
     private static LevelCompletePanel BuildWinBanner(Transform root, UIManager manager)
     {
         var panel = Panel<LevelCompletePanel>("Level Complete", root, PanelMotion.Pop, "Card");
@@ -145,11 +169,12 @@ internal static class MainScreens
         var c = card.Transform;
         var ribbon = Box("Ribbon", c, Top, new Vector2(0f, -4f), new Vector2(380f, 76f), UiTheme.Go, 38f);
         panel._levelText = Text("Level", ribbon.Transform, Center, Vector2.Zero, new Vector2(360f, 70f), "LEVEL - 1", 38f, Color.White, bold: true);
+        var reveal = card.Object.AddComponent<StarReveal>();
         for (var i = 0; i < 3; i++)
         {
             var x = (i - 1) * 100f;
             var size = i == 1 ? 96f : 78f;
-            Icon("Star " + (i + 1), c, Top, new Vector2(x, i == 1 ? -120f : -132f), size, UiSprites.Star, UiTheme.Gold);
+            reveal._stars.Add(Icon("Star " + (i + 1), c, Top, new Vector2(x, i == 1 ? -120f : -132f), size, UiSprites.Star, UiTheme.Gold).Transform);
         }
         Text("Complete", c, Center, new Vector2(0f, -10f), new Vector2(420f, 70f), "COMPLETE!", 52f, UiTheme.Ink, bold: true);
         Text("Score Caption", c, Center, new Vector2(-105f, -80f), new Vector2(220f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true);

@@ -14,6 +14,9 @@ public static class ScreenButtons
     /// <summary>The sound switch in the settings (not a button: it flips the switch when clicked).</summary>
     public static SoundButton? Sound => Find<SoundButton>("Sound");
 
+    /// <summary>The "Reduce motion" switch in the settings (flips when clicked).</summary>
+    public static ReduceMotionButton? ReduceMotion => Find<ReduceMotionButton>("ReduceMotion");
+
     /// <summary>The effects volume slider in the settings.</summary>
     public static Slider? Volume => Find<Slider>("Volume");
 

@@ -20,7 +20,17 @@ internal static class TowerContent
     /// </summary>
     public const float MAX_THICKNESS = 0.35f;
 
-    private const float SHARD_LIFETIME = 0.45f;
+    private const float SHARD_LIFETIME = 0.5f;
+
+    /// <summary>
+    /// Where the labels lie, in front of the tower: closer to the camera than the outermost guard's glow
+    /// (<see cref="EnemyRings.OUTERMOST_RADIUS"/> plus half its border) reaches, so a guard, which only
+    /// covers ground behind it from the camera, never covers them.
+    /// </summary>
+    public const float LABEL_Z = -3.08f;
+
+    /// <summary>Half the height of the digits of the shots-left label.</summary>
+    public const float LABEL_HALF_HEIGHT = 0.2f;
 
     private static readonly Stage.ColorProfile[] ColorPairs =
     [
@@ -70,42 +80,33 @@ internal static class TowerContent
         });
     }
 
-    /// <summary>Pieces of a broken tile that fly outwards, fade and remove themselves.</summary>
+    /// <summary>
+    /// Pieces of a broken tile that fly outwards, past the sides of the tower and towards the camera,
+    /// shrink, fade and go back to their pool: chunky enough to read from where the camera stands.
+    /// </summary>
     public static Template CreateShards(int sides, float diameter, float thickness)
     {
-        var pieces = Math.Max(6, sides);
+        var pieces = Math.Max(8, sides * 2);
         var radius = diameter * 0.4f;
-        var pieceWidth = MathF.PI * diameter / pieces * 0.55f;
+        var pieceWidth = MathF.PI * diameter / pieces * 0.8f;
         return new Template($"Tile Shards {sides}", root =>
         {
             root.AddComponent<StageTileBreakEffect>();
-            root.AddComponent<ShardBurst>();
             for (var i = 0; i < pieces; i++)
             {
                 var angle = 360f / pieces * (i + 0.5f);
                 var direction = Vector3.Transform(Vector3.UnitZ, Rotations.AngleAxis(angle, Vector3.UnitY));
-                var piece = Shapes.Add(root, $"Shard {i}", MeshKind.Box, new Vector3(pieceWidth, thickness * 0.8f, diameter * 0.14f),
+                var piece = Shapes.Add(root, $"Shard {i}", MeshKind.Box, new Vector3(pieceWidth, thickness * 0.9f, diameter * 0.2f),
                     Color.White, direction * radius + Vector3.UnitY * (thickness * 0.5f), shading: ShadingMode.Flat);
                 piece.CastShadows = false;
                 piece.Transform.LocalRotation = Rotations.AngleAxis(angle, Vector3.UnitY);
             }
-            // Each piece shrinks as the whole burst fades (the pieces, not the root: the root's scale would
-            // pull the flying pieces back towards it).
-            var shrink = AnimationCurve.Linear(0f, 1f, SHARD_LIFETIME, 0.5f);
-            var fade = new AnimationClip("Fade")
-                .SetCurve("", AnimatedProperty.Alpha, AnimationCurve.Linear(0f, 1f, SHARD_LIFETIME, 0f));
-            for (var i = 0; i < pieces; i++)
-            {
-                fade.SetCurve($"Shard {i}", AnimatedProperty.LocalScaleX, shrink)
-                    .SetCurve($"Shard {i}", AnimatedProperty.LocalScaleY, shrink)
-                    .SetCurve($"Shard {i}", AnimatedProperty.LocalScaleZ, shrink);
-            }
-            var controller = new AnimatorController("Shards");
-            controller.DefaultState = controller.AddState("Fade", fade);
-            root.AddComponent<Animator>().Controller = controller;
-            var destroyer = root.AddComponent<DelayDestroyer>();
-            destroyer._type = DelayDestroyer.Type.Animator;
-            destroyer._anim = root.GetComponent<Animator>();
+            var burst = root.AddComponent<ShardBurst>();
+            burst._minSpeed = 2.6f;
+            burst._maxSpeed = 4.6f;
+            burst._minLift = 1.2f;
+            burst._maxLift = 3.4f;
+            burst._lifetime = SHARD_LIFETIME;
         });
     }
 
@@ -151,10 +152,12 @@ internal static class TowerContent
             stage._content = content.Transform;
             stage._anim = spin;
 
-            // Both labels are painted on the platform in front of the tower, near its edge.
-            // Sized to read from the camera, which stands well back to frame the whole tower.
-            stage._tileTxt = Label(root, "Shots Left", new Vector3(1.2f, groundY + 0.13f, -2.7f), 0.72f);
-            stage._stageNoTxt = Label(root, "Stage Number", new Vector3(-1.3f, groundY + 0.13f, -2.72f), 0.46f);
+            // The labels are painted on the platform in front of the tower, near its edge, nearer the camera
+            // than any guard passes, so no guard ever stands over them. Sized to read from the camera, which
+            // stands well back to frame the whole tower. The shots left carry their caption.
+            stage._tileTxt = Label(root, "Shots Left", new Vector3(1.15f, groundY + 0.13f, LABEL_Z), 0.58f);
+            Label(root, "Shots Caption", new Vector3(0.38f, groundY + 0.13f, LABEL_Z), 0.26f).Text = "SHOTS";
+            stage._stageNoTxt = Label(root, "Stage Number", new Vector3(-1.25f, groundY + 0.13f, LABEL_Z), 0.4f);
         });
         return new Prefab<Stage>(template, settings);
     }

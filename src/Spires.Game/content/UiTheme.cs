@@ -28,6 +28,12 @@ internal static class UiTheme
     public static readonly Color TitleShade = new(0.08f, 0.12f, 0.3f, 0.45f);
     public static readonly Color TitleOutline = new(0.12f, 0.16f, 0.32f, 0.9f);
     public static readonly Color Pill = new(0.08f, 0.1f, 0.2f, 0.45f);
+
+    /// <summary>The in-level display's pill: dark and nearly opaque, so its text and pips read over clouds and any sky.</summary>
+    public static readonly Color SolidPill = new(0.09f, 0.11f, 0.22f, 0.88f);
+
+    /// <summary>A light rim around the solid pill that parts it from a dark sky.</summary>
+    public static readonly Color PillRim = new(1f, 1f, 1f, 0.55f);
     public static readonly Color Sheet = Color.FromHex("#EAF4FF");
     public static readonly Color PriceOutOfReach = new(0.17f, 0.18f, 0.26f, 0.75f);
     public static readonly Color TileLocked = new(0.1f, 0.12f, 0.2f, 0.32f);

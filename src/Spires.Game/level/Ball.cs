@@ -44,6 +44,22 @@ public class Ball : Component
         }
     }
 
+    /// <summary>A ball taken again from its pool starts as a fresh one: unresolved, with its colliders on and no listeners.</summary>
+    protected override void OnEnable()
+    {
+        _resolved = false;
+        HitSucceed = null;
+        HitFailed = null;
+        Velocity = Vector3.Zero;
+        _colliders.Clear();
+        Object.GetComponentsInChildren(_colliders, true);
+        foreach (var collider in _colliders)
+        {
+            collider.Enabled = true;
+        }
+        _colliders.Clear();
+    }
+
     protected override void FixedUpdate() =>
         Transform.Position += Velocity * Time.FIXED_DELTA_TIME;
 
@@ -76,7 +92,8 @@ public class Ball : Component
         DisableColliders();
         PlayClipIfCan(_breakClip, HIT_VOLUME);
         HitSucceed?.Invoke(this);
-        SceneObject.Destroy(Object);
+        // Gone at the end of the frame: back to the shooter's pool of balls.
+        PooledObject.Release(Object);
     }
 
     public void HitFail()

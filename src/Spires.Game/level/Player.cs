@@ -112,7 +112,8 @@ public class Player : Component
         {
             return;
         }
-        var ball = _ballPrefab.Instantiate<Ball>(Transform.Position, Quaternion.Identity);
+        // Balls are reused: a ball that reached the tower, or flew out, rests in the pool until the next shot.
+        var ball = Context.Pools.For(_ballPrefab).Get(Transform.Position, Quaternion.Identity).GetComponent<Ball>()!;
         ball.HitFailed += _onBallHitFailed ??= BallOnHitFailed;
         ball.Velocity = Transform.Forward * BALL_SPEED;
         if (BallColor is { } color)
@@ -151,16 +152,20 @@ public class Player : Component
         IsMoving = false;
     }
 
+    /// <summary>The ball that failed last (the one that ended the run), for the effects of the death.</summary>
+    public Ball? FailedBall { get; private set; }
+
     public void BallOnHitFailed(Ball ball)
     {
         Active = false;
+        FailedBall = ball;
         _ballScratch.Clear();
         Context.Scenes.FindObjectsOfType(_ballScratch, false);
         foreach (var other in _ballScratch)
         {
             if (other != ball)
             {
-                SceneObject.Destroy(other.Object);
+                PooledObject.Release(other.Object);
             }
         }
         _ballScratch.Clear();

@@ -42,7 +42,8 @@ public class StageTile : Component
     {
         if (_breakEffect != null)
         {
-            var effect = _breakEffect.Instantiate(Transform.Position, Transform.Rotation).GetComponent<StageTileBreakEffect>();
+            // Shards are reused from the scene's pool of this effect: breaking tiles all the time creates nothing.
+            var effect = Context.Pools.For(_breakEffect).Get(Transform.Position, Transform.Rotation).GetComponent<StageTileBreakEffect>();
             if (effect != null)
             {
                 effect.Color = Color;

@@ -41,6 +41,7 @@ public sealed class GameSession : IDisposable
     internal Action<PlayerSkin>? PlayerSkinSelectionChanged;
     internal Action<bool>? SoundStateChanged;
     internal Action<float>? VolumeChanged;
+    internal Action<bool>? ReduceMotionChanged;
     internal Action<int>? TopScoreChanged;
 
     /// <summary>The hand-over record between two loads of the game scene; (New, 0) at the start.</summary>

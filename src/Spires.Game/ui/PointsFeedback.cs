@@ -6,12 +6,19 @@ public class PointsFeedback : Component
 {
     internal TextLabel? _text;
     private int _value;
+    private bool _written;
 
     public int Value
     {
         get => _value;
         set
         {
+            // A pop-up reused for the same gain keeps its text: no new string while the gain stays the same.
+            if (_written && value == _value)
+            {
+                return;
+            }
+            _written = _text != null;
             if (_text != null)
             {
                 _text.Text = value > 0

@@ -47,8 +47,9 @@ public sealed class BallTests : IDisposable
         ball.HitSucceed += b => succeeded++;
         Assert.True(_runner.RunUntil(() => succeeded > 0, 60));
 
-        // The contact happened during the last frame: the ball was removed at its end, after one break.
-        Assert.False(ball.IsAlive());
+        // The contact happened during the last frame: the ball was removed at its end (back to rest in
+        // the shooter's pool of balls), after one break.
+        Assert.False(ball.IsAlive() && ball.Object.ActiveInHierarchy);
         Assert.Equal(1, breaks);
         Assert.Equal(tiles - 1, stage.Tiles.Count);
         _runner.Step(10);

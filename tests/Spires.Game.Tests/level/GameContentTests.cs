@@ -120,7 +120,8 @@ public sealed class GameContentTests : IDisposable
         Assert.True(Vector3.Distance(start, piece.Transform.Position) > 0.3f);
 
         _runner.RunFor(0.4f);
-        Assert.False(shards.IsAlive());
+        // Gone: back to rest, inactive, in the scene's pool of shards.
+        Assert.False(shards.IsAlive() && shards.Object.ActiveInHierarchy);
     }
 
     [Fact]

@@ -1,0 +1,21 @@
+namespace Spires.Engine;
+
+/// <summary>The pools of one engine context, one per template.</summary>
+public sealed class TemplatePools
+{
+    private readonly EngineContext _context;
+    private readonly Dictionary<Template, TemplatePool> _pools = new();
+
+    internal TemplatePools(EngineContext context) => _context = context;
+
+    /// <summary>The pool of <paramref name="template"/>, made on first use.</summary>
+    public TemplatePool For(Template template)
+    {
+        if (!_pools.TryGetValue(template, out var pool))
+        {
+            pool = new TemplatePool(_context, template);
+            _pools.Add(template, pool);
+        }
+        return pool;
+    }
+}

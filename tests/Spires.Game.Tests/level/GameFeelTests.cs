@@ -1,0 +1,267 @@
+using System.Numerics;
+using Game;
+using Spires.Engine;
+using Spires.Game.Tests.UI;
+
+namespace Spires.Game.Tests.Level;
+
+/// <summary>
+/// The effects drawn on top of the rules: they show every hit, death and clear, they follow the
+/// "Reduce motion" switch, and they never change what the rules decide.
+/// </summary>
+public sealed class GameFeelTests
+{
+    [Fact]
+    public void Score_tiles_and_timings_are_the_same_with_every_effect_on_and_with_reduced_motion()
+    {
+        var full = PlayAndTrace(reduceMotion: false, out var slowed, out var shook);
+        var reduced = PlayAndTrace(reduceMotion: true, out var slowedReduced, out var shookReduced);
+
+        // The runs met deaths, clears and the screens after them, so every effect had its moment.
+        Assert.Contains(full, line => line.Contains("lost", StringComparison.Ordinal));
+        Assert.Contains(full, line => line.Contains("won", StringComparison.Ordinal));
+        Assert.True(slowed && shook, "the full run slowed its effects and shook the camera");
+        Assert.False(slowedReduced || shookReduced, "reduced motion neither slows nor shakes");
+        for (var i = 0; i < Math.Min(full.Count, reduced.Count); i++)
+        {
+            Assert.True(full[i] == reduced[i], $"line {i}: {full[i]} / {reduced[i]}; before: {(i > 0 ? full[i - 1] : "")}");
+        }
+        Assert.Equal(full.Count, reduced.Count);
+    }
+
+    /// <summary>
+    /// Plays the real game with a careless bot for a minute and a half of game time (it restarts after a
+    /// loss and goes on after a win by itself, so no advertisement answers from another thread) and
+    /// writes down, frame by frame, whatever the rules decide: score, level, stage, tiles and shots
+    /// left, the controller's state, and which screens are up.
+    /// </summary>
+    private static List<string> PlayAndTrace(bool reduceMotion, out bool slowed, out bool shook)
+    {
+        Rand.Seed(2024);
+        var startPlay = GameSetup.StartPlayOnLoad;
+        GameSetup.StartPlayOnLoad = true;
+        var trace = new List<string>();
+        slowed = false;
+        shook = false;
+        void OnResult(bool success) => trace.Add(success ? "won" : "lost");
+        LevelManager.LevelResulted += OnResult;
+        try
+        {
+            using var runner = new HeadlessRunner(1f / 60f);
+            runner.Context.Prefs.SetInt(MotionSettings.REDUCE_MOTION_KEY, reduceMotion ? 1 : 0);
+            runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 5);
+            GameSetup.Register(runner.Context);
+            var bot = runner.Context.CreateObject("Careless Bot").AddComponent<AutoPlayer>();
+            bot.MistakeRate = 0.6f;
+            bot.Object.DontDestroyOnLoad();
+            runner.Context.Scenes.LoadSceneNow(MainScene.NAME);
+            var last = "";
+            for (var frame = 0; frame < 60 * 90; frame++)
+            {
+                runner.Step();
+                var level = LevelManager.Instance;
+                var screens = UIManager.Instance;
+                if (!level.IsAlive() || !screens.IsAlive())
+                {
+                    continue;
+                }
+                var stage = level!.CurrentStageObject;
+                var line = $"L{level.Level} S{level.Score} st{level.CurrentStage} {level.CurrentState} tiles {stage?.Tiles.Count} shots {level.Player.BallLeftCount} " +
+                    $"fail {screens!.GameOverPanel.Showing} {screens.GameOverPanel.CurrentShowState} win {screens._levelCompletePanel.Showing} play {screens.GamePlayPanel.Showing}";
+                if (line != last)
+                {
+                    trace.Add($"{frame}: {line}");
+                    last = line;
+                }
+                if (SceneObject.FindObjectOfType<GameFeel>() is { } feel)
+                {
+                    slowed |= feel.EffectTimeScale < 1f;
+                }
+                shook |= SceneObject.FindObjectOfType<CameraShake>() is { Shaking: true };
+            }
+        }
+        finally
+        {
+            LevelManager.LevelResulted -= OnResult;
+            GameSetup.StartPlayOnLoad = startPlay;
+        }
+        return trace;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_death_bursts_the_ball_and_strikes_the_guard_and_the_shooter_and_reduced_motion_drops_shake_slowdown_and_flash(bool reduceMotion)
+    {
+        using var flow = new GameFlow(prefs: p => p.SetInt(MotionSettings.REDUCE_MOTION_KEY, reduceMotion ? 1 : 0));
+        flow.ReachMenu();
+        flow.Click(ScreenButtons.Play);
+        var level = flow.Level;
+        flow.WaitFor(() => level.CurrentStageObject is { CurrentState: Stage.State.Breaking } && level.Player.Active, 5f, "a tower to shoot at");
+        var feel = SceneObject.FindObjectOfType<GameFeel>()!;
+        var shake = SceneObject.FindObjectOfType<CameraShake>()!;
+        var model = feel._shooterModel!;
+        var standing = model.LocalRotation;
+
+        level.Player.Fire();
+        flow.Step();
+        var ball = SceneObject.FindObjectOfType<Ball>()!;
+        ball.HitFail();
+        var guard = level.CurrentStageObject!.EnemyGroup!.EnemyContents
+            .OrderBy(e => Vector3.Distance(e.Transform.Position, ball.Transform.Position)).First();
+        var body = guard.Transform.Find(EnemyRings.BODY_NAME)!.Object.GetComponent<MeshRenderer>()!;
+        var scale = body.Transform.LocalScale;
+        var framesToFailScreen = 0;
+        var sawTilt = false;
+        var sawGlow = false;
+        for (; !flow.Screens.GameOverPanel.Showing && framesToFailScreen < 60; framesToFailScreen++)
+        {
+            flow.Step();
+            sawTilt |= Quaternion.Dot(model.LocalRotation, standing) < 0.999f;
+            sawGlow |= body.Material.Emission != Color.Black;
+            if (framesToFailScreen == 2)
+            {
+                Assert.True(body.Transform.LocalScale.X > scale.X * 1.1f, "the struck guard swells");
+                Assert.False(ball.GetComponent<MeshRenderer>()!.Enabled);
+                Assert.True(feel._burst.ParticleCount > 20, "the ball bursts");
+                Assert.Equal(!reduceMotion, shake.Shaking);
+                Assert.Equal(!reduceMotion, feel.EffectTimeScale < 1f);
+            }
+        }
+        // The fail screen comes 0.1 s after the result either way.
+        Assert.InRange(framesToFailScreen, 6, 7);
+        Assert.True(sawTilt, "the shooter reels back");
+        Assert.Equal(!reduceMotion, sawGlow);
+
+        flow.RunFor(1f);
+        Assert.Equal(1f, feel.EffectTimeScale);
+        Assert.Equal(scale, body.Transform.LocalScale);
+        Assert.Equal(Color.Black, body.Material.Emission);
+        Assert.Equal(standing, model.LocalRotation);
+    }
+
+    [Fact]
+    public void Every_break_flashes_the_tile_throws_sparks_and_pops_the_score_gain_which_pulses_the_score()
+    {
+        using var flow = new GameFlow(prefs: p => p.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 3));
+        flow.ReachMenu();
+        flow.Click(ScreenButtons.Play);
+        var level = flow.Level;
+        flow.WaitFor(() => level.CurrentStageObject is { CurrentState: Stage.State.Breaking }, 5f, "a tower to shoot at");
+        var feel = SceneObject.FindObjectOfType<GameFeel>()!;
+        var pulse = SceneObject.FindObjectOfType<ScorePulse>()!;
+        var stage = level.CurrentStageObject!;
+
+        stage.Break();
+        flow.Step();
+        var shown = feel._popups.Where(p => p.Object.ActiveInHierarchy).ToList();
+        Assert.Equal("+4", Assert.Single(shown)._text!.Text);
+        Assert.Single(feel._flashes, f => f.Object.ActiveInHierarchy);
+        Assert.True(feel._sparks.ParticleCount > 0);
+        flow.Step(3);
+        Assert.True(pulse.Transform.LocalScale.X > 1.05f, $"the score swells as it grows {pulse.Transform.LocalScale} {pulse.Object.Name} {level.Score} {pulse.IsActiveAndEnabled}");
+
+        // Two tiles in one frame: one pop-up of what the score grew by.
+        stage.Break();
+        stage.Break();
+        flow.Step();
+        Assert.Contains(feel._popups, p => p.Object.ActiveInHierarchy && p._text!.Text == "+8");
+
+        flow.RunFor(1f);
+        Assert.DoesNotContain(feel._popups, p => p.Object.ActiveInHierarchy);
+        Assert.DoesNotContain(feel._flashes, f => f.Object.ActiveInHierarchy);
+        Assert.Equal(1f, pulse.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void Balls_and_shards_are_reused_so_long_play_builds_no_new_ones()
+    {
+        using var flow = new GameFlow();
+        flow.ReachMenu();
+        flow.Click(ScreenButtons.Play);
+        var level = flow.Level;
+        var stage = level.Stages[0];
+        flow.WaitFor(() => stage.CurrentState == Stage.State.Breaking && level.Player.Active, 5f, "a tower to shoot at");
+        int Count<T>() where T : class
+        {
+            var list = new List<T>();
+            flow.Runner.Context.Scenes.FindObjectsOfType(list, true);
+            return list.Count;
+        }
+        void Play(int rounds)
+        {
+            for (var i = 0; i < rounds && stage.Tiles.Count > 1; i++)
+            {
+                level.Player.Fire();
+                stage.Break();
+                flow.Step(6);
+            }
+        }
+
+        // Twice the pace a held finger breaks at, so the pools fill to what any play needs...
+        Play(8);
+        var balls = Count<Ball>();
+        var shards = Count<StageTileBreakEffect>();
+        // ...and from then on, nothing new is built.
+        Play(12);
+        Assert.Equal(balls, Count<Ball>());
+        Assert.Equal(shards, Count<StageTileBreakEffect>());
+    }
+
+    [Fact]
+    public void The_reduce_motion_switch_flips_the_stored_key_and_shows_it_after_a_relaunch()
+    {
+        var stored = new PreferenceStore();
+        using (var flow = new GameFlow())
+        {
+            flow.ReachMenu();
+            Assert.False(MotionSettings.ReduceMotion);
+            flow.Click(ScreenButtons.Settings);
+            flow.WaitFor(() => ScreenButtons.ReduceMotion is { } b && b.Object.ActiveInHierarchy, 2f, $"the settings {ScreenButtons.ReduceMotion?.Object.Name} {ScreenButtons.ReduceMotion?.IsAlive()} {flow.Screens.MenuPanel.Setting!.ActiveSelf}");
+            var button = ScreenButtons.ReduceMotion!;
+            Assert.True(button.Off!.ActiveSelf);
+            flow.Runner.Click(button.Object.GetComponent<RectTransform>()!.ScreenRect.Center);
+            flow.Step();
+            Assert.Equal(1, flow.Prefs.GetInt(MotionSettings.REDUCE_MOTION_KEY, 0));
+            Assert.True(button.On!.ActiveSelf);
+            stored.SetInt(MotionSettings.REDUCE_MOTION_KEY, flow.Prefs.GetInt(MotionSettings.REDUCE_MOTION_KEY, 0));
+        }
+        using (var again = new GameFlow(prefs: p => p.SetInt(MotionSettings.REDUCE_MOTION_KEY, stored.GetInt(MotionSettings.REDUCE_MOTION_KEY, 0))))
+        {
+            again.ReachMenu();
+            again.Click(ScreenButtons.Settings);
+            again.WaitFor(() => ScreenButtons.ReduceMotion is { } b && b.Object.ActiveInHierarchy, 2f, "the settings");
+            Assert.True(MotionSettings.ReduceMotion);
+            Assert.True(ScreenButtons.ReduceMotion!.On!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_win_banner_shows_its_stars_one_after_another_each_with_a_higher_note()
+    {
+        using var flow = new GameFlow();
+        flow.ReachMenu();
+        flow.Click(ScreenButtons.Play);
+        flow.WinLevel();
+        var reveal = SceneObject.FindObjectOfType<StarReveal>(true)!;
+        flow.WaitFor(() => reveal.Object.ActiveInHierarchy, 2f, "the win banner");
+        Assert.All(reveal._stars, s => Assert.Equal(0f, s.LocalScale.X));
+        var appeared = new float[reveal._stars.Count];
+        for (var t = 0f; t < 2f; t += GameFlow.FRAME)
+        {
+            flow.Step();
+            for (var i = 0; i < appeared.Length; i++)
+            {
+                if (appeared[i] == 0f && reveal._stars[i].LocalScale.X > 0f)
+                {
+                    appeared[i] = t;
+                }
+            }
+        }
+        Assert.All(reveal._stars, s => Assert.Equal(1f, s.LocalScale.X));
+        Assert.True(appeared[0] > 0f && appeared[0] < appeared[1] && appeared[1] < appeared[2], string.Join(", ", appeared));
+        var notes = flow.Runner.Context.Audio.Recorder!.Voices.Where(v => ReferenceEquals(v.Clip, GameSetup.Content!.Sounds.Star)).ToList();
+        Assert.Equal(3, notes.Count);
+        Assert.True(notes[0].Pitch < notes[1].Pitch && notes[1].Pitch < notes[2].Pitch);
+    }
+}
