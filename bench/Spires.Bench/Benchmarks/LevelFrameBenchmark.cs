@@ -27,6 +27,9 @@ public sealed class LevelFrameBenchmark : IBenchmark
         using var runner = new HeadlessRunner(1f / 60f);
         Rand.Seed(7);
         runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 9);
+        // The headless sound record keeps the last sounds only, as a long headless run does; a full record
+        // would grow by one entry per sound and be counted as the game's.
+        runner.Context.Audio.Recorder!.MaxEndedKept = 64;
         var content = new LevelContent();
         runner.AddScene(MainScene.NAME, _ => MainScene.Build(content, startPlayOnLoad: true));
         var oracle = new SceneObject("Oracle").AddComponent<AutoPlayer>();

@@ -127,21 +127,32 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>
-    /// Plays a clip once at a world position: a new object named "One shot audio" with a source that
-    /// plays it and is destroyed after the clip's length in seconds. The lifetime is the clip's normal
-    /// length whatever pitch the caller sets on the returned source afterwards: a lower pitch is cut
-    /// off, a higher one ends before its object does.
+    /// Plays a clip once at a world position: an object named "One shot audio" with a source that
+    /// plays it and goes after the clip's length in seconds. The lifetime is the clip's normal length
+    /// whatever pitch the caller sets on the returned source afterwards: a lower pitch is cut off, a
+    /// higher one ends before its object does. The objects are reused: one whose clip has ended rests,
+    /// inactive, until the next one-shot of its scene.
     /// </summary>
     public static AudioSource PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var obj = new SceneObject(ONE_SHOT_OBJECT_NAME);
-        obj.Transform.Position = position;
-        var source = obj.AddComponent<AudioSource>();
+        var shot = EngineContext.Current.Audio.TakeOneShot();
+        if (shot == null)
+        {
+            var obj = new SceneObject(ONE_SHOT_OBJECT_NAME);
+            obj.AddComponent<AudioSource>();
+            shot = obj.AddComponent<OneShotAudio>();
+        }
+        shot.Transform.Position = position;
+        shot.Object.SetActive(true);
+        var source = shot.Source;
+        source._pitch = 1f;
+        source._loop = false;
+        source._mute = false;
         source.Clip = clip;
         source.Volume = volume;
         source.Play();
-        SceneObject.Destroy(obj, clip.Length);
+        shot.Begin(clip.Length);
         return source;
     }
 

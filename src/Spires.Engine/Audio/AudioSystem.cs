@@ -10,6 +10,7 @@ public sealed class AudioSystem
     private int _nextVoice;
     private IAudioBackend _backend;
     private float _volume = 1f;
+    private readonly List<OneShotAudio> _restingOneShots = new(32);
 
     internal AudioSystem(EngineContext context)
     {
@@ -64,4 +65,21 @@ public sealed class AudioSystem
     }
 
     internal int NewVoice() => ++_nextVoice;
+
+    /// <summary>A resting one-shot of a live scene, or null when none rests.</summary>
+    internal OneShotAudio? TakeOneShot()
+    {
+        while (_restingOneShots.Count > 0)
+        {
+            var shot = _restingOneShots[^1];
+            _restingOneShots.RemoveAt(_restingOneShots.Count - 1);
+            if (!shot.Object.IsDestroyed)
+            {
+                return shot;
+            }
+        }
+        return null;
+    }
+
+    internal void RestOneShot(OneShotAudio shot) => _restingOneShots.Add(shot);
 }

@@ -3,7 +3,12 @@ namespace Spires.Engine;
 /// <summary>One sound a <see cref="RecordingAudioBackend"/> played, with when and how it ended.</summary>
 public sealed class RecordedVoice
 {
-    internal RecordedVoice(int id, AudioClip clip, float pitch, float volume, bool loop, double startedAt)
+    internal RecordedVoice(int id, AudioClip clip, float pitch, float volume, bool loop, double startedAt) =>
+        Reset(id, clip, pitch, volume, loop, startedAt);
+
+    /// <summary>Makes a voice dropped from the record a new one (the backend reuses them once dropped).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Clip))]
+    internal void Reset(int id, AudioClip clip, float pitch, float volume, bool loop, double startedAt)
     {
         Id = id;
         Clip = clip;
@@ -14,14 +19,17 @@ public sealed class RecordedVoice
         Loop = loop;
         StartedAt = startedAt;
         LastUpdate = startedAt;
+        EndedAt = null;
+        CutOff = false;
+        Position = 0;
     }
 
-    public int Id { get; }
-    public AudioClip Clip { get; }
+    public int Id { get; private set; }
+    public AudioClip Clip { get; private set; }
 
     /// <summary>Pitch and volume the voice started with.</summary>
-    public float StartPitch { get; }
-    public float StartVolume { get; }
+    public float StartPitch { get; private set; }
+    public float StartVolume { get; private set; }
 
     /// <summary>Pitch and volume now (or when it ended).</summary>
     public float Pitch { get; internal set; }
@@ -30,7 +38,7 @@ public sealed class RecordedVoice
     public bool Loop { get; internal set; }
 
     /// <summary>Clock time at which the voice started.</summary>
-    public double StartedAt { get; }
+    public double StartedAt { get; private set; }
 
     /// <summary>Clock time at which it fell silent, or null while it sounds.</summary>
     public double? EndedAt { get; internal set; }

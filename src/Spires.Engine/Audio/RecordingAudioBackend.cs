@@ -13,6 +13,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private readonly Func<double> _clock;
     private readonly List<RecordedVoice> _voices = new();
     private readonly Dictionary<int, RecordedVoice> _live = new();
+    private readonly Stack<RecordedVoice> _dropped = new(64);
     private bool _paused;
 
     /// <param name="clock">Current time in seconds.</param>
@@ -44,7 +45,17 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void Play(int voice, AudioClip clip, float pitch, float volume, bool loop)
     {
         Stop(voice);
-        var v = new RecordedVoice(voice, clip, pitch, volume, loop, _clock());
+        // Voices dropped from the record are reused, so a long run of sounds allocates nothing once the record is full.
+        RecordedVoice v;
+        if (_dropped.TryPop(out var spare))
+        {
+            spare.Reset(voice, clip, pitch, volume, loop, _clock());
+            v = spare;
+        }
+        else
+        {
+            v = new RecordedVoice(voice, clip, pitch, volume, loop, _clock());
+        }
         _voices.Add(v);
         _live[voice] = v;
         Trim();
@@ -161,9 +172,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
         var ended = _voices.Count - _live.Count;
         for (var i = 0; ended > MaxEndedKept && i < _voices.Count;)
         {
-            if (_voices[i].EndedAt != null || !_live.ContainsKey(_voices[i].Id))
+            var old = _voices[i];
+            if (old.EndedAt != null || !_live.ContainsKey(old.Id))
             {
                 _voices.RemoveAt(i);
+                if (!_live.TryGetValue(old.Id, out var live) || live != old)
+                {
+                    _dropped.Push(old);
+                }
                 ended--;
             }
             else

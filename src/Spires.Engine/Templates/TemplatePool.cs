@@ -12,8 +12,8 @@ namespace Spires.Engine;
 /// </summary>
 public sealed class TemplatePool
 {
-    private readonly List<SceneObject> _resting = new();
-    private readonly List<SceneObject> _releasing = new();
+    private readonly List<SceneObject> _resting = new(32);
+    private readonly List<SceneObject> _releasing = new(32);
     private readonly EngineContext _context;
 
     internal TemplatePool(EngineContext context, Template template)
@@ -56,6 +56,8 @@ public sealed class TemplatePool
     /// <summary>Builds copies until <paramref name="count"/> rest in the pool (done at load time, not in play).</summary>
     public void Prewarm(int count)
     {
+        // Copies of a scene that has ended are gone: they do not count.
+        _resting.RemoveAll(o => o.IsDestroyed);
         while (_resting.Count < count)
         {
             var obj = Template.Instantiate();

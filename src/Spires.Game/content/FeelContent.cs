@@ -10,7 +10,7 @@ using Spires.Engine;
 internal static class FeelContent
 {
     private const int FLASHES = 6;
-    private const int BALLS_IN_STOCK = 12;
+    private const int BALLS_IN_STOCK = 24;
     private const int SHARDS_IN_STOCK = 8;
 
     public static GameFeel Build(LevelManager level, Transform shooterModel, SceneObject cameraObject, LevelContent content)

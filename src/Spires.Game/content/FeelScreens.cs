@@ -3,7 +3,7 @@ using Game;
 using Spires.Engine;
 using static UiKit;
 
-/// <summary>The on-screen parts of the game's feedback: the "+N" pop-ups over the play, handed to the scene's <see cref="GameFeel"/>.</summary>
+/// <summary>The on-screen parts of the game's feedback: the "+N" pop-ups over the play, which advance on the time of the scene's <see cref="GameFeel"/>.</summary>
 internal static class FeelScreens
 {
     private const int POPUPS = 8;
@@ -12,6 +12,9 @@ internal static class FeelScreens
     {
         // Built before every panel, so drawn under them: the pop-ups belong to the play, not to the screens over it.
         var layer = Fill("Points Layer", canvas.Transform);
+        var popups = layer.Object.AddComponent<PointsPopups>();
+        popups._canvas = canvas;
+        popups._feel = feel;
         for (var i = 0; i < POPUPS; i++)
         {
             var rect = Rect("Points", layer.Transform, Vector2.Zero, Vector2.Zero, new Vector2(180f, 70f));
@@ -22,8 +25,7 @@ internal static class FeelScreens
             var points = rect.Object.AddComponent<PointsFeedback>();
             points._text = label;
             rect.Object.SetActive(false);
-            feel._popups.Add(points);
+            popups._popups.Add(points);
         }
-        feel._canvas = canvas;
     }
 }

@@ -4,9 +4,9 @@ using Spires.Engine;
 namespace Game;
 
 /// <summary>
-/// What is drawn on top of the rules of a level, so that every hit, death and clear is felt: a flash,
-/// sparks and a rising "+N" at each broken tile, a burst, a flash, a shake and a short slow-down of the
-/// effects at a death, confetti at a cleared stage. It only listens to the level's events and reads
+/// What is drawn on top of the rules of a level, so that every hit, death and clear is felt: a flash
+/// and sparks at each broken tile, a burst, a flash, a shake and a short slow-down of the effects at a
+/// death, confetti at a cleared stage (the rising "+N" is the screens' <see cref="PointsPopups"/>). It only listens to the level's events and reads
 /// its state; nothing of the rules (score, tiles, shots, timings) depends on it. Every effect object is
 /// built once when the scene loads and reused.
 /// </summary>
@@ -37,7 +37,7 @@ public partial class GameFeel : Component
     public float EffectTimeScale { get; private set; } = 1f;
 
     /// <summary>The frame time the effects advance by.</summary>
-    private float EffectDeltaTime => Time.DeltaTime * EffectTimeScale;
+    public float EffectDeltaTime => Time.DeltaTime * EffectTimeScale;
 
     protected override void Start()
     {
@@ -51,7 +51,6 @@ public partial class GameFeel : Component
             _subscribed.Add(stage);
         }
         _level.Player.Died += _onDied;
-        _shownScore = _level.Score;
         RememberShooterPose();
     }
 
@@ -82,12 +81,9 @@ public partial class GameFeel : Component
         _burst.SimulationSpeed = EffectTimeScale;
         var dt = EffectDeltaTime;
         StepFlashes(dt);
-        StepPopups(dt);
         StepGuardFlash(dt);
         StepShooterReaction(dt);
     }
-
-    protected override void LateUpdate() => WatchScore();
 
     private static float Ease(float t) => 1f - (1f - t) * (1f - t);
 

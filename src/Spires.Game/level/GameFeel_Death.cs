@@ -83,11 +83,12 @@ public partial class GameFeel
             }
         }
         _guards.Clear();
-        var body = nearest?.Transform.Find(EnemyRings.BODY_NAME);
-        if (body?.Object.GetComponent<MeshRenderer>() is { } renderer)
+        // The guard's body is the part that carries its collider.
+        var body = nearest?.GetComponentInChildren<Collider>()?.Object;
+        if (body?.GetComponent<MeshRenderer>() is { } renderer)
         {
             _struckGuard = renderer;
-            _struckGuardScale = body.LocalScale;
+            _struckGuardScale = body.Transform.LocalScale;
             _guardFlashAge = 0f;
         }
     }

@@ -13,6 +13,14 @@ public class ScorePulse : Component
     private int _seenScore = int.MinValue;
     private float _age = float.PositiveInfinity;
 
+    protected override void OnEnable()
+    {
+        var level = LevelManager.Instance;
+        _seenScore = level.IsAlive() ? level!.Score : int.MinValue;
+        _age = float.PositiveInfinity;
+        Transform.LocalScale = Vector3.One;
+    }
+
     protected override void Update()
     {
         var level = LevelManager.Instance;

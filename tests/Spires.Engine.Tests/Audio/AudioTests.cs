@@ -29,11 +29,14 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(new Vector3(1, 2, 3), obj.Transform.Position);
 
         _runner.RunFor(0.98f);
-        Assert.True(obj.IsAlive(), "the object lives for the clip's whole normal length");
+        Assert.True(obj.IsAlive() && obj.ActiveInHierarchy, "the object lives for the clip's whole normal length");
         _runner.RunFor(0.04f);
-        Assert.False(obj.IsAlive());
+        // Gone: resting, inactive, until the next one-shot takes it.
+        Assert.False(obj.ActiveInHierarchy);
+        Assert.Same(obj, AudioSource.PlayClipAtPoint(clip, Vector3.Zero).Object);
 
-        var voice = Assert.Single(Recorder.Voices);
+        Assert.Equal(2, Recorder.Voices.Count);
+        var voice = Recorder.Voices[0];
         Assert.Same(clip, voice.Clip);
         Assert.Equal(0.5f, voice.Volume);
         Assert.Equal(pitch, voice.Pitch);

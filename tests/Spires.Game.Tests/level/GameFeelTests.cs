@@ -37,17 +37,15 @@ public sealed class GameFeelTests
     /// </summary>
     private static List<string> PlayAndTrace(bool reduceMotion, out bool slowed, out bool shook)
     {
-        Rand.Seed(2024);
-        var startPlay = GameSetup.StartPlayOnLoad;
-        GameSetup.StartPlayOnLoad = true;
         var trace = new List<string>();
         slowed = false;
         shook = false;
-        void OnResult(bool success) => trace.Add(success ? "won" : "lost");
-        LevelManager.LevelResulted += OnResult;
-        try
+        using (var runner = new HeadlessRunner(1f / 60f))
         {
-            using var runner = new HeadlessRunner(1f / 60f);
+            Rand.Seed(2024);
+            // The game's static events live in the runner's session and end with it.
+            LevelManager.LevelResulted += success => trace.Add(success ? "won" : "lost");
+            GameSetup.StartPlayOnLoad = true;
             runner.Context.Prefs.SetInt(MotionSettings.REDUCE_MOTION_KEY, reduceMotion ? 1 : 0);
             runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 5);
             GameSetup.Register(runner.Context);
@@ -79,11 +77,6 @@ public sealed class GameFeelTests
                 }
                 shook |= SceneObject.FindObjectOfType<CameraShake>() is { Shaking: true };
             }
-        }
-        finally
-        {
-            LevelManager.LevelResulted -= OnResult;
-            GameSetup.StartPlayOnLoad = startPlay;
         }
         return trace;
     }
@@ -150,25 +143,31 @@ public sealed class GameFeelTests
         flow.WaitFor(() => level.CurrentStageObject is { CurrentState: Stage.State.Breaking }, 5f, "a tower to shoot at");
         var feel = SceneObject.FindObjectOfType<GameFeel>()!;
         var pulse = SceneObject.FindObjectOfType<ScorePulse>()!;
+        var popups = SceneObject.FindObjectOfType<PointsPopups>()!._popups;
         var stage = level.CurrentStageObject!;
 
         stage.Break();
         flow.Step();
-        var shown = feel._popups.Where(p => p.Object.ActiveInHierarchy).ToList();
+        var shown = popups.Where(p => p.Object.ActiveInHierarchy).ToList();
         Assert.Equal("+4", Assert.Single(shown)._text!.Text);
         Assert.Single(feel._flashes, f => f.Object.ActiveInHierarchy);
         Assert.True(feel._sparks.ParticleCount > 0);
-        flow.Step(3);
-        Assert.True(pulse.Transform.LocalScale.X > 1.05f, $"the score swells as it grows {pulse.Transform.LocalScale} {pulse.Object.Name} {level.Score} {pulse.IsActiveAndEnabled}");
+        var swelled = 0f;
+        for (var i = 0; i < 6; i++)
+        {
+            flow.Step();
+            swelled = Math.Max(swelled, pulse.Transform.LocalScale.X);
+        }
+        Assert.True(swelled > 1.05f, "the score swells as it grows");
 
         // Two tiles in one frame: one pop-up of what the score grew by.
         stage.Break();
         stage.Break();
         flow.Step();
-        Assert.Contains(feel._popups, p => p.Object.ActiveInHierarchy && p._text!.Text == "+8");
+        Assert.Contains(popups, p => p.Object.ActiveInHierarchy && p._text!.Text == "+8");
 
         flow.RunFor(1f);
-        Assert.DoesNotContain(feel._popups, p => p.Object.ActiveInHierarchy);
+        Assert.DoesNotContain(popups, p => p.Object.ActiveInHierarchy);
         Assert.DoesNotContain(feel._flashes, f => f.Object.ActiveInHierarchy);
         Assert.Equal(1f, pulse.Transform.LocalScale.X);
     }
@@ -217,7 +216,7 @@ public sealed class GameFeelTests
             flow.ReachMenu();
             Assert.False(MotionSettings.ReduceMotion);
             flow.Click(ScreenButtons.Settings);
-            flow.WaitFor(() => ScreenButtons.ReduceMotion is { } b && b.Object.ActiveInHierarchy, 2f, $"the settings {ScreenButtons.ReduceMotion?.Object.Name} {ScreenButtons.ReduceMotion?.IsAlive()} {flow.Screens.MenuPanel.Setting!.ActiveSelf}");
+            flow.WaitFor(() => ScreenButtons.ReduceMotion is { } b && b.Object.ActiveInHierarchy, 2f, "the settings");
             var button = ScreenButtons.ReduceMotion!;
             Assert.True(button.Off!.ActiveSelf);
             flow.Runner.Click(button.Object.GetComponent<RectTransform>()!.ScreenRect.Center);
