@@ -9,7 +9,7 @@ namespace Spires.Desktop.Text;
 /// screen needs (rounded up to a few steps, then drawn slightly smaller, which keeps text crisp at any
 /// window size), or raylib's built-in font when no TrueType font is found.
 /// </summary>
-public sealed class FontLibrary : IDisposable
+public sealed unsafe class FontLibrary : IDisposable
 {
     /// <summary>Atlas size of the text drawn in the 3D world (mipmapped, so it stays smooth far away).</summary>
     public const int WORLD_TEXT_SIZE = 96;
@@ -56,6 +56,11 @@ public sealed class FontLibrary : IDisposable
             return BuiltIn();
         }
         var size = Bucket(pixelSize);
+        if (size == WORLD_TEXT_SIZE && path == (_boldPath ?? _regularPath))
+        {
+            // The same font at the same size: the world's atlas (mipmapped, drawn unscaled or nearly so).
+            return World();
+        }
         var cache = bold && _boldPath != null ? _bold : _regular;
         if (!cache.TryGetValue(size, out var atlas))
         {
@@ -76,11 +81,17 @@ public sealed class FontLibrary : IDisposable
         return _world;
     }
 
-    /// <summary>The size an atlas is rasterised at for text of <paramref name="pixelSize"/>: steps of 4 up to 64, then of 16.</summary>
+    /// <summary>
+    /// The size an atlas is rasterised at for text of <paramref name="pixelSize"/>: steps of 4 up to 32,
+    /// of 8 up to 64, then of 16 (text is drawn at most an eighth smaller than its atlas above 32, which
+    /// looks the same and keeps the number of atlases, each up to a few megabytes, small).
+    /// </summary>
     public static int Bucket(float pixelSize)
     {
         var px = (int)MathF.Ceiling(Math.Clamp(pixelSize, 6f, MAX_SIZE));
-        return px <= 64 ? (px + 3) / 4 * 4 : Math.Min(MAX_SIZE, (px + 15) / 16 * 16);
+        return px <= 32 ? (px + 3) / 4 * 4
+            : px <= 64 ? (px + 7) / 8 * 8
+            : Math.Min(MAX_SIZE, (px + 15) / 16 * 16);
     }
 
     public void Dispose()
@@ -111,6 +122,15 @@ public sealed class FontLibrary : IDisposable
                 Raylib.UnloadFont(font);
             }
             return null;
+        }
+        // Text is drawn from the atlas alone: the glyphs' own images are not needed once it is made.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Image.Data != null)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
         }
         if (mipmaps)
         {
