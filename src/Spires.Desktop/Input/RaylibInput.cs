@@ -36,6 +36,9 @@ public sealed class RaylibInput
     /// <summary>False while something else drives the pointer (the autoplay bot): the mouse is then left out.</summary>
     public bool FeedsPointer { get; set; } = true;
 
+    /// <summary>False while a screen script presses the keys and the gamepad's buttons: the keyboard and the gamepad are then left out.</summary>
+    public bool FeedsKeys { get; set; } = true;
+
     /// <summary>Ignores the pointer until it is next released (the click that resumed a paused game).</summary>
     public void IgnoreHeldPointer() => _ignorePointerUntilUp = true;
 
@@ -65,6 +68,10 @@ public sealed class RaylibInput
             input.SetPointer(held, local);
         }
 
+        if (!FeedsKeys)
+        {
+            return;
+        }
         // Every press since the last frame, even one already released again.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {

@@ -66,6 +66,7 @@ public sealed partial class WindowRunner : IGameWindow
         _options = options;
         _placementPath = Path.Combine(dataFolder, WindowPlacement.FILE_NAME);
         _input.FeedsPointer = !options.Autoplay && options.ScriptPath == null;
+        _input.FeedsKeys = options.ScriptPath == null;
     }
 
     /// <summary>Raised once, after the window opened and before the first frame (the game's scene is loaded here).</summary>

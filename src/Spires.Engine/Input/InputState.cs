@@ -23,6 +23,8 @@ public sealed class InputState
     private readonly bool[] _prevButtons = new bool[ButtonCount];
     private readonly bool[] _buttonLatched = new bool[ButtonCount];
     private readonly float[] _rawAxes = new float[AxisCount];
+    private readonly bool[] _keyCaptured = new bool[KeyCount];
+    private readonly bool[] _buttonCaptured = new bool[ButtonCount];
     private readonly float[] _axes = new float[AxisCount];
     private bool _rawHeld;
     private Vector2 _rawPosition;
@@ -99,6 +101,18 @@ public sealed class InputState
     /// <summary>The gamepad button went down this frame.</summary>
     public bool GetButtonDown(GamepadButton button) => _buttons[(int)button] && !_prevButtons[(int)button];
 
+    /// <summary>A key that pressed an interface control belongs to the interface until it is let go (the game does not read it as held).</summary>
+    public void CaptureKey(Key key) => _keyCaptured[(int)key] = true;
+
+    /// <summary>True while a held key belongs to the interface (see <see cref="CaptureKey"/>).</summary>
+    public bool IsKeyCaptured(Key key) => _keyCaptured[(int)key];
+
+    /// <summary>A gamepad button that pressed an interface control belongs to the interface until it is let go.</summary>
+    public void CaptureButton(GamepadButton button) => _buttonCaptured[(int)button] = true;
+
+    /// <summary>True while a held gamepad button belongs to the interface (see <see cref="CaptureButton"/>).</summary>
+    public bool IsButtonCaptured(GamepadButton button) => _buttonCaptured[(int)button];
+
     /// <summary>The gamepad axis this frame.</summary>
     public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
 
@@ -135,12 +149,14 @@ public sealed class InputState
             _prevKeys[i] = _keys[i];
             _keys[i] = _rawKeys[i] || _pressLatched[i];
             _pressLatched[i] = false;
+            _keyCaptured[i] &= _keys[i];
         }
         for (var i = 0; i < ButtonCount; i++)
         {
             _prevButtons[i] = _buttons[i];
             _buttons[i] = _rawButtons[i] || _buttonLatched[i];
             _buttonLatched[i] = false;
+            _buttonCaptured[i] &= _buttons[i];
         }
         Array.Copy(_rawAxes, _axes, AxisCount);
     }

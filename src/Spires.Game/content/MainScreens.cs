@@ -190,7 +190,8 @@ internal static class MainScreens
         });
         // The reward button stands above the banner while it offers a video, so the screen bot watches it before going on.
         var reward = panel._rewardCoinsButton!;
-        ScreenRegistry.Current.Declare(new ScreenDeclaration("win-reward", ScreenLayer.RESULT + 1, rewardCoins.Object,
+        // Its controls are the banner's, so the focus can still move from the reward button to Next and Home.
+        ScreenRegistry.Current.Declare(new ScreenDeclaration("win-reward", ScreenLayer.RESULT + 1, panel.Object,
             () => panel.IsAlive() && panel.Showing && rewardCoins.Object.ActiveInHierarchy,
             () => panel.IsAlive() && panel.CurrentShowState == ShowState.Show && rewardCoins.Object.ActiveInHierarchy,
             () => panel.IsAlive() && panel.AcceptsClicks && rewardCoins.Object.ActiveInHierarchy && RewardedAdAvailability.VideoReady && !reward.WaitingForAd)

@@ -24,7 +24,6 @@ public class Player : Component
 
     internal float _forwardSpeed = 5f;
     internal Template _ballPrefab = null!;
-    private bool _fireKeyArmed;
     private bool _keyWasFiring;
     private bool _fireKeyWasHeld;
 
@@ -77,16 +76,9 @@ public class Player : Component
         _fireKeyWasHeld = keyHeld;
         if (!Active)
         {
-            _fireKeyArmed = false;
             return;
         }
-        // A fire key counts once pressed during play: the Space or A that pressed Play does not fire.
-        if (!keyHeld)
-        {
-            _fireKeyArmed = true;
-        }
-        var keyFires = keyHeld && _fireKeyArmed;
-        if (keyFires || (input.PointerHeld && !input.PointerCapturedByUI && !Utilts.IsPointerOverUIObject(input.PointerPosition)))
+        if (keyHeld || (input.PointerHeld && !input.PointerCapturedByUI && !Utilts.IsPointerOverUIObject(input.PointerPosition)))
         {
             _timeLeftToShoot -= Time.DeltaTime;
             if (_timeLeftToShoot <= 0f)
@@ -95,16 +87,22 @@ public class Player : Component
                 Fire();
             }
         }
-        if (input.PointerReleased || (_keyWasFiring && !keyFires))
+        if (input.PointerReleased || (_keyWasFiring && !keyHeld))
         {
             _timeLeftToShoot = 0f;
         }
-        _keyWasFiring = keyFires;
+        _keyWasFiring = keyHeld;
     }
 
-    /// <summary>Space, the gamepad's A or its right trigger held: fire as a held finger does.</summary>
+    /// <summary>
+    /// Space, the gamepad's A or its right trigger held: fire as a held finger does. A Space or A that
+    /// pressed a button (Play, Continue) belongs to the interface until let go, as a press that began
+    /// over a button does.
+    /// </summary>
     private static bool FireKeyHeld(InputState input) =>
-        input.GetKey(Key.Space) || input.GetButton(GamepadButton.A) || input.GetAxis(GamepadAxis.RightTrigger) >= FIRE_TRIGGER;
+        (input.GetKey(Key.Space) && !input.IsKeyCaptured(Key.Space))
+        || (input.GetButton(GamepadButton.A) && !input.IsButtonCaptured(GamepadButton.A))
+        || input.GetAxis(GamepadAxis.RightTrigger) >= FIRE_TRIGGER;
 
     public void Fire()
     {

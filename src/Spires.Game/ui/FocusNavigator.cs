@@ -71,9 +71,27 @@ public class FocusNavigator : Component
         else if (top != null && _focus != null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.A)))
         {
             ShowsRing = true;
+            // The key that pressed the control is not also a held fire key in the level it may start.
+            CaptureSubmitKeys(input);
             Context.UI.Submit(_focus);
         }
         PlaceRing();
+    }
+
+    private static void CaptureSubmitKeys(InputState input)
+    {
+        if (input.GetKeyDown(Key.Enter))
+        {
+            input.CaptureKey(Key.Enter);
+        }
+        if (input.GetKeyDown(Key.Space))
+        {
+            input.CaptureKey(Key.Space);
+        }
+        if (input.GetButtonDown(GamepadButton.A))
+        {
+            input.CaptureButton(GamepadButton.A);
+        }
     }
 
     /// <summary>The direction pressed this frame (screen axes, +y down) from the arrows, the d-pad or a fresh lean of the stick.</summary>

@@ -86,6 +86,31 @@ public sealed class PlayerInputTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_of_P_shorter_than_a_frame_pauses_the_game_and_the_next_key_resumes_it()
+    {
+        var lines = new BlockingCollection<string>();
+        var seen = new List<string>();
+        using var program = SpiresProcess.Start(["--frames", "100000", "--data-dir", _dir, "--windowed", "540x960", "--mute"], _gfx.Display, lines);
+        WaitFor(lines, "First frame shown", seen);
+        using var x = new XClient(_gfx.Display);
+        var window = x.FindWindow("Spires");
+        x.Focus(window);
+        Thread.Sleep(500);
+
+        // Pressed and released at once: only raylib's queue of presses sees it.
+        x.Press(XClient.XK_P, holdMs: 0);
+        WaitFor(lines, "Paused.", seen);
+        Thread.Sleep(300);
+        x.Press(XClient.XK_SPACE, holdMs: 0);
+        WaitFor(lines, "Resumed.", seen);
+
+        x.RequestClose(window);
+        Assert.True(program.WaitForExit(20000));
+        program.WaitForExit();
+        Assert.Equal(0, program.ExitCode);
+    }
+
+    [Fact]
     public void F11_fills_the_screen_and_the_next_start_comes_back_fullscreen_with_the_window_size_kept()
     {
         var lines = new BlockingCollection<string>();
