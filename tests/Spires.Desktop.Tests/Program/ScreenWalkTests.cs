@@ -89,4 +89,62 @@ public sealed class ScreenWalkTests : IDisposable
         var again = Picture.Load(Shot("5-menu-after-restart"));
         Assert.True(again.Count(0.2f, 0.6f, 0.8f, 0.75f, Green) > 20000, "no menu after restart");
     }
+
+    // The focus ring's pink (#FF3DA5).
+    private static bool Pink(byte r, byte g, byte b) => r > 220 && g < 110 && b is > 120 and < 200;
+
+    [Fact]
+    public void Keys_alone_walk_the_real_window_and_a_ring_marks_the_focus_only_once_a_key_was_used()
+    {
+        string Shot(string name) => Path.Combine(_dir, name + ".png");
+        var script = Path.Combine(_dir, "keys.txt");
+        File.WriteAllText(script, $"""
+            wait consent
+            pause 0.3
+            shot {Shot("k1-consent-untouched")}
+            key Right Left
+            focus ConsentYes
+            shot {Shot("k2-consent")}
+            key Enter
+            wait menu
+            key Up
+            focus Settings
+            pause 0.2
+            shot {Shot("k3-menu")}
+            key Enter
+            wait settings
+            key Escape
+            wait menu
+            focus Play
+            key Enter
+            wait play
+            hold-key Space 30
+            wait fail
+            key Down
+            focus NoThanks
+            key Enter
+            wait final
+            focus Restart
+            key Enter
+            wait menu
+            quit
+            """);
+
+        var run = SpiresProcess.Run(["--script", script, "--data-dir", Path.Combine(_dir, "data"), "--mute", "--ad-fill-rate", "0"], underXvfb: true);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Script finished", run.Stdout);
+        Assert.DoesNotContain("ERROR", run.Stdout + run.Stderr);
+        var artifacts = SpiresProcess.ArtifactsFolder();
+        foreach (var name in new[] { "k1-consent-untouched", "k2-consent", "k3-menu" })
+        {
+            File.Copy(Shot(name), Path.Combine(artifacts, "focus-" + name + ".png"), overwrite: true);
+        }
+        Assert.True(Picture.Load(Shot("k1-consent-untouched")).Count(0f, 0f, 1f, 1f, Pink) < 50, "a ring before any key was used");
+        // The ring around YES (the left half of the card's buttons), then around the gear at the top left.
+        Assert.True(Picture.Load(Shot("k2-consent")).Count(0.1f, 0.5f, 0.55f, 0.65f, Pink) > 1000, "no ring around YES");
+        var menu = Picture.Load(Shot("k3-menu"));
+        Assert.True(menu.Count(0f, 0f, 0.25f, 0.15f, Pink) > 800, "no ring around the settings button");
+        Assert.True(menu.Count(0.25f, 0.15f, 1f, 1f, Pink) < 50, "a ring elsewhere on the menu");
+    }
 }
