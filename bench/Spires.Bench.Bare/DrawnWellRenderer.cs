@@ -5,28 +5,27 @@ using Spires.Bench.Replay;
 namespace Spires.Bench.Bare;
 
 /// <summary>
-/// Draws a frame as a graphics programmer would in raylib, to the same picture: every solid object
-/// tested against the view and dropped when outside it; round shapes at the coarsest build whose
-/// segments still keep each edge within a few pixels at their size on screen; the rest grouped by
-/// mesh, build and material and drawn with one DrawMeshInstanced per group, nearest first; light
-/// worked out per vertex (<see cref="WellShaderSource"/>). Shadows, particles and labels are single
-/// batches, as in the game's way.
+/// Draws a frame as a graphics programmer would in raylib, to the same picture, making its own
+/// choices rather than the game's: every solid object tested against the view and dropped when
+/// outside it; round shapes at the coarsest build whose segments keep each edge within a few pixels
+/// at their size on screen; objects grouped by mesh, build and material over the whole frame and
+/// drawn with one DrawMeshInstanced per group, groups and instances nearest first; light worked out
+/// per vertex (<see cref="WellShaderSource"/>). Shadows, particles and labels are single batches, as
+/// in the game's way.
 /// </summary>
 public sealed unsafe class DrawnWellRenderer : IBareRenderer
 {
-    /// <summary>Segments of each build of a round shape, finest first (as the frame file carries them).</summary>
-    private static readonly int[] LevelSegments = [32, 20, 12, 8];
-
     /// <summary>Screen pixels one segment of a round outline may span.</summary>
     private const float PIXELS_PER_SEGMENT = 5f;
 
     private readonly List<Mesh[]> _meshes = new();
     private readonly List<float> _radii = new();
+    private readonly List<IReadOnlyList<int>> _segments = new();
     private readonly FlatDrawing _flat = new();
     private readonly Dictionary<(int Mesh, int Level, int Material), Bucket> _buckets = new();
     private readonly List<Bucket> _order = new();
-    private readonly Surface _instanced;
-    private readonly Surface _single;
+    private readonly LitSurface _instanced;
+    private readonly LitSurface _single;
     private readonly Vector4[] _planes = new Vector4[6];
     private IReadOnlyList<ReplayMaterial> _materials = Array.Empty<ReplayMaterial>();
     private Matrix4x4 _viewProjection;
@@ -34,8 +33,8 @@ public sealed unsafe class DrawnWellRenderer : IBareRenderer
 
     public DrawnWellRenderer()
     {
-        _instanced = new Surface(WellShaderSource.Vertex(true), instanced: true);
-        _single = new Surface(WellShaderSource.Vertex(false), instanced: false);
+        _instanced = new LitSurface(WellShaderSource.Vertex(true), WellShaderSource.FRAGMENT, instanced: true);
+        _single = new LitSurface(WellShaderSource.Vertex(false), WellShaderSource.FRAGMENT, instanced: false);
     }
 
     /// <summary>Objects drawn and groups (draw calls) of the last frame's solid pass.</summary>
@@ -48,6 +47,7 @@ public sealed unsafe class DrawnWellRenderer : IBareRenderer
             var m = reader.Meshes[i];
             _meshes.Add(m.Levels.Select(MeshUpload.Upload).ToArray());
             _radii.Add(m.Radius);
+            _segments.Add(m.Segments);
         }
         _materials = reader.Materials;
     }
@@ -175,15 +175,14 @@ public sealed unsafe class DrawnWellRenderer : IBareRenderer
         }
         var clip = Vector4.Transform(new Vector4(centre, 1f), _viewProjection);
         depth = clip.W;
-        var levels = _meshes[d.Mesh].Length;
-        if (levels > 1)
+        var segments = _segments[d.Mesh];
+        if (segments.Count > 1)
         {
             var pixels = radius * _pixelScale / MathF.Max(clip.W, 1e-3f);
             var needed = 2f * MathF.PI * pixels / PIXELS_PER_SEGMENT;
-            level = 0;
-            for (var l = Math.Min(levels, LevelSegments.Length) - 1; l > 0; l--)
+            for (var l = segments.Count - 1; l > 0; l--)
             {
-                if (LevelSegments[l] >= needed)
+                if (segments[l] >= needed)
                 {
                     level = l;
                     break;
@@ -238,61 +237,5 @@ public sealed unsafe class DrawnWellRenderer : IBareRenderer
         }
 
         public void SortNearFirst() => Array.Sort(_depths, Transforms, 0, Count);
-    }
-
-    /// <summary>The cheap shader with its uniform locations and a material that uses it.</summary>
-    private sealed class Surface : IDisposable
-    {
-        private readonly Shader _shader;
-        private readonly int _lightDirection;
-        private readonly int _lightColor;
-        private readonly int _ambient;
-        private readonly int _viewPosition;
-        private readonly int _emission;
-        private readonly int _unlit;
-        private readonly int _flatShading;
-        private readonly int _fogEnabled;
-        private readonly int _fogColor;
-        private readonly int _fogRange;
-        private Material _material;
-
-        public Surface(string vertex, bool instanced)
-        {
-            _shader = Raylib.LoadShaderFromMemory(vertex, WellShaderSource.FRAGMENT);
-            if (instanced)
-            {
-                // raylib hands DrawMeshInstanced's matrices to the attribute at the model matrix's location.
-                _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-            }
-            int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
-            (_lightDirection, _lightColor, _ambient, _viewPosition) = (Loc("lightDirection"), Loc("lightColor"), Loc("ambientColor"), Loc("viewPosition"));
-            (_emission, _unlit, _flatShading) = (Loc("emission"), Loc("unlit"), Loc("flatShading"));
-            (_fogEnabled, _fogColor, _fogRange) = (Loc("fogEnabled"), Loc("fogColor"), Loc("fogRange"));
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader;
-        }
-
-        public Material Material => _material;
-
-        public void SetScene(ReplayFrame frame)
-        {
-            Raylib.SetShaderValue(_shader, _lightDirection, frame.LightDirection, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _lightColor, frame.LightColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _ambient, frame.Ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _viewPosition, frame.Eye, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _fogEnabled, frame.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(_shader, _fogColor, frame.FogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _fogRange, frame.FogRange, ShaderUniformDataType.Vec2);
-        }
-
-        public void SetMaterial(in ReplayMaterial m)
-        {
-            _material.Maps[0].Color = FlatDrawing.Rl(m.Color);
-            Raylib.SetShaderValue(_shader, _emission, m.Emission, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(_shader, _flatShading, m.FlatShading ? 1 : 0, ShaderUniformDataType.Int);
-        }
-
-        public void Dispose() => Raylib.UnloadShader(_shader);
     }
 }

@@ -5,45 +5,31 @@ using Spires.Bench.Replay;
 namespace Spires.Bench.Bare;
 
 /// <summary>
-/// Draws a frame the way the game's renderer does: the game's own meshes (its finest builds) and
-/// surface shader, one DrawMesh per object with the material's uniforms set before each, nothing
-/// culled; then shadows, see-through objects, lines, particles and labels in raylib's batch.
+/// Draws a frame the way the game's renderer does: the game's meshes at the level of detail it chose
+/// and its surface shader; each run of solid draws the game batched in one DrawMeshInstanced (a run
+/// of one in a DrawMesh), with the material's uniforms set per run; see-through meshes one by one far
+/// to near; then shadows, sprites, lines, particles and labels in raylib's batch.
 /// </summary>
 public sealed unsafe class GameWayRenderer : IBareRenderer
 {
-    private readonly List<Mesh> _meshes = new();
+    private readonly List<Mesh[]> _meshes = new();
     private readonly FlatDrawing _flat = new();
-    private readonly Shader _shader;
-    private Material _material;
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _ambient;
-    private readonly int _viewPosition;
-    private readonly int _emission;
-    private readonly int _unlit;
-    private readonly int _flatShading;
-    private readonly int _textureTransform;
-    private readonly int _fogEnabled;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
+    private readonly LitSurface _single;
+    private readonly LitSurface _instanced;
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private IReadOnlyList<ReplayMaterial> _materials = Array.Empty<ReplayMaterial>();
 
     public GameWayRenderer(ReplayReader reader)
     {
-        _shader = Raylib.LoadShaderFromMemory(reader.VertexShader, reader.FragmentShader);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
-        (_lightDirection, _lightColor, _ambient, _viewPosition) = (Loc("lightDirection"), Loc("lightColor"), Loc("ambientColor"), Loc("viewPosition"));
-        (_emission, _unlit, _flatShading, _textureTransform) = (Loc("emission"), Loc("unlit"), Loc("flatShading"), Loc("textureTransform"));
-        (_fogEnabled, _fogColor, _fogRange) = (Loc("fogEnabled"), Loc("fogColor"), Loc("fogRange"));
+        _single = new LitSurface(reader.VertexShader, reader.FragmentShader, instanced: false);
+        _instanced = new LitSurface(reader.InstancedVertexShader, reader.FragmentShader, instanced: true);
     }
 
     public void Sync(ReplayReader reader)
     {
         for (var i = _meshes.Count; i < reader.Meshes.Count; i++)
         {
-            _meshes.Add(MeshUpload.Upload(reader.Meshes[i].Levels[0]));
+            _meshes.Add(reader.Meshes[i].Levels.Select(MeshUpload.Upload).ToArray());
         }
         _materials = reader.Materials;
     }
@@ -54,22 +40,24 @@ public sealed unsafe class GameWayRenderer : IBareRenderer
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(frame.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(frame.View));
-        Raylib.SetShaderValue(_shader, _lightDirection, frame.LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _lightColor, frame.LightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambient, frame.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _viewPosition, frame.Eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogEnabled, frame.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _fogColor, frame.FogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogRange, frame.FogRange, ShaderUniformDataType.Vec2);
+        _single.SetScene(frame);
+        _instanced.SetScene(frame);
         // The engine's front faces are OpenGL's back faces (its view matrix mirrors x).
         Rlgl.SetCullFace(0);
         Rlgl.EnableBackfaceCulling();
-        DrawMeshes(frame, ReplayPass.Opaque);
+        DrawOpaque(frame);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         _flat.Quads(frame, ReplayPass.Shadow);
         Rlgl.EnableBackfaceCulling();
-        DrawMeshes(frame, ReplayPass.Translucent);
+        foreach (var d in frame.Meshes)
+        {
+            if (d.Pass == ReplayPass.Translucent)
+            {
+                _single.SetMaterial(_materials[d.Material]);
+                Raylib.DrawMesh(_meshes[d.Mesh][d.Detail], _single.Material, Matrix4x4.Transpose(d.Model));
+            }
+        }
         Rlgl.DisableBackfaceCulling();
         _flat.Quads(frame, ReplayPass.Translucent);
         _flat.Quads(frame, ReplayPass.Overlay);
@@ -85,29 +73,59 @@ public sealed unsafe class GameWayRenderer : IBareRenderer
 
     public void Dispose()
     {
-        foreach (var m in _meshes)
+        foreach (var levels in _meshes)
         {
-            Raylib.UnloadMesh(m);
+            foreach (var m in levels)
+            {
+                Raylib.UnloadMesh(m);
+            }
         }
         _flat.Dispose();
-        Raylib.UnloadShader(_shader);
+        _single.Dispose();
+        _instanced.Dispose();
     }
 
-    private void DrawMeshes(ReplayFrame frame, ReplayPass pass)
+    private void DrawOpaque(ReplayFrame frame)
     {
-        foreach (var d in frame.Meshes)
+        var draws = frame.Meshes;
+        var start = 0;
+        while (start < draws.Count)
         {
-            if (d.Pass != pass)
+            if (draws[start].Pass != ReplayPass.Opaque)
             {
+                start++;
                 continue;
             }
-            var m = _materials[d.Material];
-            _material.Maps[0].Color = FlatDrawing.Rl(m.Color);
-            Raylib.SetShaderValue(_shader, _emission, m.Emission, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(_shader, _flatShading, m.FlatShading ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(_shader, _textureTransform, m.TextureTransform, ShaderUniformDataType.Vec4);
-            Raylib.DrawMesh(_meshes[d.Mesh], _material, Matrix4x4.Transpose(d.Model));
+            var end = start + 1;
+            while (end < draws.Count && draws[end].Pass == ReplayPass.Opaque && !draws[end].BatchStart)
+            {
+                end++;
+            }
+            var first = draws[start];
+            var mesh = _meshes[first.Mesh][first.Detail];
+            var count = end - start;
+            if (count == 1)
+            {
+                _single.SetMaterial(_materials[first.Material]);
+                Raylib.DrawMesh(mesh, _single.Material, Matrix4x4.Transpose(first.Model));
+            }
+            else
+            {
+                if (_instances.Length < count)
+                {
+                    Array.Resize(ref _instances, Math.Max(count, _instances.Length * 2));
+                }
+                for (var i = 0; i < count; i++)
+                {
+                    _instances[i] = Matrix4x4.Transpose(draws[start + i].Model);
+                }
+                _instanced.SetMaterial(_materials[first.Material]);
+                fixed (Matrix4x4* transforms = _instances)
+                {
+                    Raylib.DrawMeshInstanced(mesh, _instanced.Material, transforms, count);
+                }
+            }
+            start = end;
         }
     }
 }

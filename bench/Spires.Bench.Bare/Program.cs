@@ -10,9 +10,9 @@ namespace Spires.Bench.Bare;
 /// A bare raylib program replaying a frame file (see <c>ReplayFormat</c>) in a window of the file's
 /// size, without a frame cap:
 /// <c>--replay FILE --way game|well [--msaa auto|0|4] [--draw-from N] [--stats FILE] [--shot N FILE]</c>.
-/// <c>game</c> draws the game's way (<see cref="GameWayRenderer"/>, MSAA 4× by default), <c>well</c> as
-/// a graphics programmer would (<see cref="DrawnWellRenderer"/>, anti-aliasing chosen for the driver:
-/// none on a software rasterizer, 4× MSAA on a hardware one). Frames before <c>--draw-from</c> are read
+/// <c>game</c> draws the game's way (<see cref="GameWayRenderer"/>), <c>well</c> as a graphics
+/// programmer would (<see cref="DrawnWellRenderer"/>); both choose anti-aliasing for the driver as the
+/// game does unless <c>--msaa</c> says: none on a software rasterizer, 4× MSAA on a hardware one. Frames before <c>--draw-from</c> are read
 /// but not drawn. At the end it writes the time of every drawn frame after the first (from the end of
 /// one picture to the end of the next, reading the frame included), the time from process start to
 /// the first picture and its peak resident memory as JSON.
@@ -28,7 +28,7 @@ public static class Program
             Console.Error.WriteLine("usage: Spires.Bench.Bare --replay FILE --way game|well [--msaa auto|0|4] [--draw-from N] [--stats FILE] [--shot N FILE]");
             return 2;
         }
-        var msaa = Option(args, "--msaa") ?? (way == "game" ? "4" : "auto");
+        var msaa = Option(args, "--msaa") ?? "auto";
         var drawFrom = int.TryParse(Option(args, "--draw-from"), CultureInfo.InvariantCulture, out var d) ? d : 1;
         var stats = Option(args, "--stats");
         var shotAt = Array.IndexOf(args, "--shot") is var s and >= 0 && s + 2 < args.Length ? (int.Parse(args[s + 1], CultureInfo.InvariantCulture), args[s + 2]) : (-1, "");

@@ -12,22 +12,14 @@ namespace Spires.Bench.Render;
 /// <summary>
 /// Plays the game headless exactly as a window run with <c>--autoplay --seed S --fixed-step
 /// --ad-fill-rate 0</c> on a data folder holding <see cref="LevelPrefs"/> plays it, and writes
-/// everything each frame draws to a frame file: what the game's renderer would draw of the main
-/// camera's view, pass by pass and in its order (solid meshes, ground shadows, see-through meshes and
-/// sprites far to near, lines, particles, 3D labels), then the interface. The bare programs replay the
-/// file, so they draw the game's frames without running any of the game.
+/// everything each frame draws to a frame file: the engine's draw list of the main camera (solid
+/// meshes culled and batched by mesh and material at the level of detail the game chose, ground
+/// shadows, see-through meshes and sprites far to near, lines, particles, 3D labels), then the
+/// interface. The bare programs replay the file, so they draw the game's frames without running any
+/// of the game.
 /// </summary>
 public sealed class FrameRecorder
 {
-    /// <summary>Rings and segments of the builds of a round shape, the game's own first, then coarser ones.</summary>
-    public static readonly (int Rings, int Segments)[] RoundLevels =
-    [
-        (ShapeMeshBuilder.SPHERE_RINGS, ShapeMeshBuilder.ROUND_SEGMENTS),
-        (10, 20),
-        (6, 12),
-        (4, 8),
-    ];
-
     /// <summary>Saved values that open the game straight into play of a 3- or 4-tower level, past the first-launch prompts.</summary>
     public static IReadOnlyList<(string Key, int Value)> LevelPrefs { get; } =
     [
@@ -37,20 +29,14 @@ public sealed class FrameRecorder
         ("Rating_NEXT_MIN_COUNT", 1000),
     ];
 
-    private const float SHADOW_FADE_HEIGHT = 2.5f;
-    private const float CAPSULE_STEP = 20f;
     private const float GLYPH_WIDTH = 0.55f;
-    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
     private readonly ReplayWriter _writer;
     private readonly Dictionary<(MeshKind, int), int> _shapes = new();
     private readonly Dictionary<(EngineMesh, int), int> _custom = new();
     private readonly ReplayFrame _frame = new();
-    private readonly List<(float Order, float DistanceSq, int Index, bool IsQuad)> _translucent = new();
-    private readonly List<ReplayMeshDraw> _translucentMeshes = new();
-    private readonly List<ReplayQuad> _translucentQuads = new();
+    private readonly SceneDrawList _list = new();
     private Vector3 _eye;
-    private Vector3 _right;
     private Vector3 _up;
 
     private FrameRecorder(ReplayWriter writer) => _writer = writer;
@@ -84,7 +70,7 @@ public sealed class FrameRecorder
             context.Prefs.SetInt(key, value);
         }
         using var stream = new BufferedStream(File.Create(path), 1 << 16);
-        using var writer = new ReplayWriter(stream, width, height, LitShaderSource.VERTEX, LitShaderSource.FRAGMENT);
+        using var writer = new ReplayWriter(stream, width, height, LitShaderSource.VERTEX, LitShaderSource.INSTANCED_VERTEX, LitShaderSource.FRAGMENT);
         var recorder = new FrameRecorder(writer);
         GameSetup.Register(context, autoplay: true);
         GameSetup.LoadFirstScene(context);
@@ -127,135 +113,119 @@ public sealed class FrameRecorder
     private void CaptureScene(EngineContext context, Spires.Engine.Camera camera)
     {
         var f = _frame;
-        var t = camera.Transform;
-        _eye = t.Position;
-        _right = Vector3.Transform(Vector3.UnitX, t.Rotation);
-        _up = Vector3.Transform(Vector3.UnitY, t.Rotation);
-        f.View = ViewMatrices.View(_eye, t.Rotation);
-        f.Projection = ViewMatrices.Projection(camera, (float)context.Screen.Width / context.Screen.Height);
+        var list = _list;
+        list.Build(context.Rendering, camera, context.Screen.Width, context.Screen.Height);
+        _eye = list.CameraPosition;
+        _up = list.CameraUp;
+        f.View = list.View;
+        f.Projection = list.Projection;
         f.Eye = _eye;
         var sky = camera.ClearMode == CameraClearMode.Sky;
         f.SkyGradient = sky;
         f.SkyTop = ToRgba(sky ? camera.SkyTopColor : camera.BackgroundColor, 1f);
         f.SkyHorizon = ToRgba(sky ? camera.SkyHorizonColor : camera.BackgroundColor, 1f);
-        var light = context.Rendering.Light;
-        var direction = light != null ? light.Direction : DefaultLightDirection;
-        f.LightDirection = direction.LengthSquared() < 1e-8f ? DefaultLightDirection : Vector3.Normalize(direction);
-        f.LightColor = light != null ? Rgb(light.Color) * light.Intensity : new Vector3(0.9f);
-        f.Ambient = light != null ? Rgb(light.AmbientColor) : new Vector3(0.45f);
+        f.LightDirection = list.LightDirection;
+        f.LightColor = list.LightColor;
+        f.Ambient = list.AmbientColor;
         f.FogEnabled = camera.FogEnabled;
         f.FogColor = Rgb(camera.FogColor);
         f.FogRange = new Vector2(camera.FogStart, camera.FogEnd);
 
-        _translucent.Clear();
-        _translucentMeshes.Clear();
-        _translucentQuads.Clear();
-        foreach (var r in context.Rendering.MeshRenderers)
+        var opaque = list.Opaque;
+        foreach (var batch in list.Batches)
         {
-            if (!camera.SeesLayer(r.Object.Layer) || !TryMesh(r, out var mesh, out var shape))
+            for (var i = batch.Start; i < batch.End; i++)
             {
-                continue;
-            }
-            var m = r.RenderMaterial;
-            var sharp = r.Shape is MeshKind.Box or MeshKind.Prism or MeshKind.Plane or MeshKind.Quad;
-            var material = _writer.Material(new ReplayMaterial(ToRgba(m.Color, m.Color.A), Rgb(m.Emission), m.Unlit, m.Shading == ShadingMode.Flat && !sharp,
-                new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y)));
-            var model = shape * r.Transform.LocalToWorldMatrix;
-            if (m.IsTransparent)
-            {
-                _translucent.Add((r.SortingOrder, Vector3.DistanceSquared(r.Transform.Position, _eye), _translucentMeshes.Count, false));
-                _translucentMeshes.Add(new ReplayMeshDraw(ReplayPass.Translucent, mesh, material, model));
-            }
-            else
-            {
-                f.Meshes.Add(new ReplayMeshDraw(ReplayPass.Opaque, mesh, material, model));
+                if (Draw(ReplayPass.Opaque, opaque[i], i == batch.Start) is { } draw)
+                {
+                    f.Meshes.Add(draw);
+                }
             }
         }
-        foreach (var s in context.Rendering.SpriteRenderers)
+        foreach (var b in list.Shadows)
         {
-            if (camera.SeesLayer(s.Object.Layer) && Sprite(s) is { } quad)
+            var r = b.Radius * SceneDrawList.SHADOW_SPREAD;
+            const float y = 0.015f;
+            var color = new Rgba(0, 0, 0, (byte)Math.Clamp((int)(b.Alpha * 255f), 0, 255));
+            f.Quads.Add(new ReplayQuad(ReplayPass.Shadow, ReplayTexture.ShadowBlob, color,
+                new Vector3(b.Ground.X - r, y, b.Ground.Y - r), new Vector3(b.Ground.X - r, y, b.Ground.Y + r),
+                new Vector3(b.Ground.X + r, y, b.Ground.Y + r), new Vector3(b.Ground.X + r, y, b.Ground.Y - r)));
+        }
+        foreach (var t in list.Translucent)
+        {
+            if (t.IsMesh)
             {
-                _translucent.Add((s.SortingOrder, Vector3.DistanceSquared(s.Transform.Position, _eye), _translucentQuads.Count, true));
-                _translucentQuads.Add(quad);
+                if (Draw(ReplayPass.Translucent, t.Mesh, true) is { } draw)
+                {
+                    f.Meshes.Add(draw);
+                }
+            }
+            else if (Sprite(t.Sprite!) is { } quad)
+            {
+                f.Quads.Add(quad);
             }
         }
-        Shadows(context, camera);
-        // Far to near within a sorting order, as the renderer draws them (a stable sort).
-        var sorted = _translucent.Select((e, i) => (e, i)).OrderBy(x => x.e.Order).ThenByDescending(x => x.e.DistanceSq).ThenBy(x => x.i);
-        foreach (var (e, _) in sorted)
-        {
-            if (e.IsQuad)
-            {
-                f.Quads.Add(_translucentQuads[e.Index]);
-            }
-            else
-            {
-                f.Meshes.Add(_translucentMeshes[e.Index]);
-            }
-        }
-        Lines(context, camera);
-        Particles(context, camera);
-        Labels(context, camera, onTop: false);
-        Labels(context, camera, onTop: true);
+        Lines(list);
+        Particles(list);
+        Labels(list.Labels, ReplayPass.Overlay);
+        Labels(list.LabelsOnTop, ReplayPass.OnTop);
     }
 
-    /// <summary>The unit mesh and shape matrix the renderer draws a mesh renderer with (its mesh cache's choice).</summary>
-    private bool TryMesh(MeshRenderer r, out int mesh, out Matrix4x4 shape)
+    private ReplayMeshDraw? Draw(ReplayPass pass, in MeshDraw d, bool batchStart)
     {
-        var size = r.Size;
-        var centre = Matrix4x4.CreateTranslation(r.Center);
-        switch (r.Shape)
+        var mesh = MeshOf(d.Shape);
+        if (mesh < 0)
         {
-            case MeshKind.Capsule:
-                {
-                    var d = MathF.Abs(size.X);
-                    var ratio = d > 1e-6f ? MathF.Max(1f, MathF.Abs(size.Y) / d) : 1f;
-                    mesh = Shape(MeshKind.Capsule, (int)MathF.Round(ratio * CAPSULE_STEP));
-                    shape = Matrix4x4.CreateScale(d) * centre;
-                    return true;
-                }
-            case MeshKind.Custom:
-                shape = Matrix4x4.CreateScale(size) * centre;
-                mesh = -1;
-                if (r.Mesh is not { } source || source.Vertices.Length == 0 || source.Vertices.Length > ushort.MaxValue || source.Indices.Length == 0)
-                {
-                    return false;
-                }
-                if (!_custom.TryGetValue((source, source.Version), out mesh))
-                {
-                    mesh = Define(string.IsNullOrEmpty(source.Name) ? "custom" : source.Name, [source]);
-                    _custom[(source, source.Version)] = mesh;
-                }
-                return true;
-            default:
-                mesh = Shape(r.Shape, r.Shape == MeshKind.Prism ? r.Sides : 0);
-                shape = Matrix4x4.CreateScale(size) * centre;
-                return true;
+            return null;
         }
+        var m = d.Material;
+        var material = _writer.Material(new ReplayMaterial(ToRgba(m.Color, m.Color.A), Rgb(m.Emission), m.Unlit, d.FlatShading,
+            new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y)));
+        var detail = IsRound(d.Shape.Kind) ? Math.Clamp(d.Shape.Detail, 0, RoundDetail.Levels - 1) : 0;
+        return new ReplayMeshDraw(pass, mesh, detail, material, d.Model, batchStart);
     }
 
-    private int Shape(MeshKind kind, int variant)
+    private static bool IsRound(MeshKind kind) => kind is MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cylinder;
+
+    /// <summary>The number of the unit mesh of a shape (every level of detail of it in one definition); -1 for a custom mesh that cannot be drawn.</summary>
+    private int MeshOf(MeshShape shape)
     {
-        if (_shapes.TryGetValue((kind, variant), out var id))
+        if (shape.Kind == MeshKind.Custom)
+        {
+            if (shape.Custom is not { } source || source.Vertices.Length == 0 || source.Vertices.Length > ushort.MaxValue || source.Indices.Length == 0)
+            {
+                return -1;
+            }
+            if (!_custom.TryGetValue((source, source.Version), out var custom))
+            {
+                custom = Define(string.IsNullOrEmpty(source.Name) ? "custom" : source.Name, [source], []);
+                _custom[(source, source.Version)] = custom;
+            }
+            return custom;
+        }
+        if (_shapes.TryGetValue((shape.Kind, shape.Variant), out var id))
         {
             return id;
         }
-        EngineMesh[] levels = kind switch
+        var levels = Enumerable.Range(0, RoundDetail.Levels).ToArray();
+        int[] segments = IsRound(shape.Kind) ? levels.Select(RoundDetail.Segments).ToArray() : [];
+        var variant = shape.Variant;
+        EngineMesh[] builds = shape.Kind switch
         {
-            MeshKind.Capsule => RoundLevels.Select(l => ShapeMeshBuilder.Capsule(variant / CAPSULE_STEP, l.Rings, l.Segments)).ToArray(),
-            MeshKind.Sphere => RoundLevels.Select(l => ShapeMeshBuilder.Sphere(l.Rings, l.Segments)).ToArray(),
-            MeshKind.Cylinder => RoundLevels.Select(l => ShapeMeshBuilder.Cylinder(l.Segments)).ToArray(),
+            MeshKind.Capsule => levels.Select(l => ShapeMeshBuilder.Capsule(variant / SceneDrawList.CAPSULE_STEP, RoundDetail.Rings(l), RoundDetail.Segments(l))).ToArray(),
+            MeshKind.Sphere => levels.Select(l => ShapeMeshBuilder.Sphere(RoundDetail.Rings(l), RoundDetail.Segments(l))).ToArray(),
+            MeshKind.Cylinder => levels.Select(l => ShapeMeshBuilder.Cylinder(RoundDetail.Segments(l))).ToArray(),
             MeshKind.Prism => [ShapeMeshBuilder.Prism(variant)],
             MeshKind.Plane => [ShapeMeshBuilder.Plane()],
             MeshKind.Quad => [ShapeMeshBuilder.Quad()],
             _ => [ShapeMeshBuilder.Box()],
         };
-        id = Define(variant == 0 ? kind.ToString() : $"{kind} {variant}", levels);
-        _shapes[(kind, variant)] = id;
+        id = Define(variant == 0 ? shape.Kind.ToString() : $"{shape.Kind} {variant}", builds, segments);
+        _shapes[(shape.Kind, shape.Variant)] = id;
         return id;
     }
 
-    private int Define(string name, IReadOnlyList<EngineMesh> levels)
+    private int Define(string name, IReadOnlyList<EngineMesh> levels, int[] segments)
     {
         var radius = 0f;
         foreach (var v in levels[0].Vertices)
@@ -264,54 +234,7 @@ public sealed class FrameRecorder
         }
         var geometry = levels.Select(m => new ReplayGeometry(m.Vertices, m.Normals, m.Uvs ?? new Vector2[m.Vertices.Length],
             m.Indices.Select(i => (ushort)i).ToArray())).ToArray();
-        return _writer.AddMesh(name, radius, geometry);
-    }
-
-    /// <summary>A soft blob under each solid object near the ground, one per stack (the lowest object's), as the renderer places them.</summary>
-    private void Shadows(EngineContext context, Spires.Engine.Camera camera)
-    {
-        var strength = context.Rendering.Light?.ShadowStrength ?? 0.3f;
-        if (strength <= 0f)
-        {
-            return;
-        }
-        var blobs = new List<(Vector2 Ground, float Radius, float Bottom, float Alpha)>();
-        foreach (var r in context.Rendering.MeshRenderers)
-        {
-            if (!r.CastShadows || r.Shape is MeshKind.Plane or MeshKind.Quad || !camera.SeesLayer(r.Object.Layer) || r.RenderMaterial.IsTransparent)
-            {
-                continue;
-            }
-            var t = r.Transform;
-            var scale = Vector3.Abs(t.LossyScale * r.Size);
-            var centre = t.TransformPoint(r.Center);
-            var half = scale.Y * 0.5f;
-            var bottom = centre.Y - half;
-            var radius = 0.5f * MathF.Max(scale.X, scale.Z);
-            if (centre.Y + half <= 0.01f || bottom >= SHADOW_FADE_HEIGHT || radius < 1e-3f)
-            {
-                continue;
-            }
-            var fade = 1f - MathF.Max(0f, bottom) / SHADOW_FADE_HEIGHT;
-            blobs.Add((new Vector2(centre.X, centre.Z), radius, MathF.Max(0f, bottom), strength * fade * fade));
-        }
-        var kept = new List<(Vector2 Ground, float Radius, float Bottom, float Alpha)>();
-        foreach (var b in blobs.OrderBy(b => b.Bottom))
-        {
-            if (!kept.Any(o => Vector2.DistanceSquared(o.Ground, b.Ground) < MathF.Pow(0.5f * MathF.Max(o.Radius, b.Radius), 2) && o.Radius >= b.Radius * 0.6f))
-            {
-                kept.Add(b);
-            }
-        }
-        foreach (var b in kept)
-        {
-            var r = b.Radius * 1.35f;
-            const float y = 0.015f;
-            var color = new Rgba(0, 0, 0, (byte)Math.Clamp((int)(b.Alpha * 255f), 0, 255));
-            _frame.Quads.Add(new ReplayQuad(ReplayPass.Shadow, ReplayTexture.ShadowBlob, color,
-                new Vector3(b.Ground.X - r, y, b.Ground.Y - r), new Vector3(b.Ground.X - r, y, b.Ground.Y + r),
-                new Vector3(b.Ground.X + r, y, b.Ground.Y + r), new Vector3(b.Ground.X + r, y, b.Ground.Y - r)));
-        }
+        return _writer.AddMesh(name, radius, geometry, segments);
     }
 
     private static ReplayQuad? Sprite(SpriteRenderer s)
@@ -330,15 +253,11 @@ public sealed class FrameRecorder
             Vector3.Transform(new Vector3(x0 + size.X, y0 + size.Y, 0), m), Vector3.Transform(new Vector3(x0, y0 + size.Y, 0), m));
     }
 
-    private void Lines(EngineContext context, Spires.Engine.Camera camera)
+    private void Lines(SceneDrawList list)
     {
-        foreach (var line in context.Rendering.LineRenderers)
+        foreach (var line in list.Lines)
         {
             var count = line.PositionCount;
-            if (count < 2 || !camera.SeesLayer(line.Object.Layer))
-            {
-                continue;
-            }
             var color = ToRgba(line.Color, line.Color.A);
             var half = line.Width * 0.5f;
             var segments = line.Loop ? count : count - 1;
@@ -358,45 +277,30 @@ public sealed class FrameRecorder
         }
     }
 
-    private void Particles(EngineContext context, Spires.Engine.Camera camera)
+    private void Particles(SceneDrawList list)
     {
-        foreach (var e in context.Rendering.ParticleEmitters)
+        foreach (var e in list.Particles)
         {
-            if (!camera.SeesLayer(e.Object.Layer))
-            {
-                continue;
-            }
             foreach (var p in e.Particles)
             {
                 var half = e.SizeOf(p) * 0.5f;
-                _frame.Quads.Add(Billboard(ReplayPass.Overlay, ReplayTexture.SoftDot, ToRgba(p.Color, p.Color.A), p.Position, _right * half, _up * half));
+                _frame.Quads.Add(Billboard(ReplayPass.Overlay, ReplayTexture.SoftDot, ToRgba(p.Color, p.Color.A), p.Position, list.CameraRight * half, list.CameraUp * half));
             }
         }
     }
 
     /// <summary>A quad per letter, of the label's line height and a typical letter width (the bare programs have no glyph atlas).</summary>
-    private void Labels(EngineContext context, Spires.Engine.Camera camera, bool onTop)
+    private void Labels(ReadOnlySpan<LabelDraw> labels, ReplayPass pass)
     {
-        foreach (var label in context.Rendering.TextLabels)
+        foreach (var d in labels)
         {
-            if (label.AlwaysOnTop != onTop || string.IsNullOrEmpty(label.Text) || !camera.SeesLayer(label.Object.Layer))
-            {
-                continue;
-            }
-            var t = label.Transform;
-            var lineHeight = label.Size * MathF.Abs(t.LossyScale.Y);
-            if (lineHeight <= 0f)
-            {
-                continue;
-            }
-            var (right, up) = label.FaceCamera ? (_right, _up) : (Vector3.Normalize(t.Right), Vector3.Normalize(t.Up));
+            var label = d.Label;
             var lines = label.Text.Split('\n');
-            var top = t.Position + up * (lines.Length * lineHeight * 0.5f);
             var color = ToRgba(label.Color, label.Color.A);
-            var pass = onTop ? ReplayPass.OnTop : ReplayPass.Overlay;
+            var h = d.LineHeight;
             for (var l = 0; l < lines.Length; l++)
             {
-                var w = lines[l].Length * GLYPH_WIDTH * lineHeight;
+                var w = lines[l].Length * GLYPH_WIDTH * h;
                 var start = label.Alignment switch
                 {
                     LabelAlignment.Left => 0f,
@@ -409,8 +313,8 @@ public sealed class FrameRecorder
                     {
                         continue;
                     }
-                    var centre = top + right * (start + (i + 0.5f) * GLYPH_WIDTH * lineHeight) - up * ((l + 0.5f) * lineHeight);
-                    _frame.Quads.Add(Billboard(pass, ReplayTexture.Glyph, color, centre, right * (GLYPH_WIDTH * lineHeight * 0.5f), up * (lineHeight * 0.5f)));
+                    var centre = d.Top + d.Right * (start + (i + 0.5f) * GLYPH_WIDTH * h) - d.Up * ((l + 0.5f) * h);
+                    _frame.Quads.Add(Billboard(pass, ReplayTexture.Glyph, color, centre, d.Right * (GLYPH_WIDTH * h * 0.5f), d.Up * (h * 0.5f)));
                 }
             }
         }

@@ -31,6 +31,7 @@ public sealed class ReplayReader : IDisposable
             Width = _in.ReadInt32();
             Height = _in.ReadInt32();
             VertexShader = _in.ReadString();
+            InstancedVertexShader = _in.ReadString();
             FragmentShader = _in.ReadString();
         }
         catch (EndOfStreamException)
@@ -46,6 +47,8 @@ public sealed class ReplayReader : IDisposable
     public int Height { get; }
 
     public string VertexShader { get; }
+
+    public string InstancedVertexShader { get; }
 
     public string FragmentShader { get; }
 
@@ -101,7 +104,16 @@ public sealed class ReplayReader : IDisposable
         }
         var name = _in.ReadString();
         var radius = _in.ReadSingle();
+        var segments = new int[_in.ReadInt32()];
+        for (var i = 0; i < segments.Length; i++)
+        {
+            segments[i] = _in.ReadInt32();
+        }
         var count = _in.ReadInt32();
+        if (count <= 0 || (segments.Length != 0 && segments.Length != count))
+        {
+            throw new InvalidDataException($"mesh {id} has {count} builds and {segments.Length} segment counts");
+        }
         var levels = new ReplayGeometry[count];
         for (var l = 0; l < count; l++)
         {
@@ -128,7 +140,7 @@ public sealed class ReplayReader : IDisposable
             }
             levels[l] = new ReplayGeometry(positions, normals, uvs, indices);
         }
-        _meshes.Add(new ReplayMesh(id, name, radius, levels));
+        _meshes.Add(new ReplayMesh(id, name, radius, levels, segments));
     }
 
     private void ReadMaterial()
@@ -162,17 +174,19 @@ public sealed class ReplayReader : IDisposable
         {
             var pass = (ReplayPass)_in.ReadByte();
             var mesh = _in.ReadInt32();
+            int detail = _in.ReadByte();
             var material = _in.ReadInt32();
-            if ((uint)mesh >= (uint)_meshes.Count || (uint)material >= (uint)_materials.Count)
+            var batchStart = _in.ReadBoolean();
+            if ((uint)mesh >= (uint)_meshes.Count || (uint)material >= (uint)_materials.Count || detail >= _meshes[mesh].Levels.Count)
             {
-                throw new InvalidDataException($"frame {frame.Index} draws mesh {mesh} with material {material}, which are not defined");
+                throw new InvalidDataException($"frame {frame.Index} draws mesh {mesh} (build {detail}) with material {material}, which are not defined");
             }
             var x = ReadVector3();
             var y = ReadVector3();
             var z = ReadVector3();
             var w = ReadVector3();
             var model = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, w.X, w.Y, w.Z, 1);
-            frame.Meshes.Add(new ReplayMeshDraw(pass, mesh, material, model));
+            frame.Meshes.Add(new ReplayMeshDraw(pass, mesh, detail, material, model, batchStart));
         }
         var quads = _in.ReadInt32();
         for (var i = 0; i < quads; i++)

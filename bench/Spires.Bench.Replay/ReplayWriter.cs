@@ -7,10 +7,10 @@ public sealed class ReplayWriter : IDisposable
 {
     private readonly BinaryWriter _out;
     private readonly Dictionary<ReplayMaterial, int> _materials = new();
-    private int _meshes;
+    private readonly List<int> _levels = new();
     private bool _ended;
 
-    public ReplayWriter(Stream stream, int width, int height, string vertexShader, string fragmentShader)
+    public ReplayWriter(Stream stream, int width, int height, string vertexShader, string instancedVertexShader, string fragmentShader)
     {
         _out = new BinaryWriter(stream);
         _out.Write(ReplayFormat.MAGIC);
@@ -18,23 +18,31 @@ public sealed class ReplayWriter : IDisposable
         _out.Write(width);
         _out.Write(height);
         _out.Write(vertexShader);
+        _out.Write(instancedVertexShader);
         _out.Write(fragmentShader);
     }
 
     public int FramesWritten { get; private set; }
 
-    /// <summary>Defines the next mesh; returns its number.</summary>
-    public int AddMesh(string name, float radius, IReadOnlyList<ReplayGeometry> levels)
+    /// <summary>Defines the next mesh (<paramref name="segments"/>: one per build of a round shape, else empty); returns its number.</summary>
+    public int AddMesh(string name, float radius, IReadOnlyList<ReplayGeometry> levels, IReadOnlyList<int>? segments = null)
     {
-        if (levels.Count == 0)
+        segments ??= Array.Empty<int>();
+        if (levels.Count == 0 || (segments.Count != 0 && segments.Count != levels.Count))
         {
-            throw new ArgumentException("a mesh needs at least one build", nameof(levels));
+            throw new ArgumentException("a mesh needs at least one build, and a round one the segments of each", nameof(levels));
         }
-        var id = _meshes++;
+        var id = _levels.Count;
+        _levels.Add(levels.Count);
         _out.Write(ReplayFormat.TAG_MESH);
         _out.Write(id);
         _out.Write(name);
         _out.Write(radius);
+        _out.Write(segments.Count);
+        foreach (var n in segments)
+        {
+            _out.Write(n);
+        }
         _out.Write(levels.Count);
         foreach (var g in levels)
         {
@@ -105,13 +113,15 @@ public sealed class ReplayWriter : IDisposable
         _out.Write(frame.Meshes.Count);
         foreach (var m in frame.Meshes)
         {
-            if ((uint)m.Mesh >= (uint)_meshes || (uint)m.Material >= (uint)_materials.Count)
+            if ((uint)m.Mesh >= (uint)_levels.Count || (uint)m.Material >= (uint)_materials.Count || (uint)m.Detail >= (uint)_levels[m.Mesh])
             {
-                throw new InvalidOperationException($"frame {frame.Index} draws mesh {m.Mesh} with material {m.Material}, which are not defined");
+                throw new InvalidOperationException($"frame {frame.Index} draws mesh {m.Mesh} (build {m.Detail}) with material {m.Material}, which are not defined");
             }
             _out.Write((byte)m.Pass);
             _out.Write(m.Mesh);
+            _out.Write((byte)m.Detail);
             _out.Write(m.Material);
+            _out.Write(m.BatchStart);
             // Model matrices are affine: the last column is (0, 0, 0, 1).
             var t = m.Model;
             Write(new Vector3(t.M11, t.M12, t.M13));

@@ -37,6 +37,9 @@ public class FrameRecorderTests : IDisposable
         Assert.Contains(frame.Meshes, m => m.Pass == ReplayPass.Opaque);
         Assert.Contains(frame.Quads, q => q.Pass == ReplayPass.Shadow);
         Assert.Contains(frame.Texts, t => t.Text.Contains("Level 10", StringComparison.Ordinal));
-        Assert.Contains(reader.Meshes, m => m.Levels.Count == FrameRecorder.RoundLevels.Length);
+        Assert.Contains(reader.Meshes, m => m.Segments.Count == Spires.Engine.RoundDetail.Levels);
+        // Batches as the game draws them: each run opens with a start.
+        Assert.True(frame.Meshes.First(m => m.Pass == ReplayPass.Opaque).BatchStart);
+        Assert.Contains(frame.Meshes, m => m.Pass == ReplayPass.Opaque && !m.BatchStart);
     }
 }
