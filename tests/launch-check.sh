@@ -4,7 +4,7 @@
 #   1. a user who is not root and has no sudo, on a machine with every library: the game starts;
 #   2. the same user with one library missing, with and without sudo: the message names the library
 #      and its package, the package manager is not run (there is no terminal to ask in), and the exit
-#      status is not 0;
+#      status is not 0; with --yes the package manager is run (through sudo);
 #   3. no dotnet on PATH: a clear message and an exit status that is not 0;
 # and the menu entry of tools/desktop-entry.sh installed and removed again.
 # The package managers are stand-ins that only note that they were called. Run by .ci/run.
@@ -88,6 +88,21 @@ status=$(run_script "$work/missing-with-sudo.log" 'libGL\.so\.1' "$dotnet_dir:$w
 expect "a missing library, sudo at hand, no terminal: exit status not 0 (it was $status)" test "$status" -ne 0
 expect "a missing library, sudo at hand, no terminal: the command to run is named" grep -q 'sudo apt-get install -y libgl1' "$work/missing-with-sudo.log"
 expect "a missing library, sudo at hand, no terminal: nothing installed" test ! -e "$work/installs"
+
+status=$(run_script "$work/missing-yes.log" 'libGL\.so\.1' "$dotnet_dir:$work/sudo-bin:$work/bin" --yes --frames 1)
+expect "a missing library with --yes: the package manager is run through sudo" grep -qx 'sudo apt-get install -y libgl1' "$work/installs"
+expect "a missing library with --yes: --yes does not reach the game" test -z "$(grep -i 'unknown option' "$work/missing-yes.log")"
+rm -f "$work/installs"
+
+# With a terminal it asks, and an answer other than yes installs nothing.
+if command -v script >/dev/null 2>&1; then
+  set +e
+  printf 'n\n' | script -qec "env -i HOME='$work/home' PATH='$dotnet_dir:$work/sudo-bin:$work/bin' HIDE_LIBRARIES='libGL\\.so\\.1' bash '$root/run-game.sh' --frames 1" /dev/null >"$work/asked.log" 2>&1
+  set -e
+  expect "a missing library, asked in a terminal: the question names the command" grep -q "Run 'sudo apt-get install -y libgl1' now?" "$work/asked.log"
+  expect "a missing library, answered no: nothing installed" test ! -e "$work/installs"
+  expect "a missing library, answered no: it says so" grep -q 'Nothing installed' "$work/asked.log"
+fi
 
 status=$(run_script "$work/no-dotnet.log" "" "$without_dotnet" --version)
 expect "no dotnet: exit status not 0 (it was $status)" test "$status" -ne 0
