@@ -179,7 +179,9 @@ public sealed class ServerReqDataTests : IDisposable
         var before = JsonWriter.Write(_api, AttributionJson.Records.APIData);
         var frames = _s.Runner.FramesRun;
 
-        var fetch = Fetch(url, timeout: 0.5f);
+        // Only the hanging server waits out the timeout; the others keep the full one, so that a loaded
+        // machine answering slowly does not turn their answers into timeouts.
+        var fetch = Fetch(url, timeout: where == "/hang" ? 0.5f : ServerReqData.TIMEOUT_SECONDS);
 
         Assert.False(fetch.FetchApplied);
         Assert.Equal(before, JsonWriter.Write(_api, AttributionJson.Records.APIData));
