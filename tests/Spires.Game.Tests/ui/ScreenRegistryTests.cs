@@ -6,7 +6,8 @@ namespace Spires.Game.Tests.UI;
 
 /// <summary>
 /// A screen the game does not have, added by its panel and one declaration: the screen script waits
-/// for it and presses its button by name, the screen bot presses it, Escape backs out of it.
+/// for it and presses its button by name, the screen bot presses it, Escape backs out of it, and the
+/// gamepad's A presses the button the focus starts on.
 /// </summary>
 public sealed class ScreenRegistryTests
 {
@@ -40,7 +41,8 @@ public sealed class ScreenRegistryTests
     [InlineData("script")]
     [InlineData("bot")]
     [InlineData("escape")]
-    public void A_screen_declared_once_is_reached_by_the_script_the_bot_and_escape(string by)
+    [InlineData("gamepad")]
+    public void A_screen_declared_once_is_reached_by_the_script_the_bot_escape_and_the_gamepad(string by)
     {
         using var game = new GameFlow();
         game.ReachMenu();
@@ -60,6 +62,12 @@ public sealed class ScreenRegistryTests
                 var bot = game.Runner.Context.CreateObject("Bot").AddComponent<ScreenClickerBot>();
                 game.WaitFor(() => !tips.Showing, 5f, "the bot to close the tips");
                 Assert.Equal("Tips Ok", bot.LastClicked);
+                break;
+            case "gamepad":
+                // The focus is on the declared default: A presses it.
+                Assert.Same(ScreenRegistry.Current.FindButton("TipsOk"), SceneObject.FindObjectOfType<FocusNavigator>()!.Focused);
+                game.Runner.ButtonPress(GamepadButton.A);
+                game.Step();
                 break;
             default:
                 game.Runner.KeyPress(Key.Escape);
