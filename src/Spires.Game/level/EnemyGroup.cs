@@ -6,6 +6,7 @@ namespace Game;
 public class EnemyGroup : Component
 {
     internal float _hardness = 0.4f;
+    private readonly List<EnemyContent> _scratch = new();
 
     public float Hardness => _hardness;
 
@@ -25,17 +26,23 @@ public class EnemyGroup : Component
 
     public void Show()
     {
-        foreach (var enemy in EnemyContents)
+        _scratch.Clear();
+        GetEnemyContents(_scratch);
+        foreach (var enemy in _scratch)
         {
             enemy.Show();
         }
+        _scratch.Clear();
     }
 
     public void Hide()
     {
-        foreach (var enemy in EnemyContents)
+        _scratch.Clear();
+        GetEnemyContents(_scratch);
+        foreach (var enemy in _scratch)
         {
             enemy.Hide();
         }
+        _scratch.Clear();
     }
 }
