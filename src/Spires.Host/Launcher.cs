@@ -125,6 +125,7 @@ public static class Launcher
         GameSetup.ReportLevels = options.Diagnostics;
         GameSetup.QuitAfterLevels = options.Levels ?? 0;
         GameSetup.BotMistakes = options.BotMistakes ?? 0f;
+        GameSetup.BotWaitsForVideos = options.BotWaitsForVideos;
         if (options.AdFillRate is { } fillRate)
         {
             Sdks.Ads = new LocalAdNetwork { FillRate = fillRate };

@@ -6,6 +6,9 @@ namespace Spires.Proof;
 /// <summary>What the proofs read in the game's output: completed levels, per-level diagnostics, errors, the summary.</summary>
 public static partial class GameLog
 {
+    [GeneratedRegex(@"INFO  Coins ([+-])(\d+) \((.*)\), balance (\d+)$")]
+    private static partial Regex CoinsPattern();
+
     [GeneratedRegex(@"INFO  Level (\d+) completed with a score of (\d+)\.")]
     private static partial Regex CompletedPattern();
 
@@ -18,6 +21,26 @@ public static partial class GameLog
     public sealed record Diagnostics(int Ended, bool Won, long HeapKb, int Objects, int Routines, int Listeners, int? Sounds, int Started, int Continued);
 
     public sealed record Summary(int Won, int Lost, int Score, int Best, int Frames, int Exceptions);
+
+    /// <summary>One change of the coin balance: what was paid (positive) or spent (negative), why, and the balance after it.</summary>
+    public sealed record CoinChange(int Amount, string Reason, int Balance);
+
+    /// <summary>Every payment and purchase the run logged, in order.</summary>
+    public static List<CoinChange> CoinChanges(IEnumerable<string> lines)
+    {
+        var changes = new List<CoinChange>();
+        foreach (var line in lines)
+        {
+            var m = CoinsPattern().Match(line);
+            if (m.Success)
+            {
+                var amount = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                changes.Add(new CoinChange(m.Groups[1].Value == "-" ? -amount : amount, m.Groups[3].Value,
+                    int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture)));
+            }
+        }
+        return changes;
+    }
 
     /// <summary>The levels the run announced as completed, in order.</summary>
     public static List<int> CompletedLevels(IEnumerable<string> lines)

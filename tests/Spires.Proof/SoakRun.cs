@@ -8,8 +8,9 @@ namespace Spires.Proof;
 /// after each level. Passes when: the run ends cleanly with no exception and no error line; nothing
 /// grows from level to level (the managed heap of the last levels within 10 % of that of levels 11-20,
 /// the same number of listeners on the static events, scene objects and routines in the same range);
-/// and the saved progress matches what the bot played. The bot makes a careless mistake now and then,
-/// so the run also goes through the fail screen, continues with their advertisements, and restarts.
+/// and the saved progress matches what the bot played, the coin balance included (what it was paid
+/// minus what it spent). The bot makes a careless mistake now and then, so the run also goes through
+/// the fail screen, continues with their advertisements, and restarts.
 /// </summary>
 public static class SoakRun
 {
@@ -62,7 +63,9 @@ public static class SoakRun
                 result.Fail("no level was lost: the fail screen, continues and restarts went unplayed");
             }
             CheckGrowth(result, diagnostics);
-            CheckProgress(result, SavedPrefs.Read(data), summary, diagnostics[^1], GameLog.CompletedLevels(lines));
+            var saved = SavedPrefs.Read(data);
+            CheckProgress(result, saved, summary, diagnostics[^1], GameLog.CompletedLevels(lines));
+            CheckCoins(result, saved, summary, GameLog.CoinChanges(lines));
             result.Figures.Add(string.Format(CultureInfo.InvariantCulture,
                 "{0} levels ({1} won, {2} lost, {3} continued) in {4} frames, {5:0} s of wall time",
                 levels, summary.Won, summary.Lost, diagnostics[^1].Continued, summary.Frames, clock.Elapsed.TotalSeconds));
@@ -148,6 +151,39 @@ public static class SoakRun
         if (stored.Sessions != 2 * summary.Won)
         {
             result.Fail($"SessionsPlayed {stored.Sessions} after {summary.Won} wins (2 per win expected)");
+        }
+    }
+
+    /// <summary>
+    /// The saved balance is what the run was paid minus what it spent, every win paid exactly once, and
+    /// each logged balance follows from the one before.
+    /// </summary>
+    private static void CheckCoins(ProofResult result, SavedPrefs prefs, GameLog.Summary summary, List<GameLog.CoinChange> changes)
+    {
+        var paid = changes.Where(c => c.Amount > 0).Sum(c => c.Amount);
+        var spent = -changes.Where(c => c.Amount < 0).Sum(c => c.Amount);
+        var stored = prefs.Int("Coins");
+        var wins = changes.Count(c => c.Amount > 0 && c.Reason.EndsWith(" won", StringComparison.Ordinal));
+        var rewards = changes.Count(c => c.Reason.EndsWith(" reward advertisement", StringComparison.Ordinal));
+        result.Figures.Add(string.Format(CultureInfo.InvariantCulture,
+            "coins: paid {0} ({1} wins, {2} reward advertisements), spent {3}, saved balance {4}", paid, wins, rewards, spent, stored));
+        if (stored != paid - spent)
+        {
+            result.Fail($"saved coin balance {stored}, but the run was paid {paid} and spent {spent}");
+        }
+        if (wins != summary.Won)
+        {
+            result.Fail($"{wins} wins paid for {summary.Won} levels won");
+        }
+        var balance = 0;
+        foreach (var change in changes)
+        {
+            balance += change.Amount;
+            if (balance != change.Balance)
+            {
+                result.Fail($"the balance after '{change.Reason}' reads {change.Balance}, {balance} by the payments before it");
+                break;
+            }
         }
     }
 

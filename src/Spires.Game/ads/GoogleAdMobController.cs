@@ -54,10 +54,14 @@ public sealed partial class GoogleAdMobController : Singleton<GoogleAdMobControl
     private readonly AdLoadRetry _interstitialRetry = new("interstitial", c => c.RequestAndLoadInterstitialAd());
     private readonly AdLoadRetry _rewardedRetry = new("rewarded", c => c.RequestAndLoadRewardedAd());
     private bool _rewardGranted;
+    private int _rewardedLoadsInFlight;
 
     /// <summary>A loaded app-open advertisement that the SDK can still show and that has not expired.</summary>
     public bool IsAppOpenAdAvailable =>
         appOpenAd != null && appOpenAd.CanShowAd() && Application.Clock.Now < appOpenExpireTime;
+
+    /// <summary>A rewarded load has been asked for and not answered yet.</summary>
+    public bool IsRewardedAdLoading => _rewardedLoadsInFlight > 0;
 
     /// <summary>A rewarded advertisement is loaded and can be shown now.</summary>
     public bool IsRewardedAdReady => rewardedAd != null && canShowRewardad && rewardedAd.CanShowAd();

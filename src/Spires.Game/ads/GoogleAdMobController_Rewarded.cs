@@ -6,8 +6,10 @@ public sealed partial class GoogleAdMobController
     {
         PrintStatus("Requesting Rewarded ad.");
         _rewardedRetry.Cancel(this);
+        _rewardedLoadsInFlight++;
         Sdk.LoadRewarded(apiData?.rewardedAndroidAdID ?? "", CreateAdRequest(), (ad, error) => OnMainThread(() =>
         {
+            _rewardedLoadsInFlight = Math.Max(0, _rewardedLoadsInFlight - 1);
             if (error != null)
             {
                 PrintStatus("Rewarded ad failed to load with error: " + error.GetMessage());

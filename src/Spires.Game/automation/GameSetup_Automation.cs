@@ -16,6 +16,18 @@ public static partial class GameSetup
         set => GameSession.Current.BotMistakes = value;
     }
 
+    /// <summary>
+    /// The screen bot watches the win banner's reward video, and waits there while one is on its way
+    /// (and for the answer of one watched), so that it watches every reward it is offered. The wait is
+    /// as long as the ads SDK takes, so it stays off where frames must not depend on how fast other
+    /// threads answer.
+    /// </summary>
+    public static bool BotWaitsForVideos
+    {
+        get => GameSession.Current.BotWaitsForVideos;
+        set => GameSession.Current.BotWaitsForVideos = value;
+    }
+
     /// <summary>Quit a moment after this many levels have ended (0: never).</summary>
     public static int QuitAfterLevels
     {

@@ -28,8 +28,8 @@ using Spires.Engine;
 /// </code>
 /// The screens and their buttons are those declared in the <see cref="ScreenRegistry"/> (menu,
 /// settings, play, fail, final, win, shop, consent, rating, loading, ad; Play, Skins, Settings, Sound,
-/// SettingsDone, Continue, NoThanks, Restart, Next, Home, ShopBack, Share, ConsentYes, ConsentNo,
-/// RatingLater, RateNow, AdClose).
+/// SettingsDone, Continue, NoThanks, Restart, Next, Home, RewardCoins, ShopBack, Skin:ID for each
+/// skin tile, Share, ConsentYes, ConsentNo, RatingLater, RateNow, DailyCollect, DailyDouble, AdClose).
 /// A step that cannot be done (unknown, or a screen that does not come) is logged as an error and
 /// ends the script and the program.
 /// </summary>

@@ -17,6 +17,9 @@ internal static class MainScreens
     /// <summary>Seconds the win banner's balance takes to count up to its new total.</summary>
     private const float WIN_COUNT_SECONDS = 0.9f;
 
+    /// <summary>The skin tiles' button names begin so, followed by the skin id.</summary>
+    public const string SKIN_BUTTON_PREFIX = "Skin:";
+
     public static UIManager Build(GameSounds? sounds = null, GameFeel? feel = null)
     {
         var canvas = new SceneObject(CANVAS_NAME).AddComponent<Canvas>();
@@ -186,15 +189,22 @@ internal static class MainScreens
         {
             Default = next,
             BotButton = next,
+            // Asked to, the bot goes on once a video on its way has come (to watch it, or to have it for
+            // the next continue) and a watched one has been answered.
+            BotWaitsFor = () => !GameSetup.BotWaitsForVideos || !(panel._rewardCoinsButton is { WaitingForAd: true }
+                || GoogleAdMobController.AdmobManager is { IsRewardedAdLoading: true }),
             Buttons = { ["Next"] = next, ["Home"] = home },
         });
-        // The reward button stands above the banner while it offers a video, so the screen bot watches it before going on.
+        // With the bot asked to watch videos, the reward button stands above the banner while it offers
+        // one, so the screen bot watches it before going on. Otherwise the bot leaves it alone: a video
+        // watched on every win would seldom be back in time for the next continue of a fast headless run.
         var reward = panel._rewardCoinsButton!;
         // Its controls are the banner's, so the focus can still move from the reward button to Next and Home.
         ScreenRegistry.Current.Declare(new ScreenDeclaration("win-reward", ScreenLayer.RESULT + 1, panel.Object,
             () => panel.IsAlive() && panel.Showing && rewardCoins.Object.ActiveInHierarchy,
             () => panel.IsAlive() && panel.CurrentShowState == ShowState.Show && rewardCoins.Object.ActiveInHierarchy,
-            () => panel.IsAlive() && panel.AcceptsClicks && rewardCoins.Object.ActiveInHierarchy && RewardedAdAvailability.VideoReady && !reward.WaitingForAd)
+            () => GameSetup.BotWaitsForVideos && panel.IsAlive() && panel.AcceptsClicks && rewardCoins.Object.ActiveInHierarchy
+                && RewardedAdAvailability.VideoReady && !reward.WaitingForAd)
         {
             Default = rewardCoins,
             BotButton = rewardCoins,
@@ -411,13 +421,15 @@ internal static class MainScreens
         panel._content = content;
         panel._skinTileUIPrefab = SkinTileContent.Create(panel);
         var back = Button("Back", s, Bottom, new Vector2(0f, 75f), new Vector2(240f, 80f), "BACK", UiTheme.Accent, UiTheme.AccentLip, Color.White, panel.OnClickBack, panel);
-        ScreenRegistry.Current.Declare(new PanelScreen("shop", ScreenLayer.SHEET, panel)
+        var shop = ScreenRegistry.Current.Declare(new PanelScreen("shop", ScreenLayer.SHEET, panel)
         {
             Default = back,
             Back = panel.OnClickBack,
             BotButton = back,
             Buttons = { ["ShopBack"] = back },
         });
+        // Each tile is a button by its skin id ("Skin:ember"), once the shop has built its tiles.
+        panel._tileBuilt = tile => shop.Buttons[SKIN_BUTTON_PREFIX + tile.MViewModel.Skin.id] = tile.GetComponent<Button>()!;
         return panel;
     }
 
@@ -452,13 +464,13 @@ internal static class MainScreens
 
     private static NoticeToast BuildToast(Transform root)
     {
-        var rect = Rect("Notice", root, Bottom, new Vector2(0f, 220f), new Vector2(300f, 64f));
+        var rect = Rect("Notice", root, Bottom, new Vector2(0f, 220f), new Vector2(420f, 64f));
         rect.Object.SetActive(false);
         Image(rect, UiTheme.Ink, 32f);
         var group = rect.Object.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var toast = rect.Object.AddComponent<NoticeToast>();
-        toast._label = Text("Label", rect.Transform, Center, Vector2.Zero, new Vector2(280f, 60f), "", 28f, Color.White, bold: true);
+        toast._label = Text("Label", rect.Transform, Center, Vector2.Zero, new Vector2(400f, 60f), "", 26f, Color.White, bold: true);
         toast._group = group;
         return toast;
     }

@@ -69,14 +69,15 @@ public class DailyRewardPanel : ShowHidable
         ads.ShowRewardedAd(OnDoubleGranted, () => WaitingForAd = false);
     }
 
+    /// <summary>Pays the doubled reward, also when the answer comes after the panel has gone with its scene.</summary>
     private void OnDoubleGranted()
     {
-        WaitingForAd = false;
+        DailyReward.Collect(2);
         if (!this.IsAlive())
         {
             return;
         }
-        DailyReward.Collect(2);
+        WaitingForAd = false;
         if (Showing && CurrentShowState != ShowState.HideAnimation)
         {
             Hide(true);

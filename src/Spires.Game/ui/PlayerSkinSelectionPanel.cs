@@ -15,6 +15,9 @@ public class PlayerSkinSelectionPanel : ShowHidable
 
     /// <summary>Optional: played when a skin is bought.</summary>
     internal AudioClip? _purchaseClip;
+
+    /// <summary>Optional: told of every tile as it is built (the screen declaration names their buttons).</summary>
+    internal Action<SkinTileUI>? _tileBuilt;
     private readonly List<SkinTileUI> _tiles = new();
     private SkinTileUI? _selectedTile;
 
@@ -49,6 +52,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
                 tile.MViewModel = new SkinTileUI.ViewModel(skin);
                 tile.Clicked += SkinTileUIOnClicked;
                 _tiles.Add(tile);
+                _tileBuilt?.Invoke(tile);
             }
         }
         var id = ResourceManager.GetSelectedSkin();

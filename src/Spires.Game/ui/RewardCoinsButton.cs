@@ -67,19 +67,28 @@ public class RewardCoinsButton : Component
             return;
         }
         WaitingForAd = true;
-        ads.ShowRewardedAd(OnRewardGranted, OnRewardNotGranted);
+        var level = _level;
+        var coins = _rewardCoins;
+        ads.ShowRewardedAd(() => OnRewardGranted(level, coins), OnRewardNotGranted);
     }
 
-    private void OnRewardGranted()
+    /// <summary>
+    /// Pays the reward of <paramref name="level"/>, once. The advertisement's answer may come after the
+    /// player has left the win banner (the scene and this button gone), and is paid all the same.
+    /// </summary>
+    private void OnRewardGranted(int level, int coins)
     {
-        WaitingForAd = false;
-        if (!this.IsAlive() || PrefManager.GetInt(CLAIMED_LEVEL_KEY, 0) == _level)
+        if (this.IsAlive())
+        {
+            WaitingForAd = false;
+            Object.SetActive(false);
+        }
+        if (PrefManager.GetInt(CLAIMED_LEVEL_KEY, 0) == level)
         {
             return;
         }
-        PrefManager.SetInt(CLAIMED_LEVEL_KEY, _level);
-        ResourceManager.PayCoins(_rewardCoins, $"level {_level} reward advertisement");
-        Object.SetActive(false);
+        PrefManager.SetInt(CLAIMED_LEVEL_KEY, level);
+        ResourceManager.PayCoins(coins, $"level {level} reward advertisement");
     }
 
     private void OnRewardNotGranted() => WaitingForAd = false;

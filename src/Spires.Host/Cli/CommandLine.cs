@@ -81,6 +81,11 @@ public static class CommandLine
             o.BotMistakes = rate;
             return null;
         }),
+        new("--bot-waits-for-videos", null, "the screen bot watches the win banner's reward video, waiting for one on its way, so it watches every one it is offered", (o, _) =>
+        {
+            o.BotWaitsForVideos = true;
+            return null;
+        }),
         new("--headless", null, "run without a window as fast as possible (with --frames N: N frames) and print a summary", (o, _) =>
         {
             o.Headless = true;

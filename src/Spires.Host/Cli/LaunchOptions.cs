@@ -63,6 +63,9 @@ public sealed class LaunchOptions
     /// <summary>Careless bursts of fire per second of play of the autoplay bot (null: none).</summary>
     public float? BotMistakes { get; set; }
 
+    /// <summary>The screen bot waits on the win banner for a rewarded video on its way.</summary>
+    public bool BotWaitsForVideos { get; set; }
+
     /// <summary>Log the managed heap and counts of scene objects, routines, listeners and sounds after each level.</summary>
     public bool Diagnostics { get; set; }
 

@@ -186,6 +186,28 @@ public sealed class CoinRewardTests : IDisposable
     }
 
     [Fact]
+    public void A_reward_granted_after_the_player_has_gone_on_to_the_next_level_is_still_paid_once()
+    {
+        using var game = NewGame();
+        game.ReachMenu();
+        PlayToWinBanner(game);
+        var won = game.Prefs.GetInt("Coins", 0);
+        var offered = game.Level.WinCoins;
+        var ad = LoadRewarded(game, Ads);
+        game.Click(ScreenButtons.RewardCoins);
+        var banner = game.Screens._levelCompletePanel;
+        game.Click(ScreenButtons.Next);
+        game.WaitFor(() => !banner.IsAlive() && game.Level.Level == 2, 5f, "level 2");
+
+        ad.GrantReward(1);
+        ad.RaiseClosed();
+        ad.RaiseClosed();
+        game.Step(3);
+        Assert.Equal(won + offered, game.Prefs.GetInt("Coins", 0));
+        Assert.Equal(0, game.Runner.Context.ExceptionCount);
+    }
+
+    [Fact]
     public void A_continue_card_closed_early_returns_to_the_offer_whose_countdown_goes_on_and_a_later_watched_one_continues()
     {
         using var game = NewGame();
