@@ -9,6 +9,11 @@ public sealed partial class WindowRunner
     private void Stop()
     {
         Application.QuitRequested -= OnQuitRequested;
+        if (_options.Diagnostics && _scene != null)
+        {
+            var list = _scene.LastList;
+            Log.Info($"Last frame drawn: {_scene.MeshCalls} mesh draw calls for {list.Opaque.Length} opaque meshes in {list.Batches.Length} batches and {list.Translucent.Length} translucent things; {list.Culled} of {list.Considered} outside the view; {list.Shadows.Length} shadows.");
+        }
         try
         {
             _context.Prefs.Flush();

@@ -15,6 +15,8 @@ public sealed partial class SceneDrawList
     private MeshDraw[] _opaque = new MeshDraw[256];
     private int _opaqueCount;
     private MeshBatch[] _batches = new MeshBatch[64];
+    private bool[] _batchPlane = new bool[64];
+    private int[] _batchFill = new int[64];
     private int _batchCount;
     private float _pixelScale;
     private bool _orthographic;
@@ -22,7 +24,7 @@ public sealed partial class SceneDrawList
     /// <summary>The opaque meshes in view, batch after batch (see <see cref="Batches"/>); within a batch in the order they were enabled.</summary>
     public ReadOnlySpan<MeshDraw> Opaque => _opaque.AsSpan(0, _opaqueCount);
 
-    /// <summary>Runs of <see cref="Opaque"/> that share their mesh and material, in the order each first appeared.</summary>
+    /// <summary>Runs of <see cref="Opaque"/> that share their mesh and material, in the order each first appeared (ground planes last).</summary>
     public ReadOnlySpan<MeshBatch> Batches => _batches.AsSpan(0, _batchCount);
 
     /// <summary>The unit mesh of a renderer and the matrix taking it to the renderer's local shape (size and centre).</summary>
@@ -90,6 +92,11 @@ public sealed partial class SceneDrawList
             {
                 batch = _batchIds.Count;
                 _batchIds.Add(key, batch);
+                if (_batchPlane.Length == batch)
+                {
+                    Array.Resize(ref _batchPlane, batch * 2);
+                }
+                _batchPlane[batch] = shape.Kind == MeshKind.Plane;
             }
             if (_stagedCount == _staged.Length)
             {
@@ -101,41 +108,48 @@ public sealed partial class SceneDrawList
         }
     }
 
-    /// <summary>Orders the staged opaque draws batch by batch (a counting sort: stable, linear).</summary>
+    /// <summary>
+    /// Orders the staged opaque draws batch by batch (a counting sort: stable, linear). Batches of
+    /// ground planes go last: they cover much of the picture, and drawn after what stands on them,
+    /// their hidden pixels fail the depth test before they are shaded.
+    /// </summary>
     private void GroupOpaque()
     {
         _batchCount = _batchIds.Count;
         if (_batches.Length < _batchCount)
         {
             Array.Resize(ref _batches, Math.Max(_batchCount, _batches.Length * 2));
+            Array.Resize(ref _batchFill, _batches.Length);
         }
         if (_opaque.Length < _stagedCount)
         {
             Array.Resize(ref _opaque, _staged.Length);
         }
-        Array.Clear(_batches, 0, _batchCount);
+        // _batchFill[id]: first the size of batch id, then where its next draw goes.
+        Array.Clear(_batchFill, 0, _batchCount);
         for (var i = 0; i < _stagedCount; i++)
         {
-            var b = _batches[_stagedBatch[i]];
-            _batches[_stagedBatch[i]] = b with { Count = b.Count + 1 };
+            _batchFill[_stagedBatch[i]]++;
         }
         var start = 0;
-        for (var b = 0; b < _batchCount; b++)
+        var k = 0;
+        for (var pass = 0; pass < 2; pass++)
         {
-            _batches[b] = _batches[b] with { Start = start };
-            start += _batches[b].Count;
-        }
-        // Fill each batch from its start; the count is restored as the run fills.
-        for (var b = 0; b < _batchCount; b++)
-        {
-            _batches[b] = _batches[b] with { Count = 0 };
+            for (var id = 0; id < _batchCount; id++)
+            {
+                if ((_batchPlane[id] ? 1 : 0) != pass)
+                {
+                    continue;
+                }
+                var count = _batchFill[id];
+                _batches[k++] = new MeshBatch(start, count);
+                _batchFill[id] = start;
+                start += count;
+            }
         }
         for (var i = 0; i < _stagedCount; i++)
         {
-            var id = _stagedBatch[i];
-            var b = _batches[id];
-            _opaque[b.Start + b.Count] = _staged[i];
-            _batches[id] = b with { Count = b.Count + 1 };
+            _opaque[_batchFill[_stagedBatch[i]]++] = _staged[i];
         }
         _opaqueCount = _stagedCount;
     }

@@ -80,10 +80,11 @@ public sealed class SceneDrawListTests : IDisposable
     }
 
     [Fact]
-    public void Opaque_meshes_are_grouped_by_mesh_and_material_each_batch_in_enabling_order()
+    public void Opaque_meshes_are_grouped_by_mesh_and_material_each_batch_in_enabling_order_the_ground_last()
     {
         var red = new Color(1f, 0f, 0f);
         var blue = new Color(0f, 0f, 1f);
+        var ground = Mesh(MeshKind.Plane, new Vector3(0f, -1f, 10f), size: 20f, color: red);
         var a = Mesh(MeshKind.Box, new Vector3(-2f, 0f, 10f), color: red);
         var b = Mesh(MeshKind.Box, new Vector3(-1f, 0f, 10f), color: blue);
         var c = Mesh(MeshKind.Box, new Vector3(0f, 0f, 10f), color: red);
@@ -95,7 +96,7 @@ public sealed class SceneDrawListTests : IDisposable
         Build();
 
         var runs = _list.Batches.ToArray().Select(batch => _list.Opaque[batch.Start..batch.End].ToArray().Select(x => x.Renderer).ToArray()).ToArray();
-        Assert.Equal([[a, c], [b, e], [d], [f]], runs);
+        Assert.Equal([[a, c], [b, e], [d], [f], [ground]], runs);
     }
 
     [Fact]
