@@ -67,9 +67,9 @@ internal static class MainScreens
         Title("Title", t, Top, new Vector2(0f, -150f), new Vector2(520f, 120f), "SPIRES", 96f, UiTheme.Title);
         // The level and the best score stand to either side of the tower, never over it, whatever its height.
         var level = LevelManager.CompletedLevel + 1;
-        Title("Level", t, Top, new Vector2(-150f, -245f), new Vector2(190f, 50f), "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 34f, Color.White);
+        Title("Level", t, Top, new Vector2(-185f, -245f), new Vector2(160f, 46f), "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 28f, Color.White);
         menu._bestScorePrefix = "BEST  ";
-        menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(150f, -245f), new Vector2(190f, 50f), "BEST  0", 26f, UiTheme.Gold);
+        menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(185f, -245f), new Vector2(160f, 46f), "BEST  0", 22f, UiTheme.Gold);
 
         CoinPill(t, TopRight, new Vector2(-105f, -55f));
         var settings = Secondary("Settings Button", t, TopLeft, new Vector2(55f, -55f), new Vector2(72f, 72f), "", menu.SettingOpen, menu, UiSprites.GearIcon);

@@ -13,8 +13,8 @@ public partial class GameFeel
 
     private const int BURST_PARTICLES = 36;
     private const float GUARD_SWELL = 0.6f;
-    private const float SHOOTER_TILT = 24f;
-    private const float SHOOTER_HOP = 0.25f;
+    private const float SHOOTER_TILT = 32f;
+    private const float SHOOTER_HOP = 0.35f;
     private const float SHAKE_AMPLITUDE = 0.28f;
     private const float SHAKE_TIME = 0.35f;
 
