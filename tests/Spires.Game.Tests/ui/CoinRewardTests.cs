@@ -90,6 +90,58 @@ public sealed class CoinRewardTests : IDisposable
     }
 
     [Fact]
+    public void A_stage_cleared_in_one_unbroken_hold_is_perfect_and_adds_its_bonus_to_the_win()
+    {
+        using var game = NewGame();
+        game.ReachMenu();
+        game.Click(ScreenButtons.Play);
+        var level = game.Level;
+        game.WaitFor(() => level.CurrentStageObject is { CurrentState: Stage.State.Breaking } && level.Player.Active, 5f, "the first tower");
+        // The shooter holds its fire; only the hold of the pointer is watched.
+        level.Player.Active = false;
+        var finger = new System.Numerics.Vector2(270f, 600f);
+
+        // Stage 1: pressed before the first tile breaks and held until the last.
+        game.Runner.PointerDown(finger);
+        game.Step();
+        var first = level.CurrentStageObject!;
+        while (first.Tiles.Count > 0)
+        {
+            first.Break();
+            game.Step();
+        }
+        if (first.CurrentState != Stage.State.Finish)
+        {
+            first.Complete();
+        }
+        game.Step();
+        Assert.Equal(1, level.PerfectStages);
+
+        // Stage 2: the finger lifts once in the middle.
+        game.WaitFor(() => level.CurrentStageObject is { CurrentState: Stage.State.Breaking } second && second != first, 10f, "the second tower");
+        var secondStage = level.CurrentStageObject!;
+        secondStage.Break();
+        game.Step();
+        game.Runner.PointerUp();
+        game.Step();
+        game.Runner.PointerDown(finger);
+        game.Step();
+        while (secondStage.Tiles.Count > 0)
+        {
+            secondStage.Break();
+        }
+        game.Runner.PointerUp();
+        game.WinLevel();
+
+        Assert.Equal(1, level.PerfectStages);
+        Assert.Equal(Rule.ForWin(1, 0) + Rule.perfectStageBonus, level.WinCoins);
+        game.WaitFor(() => GameFlow.Shown(game.Screens._levelCompletePanel), 2f, "the win banner");
+        var perfect = game.Screens._levelCompletePanel._perfectFeedback!;
+        Assert.True(perfect.Object.ActiveSelf);
+        Assert.Equal(Rule.perfectStageBonus.ToString(), perfect._diamondTxt!.Text);
+    }
+
+    [Fact]
     public void The_balance_is_saved_in_the_same_write_as_the_level_so_a_kill_before_it_replays_the_level_unpaid()
     {
         var folder = Path.Combine(_data, "prefs");
