@@ -25,7 +25,7 @@ public sealed class SaveFailureTests : IDisposable
     }
 
     [Fact]
-    public void While_saves_fail_the_game_plays_on_says_so_once_with_a_notice_keeps_the_saved_file_and_saves_again_later()
+    public void While_saves_fail_the_game_plays_on_says_so_once_with_a_notice_announces_no_unsaved_level_keeps_the_saved_file_and_saves_again_later()
     {
         var runner = _runner;
         Rand.Seed(4);
@@ -39,7 +39,7 @@ public sealed class SaveFailureTests : IDisposable
         Assert.False(notice!.Visible);
         var onDisk = File.ReadAllBytes(store.FilePath);
 
-        var blocker = Directory.CreateDirectory(store.FilePath + ".tmp");
+        var blocker = Directory.CreateDirectory(store.TempPath);
         Assert.True(runner.RunUntil(() => LevelManager.CompletedLevel >= 4, 60_000));
 
         Assert.True(store.LastWriteFailed);
@@ -48,6 +48,10 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Could not save preferences", StringComparison.Ordinal));
         Assert.Equal(onDisk, File.ReadAllBytes(store.FilePath));
         Assert.Equal(2, SavedPrefs.Read(_folder).Int(LevelManager.COMPLETED_LEVEL_KEY));
+        // Only a level whose save succeeded is announced as completed; the others say they were not saved.
+        var messages = _log.Lines.Select(l => l.Message).ToList();
+        Assert.Equal([1, 2], GameLog.CompletedLevels(messages.Select(m => "INFO  " + m)));
+        Assert.Equal([3, 4], GameLog.UnsavedLevels(messages));
 
         blocker.Delete();
         Assert.True(runner.RunUntil(() => !store.LastWriteFailed, 600));

@@ -63,7 +63,8 @@ public static class DiskFaultRun
             }
             var code = game.RunToEnd(120);
             var lines = game.Lines;
-            var completed = GameLog.CompletedLevels(lines);
+            var completed = GameLog.PlayedLevels(lines);
+            var unsaved = GameLog.UnsavedLevels(lines);
             var after = SavedPrefs.Read(data);
             if (code != 0)
             {
@@ -77,6 +78,10 @@ public static class DiskFaultRun
             if (!lines.Any(l => l.Contains(SAVED_AGAIN, StringComparison.Ordinal) && l.Contains("again", StringComparison.Ordinal)))
             {
                 result.Fail("no line saying the preferences were saved again");
+            }
+            if (unsaved.Count == 0)
+            {
+                result.Fail("no level completed during the fault was reported as not saved");
             }
             if (completed.Count < levelAtFault + 6)
             {
@@ -98,8 +103,8 @@ public static class DiskFaultRun
                 result.Fail($"after the fault the saved progress is level {after.Int("CompletedLevel")}, the game completed {completed[^1]}");
             }
             result.Figures.Add(string.Format(CultureInfo.InvariantCulture,
-                "fault after level {0} for {1:0.0} s: saved progress stayed at level {2} while the game played on to level {3}; {4} levels in all, saved progress at the end level {5}; save failure reported {6} time(s)",
-                levelAtFault, faultWatch.Elapsed.TotalSeconds, duringFault.Int("CompletedLevel"), levelAtFault + 6, completed.Count, after.Int("CompletedLevel"), failures));
+                "fault after level {0} for {1:0.0} s: saved progress stayed at level {2} while the game played on to level {3}; {4} levels in all, saved progress at the end level {5}; save failure reported {6} time(s), {7} levels reported as not saved",
+                levelAtFault, faultWatch.Elapsed.TotalSeconds, duringFault.Int("CompletedLevel"), levelAtFault + 6, completed.Count, after.Int("CompletedLevel"), failures, unsaved.Count));
         }
         finally
         {
@@ -114,7 +119,7 @@ public static class DiskFaultRun
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < timeoutSeconds && !game.HasExited)
         {
-            var completed = GameLog.CompletedLevels(game.Lines);
+            var completed = GameLog.PlayedLevels(game.Lines);
             if (completed.Count > 0 && completed[^1] >= level)
             {
                 return true;

@@ -12,6 +12,12 @@ public static partial class GameLog
     [GeneratedRegex(@"INFO  Level (\d+) completed with a score of (\d+)\.")]
     private static partial Regex CompletedPattern();
 
+    [GeneratedRegex(@"Level (\d+) completed with a score of (\d+), but not saved")]
+    private static partial Regex UnsavedPattern();
+
+    [GeneratedRegex(@"Level (\d+) completed with a score of (\d+)(?:\.|, but not saved)")]
+    private static partial Regex PlayedPattern();
+
     [GeneratedRegex(@"Diagnostics after level end (\d+) \((won|lost)\): managed heap (\d+) KB, scene objects (\d+), routines (\d+), static listeners (\d+), sounds (\S+), levels started (\d+), continued (\d+)")]
     private static partial Regex DiagnosticsPattern();
 
@@ -43,12 +49,14 @@ public static partial class GameLog
     }
 
     /// <summary>The levels the run announced as completed, in order.</summary>
-    public static List<int> CompletedLevels(IEnumerable<string> lines)
+    public static List<int> CompletedLevels(IEnumerable<string> lines) => Levels(lines, CompletedPattern());
+
+    private static List<int> Levels(IEnumerable<string> lines, Regex pattern)
     {
         var levels = new List<int>();
         foreach (var line in lines)
         {
-            var m = CompletedPattern().Match(line);
+            var m = pattern.Match(line);
             if (m.Success)
             {
                 levels.Add(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
@@ -56,6 +64,12 @@ public static partial class GameLog
         }
         return levels;
     }
+
+    /// <summary>The levels the run completed, saved or not, in order.</summary>
+    public static List<int> PlayedLevels(IEnumerable<string> lines) => Levels(lines, PlayedPattern());
+
+    /// <summary>The levels the run completed but could not save, in order.</summary>
+    public static List<int> UnsavedLevels(IEnumerable<string> lines) => Levels(lines, UnsavedPattern());
 
     public static List<Diagnostics> DiagnosticLines(IEnumerable<string> lines)
     {

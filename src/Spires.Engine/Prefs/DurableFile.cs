@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Spires.Engine;
 
 /// <summary>
@@ -15,16 +13,61 @@ internal static class DurableFile
     public const string TEMP_SUFFIX = ".tmp";
 
     /// <summary>
+    /// The temporary file a write of <paramref name="path"/> goes through in this process:
+    /// <c>&lt;name&gt;.&lt;process id&gt;.tmp</c>. Writes within a process run one after the other,
+    /// so the process id keeps two processes writing beside each other apart.
+    /// </summary>
+    public static string TempPathFor(string path) => $"{path}.{Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)}{TEMP_SUFFIX}";
+
+    /// <summary>
+    /// Deletes the temporary files of <paramref name="path"/> that no running writer owns: those of
+    /// processes that have ended (killed part-way through a write), of this process (its writes are
+    /// done), and the unnumbered name older versions used.
+    /// </summary>
+    public static void DeleteStaleTemps(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var prefix = Path.GetFileName(path) + ".";
+        string[] candidates;
+        try
+        {
+            candidates = Directory.GetFiles(folder, prefix + "*" + TEMP_SUFFIX);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var candidate in candidates)
+        {
+            var name = Path.GetFileName(candidate);
+            if (name.Length <= prefix.Length + TEMP_SUFFIX.Length)
+            {
+                continue;
+            }
+            var middle = name[prefix.Length..^TEMP_SUFFIX.Length];
+            if (int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)
+                && (pid == Environment.ProcessId || !IsRunning(pid)))
+            {
+                TryDelete(candidate);
+            }
+        }
+        TryDelete(path + TEMP_SUFFIX);
+    }
+
+    /// <summary>
     /// Writes <paramref name="contents"/> to <paramref name="path"/> atomically. When
     /// <paramref name="backupPath"/> is given and the old file exists, the old file becomes the backup
     /// first (a hard link where the file system has them, so no data is copied). Returns false when
     /// the backup could not be kept; the new file was written all the same. Throws on a failed write,
-    /// in which case the old file is untouched.
+    /// in which case the old file is untouched. When <paramref name="path"/> is a symbolic link, the
+    /// link stays and the file it points to is replaced (the temporary file goes beside that file, as
+    /// a rename works within one file system only).
     /// </summary>
     public static bool Replace(string path, byte[] contents, string? backupPath, Func<Stream, Stream>? wrapTemp = null)
     {
+        path = FollowLinks(path);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var temp = path + TEMP_SUFFIX;
+        var temp = TempPathFor(path);
         var backupKept = true;
         try
         {
@@ -74,6 +117,42 @@ internal static class DurableFile
         }
     }
 
+    /// <summary>The file a path finally names, through any chain of symbolic links; the path itself when it is no link.</summary>
+    public static string FollowLinks(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget == null)
+            {
+                return path;
+            }
+            return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            // A loop of links: the write below fails on it and says so.
+            return path;
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            return Directory.Exists("/proc/" + pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     private static FileStreamOptions CreateOptions()
     {
         var options = new FileStreamOptions
@@ -91,7 +170,7 @@ internal static class DurableFile
 
     private static bool TryKeepBackup(string path, string backupPath)
     {
-        var temp = backupPath + TEMP_SUFFIX;
+        var temp = TempPathFor(backupPath);
         try
         {
             File.Delete(temp);
@@ -109,90 +188,6 @@ internal static class DurableFile
         {
             TryDelete(temp);
             return false;
-        }
-    }
-
-    /// <summary>The few C library calls .NET has no managed form of, looked up at run time.</summary>
-    private static unsafe class Libc
-    {
-        private const int O_RDONLY = 0;
-        private const int O_CLOEXEC = 0x80000;
-
-        private static readonly delegate* unmanaged<byte*, int, int> OpenFn;
-        private static readonly delegate* unmanaged<int, int> FsyncFn;
-        private static readonly delegate* unmanaged<int, int> CloseFn;
-        private static readonly delegate* unmanaged<byte*, byte*, int> LinkFn;
-
-        static Libc()
-        {
-            foreach (var name in new[] { "libc.so.6", "libc.so", "libc" })
-            {
-                if (!NativeLibrary.TryLoad(name, out var lib))
-                {
-                    continue;
-                }
-                if (NativeLibrary.TryGetExport(lib, "open", out var open)
-                    && NativeLibrary.TryGetExport(lib, "fsync", out var fsync)
-                    && NativeLibrary.TryGetExport(lib, "close", out var close)
-                    && NativeLibrary.TryGetExport(lib, "link", out var link))
-                {
-                    OpenFn = (delegate* unmanaged<byte*, int, int>)open;
-                    FsyncFn = (delegate* unmanaged<int, int>)fsync;
-                    CloseFn = (delegate* unmanaged<int, int>)close;
-                    LinkFn = (delegate* unmanaged<byte*, byte*, int>)link;
-                    return;
-                }
-            }
-        }
-
-        // O_DIRECTORY differs between architectures; ARM and POWER use the old 32-bit ARM value.
-        private static int ODirectory => RuntimeInformation.ProcessArchitecture switch
-        {
-            Architecture.Arm or Architecture.Arm64 or Architecture.Armv6 or Architecture.Ppc64le => 0x4000,
-            _ => 0x10000,
-        };
-
-        public static void FsyncDirectory(string folder)
-        {
-            if (OpenFn == null)
-            {
-                return;
-            }
-            var bytes = NullTerminated(folder);
-            int fd;
-            fixed (byte* p = bytes)
-            {
-                fd = OpenFn(p, O_RDONLY | ODirectory | O_CLOEXEC);
-            }
-            if (fd < 0)
-            {
-                return;
-            }
-            FsyncFn(fd);
-            CloseFn(fd);
-        }
-
-        public static bool HardLink(string existing, string created)
-        {
-            if (LinkFn == null)
-            {
-                return false;
-            }
-            var from = NullTerminated(existing);
-            var to = NullTerminated(created);
-            fixed (byte* f = from)
-            fixed (byte* t = to)
-            {
-                return LinkFn(f, t) == 0;
-            }
-        }
-
-        private static byte[] NullTerminated(string path)
-        {
-            var count = System.Text.Encoding.UTF8.GetByteCount(path);
-            var bytes = new byte[count + 1];
-            System.Text.Encoding.UTF8.GetBytes(path, bytes);
-            return bytes;
         }
     }
 }

@@ -41,6 +41,9 @@ public sealed class FilePreferenceStore : PreferenceStore, IDisposable
 
     public string BackupPath { get; }
 
+    /// <summary>The temporary file a write of this process goes through before it is renamed over <see cref="FilePath"/>.</summary>
+    public string TempPath => DurableFile.TempPathFor(DurableFile.FollowLinks(FilePath));
+
     /// <summary>Where the store's values came from when it was opened.</summary>
     public PreferenceSource LoadedFrom { get; private set; }
 
@@ -139,7 +142,8 @@ public sealed class FilePreferenceStore : PreferenceStore, IDisposable
             LoadedFrom = PreferenceSource.Defaults;
             return;
         }
-        DurableFile.TryDelete(FilePath + DurableFile.TEMP_SUFFIX);
+        DurableFile.DeleteStaleTemps(FilePath);
+        DurableFile.DeleteStaleTemps(BackupPath);
 
         var mainExists = File.Exists(FilePath) || Directory.Exists(FilePath);
         if (mainExists)

@@ -206,8 +206,14 @@ public class LevelManager : Component
         {
             // Progress is written before it is announced, so whoever reads the log (a player's bug
             // report, the kill test) can rely on a completed level being on disk.
-            PrefManager.Save();
-            Log.Info($"Level {Level} completed with a score of {Score}.");
+            if (PrefManager.Save())
+            {
+                Log.Info($"Level {Level} completed with a score of {Score}.");
+            }
+            else
+            {
+                Log.Warning($"Level {Level} completed with a score of {Score}, but not saved: the progress stays in memory until a save succeeds.");
+            }
         }
         GameSession.Current.LevelResulted?.Invoke(success);
     }

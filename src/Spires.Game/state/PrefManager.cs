@@ -16,8 +16,12 @@ public static class PrefManager
 
     public static string GetString(string key, string def) => Store.GetString(key, def);
 
-    /// <summary>Writes pending changes now instead of at the end of the frame.</summary>
-    public static void Save() => Store.Flush();
+    /// <summary>Writes pending changes now instead of at the end of the frame; false when they could not be written (they stay in memory).</summary>
+    public static bool Save()
+    {
+        Store.Flush();
+        return !Store.IsDirty && !Store.LastWriteFailed;
+    }
 
     /// <summary>Deletes every key of the store.</summary>
     public static void Clear() => Store.DeleteAll();

@@ -59,7 +59,7 @@ public sealed class PreferenceWriteFailureTests : IDisposable
                 store.WrapTempStream = s => new FullDiskStream(s);
                 break;
             case "temp-name-taken-by-folder":
-                Directory.CreateDirectory(Path.Combine(store.FilePath + ".tmp", "x"));
+                Directory.CreateDirectory(Path.Combine(store.TempPath, "x"));
                 break;
             case "folder-replaced-by-file":
                 Directory.Move(_folder.Path, MovedFolder);
@@ -79,7 +79,7 @@ public sealed class PreferenceWriteFailureTests : IDisposable
                 store.WrapTempStream = null;
                 break;
             case "temp-name-taken-by-folder":
-                Directory.Delete(store.FilePath + ".tmp", recursive: true);
+                Directory.Delete(store.TempPath, recursive: true);
                 break;
             case "folder-replaced-by-file":
                 File.Delete(_folder.Path);
@@ -122,7 +122,7 @@ public sealed class PreferenceWriteFailureTests : IDisposable
         Assert.Equal(good, File.ReadAllBytes(onDisk));
         if (how != "temp-name-taken-by-folder")
         {
-            Assert.False(File.Exists(onDisk + ".tmp"));
+            Assert.False(File.Exists(DurableFile.TempPathFor(onDisk)));
         }
 
         Repair(store, how);
