@@ -16,7 +16,9 @@ public sealed class DataFolderTests : IDisposable
         using var game = GameProcess.Start(["--headless", "--autoplay", "--frames", "3000", "--data-dir", Path.Combine(file, "data")]);
 
         Assert.Equal(0, game.RunToEnd(120));
-        Assert.NotEmpty(GameLog.CompletedLevels(game.Lines));
+        // Levels are won, but none is announced as completed: none could be saved.
+        Assert.NotEmpty(GameLog.UnsavedLevels(game.Lines));
+        Assert.Empty(GameLog.CompletedLevels(game.Lines));
         Assert.Contains(game.Lines, l => l.Contains("Could not save preferences", StringComparison.Ordinal));
         Assert.Matches(@"exceptions 0$", game.Lines[^1]);
     }

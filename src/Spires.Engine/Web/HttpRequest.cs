@@ -158,15 +158,15 @@ public sealed class HttpRequest : IYieldInstruction, IDisposable
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)
             || (parsed.IsFile && !url.TrimStart().StartsWith("file:", StringComparison.OrdinalIgnoreCase)))
         {
-            return $"Malformed address: '{url}'";
+            return $"Malformed address: '{WebAddress.ForLog(url)}'";
         }
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
         {
-            return $"Unsupported address scheme '{parsed.Scheme}' in '{url}' (only http and https)";
+            return $"Unsupported address scheme '{parsed.Scheme}' in '{WebAddress.ForLog(url)}' (only http and https)";
         }
         if (string.IsNullOrEmpty(parsed.Host))
         {
-            return $"Malformed address: '{url}'";
+            return $"Malformed address: '{WebAddress.ForLog(url)}'";
         }
         uri = parsed;
         return null;
@@ -211,11 +211,11 @@ public sealed class HttpRequest : IYieldInstruction, IDisposable
                     }
                     if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
                     {
-                        return Outcome.Failed(HttpRequestResult.ProtocolError, $"Redirect to an unsupported address '{next}'", code, uri.ToString());
+                        return Outcome.Failed(HttpRequestResult.ProtocolError, $"Redirect to an unsupported address '{WebAddress.ForLog(next.OriginalString)}'", code, uri.ToString());
                     }
                     if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
                     {
-                        return Outcome.Failed(HttpRequestResult.ProtocolError, $"Redirect from https to plain http refused: '{next}'", code, uri.ToString());
+                        return Outcome.Failed(HttpRequestResult.ProtocolError, $"Redirect from https to plain http refused: '{WebAddress.ForLog(next.OriginalString)}'", code, uri.ToString());
                     }
                     uri = next;
                     continue;
@@ -232,7 +232,9 @@ public sealed class HttpRequest : IYieldInstruction, IDisposable
                 }
                 var text = Decode(body, response.Content.Headers.ContentType?.CharSet);
                 var success = code is >= 200 and < 300;
-                var error = success ? null : $"HTTP {code} {response.ReasonPhrase}".TrimEnd();
+                // The status code alone: the reason phrase is free text chosen by the server and
+                // ends up in logs.
+                var error = success ? null : $"HTTP {code}{Redirect(code)}";
                 return new Outcome(success ? HttpRequestResult.Success : HttpRequestResult.ProtocolError, code, body, text, error, uri.ToString());
             }
         }
@@ -254,6 +256,9 @@ public sealed class HttpRequest : IYieldInstruction, IDisposable
             return Outcome.Failed(code == 0 ? HttpRequestResult.ConnectionError : HttpRequestResult.ProtocolError, e.Message, code, uri.ToString());
         }
     }
+
+    /// <summary>Why a redirect answer was not followed, for the error text.</summary>
+    private static string Redirect(int code) => code is >= 300 and < 400 ? " (a redirect without a usable Location)" : "";
 
     private static string BodyTooLarge(string size, int limit) => $"Response body of {size} bytes exceeds the limit of {limit} bytes";
 

@@ -4,7 +4,9 @@ using System.Text.RegularExpressions;
 
 /// <summary>
 /// Makes the configuration document safe to log: the values of its credential members are
-/// replaced by <see cref="Secrets.MASK"/>, everything else is kept as received.
+/// replaced by <see cref="Secrets.MASK"/>, everything else is kept as received. It is given the very
+/// text the configuration reader reads (see <see cref="ReadableText"/>), so what the reader could take
+/// as a credential the mask sees as one.
 /// </summary>
 public static partial class ServerDataLog
 {
@@ -13,6 +15,31 @@ public static partial class ServerDataLog
     /// record as well).</summary>
     public static readonly IReadOnlyList<string> SecretMembers = ["SingularAPIKey", "SingularSecretKey", "TenjinId", "AdjustId"];
 
+    /// <summary>
+    /// A credential's name in running text, in any letter case and with any of its letters written as a
+    /// JSON escape (<c>\u0053</c>), not part of a longer word; then its own closing quote, if any.
+    /// </summary>
+    private static readonly string NamePattern = "(?<![A-Za-z0-9_])(?:" + string.Join("|", SecretMembers.Select(EscapableName)) + ")(?![A-Za-z0-9_])[\"']?";
+
+    /// <summary>
+    /// What may stand between a name and its value in text that is not JSON: blanks, ':' or '=', HTML
+    /// tags (<c>&lt;/td&gt;&lt;td&gt;</c>), an escaped quote, or an attribute that carries the value
+    /// (<c>name="SingularAPIKey" value="…"</c>). Then the value: quoted up to its closing quote, or a
+    /// run of characters up to the next blank or delimiter.
+    /// </summary>
+    private static readonly Regex TextPattern = new(
+        NamePattern
+        + """(?<sep>(?:\s|[:=>]|</?[A-Za-z][^<>]*>|&quot;|&#3[49];|\b(?:value|content)\s*=)*)"""
+        + """(?:(?<q>["'])[^"'\r\n]*(?:\k<q>)?|[^\s"'<>,;&}\])]+)""",
+        RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Compiled);
+
+    /// <summary>
+    /// The text the configuration is read from: the decoded body without the byte order marks it may
+    /// start with (a body can carry several, one per encoding step it went through). The reader and
+    /// <see cref="MaskSecrets"/> are both given this text.
+    /// </summary>
+    public static string ReadableText(string? body) => (body ?? "").TrimStart('\uFEFF');
+
     /// <summary>The body with every credential value masked, at any depth; text that is not JSON is masked by pattern.</summary>
     public static string MaskSecrets(string? body)
     {
@@ -20,13 +47,24 @@ public static partial class ServerDataLog
         {
             return "";
         }
-        return TryMaskJson(body, out var masked) ? masked : SecretPattern().Replace(body, "$1\"" + Secrets.MASK + "\"");
+        // A JSON document has its credential members found by the tokenizer; whatever is left as text
+        // (text that is not JSON, the rest of a document that breaks off, a credential inside a string)
+        // is masked by pattern.
+        var masked = TryMaskJson(body, out var json) ? json : body;
+        return TextPattern.Replace(masked, MaskText);
+    }
+
+    private static string MaskText(Match m)
+    {
+        var quote = m.Groups["q"].Success ? m.Groups["q"].Value : "";
+        var valueStart = m.Groups["sep"].Index + m.Groups["sep"].Length;
+        return m.Value[..(valueStart - m.Index)] + quote + Secrets.MASK + quote;
     }
 
     /// <summary>
     /// Finds the value tokens of credential members with the JSON tokenizer (which sees through escapes)
     /// and replaces just those spans. A document that breaks off or goes wrong part-way keeps what was
-    /// read up to there (with its credentials found by the tokenizer); the rest is masked by pattern,
+    /// read up to there (with its credentials found by the tokenizer); the rest is left to the pattern,
     /// or masked whole when it is the value of a credential. False when not even the start is JSON.
     /// </summary>
     private static bool TryMaskJson(string body, out string masked)
@@ -44,7 +82,7 @@ public static partial class ServerDataLog
             {
                 if (reader.TokenType == JsonTokenType.PropertyName)
                 {
-                    maskNext = IsSecret(ref reader);
+                    maskNext = IsSecret(reader.GetString());
                     consumed = (int)reader.BytesConsumed;
                     continue;
                 }
@@ -69,9 +107,7 @@ public static partial class ServerDataLog
                 return false;
             }
             var rest = Encoding.UTF8.GetString(bytes, consumed, bytes.Length - consumed);
-            tail = maskNext
-                ? LeadPattern().Match(rest).Value + "\"" + Secrets.MASK + "\""
-                : SecretPattern().Replace(rest, "$1\"" + Secrets.MASK + "\"");
+            tail = maskNext ? LeadPattern().Match(rest).Value + "\"" + Secrets.MASK + "\"" : rest;
             spans.RemoveAll(s => s.Start + s.Length > consumed);
         }
         var limit = tail == null ? bytes.Length : consumed;
@@ -88,15 +124,12 @@ public static partial class ServerDataLog
         return true;
     }
 
-    /// <summary>What may stand between a member's name and its value.</summary>
-    [GeneratedRegex(@"^\s*:?\s*")]
-    private static partial Regex LeadPattern();
-
-    private static bool IsSecret(ref Utf8JsonReader reader)
+    /// <summary>A member name, unescaped, that is a credential in any letter case (a reader may match names either way).</summary>
+    private static bool IsSecret(string? name)
     {
-        foreach (var name in SecretMembers)
+        foreach (var secret in SecretMembers)
         {
-            if (reader.ValueTextEquals(name))
+            if (string.Equals(secret, name, StringComparison.OrdinalIgnoreCase))
             {
                 return true;
             }
@@ -104,6 +137,25 @@ public static partial class ServerDataLog
         return false;
     }
 
-    [GeneratedRegex("(\"(?:SingularAPIKey|SingularSecretKey|TenjinId|AdjustId)\"\\s*:\\s*)(\"(?:[^\"\\\\]|\\\\.)*\"?|[^,}\\]\\s]+)")]
-    private static partial Regex SecretPattern();
+    /// <summary>A pattern for <paramref name="name"/> where each letter may also be written <c>\u00XX</c>.</summary>
+    private static string EscapableName(string name)
+    {
+        var pattern = new StringBuilder();
+        foreach (var c in name)
+        {
+            var lower = char.ToLowerInvariant(c);
+            var upper = char.ToUpperInvariant(c);
+            pattern.Append("(?:").Append(Regex.Escape(c.ToString()));
+            foreach (var form in lower == upper ? [c] : new[] { lower, upper })
+            {
+                pattern.Append(@"|\\u00").Append(((int)form).ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            pattern.Append(')');
+        }
+        return pattern.ToString();
+    }
+
+    /// <summary>What may stand between a member's name and its value.</summary>
+    [GeneratedRegex(@"^\s*:?\s*")]
+    private static partial Regex LeadPattern();
 }

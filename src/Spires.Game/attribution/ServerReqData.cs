@@ -82,6 +82,7 @@ public sealed class ServerReqData : Singleton<ServerReqData>
             FetchDone = true;
             yield break;
         }
+        var shown = WebAddress.ForLog(address);
         var request = HttpRequest.Get(address);
         try
         {
@@ -91,17 +92,17 @@ public sealed class ServerReqData : Singleton<ServerReqData>
             request.MaxBodyBytes = MaxBodyBytes;
             yield return request.Send();
 
-            if (request.Result == HttpRequestResult.ConnectionError)
+            // Only a successful answer is configuration. An error answer (a 404 whose body says
+            // "unknown mode", a 503 from a proxy) may carry a JSON body, but applying it would clear
+            // the credentials and switch attribution off for good; it is treated like a refused
+            // connection. A 3xx that could not be followed ends here as well.
+            if (request.Result != HttpRequestResult.Success)
             {
-                Log.Warning($"Configuration fetch from '{address}' failed: {request.Error}. Keeping the built-in configuration.");
+                Log.Warning($"Configuration fetch from '{shown}' failed: {request.Error}. Keeping the built-in configuration.");
                 yield break;
             }
-            var body = request.Text;
+            var body = ServerDataLog.ReadableText(request.Text);
             Log.Info("json" + ServerDataLog.MaskSecrets(body));
-            if (request.Result == HttpRequestResult.ProtocolError)
-            {
-                Log.Warning($"Configuration endpoint '{address}' answered with an error: {request.Error}.");
-            }
             ServerData data;
             try
             {
@@ -109,7 +110,7 @@ public sealed class ServerReqData : Singleton<ServerReqData>
             }
             catch (JsonFormatException e)
             {
-                Log.Warning($"Configuration from '{address}' not applied: {e.Message}");
+                Log.Warning($"Configuration from '{shown}' not applied: {e.Message}");
                 yield break;
             }
             serverData = data;

@@ -40,6 +40,16 @@ public sealed class TestHttpServer : IDisposable
         return this;
     }
 
+    /// <summary>Answers <paramref name="path"/> with the exact bytes of <paramref name="body"/>, and the reason phrase given (else the usual one).</summary>
+    public TestHttpServer AnswerBytes(string path, int status, byte[] body, string contentType, string? reason = null, params string[] headers)
+    {
+        lock (_replies)
+        {
+            _replies[path] = new Reply(status, body, contentType, headers, Hang: false, Chunked: false, reason);
+        }
+        return this;
+    }
+
     /// <summary>Answers with <paramref name="size"/> bytes sent in chunks without a declared length.</summary>
     public TestHttpServer AnswerChunked(string path, int size)
     {
@@ -148,7 +158,7 @@ public sealed class TestHttpServer : IDisposable
                 return;
             }
             var head = new StringBuilder();
-            head.Append($"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\n");
+            head.Append($"HTTP/1.1 {reply.Status} {reply.ReasonPhrase ?? Reason(reply.Status)}\r\n");
             head.Append($"Content-Type: {reply.ContentType}\r\nConnection: close\r\n");
             foreach (var h in reply.Headers)
             {
@@ -219,5 +229,5 @@ public sealed class TestHttpServer : IDisposable
         public void Dispose() => sockets.ForEach(s => s.Dispose());
     }
 
-    private sealed record Reply(int Status, byte[] Body, string ContentType, string[] Headers, bool Hang, bool Chunked);
+    private sealed record Reply(int Status, byte[] Body, string ContentType, string[] Headers, bool Hang, bool Chunked, string? ReasonPhrase = null);
 }

@@ -146,16 +146,21 @@ public sealed class ServerReqDataTests : IDisposable
     {
         // path on the test server (or a full address), expected fragment of the warning, whether "json" is logged
         { "refused", "Connection refused", false },
-        { "/html500", "not applied: Not a valid JSON document", true },
+        { "/html500", "failed: HTTP 500.", false },
         { "/empty", "not applied: The JSON document is empty", true },
         { "/array", "found an array", true },
         { "/string", "found a string", true },
         { "/wrongtype", "'Time': expected a number, found a string", true },
-        { "/huge", "exceeds the limit of 65536 bytes", true },
+        { "/huge", "exceeds the limit of 65536 bytes", false },
         { "/hang", "Request timed out after 0.5 s", false },
         { "http//bad address", "Malformed address", false },
         { "ftp://127.0.0.1/config.json", "Unsupported address scheme 'ftp'", false },
-        { "/loop", "Too many redirects (more than 3)", true },
+        { "/loop", "Too many redirects (more than 3)", false },
+        // Error answers whose bodies are documents: applying them would clear every credential.
+        { "/unknown-mode", "failed: HTTP 404.", false },
+        { "/unavailable", "failed: HTTP 503.", false },
+        { "/no-location", "failed: HTTP 302 (a redirect without a usable Location)", false },
+        { "/not-modified", "failed: HTTP 304 (a redirect without a usable Location)", false },
     };
 
     [Theory]
@@ -169,7 +174,11 @@ public sealed class ServerReqDataTests : IDisposable
             .Answer("/wrongtype", 200, """{"SingularAdCount": 4, "Time": "30"}""")
             .Answer("/huge", 200, "{\"URL\": \"" + new string('x', 100_000) + "\"}")
             .Hang("/hang")
-            .Redirect("/loop", "/loop");
+            .Redirect("/loop", "/loop")
+            .Answer("/unknown-mode", 404, """{"error":"unknown mode"}""")
+            .Answer("/unavailable", 503, """{"Time": 21, "SingularAPIKey": "", "TenjinId": ""}""")
+            .Answer("/no-location", 302, """{"Time": 21}""")
+            .Answer("/not-modified", 304, "");
         var url = where switch
         {
             "refused" => $"http://127.0.0.1:{TestHttpServer.ClosedPort()}/config.json",
@@ -188,6 +197,7 @@ public sealed class ServerReqDataTests : IDisposable
         Assert.Empty(_s.Timeline.Entries);
         Assert.Equal("", _s.Prefs.GetString("Singular", ""));
         Assert.True(_s.Logged(fragment, LogLevel.Warning), string.Join("\n", _s.Messages));
+        Assert.Single(_s.LogLines.Lines, l => l.Level >= LogLevel.Warning);
         Assert.Equal(bodyLogged, _s.Messages.Any(m => m.StartsWith("json", StringComparison.Ordinal)));
         Assert.Equal(0, _s.Runner.Context.ExceptionCount);
         _s.Runner.Step(5);
@@ -209,14 +219,67 @@ public sealed class ServerReqDataTests : IDisposable
         Assert.DoesNotContain(_s.LogLines.Lines, l => l.Level >= LogLevel.Warning);
     }
 
-    [Fact]
-    public void A_server_error_whose_body_is_a_document_is_still_applied()
+    private static readonly string[] DisguisedSecrets = ["k-7f3a9c2e41d0", "t-1b2c3d4e5f60", "s-0a9b8c7d6e5f", "a-998877665544"];
+
+    public static TheoryData<string> Disguises => new() { "two UTF-8 byte order marks", "UTF-16 with a byte order mark and U+FEFF", "names in other letter cases" };
+
+    [Theory]
+    [MemberData(nameof(Disguises))]
+    public void A_document_in_disguise_is_masked_in_the_log_exactly_as_the_reader_reads_it(string disguise)
     {
-        _server.Answer("/c", 503, """{"Time": 21}""");
+        var names = disguise == "names in other letter cases"
+            ? new[] { "singularapikey", "TENJINID", "singularSecretKEY", "adjustid" }
+            : new[] { "\\u0053ingularAPIKey", "Tenjin\\u0049d", "SingularSecretKey", "Adjust\\u0049d" };
+        var document = "{" + string.Join(", ", names.Zip(DisguisedSecrets, (n, v) => $"\"{n}\": \"{v}\"")) + ", \"Time\": 7}";
+        var (bytes, type) = disguise switch
+        {
+            "two UTF-8 byte order marks" => ([0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("\uFEFF" + document)], "application/json"),
+            "UTF-16 with a byte order mark and U+FEFF" => ([.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes("\uFEFF" + document)], "application/json; charset=utf-16"),
+            _ => (System.Text.Encoding.UTF8.GetBytes(document), "application/json"),
+        };
+        _server.AnswerBytes("/c", 200, bytes, type);
+
         var fetch = Fetch(_server.Url("/c"), withIntegration: false);
+
+        var logged = string.Join("\n", _s.Messages);
+        Assert.Contains("json{", logged);
+        foreach (var secret in DisguisedSecrets)
+        {
+            Assert.DoesNotContain(secret, logged);
+        }
         Assert.True(fetch.FetchApplied);
-        Assert.Equal(21, _api.SingularTime);
-        Assert.True(_s.Logged("answered with an error: HTTP 503", LogLevel.Warning));
+        Assert.Equal(7, _api.SingularTime);
+        if (disguise != "names in other letter cases")
+        {
+            // The reader took the credentials: the mask saw the text the reader read.
+            Assert.Equal((DisguisedSecrets[0], DisguisedSecrets[1]), (_api.SingularAPIKey, _api.TenjinId));
+        }
+    }
+
+    [Fact]
+    public void Addresses_reason_phrases_and_redirect_targets_reach_the_log_with_their_secrets_masked()
+    {
+        _server.AnswerBytes("/reason", 404, [], "text/plain", "Not Found for api_key=R-SECRET-1")
+            .Redirect("/away", "ftp://user:L-SECRET-2@files.example/c?token=L-SECRET-3");
+        var secrets = new[] { "R-SECRET-1", "L-SECRET-2", "L-SECRET-3", "U-SECRET-4", "Q-SECRET-5" };
+
+        Fetch(_server.Url("/reason"), withIntegration: false);
+        ServerReqData.instance = null;
+        _s.Runner.Step();
+        Fetch(_server.Url("/away"), withIntegration: false);
+        ServerReqData.instance = null;
+        _s.Runner.Step();
+        Fetch($"http://player:U-SECRET-4@127.0.0.1:{_server.Port}/c?key=Q-SECRET-5", withIntegration: false);
+
+        var warnings = _s.LogLines.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains("HTTP 404.", warnings[0]);
+        Assert.Contains("'ftp://****@files.example/c?****'", warnings[1]);
+        Assert.Contains($"'http://****@127.0.0.1:{_server.Port}/c?****'", warnings[2]);
+        foreach (var secret in secrets)
+        {
+            Assert.DoesNotContain(secret, string.Join("\n", _s.Messages));
+        }
     }
 
     [Fact]
