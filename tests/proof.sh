@@ -5,11 +5,24 @@
 #   tests/proof.sh fuzz [N]     N frames of random input on every screen (default 100000)
 #   tests/proof.sh disk         full disk and read-only data folder during play (root: mounts a small tmpfs)
 #   tests/proof.sh garbage      preference files replaced with garbage
+#   tests/proof.sh two [N]      N rounds of more games started on the data folder of a running one,
+#                               headless and in a window, then the running one killed (default 20)
+#   tests/proof.sh starts [N]   N window starts, 12 at a time, each on a fresh virtual X server of its
+#                               own: no start may crash (default 500; tests/parallel-starts.sh)
 #   tests/proof.sh all          everything above with the default counts
 # --seed N fixes the random instants of a kill or fuzz run (advertisement loads still answer in real
 # time, so two runs may differ). Exit status 1 when a proof found a fault.
 # The short forms run with the tests (tests/Spires.Proof.Tests).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+if [ "${1:-}" = starts ]; then
+    exec bash tests/parallel-starts.sh "${2:-500}" 12
+fi
 dotnet build tests/Spires.Proof -c Release --nologo -v quiet >/dev/null
-exec dotnet tests/Spires.Proof/bin/Release/net10.0/Spires.Proof.dll "${@:-all}"
+if [ "${1:-all}" = all ]; then
+    status=0
+    dotnet tests/Spires.Proof/bin/Release/net10.0/Spires.Proof.dll all || status=1
+    bash tests/parallel-starts.sh 500 12 || status=1
+    exit $status
+fi
+exec dotnet tests/Spires.Proof/bin/Release/net10.0/Spires.Proof.dll "$@"

@@ -21,6 +21,7 @@ public static class HeadlessLauncher
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         FilePreferenceStore? store = null;
+        DataFolderLock? folderLock = null;
         Action? quit = null;
         try
         {
@@ -29,6 +30,14 @@ public static class HeadlessLauncher
             {
                 var folder = DataFolder.Resolve(options.DataDir);
                 Launcher.TryEnsure(folder);
+                if (!Launcher.TryHoldFolder(folder, out folderLock, out var lockProblem))
+                {
+                    return Launcher.ALREADY_RUNNING_EXIT_CODE;
+                }
+                if (lockProblem != null)
+                {
+                    Log.Warning(lockProblem);
+                }
                 Application.PersistentDataPath = folder;
                 store = FilePreferenceStore.Open(folder);
             }
@@ -61,6 +70,7 @@ public static class HeadlessLauncher
             Log.RemoveSink(console);
             context.Shutdown();
             store?.Dispose();
+            folderLock?.Dispose();
         }
     }
 }

@@ -14,6 +14,11 @@ namespace Spires.Host;
 /// </summary>
 public static class Launcher
 {
+    /// <summary>Exit status when another running game holds the data folder.</summary>
+    public const int ALREADY_RUNNING_EXIT_CODE = 75;
+
+    public const string ALREADY_RUNNING_MESSAGE = "Spires is already running with this data folder";
+
     /// <summary>Runs the game as the options say; <paramref name="openWindow"/> makes the window from the context, the options and the data folder.</summary>
     public static int Run(LaunchOptions options, Func<EngineContext, LaunchOptions, string, IGameWindow> openWindow)
     {
@@ -33,6 +38,11 @@ public static class Launcher
         // A data folder that cannot be made does not keep anyone from playing: the preference store
         // says so in the log, keeps progress in memory and the game shows a notice.
         TryEnsure(dataFolder);
+        if (!TryHoldFolder(dataFolder, out var folderLock, out var lockProblem))
+        {
+            return ALREADY_RUNNING_EXIT_CODE;
+        }
+        using var held = folderLock;
         Application.PersistentDataPath = dataFolder;
         Application.Platform = RuntimePlatform.Desktop;
         ApplyServiceOptions(options);
@@ -44,6 +54,10 @@ public static class Launcher
         using var prefs = FilePreferenceStore.Open(dataFolder);
         try
         {
+            if (lockProblem != null)
+            {
+                Log.Warning(lockProblem);
+            }
             Application.UrlOpener = new SystemUrlOpener();
             context.Prefs = prefs;
             try
@@ -101,6 +115,28 @@ public static class Launcher
                 .Select(a => a.GetName().Name)
                 .Order(StringComparer.Ordinal);
             Log.Info($"Assemblies loaded: {string.Join(", ", names)}.");
+        }
+    }
+
+    /// <summary>
+    /// Takes the data folder for this run before any file in it is read or written. False when another
+    /// running game holds it: that is said on the error output, and the caller ends without touching
+    /// the folder. A folder that takes no lock (one that cannot be made) is no reason to stop:
+    /// <paramref name="problem"/> then says why, for the log.
+    /// </summary>
+    internal static bool TryHoldFolder(string folder, out DataFolderLock? held, out string? problem)
+    {
+        problem = null;
+        switch (DataFolderLock.TryAcquire(folder, out held, out var why))
+        {
+            case DataFolderLockOutcome.Busy:
+                Console.Error.WriteLine($"spires: {ALREADY_RUNNING_MESSAGE} ({folder}).");
+                return false;
+            case DataFolderLockOutcome.Unavailable:
+                problem = $"The data folder {folder} cannot be locked ({why}); another game started on it would not be kept out.";
+                return true;
+            default:
+                return true;
         }
     }
 

@@ -22,5 +22,9 @@ public sealed class ShortProofTests
     public void Preference_files_full_of_garbage_are_kept_aside_and_the_game_starts_from_what_is_left() =>
         AssertPassed(GarbagePrefsRun.Run(seed: 30));
 
+    [Fact]
+    public void More_games_started_on_the_folder_of_a_running_one_are_refused_and_a_killed_one_keeps_out_nobody() =>
+        AssertPassed(TwoInstancesRun.Run(rounds: 2));
+
     private static void AssertPassed(ProofResult result) => Assert.True(result.Passed, result.ToString());
 }

@@ -15,6 +15,7 @@ public static class Program
           fuzz [N]      N frames of random input on every screen (default 100000)
           disk          a full disk and a read-only data folder while the game plays (needs root to mount)
           garbage       preference files replaced with garbage before a start
+          two [N]       N rounds of more games started on the data folder of a running one (default 20)
           all           every proof above with its default count
         """;
 
@@ -58,12 +59,16 @@ public static class Program
             case "garbage":
                 results.Add(GarbagePrefsRun.Run());
                 break;
+            case "two":
+                results.Add(TwoInstancesRun.Run(Count(20)));
+                break;
             case "all":
                 results.Add(KillRun.Run(200, seed, progress: Console.Out));
                 results.Add(SoakRun.Run(500));
                 results.Add(FuzzRun.Run(100_000, seed));
                 results.AddRange(DiskFaultRun.RunMounted());
                 results.Add(GarbagePrefsRun.Run());
+                results.Add(TwoInstancesRun.Run(20));
                 break;
             default:
                 Console.Error.Write(USAGE);

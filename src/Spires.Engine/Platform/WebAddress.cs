@@ -69,10 +69,10 @@ public static class WebAddress
             shown = shown[..(query + 1)] + MASK;
         }
         var hostEnd = shown.IndexOfAny(['/', '?', '#'], hostStart);
-        var at = shown.LastIndexOf('@', hostEnd < 0 ? shown.Length - 1 : hostEnd - 1);
-        if (at >= hostStart)
+        var at = shown[hostStart..(hostEnd < 0 ? shown.Length : hostEnd)].LastIndexOf('@');
+        if (at >= 0)
         {
-            shown = shown[..hostStart] + MASK + shown[at..];
+            shown = shown[..hostStart] + MASK + shown[(hostStart + at)..];
         }
         return string.Create(shown.Length, shown, static (span, s) =>
         {

@@ -264,6 +264,8 @@ public static class CommandLine
             sb.Append("Data folder here: ").AppendLine(dataFolder);
         }
         sb.AppendLine("Keys: F11 or Alt+Enter toggles fullscreen; Esc backs out of panels; closing the window quits.");
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"Exit status: 0 when the run ended normally; 1 after an error; {Window.DisplayCheck.NO_DISPLAY_EXIT_CODE} without a display; 64 for a command line not understood; {Launcher.ALREADY_RUNNING_EXIT_CODE} when Spires is already running with this data folder."));
         return sb.ToString();
     }
 

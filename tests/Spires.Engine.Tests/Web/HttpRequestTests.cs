@@ -86,7 +86,8 @@ public sealed class HttpRequestTests : IDisposable
         Assert.Equal(HttpRequestResult.ProtocolError, request.Result);
         Assert.Equal(500, request.ResponseCode);
         Assert.Equal("<html><body>Internal Server Error</body></html>", request.Text);
-        Assert.Equal("HTTP 500 Internal Server Error", request.Error);
+        // The status alone: a reason phrase is the server's free text and would reach the log.
+        Assert.Equal("HTTP 500", request.Error);
     }
 
     [Fact]

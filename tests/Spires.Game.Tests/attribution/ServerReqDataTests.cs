@@ -256,27 +256,30 @@ public sealed class ServerReqDataTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Addresses_reason_phrases_and_redirect_targets_reach_the_log_with_their_secrets_masked()
+    [Theory]
+    [InlineData("a reason phrase", "HTTP 404.")]
+    [InlineData("a redirect target", "'ftp://****@files.example/c?****'")]
+    [InlineData("the configuration address", "/c?****'")]
+    public void Addresses_reason_phrases_and_redirect_targets_reach_the_log_with_their_secrets_masked(string where, string logged)
     {
         _server.AnswerBytes("/reason", 404, [], "text/plain", "Not Found for api_key=R-SECRET-1")
             .Redirect("/away", "ftp://user:L-SECRET-2@files.example/c?token=L-SECRET-3");
-        var secrets = new[] { "R-SECRET-1", "L-SECRET-2", "L-SECRET-3", "U-SECRET-4", "Q-SECRET-5" };
+        var url = where switch
+        {
+            "a reason phrase" => _server.Url("/reason"),
+            "a redirect target" => _server.Url("/away"),
+            _ => $"http://player:U-SECRET-4@127.0.0.1:{_server.Port}/c?key=Q-SECRET-5",
+        };
 
-        Fetch(_server.Url("/reason"), withIntegration: false);
-        ServerReqData.instance = null;
-        _s.Runner.Step();
-        Fetch(_server.Url("/away"), withIntegration: false);
-        ServerReqData.instance = null;
-        _s.Runner.Step();
-        Fetch($"http://player:U-SECRET-4@127.0.0.1:{_server.Port}/c?key=Q-SECRET-5", withIntegration: false);
+        Fetch(url, withIntegration: false);
 
-        var warnings = _s.LogLines.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
-        Assert.Equal(3, warnings.Count);
-        Assert.Contains("HTTP 404.", warnings[0]);
-        Assert.Contains("'ftp://****@files.example/c?****'", warnings[1]);
-        Assert.Contains($"'http://****@127.0.0.1:{_server.Port}/c?****'", warnings[2]);
-        foreach (var secret in secrets)
+        var warning = Assert.Single(_s.LogLines.Lines, l => l.Level == LogLevel.Warning).Message;
+        Assert.Contains(logged, warning);
+        if (where == "the configuration address")
+        {
+            Assert.Contains($"'http://****@127.0.0.1:{_server.Port}/c?****'", warning);
+        }
+        foreach (var secret in new[] { "R-SECRET-1", "L-SECRET-2", "L-SECRET-3", "U-SECRET-4", "Q-SECRET-5" })
         {
             Assert.DoesNotContain(secret, string.Join("\n", _s.Messages));
         }
