@@ -10,8 +10,7 @@
 #   tests/proof.sh starts [N]   N window starts, 12 at a time, each on a fresh virtual X server of its
 #                               own: no start may crash (default 500; tests/parallel-starts.sh)
 #   tests/proof.sh all          everything above with the default counts
-# --seed N fixes the random instants of a kill or fuzz run (advertisement loads still answer in real
-# time, so two runs may differ). Exit status 1 when a proof found a fault.
+# --seed N fixes the random instants of a kill or fuzz run. Exit status 1 when a proof found a fault.
 # The short forms run with the tests (tests/Spires.Proof.Tests).
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -162,9 +162,16 @@ public static class Launcher
         GameSetup.QuitAfterLevels = options.Levels ?? 0;
         GameSetup.BotMistakes = options.BotMistakes ?? 0f;
         GameSetup.BotWaitsForVideos = options.BotWaitsForVideos;
-        if (options.AdFillRate is { } fillRate)
+        // A headless run is decided by its frames alone: its ad network answers by the game's clock
+        // on the main thread. The window keeps the network's own thread and real time.
+        if (options.Headless || options.AdFillRate != null)
         {
-            Sdks.Ads = new LocalAdNetwork { FillRate = fillRate };
+            var ads = options.Headless ? LocalAdNetwork.OnGameClock() : new LocalAdNetwork();
+            if (options.AdFillRate is { } fillRate)
+            {
+                ads.FillRate = fillRate;
+            }
+            Sdks.Ads = ads;
         }
         if (options.Seed is { } seed)
         {

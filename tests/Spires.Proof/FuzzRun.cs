@@ -47,6 +47,10 @@ public static class FuzzRun
         {
             Rand.Seed(seed);
             var random = new Random(seed);
+            // Advertisements answer by the game's clock: a seed gives the same run every time.
+            var ads = LocalAdNetwork.OnGameClock();
+            ads.Seed(seed);
+            Sdks.Ads = ads;
             var store = FilePreferenceStore.Open(folder);
             Application.UrlOpener = urls;
             LevelManager.LevelStarted += OnLevelStarted;

@@ -1,8 +1,9 @@
 using Spires.Engine;
 
 /// <summary>
-/// The desktop ads SDK: a local ad network. A load answers after a short random delay on the
-/// network's callback thread and fills at <see cref="FillRate"/>; a shown advertisement is a
+/// The desktop ads SDK: a local ad network. A load answers after a short random delay through the
+/// network's callback delivery (its own thread in real time on the desktop, the game's clock in
+/// headless runs and tests) and fills at <see cref="FillRate"/>; a shown advertisement is a
 /// full-screen <see cref="AdCard"/> drawn over the game (see <see cref="AdCardView"/>), whose
 /// events are again raised on the callback thread. Nothing leaves the machine.
 /// </summary>
@@ -22,10 +23,20 @@ public sealed class LocalAdNetwork : IAdsSdk, IDisposable
     private int _shownCount;
     private volatile bool _initialized;
 
-    public LocalAdNetwork() => Callbacks = new SdkCallbackThread("Local ad network callbacks");
+    /// <summary>A network that calls back from a thread of its own after delays in real time, as on the desktop.</summary>
+    public LocalAdNetwork()
+        : this(new SdkCallbackThread("Local ad network callbacks"))
+    {
+    }
 
-    /// <summary>The thread every callback of this network runs on.</summary>
-    public SdkCallbackThread Callbacks { get; }
+    /// <summary>A network that delivers its callbacks through <paramref name="callbacks"/> (a <see cref="GameClockSdkCallbacks"/> for runs decided frame by frame).</summary>
+    public LocalAdNetwork(ISdkCallbacks callbacks) => Callbacks = callbacks;
+
+    /// <summary>A network whose load delays and callbacks follow the game's clock on the main thread: headless runs and tests.</summary>
+    public static LocalAdNetwork OnGameClock() => new(new GameClockSdkCallbacks());
+
+    /// <summary>How every callback of this network is delivered.</summary>
+    public ISdkCallbacks Callbacks { get; }
 
     /// <summary>Share of loads that fill, from 0 (none) to 1 (all).</summary>
     public float FillRate { get; set; } = 0.9f;

@@ -2,11 +2,11 @@ using System.Collections.Concurrent;
 
 /// <summary>
 /// The thread on which a desktop SDK delivers its callbacks, one at a time and in order, like a
-/// vendor SDK calling back from its own thread. A callback that throws is logged and skipped. Each
-/// callback runs in the execution context of the code that posted it, so it sees that code's engine
-/// context (its log, its game session) whichever context created the thread.
+/// vendor SDK calling back from its own thread; delays are real time. A callback that throws is
+/// logged and skipped. Each callback runs in the execution context of the code that posted it, so it
+/// sees that code's engine context (its log, its game session) whichever context created the thread.
 /// </summary>
-public sealed class SdkCallbackThread : IDisposable
+public sealed class SdkCallbackThread : ISdkCallbacks
 {
     private readonly BlockingCollection<(Action Callback, ExecutionContext? Flow)> _work = new();
     private readonly Thread _thread;

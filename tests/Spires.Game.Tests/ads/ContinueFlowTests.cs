@@ -15,7 +15,7 @@ public sealed class ContinueFlowTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("spires-continue-").FullName;
     private readonly TestHttpServer _server = new();
-    private readonly LocalAdNetwork _network = new()
+    private readonly LocalAdNetwork _network = new(new GameClockSdkCallbacks())
     {
         FillRate = 1f,
         MinLoadDelay = 0.01f,

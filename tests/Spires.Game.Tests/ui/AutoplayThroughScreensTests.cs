@@ -49,15 +49,21 @@ public sealed class AutoplayThroughScreensTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
-    public void The_screen_bot_takes_continues_watches_the_advertisements_and_restarts_after_losses()
+    /// <summary>What one run of the screen bot came to.</summary>
+    private sealed record BotRun(int Frames, List<bool> Results, int Continues, List<string> Clicked, int Exceptions);
+
+    /// <summary>
+    /// The screen bot with a reckless shooter from level 10 until it has lost <paramref name="losses"/>
+    /// times, continued once and restarted; the ad network delivers through <paramref name="ads"/>.
+    /// </summary>
+    private static BotRun PlayUntilRestart(LocalAdNetwork ads, int losses)
     {
         using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
         Rand.Seed(99);
-        // Callbacks at once: the bot must not meet a fail screen whose countdown ran out while a callback
-        // was still on its way from another thread.
-        var ads = new LocalAdNetwork { FillRate = 1f, MinLoadDelay = 0f, MaxLoadDelay = 0f };
-        ads.Callbacks.Inline = true;
+        ads.FillRate = 1f;
+        ads.MinLoadDelay = 0f;
+        ads.MaxLoadDelay = 0f;
+        ads.Seed(99);
         Sdks.Ads = ads;
         runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 9);
         GameSetup.Register(runner.Context);
@@ -76,24 +82,62 @@ public sealed class AutoplayThroughScreensTests(ITestOutputHelper output)
             GameSetup.LoadFirstScene(runner.Context);
             var done = runner.RunUntil(() =>
             {
-                Thread.Sleep(0);
                 var restart = clicker.Clicked.ToList().IndexOf("Restart");
-                return results.Count(r => !r) >= 4 && continues >= 1 && restart >= 0 && clicker.Clicked.Count > restart + 1;
+                return results.Count(r => !r) >= losses && continues >= 1 && restart >= 0 && clicker.Clicked.Count > restart + 1;
             }, 60 * 60 * 30);
             Assert.True(done, $"results {string.Join(",", results)}, continues {continues}, last click {clicker.LastClicked}, scene {runner.Context.Scenes.ActiveScene.Name}");
+            return new BotRun(runner.FramesRun, results, continues, clicker.Clicked.ToList(), runner.Context.ExceptionCount);
         }
         finally
         {
             LevelManager.LevelResulted -= OnResult;
             LevelManager.LevelContinued -= OnContinue;
         }
-        output.WriteLine($"results {string.Join(",", results)}, continues {continues}, clicked {string.Join(",", clicker.Clicked)}");
-        Assert.Equal(0, runner.Context.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_screen_bot_takes_continues_watches_the_advertisements_and_restarts_after_losses()
+    {
+        var run = PlayUntilRestart(LocalAdNetwork.OnGameClock(), losses: 4);
+
+        output.WriteLine($"results {string.Join(",", run.Results)}, continues {run.Continues}, clicked {string.Join(",", run.Clicked)}, frames {run.Frames}");
+        Assert.Equal(0, run.Exceptions);
         // Every advertisement is watched to its end and closed: one for each continue and one for each win's
         // reward button; a restart opens the menu, where Play is pressed again.
-        var rewardsWatched = clicker.Clicked.Count(c => c == "Reward Coins");
-        Assert.Equal(continues + rewardsWatched, clicker.Clicked.Count(c => c == AdCardView.OBJECT_NAME || c == "Close"));
-        var restarted = clicker.Clicked.ToList().IndexOf("Restart");
-        Assert.Equal("Play", clicker.Clicked[restarted + 1]);
+        var rewardsWatched = run.Clicked.Count(c => c == "Reward Coins");
+        Assert.Equal(run.Continues + rewardsWatched, run.Clicked.Count(c => c == AdCardView.OBJECT_NAME || c == "Close"));
+        var restarted = run.Clicked.IndexOf("Restart");
+        Assert.Equal("Play", run.Clicked[restarted + 1]);
+    }
+
+    [Fact]
+    public void The_screen_bot_with_advertisements_plays_out_the_same_frame_for_frame_on_every_run()
+    {
+        // The second run shares the machine with a busy thread: neither the load nor a thread's
+        // speed may change a single frame.
+        var first = PlayUntilRestart(LocalAdNetwork.OnGameClock(), losses: 2);
+        using var stop = new CancellationTokenSource();
+        var busy = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                Thread.SpinWait(1000);
+            }
+        }) { IsBackground = true };
+        busy.Start();
+        BotRun second;
+        try
+        {
+            second = PlayUntilRestart(LocalAdNetwork.OnGameClock(), losses: 2);
+        }
+        finally
+        {
+            stop.Cancel();
+            busy.Join();
+        }
+
+        Assert.Equal((first.Frames, first.Continues), (second.Frames, second.Continues));
+        Assert.Equal(first.Results, second.Results);
+        Assert.Equal(first.Clicked, second.Clicked);
     }
 }

@@ -26,7 +26,7 @@ internal sealed class GameFlow : IDisposable
         }
         else
         {
-            var ads = new LocalAdNetwork { FillRate = adFillRate, MinLoadDelay = 0f, MaxLoadDelay = 0f };
+            var ads = new LocalAdNetwork(new GameClockSdkCallbacks()) { FillRate = adFillRate, MinLoadDelay = 0f, MaxLoadDelay = 0f };
             ads.Seed(7);
             Sdks.Ads = ads;
         }
@@ -82,13 +82,8 @@ internal sealed class GameFlow : IDisposable
         }
     }
 
-    /// <summary>Like <see cref="WaitFor"/>, giving other threads (the ad network's) a moment every frame.</summary>
-    public void WaitForAnswer(Func<bool> condition, float seconds, string what) =>
-        WaitFor(() =>
-        {
-            Thread.Sleep(1);
-            return condition();
-        }, seconds, what);
+    /// <summary>Like <see cref="WaitFor"/>, for an answer of the ad network (which follows the game's clock here).</summary>
+    public void WaitForAnswer(Func<bool> condition, float seconds, string what) => WaitFor(condition, seconds, what);
 
     public static bool Shown(ShowHidable? panel) => panel.IsAlive() && panel!.Showing && panel.CurrentShowState == ShowState.Show;
 

@@ -10,7 +10,7 @@ public sealed class ScreenScriptTests : IDisposable
 
     public ScreenScriptTests()
     {
-        Sdks.Ads = new LocalAdNetwork { FillRate = 0f, MinLoadDelay = 0f, MaxLoadDelay = 0f };
+        Sdks.Ads = new LocalAdNetwork(new GameClockSdkCallbacks()) { FillRate = 0f, MinLoadDelay = 0f, MaxLoadDelay = 0f };
         Log.AddSink(_log);
         Application.QuitRequested += OnQuit;
         GameSetup.Register(_runner.Context);
