@@ -123,7 +123,8 @@ public sealed class AutoplayThroughScreensTests(ITestOutputHelper output)
             {
                 Thread.SpinWait(1000);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         busy.Start();
         BotRun second;
         try
