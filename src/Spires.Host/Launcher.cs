@@ -19,9 +19,17 @@ public static class Launcher
 
     public const string ALREADY_RUNNING_MESSAGE = "Spires is already running with this data folder";
 
+    /// <summary>Exit status when a requested output (--screenshot, --frame-stats, --make-skin-icons) cannot be or was not written.</summary>
+    public const int OUTPUT_EXIT_CODE = 73;
+
     /// <summary>Runs the game as the options say; <paramref name="openWindow"/> makes the window from the context, the options and the data folder.</summary>
     public static int Run(LaunchOptions options, Func<EngineContext, LaunchOptions, string, IGameWindow> openWindow)
     {
+        if (OutputPaths.Check(options) is { } outputProblem)
+        {
+            Console.Error.WriteLine($"spires: {outputProblem}.");
+            return OUTPUT_EXIT_CODE;
+        }
         if (options.Headless)
         {
             return HeadlessLauncher.Run(options);
@@ -63,8 +71,16 @@ public static class Launcher
             try
             {
                 var runner = openWindow(context, options, dataFolder);
-                runner.WindowOpened += () => LoadFirstScene(context, options);
+                PlayerSkinIconCreator? icons = null;
+                runner.WindowOpened += () => icons = LoadFirstScene(context, options);
                 var status = runner.Run();
+                if (status == 0 && icons != null && (icons.FailedCount > 0 || !icons.IsFinished))
+                {
+                    Log.Error(icons.IsFinished
+                        ? $"{icons.FailedCount} skin icons could not be written to {icons.OutputFolder}."
+                        : $"The skin icons were not all written to {icons.OutputFolder}: the window closed first.");
+                    status = OUTPUT_EXIT_CODE;
+                }
                 if (options.Autoplay)
                 {
                     LogAutoplaySummary(context);
@@ -181,12 +197,11 @@ public static class Launcher
     }
 
     /// <summary>The game's scenes and the first of them, or the demo scene when asked for or when the game registers none.</summary>
-    private static void LoadFirstScene(EngineContext context, LaunchOptions options)
+    private static PlayerSkinIconCreator? LoadFirstScene(EngineContext context, LaunchOptions options)
     {
         if (options.MakeSkinIconsFolder is { } iconFolder)
         {
-            SkinIconStudio.Load(context, iconFolder);
-            return;
+            return SkinIconStudio.Load(context, iconFolder);
         }
         if (options.MakeGameIconFolder is { } gameIconFolder)
         {
@@ -215,5 +230,6 @@ public static class Launcher
             DemoScene.Register(context);
             context.Scenes.LoadSceneNow(DemoScene.NAME);
         }
+        return null;
     }
 }

@@ -13,6 +13,9 @@ public sealed unsafe class RaylibCaptureService : ICaptureService
 
     public bool HasPending => _pending.Count > 0;
 
+    /// <summary>Screenshots that could not be written so far.</summary>
+    public int FailedCount { get; private set; }
+
     public string? CaptureScreenshot(string path, int scale)
     {
         string full;
@@ -48,6 +51,7 @@ public sealed unsafe class RaylibCaptureService : ICaptureService
             var error = Write(path, pixels, width, height, scale);
             if (error != null)
             {
+                FailedCount++;
                 Log.Error($"Could not save the screenshot {path}: {error}");
             }
             else

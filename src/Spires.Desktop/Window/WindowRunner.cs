@@ -59,6 +59,7 @@ public sealed partial class WindowRunner : IGameWindow
     private bool _hadFocus = true;
     private int _targetFps = -1;
     private int _framesRun;
+    private bool _outputFailed;
 
     public WindowRunner(EngineContext context, LaunchOptions options, string dataFolder)
     {
@@ -123,7 +124,8 @@ public sealed partial class WindowRunner : IGameWindow
         {
             Stop();
         }
-        return status;
+        // A run asked to write a picture or figures that it could not write has failed.
+        return status == 0 && _outputFailed ? Spires.Host.Launcher.OUTPUT_EXIT_CODE : status;
     }
 
     private void Start()
@@ -188,15 +190,22 @@ public sealed partial class WindowRunner : IGameWindow
 
             Raylib.BeginDrawing();
             Draw();
-            if (ranFrame && _options.Frames is { } limit && _framesRun >= limit && _options.ScreenshotPath != null)
+            var finalShot = ranFrame && _options.Frames is { } limit && _framesRun >= limit && _options.ScreenshotPath != null;
+            var failedBefore = _capture!.FailedCount;
+            if (finalShot)
             {
-                var error = _capture!.CaptureScreenshot(_options.ScreenshotPath, 1);
+                var error = _capture.CaptureScreenshot(_options.ScreenshotPath!, 1);
                 if (error != null)
                 {
                     Log.Error($"Could not save the screenshot: {error}");
+                    _outputFailed = true;
                 }
             }
-            _capture!.WritePending();
+            _capture.WritePending();
+            if (finalShot && _capture.FailedCount > failedBefore)
+            {
+                _outputFailed = true;
+            }
             Raylib.EndDrawing();
             _sound?.Update();
             _backend!.Sweep();

@@ -38,6 +38,7 @@ public sealed partial class WindowRunner
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Could not write the frame times: {e.Message}");
+                _outputFailed = true;
             }
         }
         if (Clipboard.Service is RaylibClipboard)

@@ -9,14 +9,16 @@ public static class SkinIconStudio
 {
     public const string NAME = "SkinIconStudio";
 
-    /// <summary>Registers the scene (after the game's) and loads it now; the icons go to <paramref name="folder"/>.</summary>
-    public static void Load(EngineContext context, string folder)
+    /// <summary>Registers the scene (after the game's) and loads it now; the icons go to <paramref name="folder"/>. Returns the component that writes them.</summary>
+    public static PlayerSkinIconCreator Load(EngineContext context, string folder)
     {
-        context.Scenes.Register(NAME, _ => Build(folder));
+        PlayerSkinIconCreator? creator = null;
+        context.Scenes.Register(NAME, _ => creator = Build(folder));
         context.Scenes.LoadSceneNow(NAME);
+        return creator ?? throw new InvalidOperationException("The icon scene did not build.");
     }
 
-    private static void Build(string folder)
+    private static PlayerSkinIconCreator Build(string folder)
     {
         var light = new SceneObject("Light");
         light.Transform.Rotation = Rotations.Euler(40f, -30f, 0f);
@@ -34,5 +36,6 @@ public static class SkinIconStudio
         var creator = new SceneObject("Icons").AddComponent<PlayerSkinIconCreator>();
         creator._outputFolder = Path.GetFullPath(folder);
         creator.Finished += Application.Quit;
+        return creator;
     }
 }

@@ -18,6 +18,12 @@ public class PlayerSkinIconCreator : Component
     /// <summary>Raised once every icon has been written.</summary>
     public event Action? Finished;
 
+    /// <summary>Icons that could not be written (each logged).</summary>
+    public int FailedCount { get; private set; }
+
+    /// <summary>True once every skin has had its turn.</summary>
+    public bool IsFinished { get; private set; }
+
     public string OutputFolder => _outputFolder.Length > 0 ? _outputFolder : Path.Combine(Assets.Folder, SkinIcons.FOLDER);
 
     protected override void Start() => StartCoroutine(CreateIcons());
@@ -33,13 +39,17 @@ public class PlayerSkinIconCreator : Component
             SetLayer(copy, ICON_LAYER);
             copy.Transform.Rotation = Rotations.AngleAxis(22f, Vector3.UnitX) * Rotations.AngleAxis(150f, Vector3.UnitY);
             var path = Path.Combine(OutputFolder, skin.id + "_icon.png");
-            IconCreator.CreateIcon(copy, IconSize, 1 << ICON_LAYER, path);
+            if (IconCreator.CreateIcon(copy, IconSize, 1 << ICON_LAYER, path).Length == 0)
+            {
+                FailedCount++;
+            }
             yield return new WaitForSeconds(0.5f);
             SceneObject.Destroy(copy);
             yield return new WaitForSeconds(0.3f);
         }
         SkinIcons.Clear();
         Log.Info("Icons Created!");
+        IsFinished = true;
         Finished?.Invoke();
     }
 

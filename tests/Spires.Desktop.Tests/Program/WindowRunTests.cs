@@ -81,6 +81,37 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal((540, 960), (placement.Width, placement.Height));
     }
 
+    [Theory]
+    [InlineData("--screenshot", "missing/shot.png", "does not exist")]
+    [InlineData("--frame-stats", "", "is a folder, not a file")]
+    [InlineData("--make-skin-icons", "missing", "does not exist")]
+    [InlineData("--screenshot", "/proc/shot.png", "cannot be written")]
+    public void An_output_that_cannot_be_written_stops_the_run_before_the_window_opens(string option, string path, string fragment)
+    {
+        var target = path.StartsWith('/') ? path : Path.Combine(_dir, path);
+        var run = SpiresProcess.Run([option, target, "--frames", "3", "--data-dir", Path.Combine(_dir, "data"), "--mute"], underXvfb: true);
+
+        Assert.True(run.ExitCode == Spires.Host.Launcher.OUTPUT_EXIT_CODE, run.ToString());
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("spires: " + option, line);
+        Assert.Contains(fragment, line);
+        // Nothing started: no log line, no window, no data folder.
+        Assert.Equal("", run.Stdout.Trim());
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
+    }
+
+    [Theory]
+    [InlineData("--screenshot", "Could not save the screenshot")]
+    [InlineData("--frame-stats", "Could not write the frame times")]
+    public void An_output_whose_write_fails_at_the_end_fails_the_run(string option, string message)
+    {
+        // The device accepts the opening and refuses every byte, as a full disk does.
+        var run = SpiresProcess.Run([option, "/dev/full", "--frames", "3", "--data-dir", _dir, "--mute"], underXvfb: true);
+
+        Assert.True(run.ExitCode == Spires.Host.Launcher.OUTPUT_EXIT_CODE, run.ToString());
+        Assert.Contains(message, run.Stdout + run.Stderr);
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_status_2()
     {

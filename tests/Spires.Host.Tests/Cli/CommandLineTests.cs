@@ -61,6 +61,10 @@ public class CommandLineTests
     [InlineData(new[] { "--msaa", "8" }, "--msaa needs 0 or 4, got '8'")]
     [InlineData(new[] { "--ad-fill-rate", "NaN" }, "from 0 to 1")]
     [InlineData(new[] { "--seed", "1.5" }, "whole number, got '1.5'")]
+    // An option needing a value never swallows the option after it.
+    [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a value (DIR), not the option '--headless'")]
+    [InlineData(new[] { "--screenshot", "--frames", "5" }, "--screenshot needs a value (FILE), not the option '--frames'")]
+    [InlineData(new[] { "--data-dir=--headless" }, "--data-dir needs a value (DIR), not the option '--headless'")]
     public void Mistakes_are_reported_with_what_was_wrong(string[] args, string fragment)
     {
         var (_, error) = CommandLine.Parse(args);
