@@ -86,7 +86,9 @@ public sealed partial class WindowRunner : IGameWindow
         }
         RaylibLog.Install();
         var saved = _options.WindowSize == null ? WindowPlacement.Load(_placementPath) : null;
-        var (_, _, w, h) = WindowPlacement.Fit(saved, _options.WindowSize, Array.Empty<MonitorArea>());
+        // The size is fitted to the screen before the window is made: a remembered 16384 × 16384 would
+        // otherwise cost over a gigabyte of buffers before the first frame.
+        var (_, _, w, h) = WindowPlacement.Fit(saved, _options.WindowSize, DisplayCheck.ScreenArea() is { } screen ? [screen] : Array.Empty<MonitorArea>());
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!_options.Uncapped)
         {
@@ -103,6 +105,7 @@ public sealed partial class WindowRunner : IGameWindow
             return DisplayCheck.NO_DISPLAY_EXIT_CODE;
         }
         RaylibLog.Release();
+        Log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
         WindowIcon.Apply();

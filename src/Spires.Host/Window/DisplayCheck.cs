@@ -69,8 +69,40 @@ public static partial class DisplayCheck
         }
     }
 
+    /// <summary>
+    /// The size of the X display's default screen through the connection the check holds, so the window
+    /// can be fitted before it is made; null without a held connection (Windows, macOS, no display).
+    /// </summary>
+    public static MonitorArea? ScreenArea()
+    {
+        if (_probe == IntPtr.Zero)
+        {
+            return null;
+        }
+        try
+        {
+            var screen = XDefaultScreen(_probe);
+            var width = XDisplayWidth(_probe, screen);
+            var height = XDisplayHeight(_probe, screen);
+            return width > 0 && height > 0 ? new MonitorArea(0, 0, width, height) : null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);

@@ -25,7 +25,10 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// <summary>Pixels of a monitor left free round a window whose size was not asked for.</summary>
     private const int SCREEN_MARGIN = 64;
 
-    /// <summary>The remembered placement, or null when none was saved or the file cannot be read.</summary>
+    /// <summary>Largest file read: a placement is a few dozen bytes, anything much larger is not one.</summary>
+    public const int MAX_FILE_BYTES = 64 * 1024;
+
+    /// <summary>The remembered placement, or null when none was saved or the file cannot be read (or is over <see cref="MAX_FILE_BYTES"/>).</summary>
     public static WindowPlacement? Load(string path)
     {
         if (!File.Exists(path))
@@ -34,7 +37,13 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
         try
         {
-            var p = JsonSerializer.Deserialize(File.ReadAllText(path), HostJson.Default.WindowPlacement);
+            var text = ReadBounded(path);
+            if (text == null)
+            {
+                Log.Warning($"Ignoring the saved window placement in {path}: it is larger than {MAX_FILE_BYTES / 1024} KiB.");
+                return null;
+            }
+            var p = JsonSerializer.Deserialize(text, HostJson.Default.WindowPlacement);
             if (p == null || p.Width < MIN_WIDTH || p.Height < MIN_HEIGHT || p.Width > 16384 || p.Height > 16384)
             {
                 Log.Warning($"Ignoring the saved window placement in {path}: size out of range.");
@@ -54,7 +63,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     {
         try
         {
-            var tmp = path + ".tmp";
+            // Named by the process, so two processes writing beside each other never share it.
+            var tmp = $"{path}.{Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)}.tmp";
             File.WriteAllText(tmp, JsonSerializer.Serialize(this, HostJson.Default.WindowPlacement));
             File.Move(tmp, path, overwrite: true);
         }
@@ -62,6 +72,20 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         {
             Log.Warning($"Could not save the window placement to {path}: {e.Message}");
         }
+    }
+
+    /// <summary>The file's text when it holds at most <see cref="MAX_FILE_BYTES"/> bytes (read no further than that); null when it holds more.</summary>
+    private static string? ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[MAX_FILE_BYTES + 1];
+        var total = 0;
+        int read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        {
+            total += read;
+        }
+        return total > MAX_FILE_BYTES ? null : System.Text.Encoding.UTF8.GetString(buffer, 0, total);
     }
 
     /// <summary>

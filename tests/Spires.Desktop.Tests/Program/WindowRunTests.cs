@@ -113,6 +113,23 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [Fact]
+    public void A_remembered_window_larger_than_the_screen_opens_fitted_to_it()
+    {
+        File.WriteAllText(Path.Combine(_dir, WindowPlacement.FILE_NAME), "{\"X\":0,\"Y\":0,\"Width\":16384,\"Height\":16384,\"Fullscreen\":false}");
+        var run = SpiresProcess.Run(["--frames", "5", "--data-dir", _dir, "--mute", "--diagnostics"], underXvfb: true);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // The virtual screen is 1280 × 1024: the window was made within it, keeping its square shape
+        // (made at the remembered size and shrunk later, it held buffers of over a gigabyte meanwhile).
+        var opened = System.Text.RegularExpressions.Regex.Match(run.Stdout, @"Window opened at (\d+) x (\d+)\.");
+        Assert.True(opened.Success, run.ToString());
+        var (w, h) = (int.Parse(opened.Groups[1].Value), int.Parse(opened.Groups[2].Value));
+        Assert.InRange(w, WindowPlacement.MIN_WIDTH, 1280);
+        Assert.InRange(h, WindowPlacement.MIN_HEIGHT, 1024);
+        Assert.Equal(w, h);
+    }
+
+    [Fact]
     public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_status_2()
     {
         var run = SpiresProcess.Run(["--data-dir", _dir], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });

@@ -82,7 +82,25 @@ public sealed class WindowPlacementTests : IDisposable
         var p = new WindowPlacement(-300, 25, 700, 1100, true);
         p.Save(path);
         Assert.Equal(p, WindowPlacement.Load(path));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal([path], Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void A_file_over_64_KiB_is_not_read_even_when_it_holds_a_placement()
+    {
+        var path = Path.Combine(_dir, WindowPlacement.FILE_NAME);
+        File.WriteAllText(path, "{\"X\":0,\"Y\":0,\"Width\":600,\"Height\":900,\"Fullscreen\":false}" + new string(' ', WindowPlacement.MAX_FILE_BYTES));
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Assert.Null(WindowPlacement.Load(path));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+        Assert.True(log.Contains("larger than 64 KiB", LogLevel.Warning));
     }
 
     [Theory]
