@@ -206,7 +206,7 @@ public static class Launcher
         if (options.MakeGameIconFolder is { } gameIconFolder)
         {
             GameIconStudio.Load(context, gameIconFolder);
-            return;
+            return null;
         }
         if (!options.Demo)
         {

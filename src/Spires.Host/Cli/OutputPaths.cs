@@ -2,7 +2,7 @@ namespace Spires.Host.Cli;
 
 /// <summary>
 /// The files and folders a run was asked to write (<c>--screenshot</c>, <c>--frame-stats</c>,
-/// <c>--make-skin-icons</c>), checked before anything starts, so that a run that could never write
+/// <c>--make-skin-icons</c>, <c>--make-game-icon</c>), checked before anything starts, so that a run that could never write
 /// them stops at once with a message instead of playing all its frames for nothing.
 /// </summary>
 public static class OutputPaths
@@ -12,7 +12,8 @@ public static class OutputPaths
     {
         return CheckFile("--screenshot", options.ScreenshotPath)
             ?? CheckFile("--frame-stats", options.FrameStatsPath)
-            ?? CheckFolder("--make-skin-icons", options.MakeSkinIconsFolder);
+            ?? CheckFolder("--make-skin-icons", options.MakeSkinIconsFolder)
+            ?? CheckFolder("--make-game-icon", options.MakeGameIconFolder);
     }
 
     /// <summary>
