@@ -42,15 +42,14 @@ public static class HeadlessLauncher
                 store = FilePreferenceStore.Open(folder);
             }
             Application.Platform = RuntimePlatform.Desktop;
-            var stop = false;
-            Console.CancelKeyPress += (_, e) =>
-            {
-                e.Cancel = true;
-                stop = true;
-            };
-            quit = () => stop = true;
+            var stop = 0;
+            quit = () => Volatile.Write(ref stop, 1);
             Application.QuitRequested += quit;
-            var summary = HeadlessGame.Run(context, options.Frames ?? 0, options.Autoplay, store, () => !stop, out var exceptions);
+            // SIGTERM, SIGINT and SIGHUP end the run like the game's own quit: the frames stop, the
+            // preferences are saved and the summary printed.
+            using var signals = ShutdownSignals.Listen(Application.Quit);
+            var summary = HeadlessGame.Run(context, options.Frames ?? 0, options.Autoplay, store, () => Volatile.Read(ref stop) == 0, out var exceptions);
+            signals.LogIfReceived();
             Launcher.LogPeakMemory(options);
             Launcher.LogLoadedAssemblies(options);
             Console.WriteLine(summary);

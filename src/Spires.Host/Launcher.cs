@@ -72,8 +72,19 @@ public static class Launcher
             {
                 var runner = openWindow(context, options, dataFolder);
                 PlayerSkinIconCreator? icons = null;
-                runner.WindowOpened += () => icons = LoadFirstScene(context, options);
+                // SIGTERM, SIGINT and SIGHUP close the window the way its close button does.
+                using var signals = ShutdownSignals.Listen(Application.Quit);
+                runner.WindowOpened += () =>
+                {
+                    icons = LoadFirstScene(context, options);
+                    if (signals.Received > 0)
+                    {
+                        // Sent before the window listened for a quit.
+                        Application.Quit();
+                    }
+                };
                 var status = runner.Run();
+                signals.LogIfReceived();
                 if (status == 0 && icons != null && (icons.FailedCount > 0 || !icons.IsFinished))
                 {
                     Log.Error(icons.IsFinished

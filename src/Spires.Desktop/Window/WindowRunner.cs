@@ -53,7 +53,8 @@ public sealed partial class WindowRunner : IGameWindow
     private AudioDevice? _audio;
     private GameViewport _viewport;
     private WindowPlacement? _windowed;
-    private bool _quit;
+    // Set from a signal's thread as well (see ShutdownSignals).
+    private volatile bool _quit;
     private bool _paused;
     private bool _heldAudio;
     private bool _hadFocus = true;
