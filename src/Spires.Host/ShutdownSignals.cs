@@ -16,6 +16,10 @@ public sealed class ShutdownSignals : IDisposable
     private int _received;
     private int _first;
 
+    // The caller's flow: the engine context (and with it the application's quit) belongs to it, and a
+    // signal arrives on a thread of the runtime's own.
+    private readonly ExecutionContext? _flow = ExecutionContext.Capture();
+
     private ShutdownSignals(Action requestQuit) => _requestQuit = requestQuit;
 
     /// <summary>Signals received so far.</summary>
@@ -74,6 +78,13 @@ public sealed class ShutdownSignals : IDisposable
         }
         context.Cancel = true;
         Volatile.Write(ref _first, (int)context.Signal);
-        _requestQuit();
+        if (_flow != null)
+        {
+            ExecutionContext.Run(_flow, static quit => ((Action)quit!)(), _requestQuit);
+        }
+        else
+        {
+            _requestQuit();
+        }
     }
 }

@@ -90,16 +90,11 @@ public sealed class WindowPlacementTests : IDisposable
     {
         var path = Path.Combine(_dir, WindowPlacement.FILE_NAME);
         File.WriteAllText(path, "{\"X\":0,\"Y\":0,\"Width\":600,\"Height\":900,\"Fullscreen\":false}" + new string(' ', WindowPlacement.MAX_FILE_BYTES));
+        using var context = new HeadlessRunner();
         var log = new MemoryLogSink();
         Log.AddSink(log);
-        try
-        {
-            Assert.Null(WindowPlacement.Load(path));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+
+        Assert.Null(WindowPlacement.Load(path));
         Assert.True(log.Contains("larger than 64 KiB", LogLevel.Warning));
     }
 
