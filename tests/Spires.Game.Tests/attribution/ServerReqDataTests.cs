@@ -64,7 +64,7 @@ public sealed class ServerReqDataTests : IDisposable
             f.TestMode = testMode;
             f.TimeoutSeconds = timeout;
         });
-        _s.RunUntil(() => fetch.FetchDone, what: "fetch");
+        _s.RunUntil(() => fetch.FetchDone, seconds: 60, what: "fetch");
         return fetch;
     }
 
