@@ -14,6 +14,8 @@ public sealed class GameProcess : IDisposable
     private readonly TaskCompletionSource _stdoutDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _stderrDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    private Process? _xvfb;
+
     private GameProcess(Process process) => _process = process;
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Spires.dll");
@@ -46,18 +48,11 @@ public sealed class GameProcess : IDisposable
         }
         var psi = new ProcessStartInfo
         {
-            FileName = underXvfb ? "xvfb-run" : dotnet,
+            FileName = dotnet,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (underXvfb)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet })
-            {
-                psi.ArgumentList.Add(a);
-            }
-        }
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args)
         {
@@ -82,8 +77,16 @@ public sealed class GameProcess : IDisposable
                 }
             }
         }
+        // A virtual X server of the run's own, which picks a free display itself: unlike xvfb-run
+        // nothing of it is shared by name with other runs on the machine.
+        Process? xvfb = null;
+        if (underXvfb)
+        {
+            xvfb = StartXServer(out var display);
+            psi.Environment["DISPLAY"] = display;
+        }
         var process = new Process { StartInfo = psi };
-        var game = new GameProcess(process);
+        var game = new GameProcess(process) { _xvfb = xvfb };
         process.OutputDataReceived += (_, e) => game.Receive(e.Data, game._stdoutDone);
         process.ErrorDataReceived += (_, e) => game.Receive(e.Data, game._stderrDone);
         process.Start();
@@ -135,6 +138,36 @@ public sealed class GameProcess : IDisposable
             Kill();
         }
         _process.Dispose();
+        if (_xvfb != null)
+        {
+            if (!_xvfb.HasExited)
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit();
+            }
+            _xvfb.Dispose();
+        }
+    }
+
+    private static Process StartXServer(out string display)
+    {
+        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        var xvfb = Process.Start(psi)!;
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var line = xvfb.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(line))
+        {
+            xvfb.Kill();
+            xvfb.Dispose();
+            throw new InvalidOperationException("Xvfb did not start.");
+        }
+        display = ":" + line.Trim();
+        return xvfb;
     }
 
     private void Receive(string? line, TaskCompletionSource done)

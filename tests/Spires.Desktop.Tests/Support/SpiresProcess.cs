@@ -5,8 +5,6 @@ namespace Spires.Desktop.Tests.Support;
 /// <summary>Starts the real program (the built Spires.dll next to the tests), optionally under a virtual X server.</summary>
 public static class SpiresProcess
 {
-    public const string XVFB_SCREEN = "-screen 0 1280x1024x24";
-
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Spires.dll");
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
@@ -28,20 +26,12 @@ public static class SpiresProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (underXvfb)
+        psi.FileName = dotnet;
+        using var xserver = underXvfb ? PrivateXServer.Start() : null;
+        if (xserver != null)
         {
-            psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed: run tools/setup-system.sh (it installs xvfb and Mesa).");
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add(XVFB_SCREEN);
-        }
-        else
-        {
-            psi.FileName = dotnet;
-        }
-        if (underXvfb)
-        {
-            psi.ArgumentList.Add(dotnet);
+            psi.Environment["DISPLAY"] = xserver.Display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
         }
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args)

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace Spires.Desktop.Tests.Support;
+
+/// <summary>
+/// A virtual X server (Xvfb) of one test's own: it picks a free display itself (-displayfd), so any
+/// number can run side by side, and it is stopped on dispose. Unlike xvfb-run, nothing of it (a
+/// display lock, a temporary folder shared by name) can race with other runs on a loaded machine.
+/// </summary>
+public sealed class PrivateXServer : IDisposable
+{
+    private readonly Process _xvfb;
+
+    private PrivateXServer(Process xvfb, string display)
+    {
+        _xvfb = xvfb;
+        Display = display;
+    }
+
+    /// <summary>The display to set as DISPLAY, ":N".</summary>
+    public string Display { get; }
+
+    public static PrivateXServer Start(string screen = "1280x1024x24")
+    {
+        var xvfb = SpiresProcess.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed: run tools/setup-system.sh (it installs xvfb and Mesa).");
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        var process = Process.Start(psi)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(line))
+        {
+            process.Kill();
+            process.Dispose();
+            throw new InvalidOperationException("Xvfb did not start.");
+        }
+        return new PrivateXServer(process, ":" + line.Trim());
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_xvfb.HasExited)
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        _xvfb.Dispose();
+    }
+}
