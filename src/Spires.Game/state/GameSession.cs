@@ -5,10 +5,10 @@ using Spires.Engine;
 /// <summary>
 /// What the game changes while it runs outside its components' own fields: the live instance of each
 /// single-instance component, the listeners of the global events, the hand-over record between loads
-/// of the game scene, the SDK implementations, the buttons of the screens as last built, the launch
-/// settings and what one launch remembers. One session belongs to each engine context and starts fresh
-/// with it; the static names the game uses (<c>LevelManager.Instance</c>, <c>ResourceManager.CoinsChanged</c>,
-/// <c>GameManager.LoadGameData</c>, ...) read and write the session of the current context.
+/// of the game scene, the SDK implementations, the launch settings and what one launch remembers. One
+/// session belongs to each engine context and starts fresh with it; the static names the game uses
+/// (<c>LevelManager.Instance</c>, <c>ResourceManager.CoinsChanged</c>, <c>GameManager.LoadGameData</c>,
+/// ...) read and write the session of the current context.
 /// </summary>
 /// <remarks>New state that lives longer than a component goes here, never into a static field.</remarks>
 public sealed class GameSession : IDisposable
