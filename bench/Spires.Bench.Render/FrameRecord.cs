@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Spires.Bench.Render;
 
@@ -27,7 +28,10 @@ public sealed class FrameRecord
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 
-    public string ToJson() => JsonSerializer.Serialize(new { frameMs = FrameMs, firstFrameSeconds = FirstFrameSeconds, peakResidentMb = PeakResidentMb });
+    private static readonly JsonSerializerOptions Options = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
+    /// <summary>The figures as JSON; a figure not recorded is written as "NaN".</summary>
+    public string ToJson() => JsonSerializer.Serialize(new { frameMs = FrameMs, firstFrameSeconds = FirstFrameSeconds, peakResidentMb = PeakResidentMb }, Options);
 
     /// <summary>Reads what a run wrote: ours (the window's --frame-stats file) or the bare program's.</summary>
     public static FrameRecord FromJson(string json)
