@@ -6,6 +6,7 @@ namespace Spires.Bench;
 /// <summary>
 /// Runs the benchmarks named on the command line (all when none is named) and prints their figures.
 /// <c>report GAME RENDER-BENCH BARE SCRIPT BUILT [ROUNDS]</c> prints the one table of bench/run (see <see cref="BenchReport"/>).
+/// <c>curve SEEDS [PNG]</c> runs the difficulty curve with that many seeds a level.
 /// <c>--list</c> prints the names; <c>--trace-allocs</c> prints sampled allocations by type. Exit code 1 when a benchmark misses its goal, 2 on an unknown name.
 /// Run in Release: <c>dotnet run -c Release --project bench/Spires.Bench -- [name...]</c>.
 /// </summary>
@@ -20,6 +21,7 @@ public static class Program
         new PrintingBenchmark("ui", "UI refresh and pointer delivery of a frame", UIBench.Run),
         new LevelFrameBenchmark(),
         new ScreensFrameBenchmark(),
+        new PrintingBenchmark("curve", "win rate per level of the person-like bot, levels 1 to 30, drawn to a PNG", CurveBench.Run),
     ];
 
     public static int Main(string[] args)
@@ -28,6 +30,13 @@ public static class Program
         {
             var rounds = args.Length >= 7 && int.TryParse(args[6], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 3;
             return BenchReport.Run(args[1], args[2], args[3], args[4], args[5], rounds);
+        }
+        if (args.Length >= 2 && args[0] == "curve")
+        {
+            // curve SEEDS [PNG]: the curve alone with another number of seeds or another picture.
+            var seeds = int.TryParse(args[1], CultureInfo.InvariantCulture, out var s) && s > 0 ? s : CurveBench.DEFAULT_SEEDS;
+            CurveBench.Run(seeds, args.Length >= 3 ? args[2] : CurveBench.DEFAULT_PICTURE);
+            return 0;
         }
         if (args.Contains("--list"))
         {

@@ -7,7 +7,7 @@ using Spires.Engine;
 /// <summary>
 /// A bot that plays through the real input path: it holds the primary pointer only while a ball fired
 /// now would reach the tower without meeting an enemy, predicting the enemies' orbits over the ball's
-/// flight. After a win it goes on to the next level, after a loss it restarts.
+/// flight (or, with <see cref="Person"/>, as a person judges it). After a win it goes on to the next level, after a loss it restarts.
 /// </summary>
 public class AutoPlayer : Component
 {
@@ -42,6 +42,12 @@ public class AutoPlayer : Component
     /// <summary>The highest level won.</summary>
     public int HighestLevel { get; private set; }
 
+    /// <summary>
+    /// When set the bot plays like a person: it judges shots only by what is drawn, late and a little
+    /// wrong (see <see cref="PersonLikeAim"/>); when null it sees the guards' motion exactly.
+    /// </summary>
+    public PersonLikeAim? Person { get; set; }
+
     /// <summary>When false the bot only plays and leaves moving between levels to the screens.</summary>
     public bool ChangesLevels { get; set; } = true;
 
@@ -58,6 +64,7 @@ public class AutoPlayer : Component
             Score = level.Score;
             var player = level.Player;
             var stage = level.CurrentStageObject;
+            Person?.Observe(stage, Time.DeltaTime);
             if (player.Active && !player.IsMoving && player.BallLeftCount > 0 && stage != null)
             {
                 if (_careless <= 0f && MistakeRate > 0f && _mistakes.NextDouble() < MistakeRate * Time.DeltaTime)
@@ -65,7 +72,7 @@ public class AutoPlayer : Component
                     _careless = MISTAKE_SECONDS;
                 }
                 _careless -= Time.DeltaTime;
-                hold = _careless > 0f || IsShotSafe(player, stage);
+                hold = _careless > 0f || (Person?.IsShotSafe(player, stage, Time.DeltaTime) ?? IsShotSafe(player, stage));
             }
         }
         if (hold != _holding)

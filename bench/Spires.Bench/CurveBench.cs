@@ -1,0 +1,111 @@
+using System.Globalization;
+using Game;
+using Spires.Engine;
+
+namespace Spires.Bench;
+
+/// <summary>
+/// The difficulty curve as a person meets it: the person-like bot (<see cref="PersonLikeAim"/>) plays
+/// each level from 1 to <see cref="LEVELS"/> once per seed, headless at a fixed frame time, and the
+/// share of first tries won is printed per level beside its goal and drawn as a PNG. A seed decides
+/// the level's towers, rings and speeds and the bot's misjudgements, so each run is the same every time.
+/// </summary>
+public static class CurveBench
+{
+    public const int LEVELS = 30;
+    public const int DEFAULT_SEEDS = 100;
+    public const string DEFAULT_PICTURE = "artifacts/difficulty-curve.png";
+
+    private const float FRAME_TIME = 1f / 60f;
+
+    /// <summary>A level no bot ends within this many frames counts as lost.</summary>
+    private const int MAX_FRAMES = 60 * 60 * 6;
+
+    private const int WORKERS = 4;
+
+    public static void Run() => Run(DEFAULT_SEEDS, DEFAULT_PICTURE);
+
+    public static void Run(int seeds, string picture)
+    {
+        var won = new int[LEVELS + 1];
+        var c = CultureInfo.InvariantCulture;
+        var runs = new List<(int Level, int Seed)>();
+        for (var level = 1; level <= LEVELS; level++)
+        {
+            for (var seed = 1; seed <= seeds; seed++)
+            {
+                runs.Add((level, seed));
+            }
+        }
+        var results = new bool[runs.Count];
+        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = WORKERS },
+            i => results[i] = Play(runs[i].Level, runs[i].Seed));
+        for (var i = 0; i < runs.Count; i++)
+        {
+            if (results[i])
+            {
+                won[runs[i].Level]++;
+            }
+        }
+        var rates = new double[LEVELS + 1];
+        Console.WriteLine(string.Format(c, "  person-like bot: reaction {0} ms, misjudges by up to {1} units, {2} seeds a level",
+            PersonLikeAim.DEFAULT_REACTION_SECONDS * 1000f, PersonLikeAim.DEFAULT_MISJUDGE_DISTANCE, seeds));
+        Console.WriteLine($"  {"level",5} {"won",6}  goal");
+        var missed = 0;
+        for (var level = 1; level <= LEVELS; level++)
+        {
+            rates[level] = (double)won[level] / seeds;
+            var (low, high) = Goal(level);
+            var ok = rates[level] >= low && rates[level] <= high;
+            missed += ok ? 0 : 1;
+            var goal = high >= 1.0 ? string.Format(c, ">= {0:0}%", low * 100) : string.Format(c, "{0:0}-{1:0}%", low * 100, high * 100);
+            Console.WriteLine(string.Format(c, "  {0,5} {1,5:0}%  {2}{3}", level, rates[level] * 100, goal, ok ? "" : "  MISSED"));
+        }
+        Console.WriteLine(string.Format(c, "  levels 1-5: {0:0}%, 6-10: {1:0}%, 11-30: {2:0}%; {3} levels off their goal",
+            Mean(rates, 1, 5) * 100, Mean(rates, 6, 10) * 100, Mean(rates, 11, LEVELS) * 100, missed));
+        var folder = Path.GetDirectoryName(Path.GetFullPath(picture));
+        if (folder != null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+        File.WriteAllBytes(picture, CurvePicture.Draw(rates, Goal));
+        Console.WriteLine($"  curve drawn to {Path.GetFullPath(picture)}");
+    }
+
+    /// <summary>The share of first tries of <paramref name="level"/> a person should win: at least, at most.</summary>
+    public static (double Low, double High) Goal(int level) => level switch
+    {
+        1 => (0.90, 1.0),
+        <= 5 => (0.75, 1.0),
+        <= 10 => (0.35, 1.0),
+        _ => (0.35, 0.65),
+    };
+
+    /// <summary>Plays <paramref name="level"/> once from its start with the bot's judgement and the level drawn from <paramref name="seed"/>; true when won.</summary>
+    public static bool Play(int level, int seed)
+    {
+        using var runner = new HeadlessRunner(FRAME_TIME);
+        Rand.Seed(seed * 7919 + level);
+        runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, level - 1);
+        runner.Context.Audio.Recorder!.MaxEndedKept = 16;
+        var content = new LevelContent();
+        runner.AddScene(MainScene.NAME, _ => MainScene.Build(content, startPlayOnLoad: true));
+        var bot = new SceneObject("Person").AddComponent<AutoPlayer>();
+        bot.ChangesLevels = false;
+        bot.Person = new PersonLikeAim(seed);
+        bot.Object.DontDestroyOnLoad();
+        runner.LoadScene(MainScene.NAME);
+        runner.RunUntil(() => bot.LevelsWon + bot.LevelsLost > 0, MAX_FRAMES);
+        return bot.LevelsWon > 0;
+    }
+
+    private static double Mean(double[] rates, int from, int to)
+    {
+        var sum = 0.0;
+        for (var i = from; i <= to; i++)
+        {
+            sum += rates[i];
+        }
+        return sum / (to - from + 1);
+    }
+}
