@@ -29,6 +29,7 @@ public static class CurveBench
     {
         var won = new int[LEVELS + 1];
         var c = CultureInfo.InvariantCulture;
+        var rings = new SortedDictionary<string, (int Tries, int Clears)>(StringComparer.Ordinal);
         var runs = new List<(int Level, int Seed)>();
         for (var level = 1; level <= LEVELS; level++)
         {
@@ -37,14 +38,19 @@ public static class CurveBench
                 runs.Add((level, seed));
             }
         }
-        var results = new bool[runs.Count];
+        var results = new Outcome[runs.Count];
         Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = WORKERS },
             i => results[i] = Play(runs[i].Level, runs[i].Seed));
         for (var i = 0; i < runs.Count; i++)
         {
-            if (results[i])
+            if (results[i].Won)
             {
                 won[runs[i].Level]++;
+            }
+            foreach (var (ring, cleared) in results[i].Stages)
+            {
+                var (tries, clears) = rings.GetValueOrDefault(ring);
+                rings[ring] = (tries + 1, clears + (cleared ? 1 : 0));
             }
         }
         var rates = new double[LEVELS + 1];
@@ -63,6 +69,11 @@ public static class CurveBench
         }
         Console.WriteLine(string.Format(c, "  levels 1-5: {0:0}%, 6-10: {1:0}%, 11-30: {2:0}%; {3} levels off their goal",
             Mean(rates, 1, 5) * 100, Mean(rates, 6, 10) * 100, Mean(rates, 11, LEVELS) * 100, missed));
+        Console.WriteLine("  stages met and cleared per ring:");
+        foreach (var (ring, (tries, clears)) in rings.OrderBy(r => (double)r.Value.Clears / r.Value.Tries))
+        {
+            Console.WriteLine(string.Format(c, "    {0,-16} {1,5} met, {2,4:0}% cleared", ring, tries, 100.0 * clears / tries));
+        }
         var folder = Path.GetDirectoryName(Path.GetFullPath(picture));
         if (folder != null)
         {
@@ -81,8 +92,8 @@ public static class CurveBench
         _ => (0.35, 0.65),
     };
 
-    /// <summary>Plays <paramref name="level"/> once from its start with the bot's judgement and the level drawn from <paramref name="seed"/>; true when won.</summary>
-    public static bool Play(int level, int seed)
+    /// <summary>Plays <paramref name="level"/> once from its start with the bot's judgement and the level drawn from <paramref name="seed"/>.</summary>
+    public static Outcome Play(int level, int seed)
     {
         using var runner = new HeadlessRunner(FRAME_TIME);
         Rand.Seed(seed * 7919 + level);
@@ -96,8 +107,17 @@ public static class CurveBench
         bot.Object.DontDestroyOnLoad();
         runner.LoadScene(MainScene.NAME);
         runner.RunUntil(() => bot.LevelsWon + bot.LevelsLost > 0, MAX_FRAMES);
-        return bot.LevelsWon > 0;
+        var manager = LevelManager.Instance!;
+        var stages = new List<(string Ring, bool Cleared)>();
+        for (var i = 0; i < manager.Stages.Count && i <= manager.CurrentStage; i++)
+        {
+            stages.Add((manager.Stages[i].EnemyGroup?.Object.Name ?? "none", i < manager.CurrentStage));
+        }
+        return new Outcome(bot.LevelsWon > 0, stages);
     }
+
+    /// <summary>A level played: whether it was won, and each stage met with its ring and whether it was cleared.</summary>
+    public readonly record struct Outcome(bool Won, IReadOnlyList<(string Ring, bool Cleared)> Stages);
 
     private static double Mean(double[] rates, int from, int to)
     {

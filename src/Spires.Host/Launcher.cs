@@ -189,6 +189,7 @@ public static class Launcher
         GameSetup.QuitAfterLevels = options.Levels ?? 0;
         GameSetup.BotMistakes = options.BotMistakes ?? 0f;
         GameSetup.BotWaitsForVideos = options.BotWaitsForVideos;
+        GameSetup.BotLikePerson = options.BotLikePerson;
         // A headless run is decided by its frames alone: its ad network answers by the game's clock
         // on the main thread. The window keeps the network's own thread and real time.
         if (options.Headless || options.AdFillRate != null)

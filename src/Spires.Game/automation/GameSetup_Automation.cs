@@ -28,6 +28,13 @@ public static partial class GameSetup
         set => GameSession.Current.BotWaitsForVideos = value;
     }
 
+    /// <summary>The autoplay bot judges shots as a person does (see <see cref="AutoPlayer.Person"/>).</summary>
+    public static bool BotLikePerson
+    {
+        get => GameSession.Current.BotLikePerson;
+        set => GameSession.Current.BotLikePerson = value;
+    }
+
     /// <summary>Quit a moment after this many levels have ended (0: never).</summary>
     public static int QuitAfterLevels
     {
@@ -55,6 +62,7 @@ public static partial class GameSetup
             var player = bot.AddComponent<AutoPlayer>();
             player.ChangesLevels = false;
             player.MistakeRate = BotMistakes;
+            player.Person = BotLikePerson ? new PersonLikeAim(1) : null;
             bot.AddComponent<ScreenClickerBot>();
             bot.DontDestroyOnLoad();
         }

@@ -64,6 +64,8 @@ public sealed class GameSession : IDisposable
 
     public bool BotWaitsForVideos { get; set; }
 
+    public bool BotLikePerson { get; set; }
+
     public int QuitAfterLevels { get; set; }
 
     /// <summary>The one <typeparamref name="T"/> kept for this session (the live instance of a component, for example), or null.</summary>

@@ -86,6 +86,11 @@ public static class CommandLine
             o.BotWaitsForVideos = true;
             return null;
         }),
+        new("--bot-person", null, "the bot plays like a person: it sees only where the guards are drawn, reacts 250 ms late and misjudges a guard's place a little", (o, _) =>
+        {
+            o.BotLikePerson = true;
+            return null;
+        }),
         new("--headless", null, "run without a window as fast as possible (with --frames N: N frames) and print a summary", (o, _) =>
         {
             o.Headless = true;

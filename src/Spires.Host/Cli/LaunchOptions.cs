@@ -66,6 +66,9 @@ public sealed class LaunchOptions
     /// <summary>The screen bot waits on the win banner for a rewarded video on its way.</summary>
     public bool BotWaitsForVideos { get; set; }
 
+    /// <summary>The autoplay bot judges shots as a person does instead of exactly.</summary>
+    public bool BotLikePerson { get; set; }
+
     /// <summary>Log the managed heap and counts of scene objects, routines, listeners and sounds after each level.</summary>
     public bool Diagnostics { get; set; }
 
