@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Spires.Bench.Render;
 
@@ -77,7 +78,9 @@ public static class Program
             }
             if (Option(args, "--json") is { } json)
             {
-                File.WriteAllText(json, JsonSerializer.Serialize(new { rounds, measured = LevelComparison.MEASURED, frames, launch }));
+                // A figure a run did not give is written as "NaN".
+                var options = new JsonSerializerOptions { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+                File.WriteAllText(json, JsonSerializer.Serialize(new { rounds, measured = LevelComparison.MEASURED, frames, launch }, options));
             }
             return 0;
         }

@@ -16,6 +16,9 @@ public sealed class RunFigures
 
     public double AllocatedBytesPerFrame { get; init; } = double.NaN;
 
+    /// <summary>Of <see cref="AllocatedBytesPerFrame"/>, the bytes allocated while drawing (NaN when the run does not say).</summary>
+    public double DrawingAllocatedBytesPerFrame { get; init; } = double.NaN;
+
     /// <summary>The frame times of frames <paramref name="from"/> to <paramref name="to"/>, both included.</summary>
     public double[] Frames(int from, int to)
     {
@@ -57,6 +60,7 @@ public sealed class RunFigures
             FrameMs = root.GetProperty("frameMs").EnumerateArray().Select(v => v.GetDouble()).ToArray(),
             FirstFrameSeconds = root.GetProperty("firstFrameSeconds").GetDouble(),
             AllocatedBytesPerFrame = root.TryGetProperty("allocatedBytesPerFrame", out var a) && a.ValueKind == JsonValueKind.Number ? a.GetDouble() : double.NaN,
+            DrawingAllocatedBytesPerFrame = root.TryGetProperty("drawingAllocatedBytesPerFrame", out var d) && d.ValueKind == JsonValueKind.Number ? d.GetDouble() : double.NaN,
         };
     }
 

@@ -111,7 +111,7 @@ public static partial class BenchReport
         var memory = new List<Row>();
         foreach (var f in d.GetProperty("frames").EnumerateArray())
         {
-            double G(string name) => f.GetProperty(name).GetDouble();
+            double G(string name) => f.GetProperty(name) is { ValueKind: JsonValueKind.Number } v ? v.GetDouble() : double.NaN;
             var size = f.GetProperty("Size").GetString()!.Replace("x", " x ", StringComparison.Ordinal);
             var quiet = size.StartsWith("540", StringComparison.Ordinal);
             rows.Add(new Row($"rendered level frame {size}: median, p99", string.Format(c, "{0:F2} ms, {1:F2} ms", G("OursMedian"), G("OursP99")),
@@ -124,8 +124,12 @@ public static partial class BenchReport
             memory.Add(new Row("  ratio ours / drawn well", string.Format(c, "{0:F2}", G("OursPeakMb") / G("WellPeakMb")), "<= 1.1", G("OursPeakMb") / G("WellPeakMb") <= 1.1));
             // The game's own frames allocate when they fire or break (see the headless rows); the window's
             // share is what the same frames allocate beyond that (headless, the game also keeps a record of its sounds).
-            allocation.Add(new Row($"bytes allocated per rendered frame, window {size}", string.Format(c, "{0:F0} B (the same frames headless: {1:F0} B)", G("OursAllocated"), G("GameAllocated")),
-                "0 B beyond the headless frames", G("RendererAllocated") <= 0.5));
+            var drawing = f.TryGetProperty("OursDrawingAllocated", out var dr) && dr.ValueKind == JsonValueKind.Number ? dr.GetDouble() : double.NaN;
+            allocation.Add(double.IsNaN(drawing)
+                ? new Row($"bytes allocated per rendered frame, window {size}", string.Format(c, "{0:F0} B (the same frames headless: {1:F0} B)", G("OursAllocated"), G("GameAllocated")),
+                    "0 B beyond the headless frames", G("RendererAllocated") <= 0.5)
+                : new Row($"bytes allocated per rendered frame while drawing, window {size}", string.Format(c, "{0:F0} B (whole frame {1:F0} B; the same frames headless {2:F0} B)", drawing, G("OursAllocated"), G("GameAllocated")),
+                    "0 B", drawing < 0.5));
         }
         rows.AddRange(allocation);
         if (d.TryGetProperty("launch", out var launch) && launch.ValueKind == JsonValueKind.Object)
