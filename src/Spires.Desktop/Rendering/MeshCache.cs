@@ -37,6 +37,22 @@ public sealed class MeshCache : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Uploads the shapes every scene draws, spheres and cylinders at every level of detail, so a
+    /// shape coming closer does not build its mesh in the middle of play.
+    /// </summary>
+    public void Preload()
+    {
+        Shape(MeshKind.Box, 0, 0);
+        Shape(MeshKind.Plane, 0, 0);
+        Shape(MeshKind.Quad, 0, 0);
+        for (var level = 0; level < RoundDetail.Levels; level++)
+        {
+            Shape(MeshKind.Sphere, 0, level);
+            Shape(MeshKind.Cylinder, 0, level);
+        }
+    }
+
     /// <summary>Uploads an engine mesh; null when it has more vertices than 16-bit indices can reach.</summary>
     public static unsafe RlMesh? Upload(EngineMesh source)
     {

@@ -52,6 +52,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         _loaded = true;
         LoadShaders();
+        _meshes.Preload();
         var blob = Raylib.GenImageGradientRadial(64, 64, 0.15f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _blobTexture = Raylib.LoadTextureFromImage(blob);
         Raylib.UnloadImage(blob);

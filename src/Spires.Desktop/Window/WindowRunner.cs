@@ -193,7 +193,12 @@ public sealed partial class WindowRunner : IGameWindow
             }
 
             Raylib.BeginDrawing();
+            var beforeDrawing = GC.GetAllocatedBytesForCurrentThread();
             Draw();
+            if (ranFrame)
+            {
+                _stats.NoteDrawing(_framesRun, GC.GetAllocatedBytesForCurrentThread() - beforeDrawing);
+            }
             var finalShot = ranFrame && _options.Frames is { } limit && _framesRun >= limit && _options.ScreenshotPath != null;
             var failedBefore = _capture!.FailedCount;
             if (finalShot)

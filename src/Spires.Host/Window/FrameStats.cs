@@ -16,6 +16,15 @@ public sealed class FrameStats
     public double AllocatedBytesPerFrame =>
         _warmFrames > 0 && _endFrame > _warmFrames ? (double)(_endBytes - _warmBytes) / (_endFrame - _warmFrames) : double.NaN;
 
+    /// <summary>Of those, bytes allocated while drawing (the scene and the interface), per frame after the warm-up.</summary>
+    public double DrawingAllocatedBytesPerFrame =>
+        _drawingFrames > 0 ? (double)_drawingBytes / _drawingFrames : double.NaN;
+
+    /// <summary>Frames after the warm-up whose drawing allocated at all (a font size, a mesh or a texture seen for the first time).</summary>
+    public int DrawingAllocatingFrames { get; private set; }
+
+    private long _drawingBytes;
+    private int _drawingFrames;
     private long _warmBytes;
     private long _endBytes;
     private int _warmFrames;
@@ -37,6 +46,20 @@ public sealed class FrameStats
         _endBytes = bytes;
     }
 
+    /// <summary>Notes the bytes the main thread allocated while drawing frame <paramref name="frame"/>.</summary>
+    public void NoteDrawing(int frame, long bytes)
+    {
+        if (frame > WARM_UP_FRAMES)
+        {
+            _drawingBytes += bytes;
+            _drawingFrames++;
+            if (bytes > 0)
+            {
+                DrawingAllocatingFrames++;
+            }
+        }
+    }
+
     public void Add(double milliseconds) => _frameMs.Add((float)milliseconds);
 
     /// <summary>The value below which <paramref name="fraction"/> of the frame times lie (nearest rank).</summary>
@@ -54,7 +77,7 @@ public sealed class FrameStats
 
     public void Write(string path)
     {
-        var doc = new FrameStatsDocument(_frameMs.Count, FirstFrameSeconds, Percentile(0.5), Percentile(0.99), AllocatedBytesPerFrame, _frameMs);
+        var doc = new FrameStatsDocument(_frameMs.Count, FirstFrameSeconds, Percentile(0.5), Percentile(0.99), AllocatedBytesPerFrame, DrawingAllocatedBytesPerFrame, DrawingAllocatingFrames, _frameMs);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
         {

@@ -10,4 +10,6 @@ internal sealed record FrameStatsDocument(
     [property: JsonPropertyName("medianMs")] double MedianMs,
     [property: JsonPropertyName("p99Ms")] double P99Ms,
     [property: JsonPropertyName("allocatedBytesPerFrame")] double AllocatedBytesPerFrame,
+    [property: JsonPropertyName("drawingAllocatedBytesPerFrame")] double DrawingAllocatedBytesPerFrame,
+    [property: JsonPropertyName("framesWhoseDrawingAllocated")] int DrawingAllocatingFrames,
     [property: JsonPropertyName("frameMs")] List<float> FrameMs);
