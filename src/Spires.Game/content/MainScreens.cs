@@ -28,12 +28,14 @@ internal static class MainScreens
         {
             FeelScreens.Build(canvas, feel);
         }
+        var hints = HintScreens.Build(canvas);
         var manager = canvas.Object.AddComponent<UIManager>();
 
         manager._gamePlayPanel = BuildGamePlay(root);
         manager._menuPanel = BuildMenu(root, manager);
         manager._levelCompletePanel = BuildWinBanner(root, manager);
         manager._gameOverPanel = BuildFailScreen(root);
+        HintScreens.AddAdvice(hints, manager._gameOverPanel);
         manager._playerSkinSelectionPanel = BuildSkinShop(root);
         manager._dailyRewardPanel = BuildDailyReward(root);
         ScreenRegistry.Current.Declare(new PanelScreen("play", ScreenLayer.SCREEN, manager._gamePlayPanel));
