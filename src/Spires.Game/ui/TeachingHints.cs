@@ -16,7 +16,7 @@ public class TeachingHints : Component
     public const int EARLY_LEVELS = 5;
 
     /// <summary>Clearance between a guard and a ball's path, beyond touching, under which the guard counts as near the line of fire.</summary>
-    public const float NEAR_CLEARANCE = 0.5f;
+    public const float NEAR_CLEARANCE = 0.2f;
 
     private const float TOWER_RADIUS = 1.0f;
     private const float PRESS_PERIOD = 1.1f;
