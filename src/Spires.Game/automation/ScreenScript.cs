@@ -8,7 +8,7 @@ using Spires.Engine;
 /// Walks the screens by a script, pressing buttons through the pointer like a player: one step per
 /// line, '#' starts a comment.
 /// <code>
-/// wait SCREEN [seconds]   until that screen is fully shown and nothing covers it
+/// wait SCREEN [seconds]   from the next frame on, until that screen is fully shown and nothing stands over it
 /// click BUTTON            press and release the pointer over that button
 /// slide SLIDER FRACTION  press a slider (Volume) at that fraction of its length (0 left end, 1 right end)
 /// hold-fire SECONDS       hold the pointer over the play area (until the level ends, at most SECONDS)
@@ -195,11 +195,14 @@ public class ScreenScript : Component
     {
         var registry = ScreenRegistry.For(Context);
         var left = seconds;
+        // The step before may have pressed a button this very frame: its scene load happens at the end
+        // of the frame, so the first look comes in the next one, at the screen the press leads to.
+        yield return null;
         while (true)
         {
             // Looked up every frame: a scene load declares its screens again.
             var screen = registry.Find(name);
-            if (screen != null && screen.IsShown && !registry.IsCovered(screen))
+            if (screen != null && screen.IsShown && registry.IsInFront(screen))
             {
                 yield break;
             }
@@ -208,7 +211,7 @@ public class ScreenScript : Component
             {
                 var state = screen == null
                     ? $"no screen called '{name}' is declared; screens: {string.Join(", ", registry.Screens.Select(s => s.Name).Distinct())}"
-                    : $"shown {screen.IsShown}, covered {registry.IsCovered(screen)}; showing: {string.Join(", ", registry.Screens.Where(s => s.IsShowing).Select(s => s.Name))}";
+                    : $"shown {screen.IsShown}, in front {registry.IsInFront(screen)}; showing: {string.Join(", ", registry.Screens.Where(s => s.IsShowing).Select(s => s.Name))}";
                 throw new ScriptException($"'{name}' did not show within {seconds} s ({state})");
             }
             yield return null;

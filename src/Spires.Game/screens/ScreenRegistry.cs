@@ -79,6 +79,24 @@ public sealed class ScreenRegistry
         return false;
     }
 
+    /// <summary>
+    /// True while nothing stands over <paramref name="screen"/>: no screen of a higher layer with controls
+    /// of its own is showing, not even a sheet or a banner still fading out. Screens over the same
+    /// root are parts of one panel (the win banner's reward offer) and do not count.
+    /// </summary>
+    public bool IsInFront(ScreenDeclaration screen)
+    {
+        for (var i = 0; i < _screens.Count; i++)
+        {
+            var s = _screens[i];
+            if (s != screen && s.Layer > screen.Layer && s.Root != screen.Root && s.IsShowing)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The button called <paramref name="name"/> on a live screen (a showing one first), or none.</summary>
     public Component? FindButton(string name)
     {

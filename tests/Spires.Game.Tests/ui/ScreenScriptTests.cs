@@ -55,6 +55,28 @@ public sealed class ScreenScriptTests : IDisposable
         Assert.Equal(new MyGame.LoadGameData(MyGame.GameType.New, 0), MyGame.GameManager.LoadGameData);
     }
 
+    // Each wait follows the press that leaves the screen before it at once: the wait must see the
+    // screen that press leads to, not the one still fading out above it or the old scene's.
+    [Theory]
+    [InlineData("click Skins\nwait shop\nclick ShopBack\nwait menu\nclick Play")]
+    [InlineData("click Settings\nwait settings\nclick SettingsDone\nwait menu\nclick Skins")]
+    [InlineData("click Play\nwait play\nwin\nwait win\nclick Next\nwait play\ndie\nwait fail 5")]
+    [InlineData("click Play\nwait play\nwin\nwait win\nclick Home\nwait menu\nclick Play\nwait play\ndie\nwait fail 5")]
+    [InlineData("click Play\nwait play\ndie\nwait fail\nclick NoThanks\nwait final\nclick Restart\nwait menu\nclick Skins")]
+    public void A_wait_after_a_press_waits_for_the_screen_the_press_leads_to(string steps)
+    {
+        var script = Run("wait consent\nclick ConsentYes\nwait menu\n" + steps);
+        Assert.True(script.Finished, string.Join("\n", _log.Lines.Select(l => l.Message)));
+    }
+
+    [Fact]
+    public void A_wait_for_the_win_banner_right_after_next_waits_for_the_next_win()
+    {
+        var script = Run("wait consent\nclick ConsentYes\nwait menu\nclick Play\nwait play\nwin\nwait win\nclick Next\nwait win 1");
+        Assert.False(script.Finished);
+        Assert.True(_log.Contains("'win' did not show within 1 s", LogLevel.Error), string.Join("\n", _log.Lines.Select(l => l.Message)));
+    }
+
     [Theory]
     [InlineData("jump 3", "unknown step 'jump'")]
     [InlineData("click Banana", "no button called 'Banana'")]
