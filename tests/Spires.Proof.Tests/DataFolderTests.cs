@@ -1,6 +1,6 @@
 namespace Spires.Proof.Tests;
 
-/// <summary>The real program on a data folder it cannot create: it still starts and plays, and says why nothing is saved.</summary>
+/// <summary>The real program on a data folder it cannot create, or on none at all: it still starts and plays, and keeps its progress in memory.</summary>
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string _home = Directory.CreateTempSubdirectory("spires-folder-").FullName;
@@ -21,5 +21,32 @@ public sealed class DataFolderTests : IDisposable
         Assert.Empty(GameLog.CompletedLevels(game.Lines));
         Assert.Contains(game.Lines, l => l.Contains("Could not save preferences", StringComparison.Ordinal));
         Assert.Matches(@"exceptions 0$", game.Lines[^1]);
+    }
+
+    [Fact]
+    public void A_headless_run_without_a_named_data_folder_writes_nothing_to_disk()
+    {
+        // Every place a data folder or a temporary file could default to is an empty folder of the test's own.
+        string[] places = ["home", "xdg", "tmp"];
+        foreach (var place in places)
+        {
+            Directory.CreateDirectory(Path.Combine(_home, place));
+        }
+        using var game = GameProcess.Start(["--headless", "--autoplay", "--frames", "3000"], new Dictionary<string, string?>
+        {
+            ["HOME"] = Path.Combine(_home, "home"),
+            ["XDG_DATA_HOME"] = Path.Combine(_home, "xdg"),
+            ["TMPDIR"] = Path.Combine(_home, "tmp"),
+        });
+
+        Assert.Equal(0, game.RunToEnd(120));
+        // The bot played and its events were logged, but none went to a file.
+        Assert.NotEmpty(GameLog.PlayedLevels(game.Lines));
+        Assert.Contains(game.Lines, l => l.Contains("[Analytics] event", StringComparison.Ordinal));
+        Assert.Contains(game.Lines, l => l.Contains("Data folder: none", StringComparison.Ordinal));
+        foreach (var place in places)
+        {
+            Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(_home, place), "*", SearchOption.AllDirectories));
+        }
     }
 }

@@ -29,8 +29,8 @@ public static class Application
         set => State.Version = value;
     }
 
-    /// <summary>The persistent data folder; a runner sets it before the first scene.</summary>
-    public static string PersistentDataPath
+    /// <summary>The persistent data folder; a runner sets it before the first scene. Null: there is none, nothing goes to disk.</summary>
+    public static string? PersistentDataPath
     {
         get => State.PersistentDataPath;
         set => State.PersistentDataPath = value;

@@ -14,8 +14,11 @@ public sealed class ApplicationState
 
     public string Version { get; set; } = "1.0.0";
 
-    /// <summary>The persistent data folder; a runner sets it before the first scene.</summary>
-    public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "spires-unset");
+    /// <summary>
+    /// The persistent data folder; a runner sets it before the first scene. Null while there is none (a
+    /// headless run without a named folder, a test): then nothing is written to disk.
+    /// </summary>
+    public string? PersistentDataPath { get; set; }
 
     public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 

@@ -7,7 +7,8 @@ using Spires.Engine;
 /// <summary>
 /// Keeps what the analytics and attribution layers are asked to send: one JSON object per line in
 /// <c>events.jsonl</c> of the data folder (time, SDK slot, kind, name or token, values), and a log line.
-/// Safe to call from any thread; a failing disk is reported once and never stops the game.
+/// Without a data folder only the log line is written. Safe to call from any thread; a failing disk is
+/// reported once and never stops the game.
 /// </summary>
 public sealed class EventRecorder
 {
@@ -18,9 +19,10 @@ public sealed class EventRecorder
     private readonly object _gate = new();
     private bool _failed;
 
-    public EventRecorder(string folder) => FilePath = System.IO.Path.Combine(folder, FILE_NAME);
+    public EventRecorder(string? folder) => FilePath = folder == null ? null : System.IO.Path.Combine(folder, FILE_NAME);
 
-    public string FilePath { get; }
+    /// <summary>Where the records go; null without a data folder.</summary>
+    public string? FilePath { get; }
 
     /// <summary>Appends one record. Values may be strings, numbers or booleans.</summary>
     public void Record(string sdk, string kind, string? name, params (string Key, object? Value)[] values)
@@ -36,6 +38,10 @@ public sealed class EventRecorder
             summary.Append(' ').Append(key).Append('=').Append(Convert.ToString(value, CultureInfo.InvariantCulture));
         }
         Log.Info(summary.ToString());
+        if (FilePath == null)
+        {
+            return;
+        }
         lock (_gate)
         {
             try

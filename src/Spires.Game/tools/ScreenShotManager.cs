@@ -12,7 +12,9 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
     public const string FILE_NAME_FORMAT = "Screenshot_{0:yyyyMMdd_Hmmss}.png";
     public const string FOLDER_NAME = "screenshots";
 
-    protected override void Start() => Log.Info($"Data folder: {Application.PersistentDataPath}");
+    protected override void Start() => Log.Info(Application.PersistentDataPath is { } folder
+        ? $"Data folder: {folder}"
+        : "Data folder: none; progress is kept in memory and nothing is written to disk");
 
     protected override void LateUpdate()
     {
@@ -28,7 +30,12 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
     private static IEnumerator TakeScreenShot()
     {
         yield return WaitForEndOfFrame.Instance;
-        var folder = Path.Combine(Application.PersistentDataPath, FOLDER_NAME);
+        if (Application.PersistentDataPath is not { } data)
+        {
+            Log.Warning("No screenshot: there is no data folder to keep it in");
+            yield break;
+        }
+        var folder = Path.Combine(data, FOLDER_NAME);
         try
         {
             Directory.CreateDirectory(folder);

@@ -9,7 +9,7 @@ public sealed class CaptureToolTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("spires-capture-").FullName;
     private readonly MemoryLogSink _log = new();
     private readonly IClock _clock = Application.Clock;
-    private readonly string _dataPath = Application.PersistentDataPath;
+    private readonly string? _dataPath = Application.PersistentDataPath;
 
     public CaptureToolTests() => Log.AddSink(_log);
 
