@@ -7,7 +7,8 @@ namespace Spires.Bench;
 /// <summary>
 /// The difficulty curve as a person meets it: the person-like bot (<see cref="PersonLikeAim"/>) plays
 /// each level from 1 to <see cref="LEVELS"/> once per seed, headless at a fixed frame time, and the
-/// share of first tries won is printed per level beside its goal and drawn as a PNG. A seed decides
+/// share of first tries won is printed per level beside its goal and drawn as a PNG, next to the
+/// share the perfect bot wins of the same levels. A seed decides
 /// the level's towers, rings and speeds and the bot's misjudgements, so each run is the same every time.
 /// </summary>
 public static class CurveBench
@@ -39,13 +40,22 @@ public static class CurveBench
             }
         }
         var results = new Outcome[runs.Count];
-        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = WORKERS },
-            i => results[i] = Play(runs[i].Level, runs[i].Seed));
+        var perfect = new bool[runs.Count];
+        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = WORKERS }, i =>
+        {
+            results[i] = Play(runs[i].Level, runs[i].Seed, person: true);
+            perfect[i] = Play(runs[i].Level, runs[i].Seed, person: false).Won;
+        });
+        var perfectWon = new int[LEVELS + 1];
         for (var i = 0; i < runs.Count; i++)
         {
             if (results[i].Won)
             {
                 won[runs[i].Level]++;
+            }
+            if (perfect[i])
+            {
+                perfectWon[runs[i].Level]++;
             }
             foreach (var (ring, cleared) in results[i].Stages)
             {
@@ -54,9 +64,10 @@ public static class CurveBench
             }
         }
         var rates = new double[LEVELS + 1];
+        var perfectRates = new double[LEVELS + 1];
         Console.WriteLine(string.Format(c, "  person-like bot: reaction {0} ms, misjudges by up to {1} units, {2} seeds a level",
             PersonLikeAim.DEFAULT_REACTION_SECONDS * 1000f, PersonLikeAim.DEFAULT_MISJUDGE_DISTANCE, seeds));
-        Console.WriteLine($"  {"level",5} {"won",6}  goal");
+        Console.WriteLine($"  {"level",5} {"won",6} {"perfect",8}  goal");
         var missed = 0;
         for (var level = 1; level <= LEVELS; level++)
         {
@@ -65,7 +76,8 @@ public static class CurveBench
             var ok = rates[level] >= low && rates[level] <= high;
             missed += ok ? 0 : 1;
             var goal = high >= 1.0 ? string.Format(c, ">= {0:0}%", low * 100) : string.Format(c, "{0:0}-{1:0}%", low * 100, high * 100);
-            Console.WriteLine(string.Format(c, "  {0,5} {1,5:0}%  {2}{3}", level, rates[level] * 100, goal, ok ? "" : "  MISSED"));
+            perfectRates[level] = (double)perfectWon[level] / seeds;
+            Console.WriteLine(string.Format(c, "  {0,5} {1,5:0}% {2,7:0}%  {3}{4}", level, rates[level] * 100, perfectRates[level] * 100, goal, ok ? "" : "  MISSED"));
         }
         Console.WriteLine(string.Format(c, "  levels 1-5: {0:0}%, 6-10: {1:0}%, 11-30: {2:0}%; {3} levels off their goal",
             Mean(rates, 1, 5) * 100, Mean(rates, 6, 10) * 100, Mean(rates, 11, LEVELS) * 100, missed));
@@ -79,7 +91,7 @@ public static class CurveBench
         {
             Directory.CreateDirectory(folder);
         }
-        File.WriteAllBytes(picture, CurvePicture.Draw(rates, Goal));
+        File.WriteAllBytes(picture, CurvePicture.Draw(rates, perfectRates, Goal));
         Console.WriteLine($"  curve drawn to {Path.GetFullPath(picture)}");
     }
 
@@ -92,8 +104,11 @@ public static class CurveBench
         _ => (0.35, 0.65),
     };
 
-    /// <summary>Plays <paramref name="level"/> once from its start with the bot's judgement and the level drawn from <paramref name="seed"/>.</summary>
-    public static Outcome Play(int level, int seed)
+    /// <summary>
+    /// Plays <paramref name="level"/> once from its start, the level drawn from <paramref name="seed"/>,
+    /// with the person-like bot's judgement or (when <paramref name="person"/> is false) the perfect bot's.
+    /// </summary>
+    public static Outcome Play(int level, int seed, bool person)
     {
         using var runner = new HeadlessRunner(FRAME_TIME);
         Rand.Seed(seed * 7919 + level);
@@ -103,7 +118,7 @@ public static class CurveBench
         runner.AddScene(MainScene.NAME, _ => MainScene.Build(content, startPlayOnLoad: true));
         var bot = new SceneObject("Person").AddComponent<AutoPlayer>();
         bot.ChangesLevels = false;
-        bot.Person = new PersonLikeAim(seed);
+        bot.Person = person ? new PersonLikeAim(seed) : null;
         bot.Object.DontDestroyOnLoad();
         runner.LoadScene(MainScene.NAME);
         runner.RunUntil(() => bot.LevelsWon + bot.LevelsLost > 0, MAX_FRAMES);

@@ -4,8 +4,8 @@ namespace Spires.Bench;
 
 /// <summary>
 /// Draws a win-rate curve as a PNG: levels across, the share won up (0 to 100 %, a grid line every
-/// 10 %), each level's goal as a green band behind a blue line with a dot per level; the axes are
-/// numbered in a small block font.
+/// 10 %), each level's goal as a green band behind a blue line with a dot per level, the perfect
+/// bot's share as a thin grey line; the axes are numbered in a small block font.
 /// </summary>
 public static class CurvePicture
 {
@@ -34,7 +34,7 @@ public static class CurvePicture
     };
 
     /// <summary>The picture of <paramref name="rates"/> (index = level; index 0 unused) with the goals of <paramref name="goal"/>.</summary>
-    public static byte[] Draw(double[] rates, Func<int, (double Low, double High)> goal)
+    public static byte[] Draw(double[] rates, double[] perfect, Func<int, (double Low, double High)> goal)
     {
         var pixels = new byte[WIDTH * HEIGHT * 4];
         Fill(pixels, 0, 0, WIDTH, HEIGHT, Color.White);
@@ -72,6 +72,11 @@ public static class CurvePicture
                 var text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 Text(pixels, text, X(level) - TextWidth(text) / 2, TOP + plotHeight + 10, ink);
             }
+        }
+        var grey = new Color(0.62f, 0.62f, 0.66f, 1f);
+        for (var level = 1; level < levels; level++)
+        {
+            Line(pixels, X(level), Y(perfect[level]), X(level + 1), Y(perfect[level + 1]), grey);
         }
         var line = new Color(0.13f, 0.35f, 0.8f, 1f);
         for (var level = 1; level < levels; level++)
