@@ -58,7 +58,8 @@ public sealed class ScreenWalkTests : IDisposable
             quit
             """);
 
-        var run = SpiresProcess.Run(["--script", script, "--data-dir", Path.Combine(_dir, "data"), "--mute", "--ad-fill-rate", "0"], underXvfb: true);
+        // A fixed seed: the tower's colours are drawn at random, and a teal tower reads as the menu's green.
+        var run = SpiresProcess.Run(["--script", script, "--data-dir", Path.Combine(_dir, "data"), "--mute", "--ad-fill-rate", "0", "--seed", "3"], underXvfb: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Script finished", run.Stdout);
@@ -130,7 +131,8 @@ public sealed class ScreenWalkTests : IDisposable
             quit
             """);
 
-        var run = SpiresProcess.Run(["--script", script, "--data-dir", Path.Combine(_dir, "data"), "--mute", "--ad-fill-rate", "0"], underXvfb: true);
+        // A fixed seed: the tower's colours are drawn at random, and a teal tower reads as the menu's green.
+        var run = SpiresProcess.Run(["--script", script, "--data-dir", Path.Combine(_dir, "data"), "--mute", "--ad-fill-rate", "0", "--seed", "3"], underXvfb: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Script finished", run.Stdout);
