@@ -49,7 +49,7 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         // Every sound is heard within a moment of the game starting it.
         foreach (var s in sounds)
         {
-            var peak = on.Recording.Peak(s.At - 0.05, s.At + 0.4);
+            var peak = on.Recording.Peak(s.At - 0.05 - on.Slack, s.At + 0.4);
             Assert.True(peak > A_SOUND, $"nothing heard within 0.4 s of '{s.Name}' started at {s.At:0.000} s (peak {peak})");
         }
         // Before the first sound and in every pause the output is silent, and the sound after it (a
@@ -61,9 +61,9 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         {
             if (next.At - ringingUntil >= 0.4)
             {
-                var quiet = on.Recording.Peak(Math.Max(on.GameSpan.From, ringingUntil + 0.15), next.At - 0.05);
+                var quiet = on.Recording.Peak(Math.Max(on.GameSpan.From, ringingUntil + 0.15), next.At - 0.05 - on.Slack);
                 Assert.True(quiet < SILENT, $"not silent between {ringingUntil:0.000} s and {next.At:0.000} s (peak {quiet})");
-                var onset = on.Recording.FirstAbove(A_SOUND, next.At - 0.05)!.Value;
+                var onset = on.Recording.FirstAbove(A_SOUND, next.At - 0.05 - on.Slack)!.Value;
                 delays.Add(onset - next.At);
                 Assert.True(onset - next.At < 0.4, $"'{next.Name}' started at {next.At:0.000} s was first heard at {onset:0.000} s");
                 if (next.Name == "Break" && ringingUntil > double.NegativeInfinity)
@@ -156,7 +156,12 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
     }
 
     /// <summary>One run of the game, recorded; times are seconds into <see cref="Recording"/>.</summary>
-    private sealed record Launch(SpiresProcess.Result Run, WavRecording Recording, string Wav, DateTime StartMarker, double StartMarkerAt, (double From, double To) GameSpan)
+    /// <remarks>
+    /// <see cref="Slack"/>: the start marker may have begun up to this long after it was asked for (a slow
+    /// start of the player on a loaded machine), so a time read from the clock may lie up to this much
+    /// later in the recording than where it really is; windows that look for a sound open that much earlier.
+    /// </remarks>
+    private sealed record Launch(SpiresProcess.Result Run, WavRecording Recording, string Wav, DateTime StartMarker, double StartMarkerAt, double Slack, (double From, double To) GameSpan)
     {
         /// <summary>Where a moment of the local clock falls in the recording.</summary>
         public double At(DateTime time) => StartMarkerAt + (time - StartMarker).TotalSeconds;
@@ -171,14 +176,15 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         var wav = Path.Combine(_dir, name + ".wav");
         SpiresProcess.Result run;
         DateTime startMarker, endMarker, gameStart, gameEnd;
+        double slack;
         using (server.Record(wav))
         {
-            startMarker = server.PlayMarker();
+            (startMarker, slack) = server.PlayMarker();
             gameStart = DateTime.Now;
             run = SpiresProcess.Run(["--autoplay", "--log-sounds", "--script", scriptPath, "--data-dir", data, "--windowed", "540x960"],
                 underXvfb: true, server.Environment, timeoutSeconds: 60);
             gameEnd = DateTime.Now;
-            endMarker = server.PlayMarker();
+            (endMarker, _) = server.PlayMarker();
             Thread.Sleep(300);
         }
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -189,13 +195,15 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         var recording = WavRecording.Load(wav);
         var startAt = recording.FirstAbove(HEARD);
         Assert.True(startAt != null, "the start marker was not recorded");
-        var launch = new Launch(run, recording, wav, startMarker, startAt.Value, default);
+        var launch = new Launch(run, recording, wav, startMarker, startAt.Value, slack, default);
         // The end marker where the clock says it is: the recording ran without a gap.
         var endAt = launch.At(endMarker);
         // (Either marker may take the player a little longer to start.)
-        var end = recording.Peak(endAt - 0.3, endAt + 0.5);
+        var end = recording.Peak(endAt - 0.3 - slack, endAt + 0.5);
         Assert.True(end > HEARD, $"the end marker is not where it belongs ({endAt:0.000} s into {recording.Seconds:0.000} s; peak {end})");
-        return launch with { GameSpan = (Math.Max(launch.At(gameStart), startAt.Value + SoundServer.MARKER_SECONDS + 0.05), endAt - 0.1) };
+        // The game's part ends before the end marker as recorded, wherever the clock puts it.
+        var endOnset = recording.FirstAbove(HEARD, endAt - 0.3 - slack) ?? endAt;
+        return launch with { GameSpan = (Math.Max(launch.At(gameStart), startAt.Value + SoundServer.MARKER_SECONDS + 0.05), Math.Min(endAt, endOnset) - 0.1) };
     }
 
     /// <summary>The median of the loudest moments of each tile break, from its start to just before the next sound.</summary>
@@ -210,7 +218,7 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
                 continue;
             }
             var until = i + 1 < sounds.Count ? Math.Min(sounds[i + 1].At, sounds[i].At + 0.4) : sounds[i].At + 0.4;
-            peaks.Add(launch.Recording.Peak(sounds[i].At - 0.05, until));
+            peaks.Add(launch.Recording.Peak(sounds[i].At - 0.05 - launch.Slack, until));
         }
         Assert.True(peaks.Count >= 5, $"only {peaks.Count} tile breaks were heard of\n{launch.Run}");
         peaks.Sort();

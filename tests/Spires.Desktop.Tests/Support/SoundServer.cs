@@ -108,8 +108,12 @@ public sealed partial class SoundServer : IDisposable
         return recorder;
     }
 
-    /// <summary>Plays a short tone into the output, to find a moment in a recording; returns when it was started.</summary>
-    public DateTime PlayMarker()
+    /// <summary>
+    /// Plays a short tone into the output, to find a moment in a recording. Returns when it was asked to
+    /// start and how much later it may have begun at most: the player's own start-up, which a loaded
+    /// machine stretches (the run's length less the tone's).
+    /// </summary>
+    public (DateTime At, double Slack) PlayMarker()
     {
         var at = DateTime.Now;
         var run = Run("paplay", "--latency-msec=20", _marker);
@@ -117,7 +121,7 @@ public sealed partial class SoundServer : IDisposable
         {
             throw new InvalidOperationException($"paplay failed: {run.Output}");
         }
-        return at;
+        return (at, Math.Max(0.0, (DateTime.Now - at).TotalSeconds - MARKER_SECONDS));
     }
 
     public void Dispose()
