@@ -53,11 +53,12 @@ internal static class HintScreens
         return hints;
     }
 
-    /// <summary>Puts the advice line on the fail screen's card, under its level line and stage pips.</summary>
+    /// <summary>Puts the advice line on the fail screen, just above its card.</summary>
     public static void AddAdvice(TeachingHints hints, GameOverPanel failScreen)
     {
         var card = failScreen.Transform.Find("Card")!;
-        var advice = Box("Advice", card, Bottom, new Vector2(0f, -36f), new Vector2(460f, 52f), UiTheme.SolidPill, 26f);
+        // Above the card: below it the "no video" notice comes and goes.
+        var advice = Box("Advice", card, Top, new Vector2(0f, 40f), new Vector2(460f, 52f), UiTheme.SolidPill, 26f);
         Text("Label", advice.Transform, Center, Vector2.Zero, new Vector2(444f, 48f), ADVICE, 21f, Color.White, bold: true);
         advice.Object.SetActive(false);
         hints._advice = advice.Object;
