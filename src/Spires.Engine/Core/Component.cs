@@ -106,6 +106,13 @@ public abstract class Component
     /// <summary>Starts a routine on this component; its first step runs inside this call.</summary>
     public Routine StartCoroutine(System.Collections.IEnumerator routine) => Context.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine on this component as <see cref="StartCoroutine"/> does, without a handle to stop
+    /// or wait for it by (<see cref="StopAllCoroutines"/> still stops it); its bookkeeping is reused, so a
+    /// routine started again and again during play costs nothing.
+    /// </summary>
+    public void RunCoroutine(System.Collections.IEnumerator routine) => Context.Routines.Run(this, routine);
+
     /// <summary>Stops one routine of this component without running further steps.</summary>
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 

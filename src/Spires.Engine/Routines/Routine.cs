@@ -19,7 +19,10 @@ public sealed class Routine
 
     internal Routine(Component owner) => Owner = owner;
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    /// <summary>Started without a handle (<see cref="RoutineScheduler.Run"/>): the scheduler reuses it once it has ended.</summary>
+    internal bool Pooled { get; private set; }
 
     /// <summary>True once the routine ended or was stopped.</summary>
     public bool IsDone { get; internal set; }
@@ -36,7 +39,44 @@ public sealed class Routine
         }
         IsDone = true;
         WasStopped = true;
-        Stack.Clear();
+        ReleaseStack();
         Owner.RoutineCount--;
+    }
+
+    /// <summary>Empties the stack, giving reusable enumerators back to their makers (innermost first).</summary>
+    internal void ReleaseStack()
+    {
+        for (var i = Stack.Count - 1; i >= 0; i--)
+        {
+            (Stack[i] as IReusableEnumerator)?.Release();
+        }
+        Stack.Clear();
+    }
+
+    /// <summary>Makes a pooled routine new again for <paramref name="owner"/>.</summary>
+    internal void Reuse(Component owner)
+    {
+        Owner = owner;
+        Pooled = true;
+        IsDone = false;
+        WasStopped = false;
+        Wait = WaitKind.NextFrame;
+        ResumeAt = 0;
+        Until = null;
+        UntilValue = false;
+        WaitingOn = null;
+        Instruction = null;
+        LastStepFrame = 0;
+        InvokeName = null;
+    }
+
+    /// <summary>Drops what a pooled routine still refers to, so the pool keeps nothing alive.</summary>
+    internal void Clear()
+    {
+        Stack.Clear();
+        Until = null;
+        WaitingOn = null;
+        Instruction = null;
+        InvokeName = null;
     }
 }

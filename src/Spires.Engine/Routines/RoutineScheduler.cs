@@ -16,6 +16,9 @@ public sealed class RoutineScheduler
 {
     private readonly EngineContext _context;
     private readonly List<Routine> _running = new();
+    private readonly Stack<Routine> _free = new();
+    private readonly Dictionary<(Type, string), MethodInfo> _invokeMethods = new();
+    private readonly Stack<DelayedCall> _freeCalls = new();
     private bool _walking;
     private bool _holes;
 
@@ -42,11 +45,37 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(enumerator);
         var routine = new Routine(owner);
+        Begin(routine, enumerator);
+        return routine;
+    }
+
+    /// <summary>
+    /// Starts a routine as <see cref="Start"/> does, without handing out its <see cref="Routine"/>: nobody
+    /// can stop it or wait for it by handle (stopping all of the owner's routines still stops it), so
+    /// once it has ended its bookkeeping is kept for the next one. For routines started again and again
+    /// during play, which then cost nothing.
+    /// </summary>
+    public void Run(Component owner, IEnumerator enumerator)
+    {
+        ArgumentNullException.ThrowIfNull(enumerator);
+        var routine = _free.Count > 0 ? _free.Pop() : new Routine(owner);
+        routine.Reuse(owner);
+        Begin(routine, enumerator);
+        if (routine.IsDone)
+        {
+            Recycle(routine);
+        }
+    }
+
+    private void Begin(Routine routine, IEnumerator enumerator)
+    {
+        var owner = routine.Owner;
         if (owner.Destroyed || !owner.Object.ActiveInHierarchy)
         {
             Log.Warning($"Routine couldn't be started because the object '{owner.Object.Name}' is inactive or destroyed.");
             routine.IsDone = true;
-            return routine;
+            (enumerator as IReusableEnumerator)?.Release();
+            return;
         }
         owner.RoutineCount++;
         routine.Stack.Add(enumerator);
@@ -56,7 +85,15 @@ public sealed class RoutineScheduler
         {
             _running.Add(routine);
         }
-        return routine;
+    }
+
+    private void Recycle(Routine routine)
+    {
+        if (routine.Pooled)
+        {
+            routine.Clear();
+            _free.Push(routine);
+        }
     }
 
     public void StopAll(Component owner)
@@ -88,16 +125,23 @@ public sealed class RoutineScheduler
 
     public void Invoke(Component owner, string methodName, float seconds)
     {
-        var method = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new MissingMethodException(owner.GetType().Name, methodName);
-        var routine = Start(owner, InvokeRoutine(owner, method, seconds));
+        var type = owner.GetType();
+        if (!_invokeMethods.TryGetValue((type, methodName), out var method))
+        {
+            method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?? throw new MissingMethodException(type.Name, methodName);
+            _invokeMethods[(type, methodName)] = method;
+        }
+        var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCall(this);
+        call.Set(owner, method, seconds);
+        var routine = _free.Count > 0 ? _free.Pop() : new Routine(owner);
+        routine.Reuse(owner);
         routine.InvokeName = methodName;
-    }
-
-    private static IEnumerator InvokeRoutine(Component owner, MethodInfo method, float seconds)
-    {
-        yield return new WaitForSeconds(seconds);
-        method.Invoke(owner, null);
+        Begin(routine, call);
+        if (routine.IsDone)
+        {
+            Recycle(routine);
+        }
     }
 
     public void CancelInvokes(Component owner)
@@ -214,6 +258,7 @@ public sealed class RoutineScheduler
             if (!moved)
             {
                 r.Stack.RemoveAt(r.Stack.Count - 1);
+                (top as IReusableEnumerator)?.Release();
                 if (r.Stack.Count == 0)
                 {
                     r.IsDone = true;
@@ -277,8 +322,67 @@ public sealed class RoutineScheduler
         }
         if (_holes)
         {
-            _running.RemoveAll(static r => r.IsDone);
+            var kept = 0;
+            for (var i = 0; i < _running.Count; i++)
+            {
+                var r = _running[i];
+                if (r.IsDone)
+                {
+                    Recycle(r);
+                }
+                else
+                {
+                    _running[kept++] = r;
+                }
+            }
+            _running.RemoveRange(kept, _running.Count - kept);
             _holes = false;
+        }
+    }
+
+    /// <summary>The routine of a delayed call: waits, then calls the named method. Reused call after call.</summary>
+    private sealed class DelayedCall(RoutineScheduler scheduler) : IReusableEnumerator
+    {
+        private readonly WaitForSeconds _wait = new(0f);
+        private Component? _owner;
+        private MethodInfo? _method;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Set(Component owner, MethodInfo method, float seconds)
+        {
+            _owner = owner;
+            _method = method;
+            _wait.Seconds = seconds;
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = _wait;
+                    return true;
+                case 1:
+                    Current = null;
+                    _method!.Invoke(_owner, null);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Release()
+        {
+            _owner = null;
+            _method = null;
+            Current = null;
+            scheduler._freeCalls.Push(this);
         }
     }
 }

@@ -4,11 +4,8 @@ using Spires.Engine;
 public partial class SimpleCoroutine
 {
     /// <summary>Waits <paramref name="delay"/> seconds, then calls <paramref name="onFinished"/>.</summary>
-    public static IEnumerator DelayEnumerator(float delay, Action? onFinished)
-    {
-        yield return new WaitForSeconds(delay);
-        onFinished?.Invoke();
-    }
+    /// <remarks>The routine is reused once it has run, so a delay started again and again makes no garbage.</remarks>
+    public static IEnumerator DelayEnumerator(float delay, Action? onFinished) => DelayRoutine.Get(delay, onFinished);
 
     /// <summary>Tests <paramref name="condition"/> every frame, the first time at once; calls <paramref name="completed"/> when it holds.</summary>
     public static IEnumerator WaitUntilEnumerator(Func<bool> condition, Action? completed)
@@ -80,38 +77,17 @@ public partial class SimpleCoroutine
     }
 
     /// <summary>Constant-speed tween; timing and callbacks are those of the speed-function tween.</summary>
-    public static IEnumerator MoveTowardsEnumerator(float start, float end, Action<float>? onCallOnFrame, Action? onFinished, float speed)
-    {
-        yield return MoveTowardsEnumerator(start, end, onCallOnFrame, onFinished, _ => speed);
-    }
+    public static IEnumerator MoveTowardsEnumerator(float start, float end, Action<float>? onCallOnFrame, Action? onFinished, float speed) =>
+        ConstantSpeedTween.Get(start, end, onCallOnFrame, onFinished, speed);
 
     /// <summary>
     /// Moves a value from <paramref name="start"/> to <paramref name="end"/> at <paramref name="speed"/>(current)
     /// units per second. The first value delivered is one step past start, the last is exactly end, followed by
     /// <paramref name="onFinished"/> in the same step. Equal ends finish at once without a frame callback.
     /// </summary>
-    public static IEnumerator MoveTowardsEnumerator(float start, float end, Action<float>? onCallOnFrame, Action? onFinished, Func<float, float>? speed)
-    {
-        speed ??= static _ => 1f;
-        if (AreEqual(start, end))
-        {
-            onFinished?.Invoke();
-            yield break;
-        }
-        var current = start;
-        while (true)
-        {
-            current = MoveTowardsValue(current, end, speed(current) * Time.DeltaTime);
-            if (Reached(start, end, current))
-            {
-                onCallOnFrame?.Invoke(end);
-                onFinished?.Invoke();
-                yield break;
-            }
-            onCallOnFrame?.Invoke(current);
-            yield return null;
-        }
-    }
+    /// <remarks>The routine is reused once it has run, so a tween started again and again makes no garbage.</remarks>
+    public static IEnumerator MoveTowardsEnumerator(float start, float end, Action<float>? onCallOnFrame, Action? onFinished, Func<float, float>? speed) =>
+        TweenRoutine.Get(start, end, onCallOnFrame, onFinished, speed);
 
     /// <summary>
     /// Turns an angle in degrees from <paramref name="start"/> to <paramref name="end"/> along the shorter arc at
@@ -142,12 +118,12 @@ public partial class SimpleCoroutine
         }
     }
 
-    private static bool AreEqual(float a, float b) => MathF.Abs(b - a) < float.Epsilon;
+    internal static bool AreEqual(float a, float b) => MathF.Abs(b - a) < float.Epsilon;
 
-    private static bool Reached(float start, float end, float current) =>
+    internal static bool Reached(float start, float end, float current) =>
         (start < end && current >= end) || (start > end && current <= end);
 
-    private static float MoveTowardsValue(float current, float target, float maxDelta)
+    internal static float MoveTowardsValue(float current, float target, float maxDelta)
     {
         if (MathF.Abs(target - current) <= maxDelta)
         {

@@ -17,6 +17,18 @@ public class EnemyContent : Component
 
     internal MeshRenderer _border = null!;
 
+    // Built once: a ring shows and hides at every stage, and a new delegate each time would be garbage.
+    private readonly Action<float> _onShowing;
+    private readonly Action<float> _onHiding;
+    private readonly Action _onHidden;
+
+    public EnemyContent()
+    {
+        _onShowing = n => SetBorderAlpha(n * BORDER_ALPHA);
+        _onHiding = n => SetBorderAlpha(BORDER_ALPHA - n * BORDER_ALPHA);
+        _onHidden = () => _border.Object.SetActive(false);
+    }
+
     public Animator? Anim => GetComponentInChildren<Animator>(true);
 
     /// <summary>How far from its centre a ball meets the enemy (set by the content that builds it).</summary>
@@ -32,14 +44,13 @@ public class EnemyContent : Component
     {
         Anim?.SetBool(Showing, true);
         _border.Object.SetActive(true);
-        StartCoroutine(SimpleCoroutine.MoveTowardsEnumerator(0f, 1f, n => SetBorderAlpha(n * BORDER_ALPHA), null, FADE_SPEED));
+        RunCoroutine(SimpleCoroutine.MoveTowardsEnumerator(0f, 1f, _onShowing, null, FADE_SPEED));
     }
 
     public void Hide()
     {
         Anim?.SetBool(Showing, false);
-        StartCoroutine(SimpleCoroutine.MoveTowardsEnumerator(0f, 1f, n => SetBorderAlpha(BORDER_ALPHA - n * BORDER_ALPHA),
-            () => _border.Object.SetActive(false), FADE_SPEED));
+        RunCoroutine(SimpleCoroutine.MoveTowardsEnumerator(0f, 1f, _onHiding, _onHidden, FADE_SPEED));
     }
 
     private void SetBorderAlpha(float alpha)

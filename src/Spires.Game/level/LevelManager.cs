@@ -84,6 +84,25 @@ public class LevelManager : Component
     private int _holdAtFirstBreak = -1;
     private bool _stageBroken;
 
+    // The routines between stages are built with the level (one per stage cleared, one walk per stage
+    // after the first), so clearing a stage during play makes no garbage.
+    private readonly Queue<IEnumerator> _stageChanges = new();
+    private IEnumerator?[] _walks = [];
+    private readonly WaitForSeconds _stageChangeWait = new(STAGE_CHANGE_DELAY);
+    private readonly Action<StageTile> _onBreakTile;
+    private readonly Action _onStageCompleted;
+
+    // Every score this level can show (the score it started with plus Level per tile), written when the
+    // level is built so that the screens showing the score make no new text during play.
+    private string[] _scoreTexts = [];
+    private int _firstScore;
+
+    public LevelManager()
+    {
+        _onBreakTile = StageOnBreakTile;
+        _onStageCompleted = OnStageCompleted;
+    }
+
     public int TotalStage => _stages.Count;
 
     /// <summary>The stages of this level in path order.</summary>
@@ -123,6 +142,13 @@ public class LevelManager : Component
         _stages.AddRange(_levelCreator.Stages);
         _player.Transform.Position = ShootingSpot(_stages[CurrentStage]);
         _player.Died += PlayerOnDied;
+        WriteScoreTexts();
+        _walks = new IEnumerator?[_stages.Count];
+        for (var i = 0; i < _stages.Count; i++)
+        {
+            _stageChanges.Enqueue(OnStageCompletedEnumerator());
+            _walks[i] = i > 0 ? _player.Move(_stages[i - 1].Transform.Position, ShootingSpot(_stages[i])) : null;
+        }
     }
 
     protected override void OnEnable() =>
@@ -146,11 +172,37 @@ public class LevelManager : Component
 
     public void SetCurrentStageZero() => CurrentStage = 0;
 
+    /// <summary><paramref name="score"/> in plain decimal; the scores this level can reach are written once, when it is built.</summary>
+    public string ScoreText(int score)
+    {
+        var index = score - _firstScore;
+        if (Level > 0 && index >= 0 && index % Level == 0 && index / Level < _scoreTexts.Length)
+        {
+            return _scoreTexts[index / Level];
+        }
+        return score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void WriteScoreTexts()
+    {
+        var tiles = 0;
+        foreach (var stage in _stages)
+        {
+            tiles += stage.Tiles.Count;
+        }
+        _firstScore = Score;
+        _scoreTexts = new string[tiles + 1];
+        for (var i = 0; i <= tiles; i++)
+        {
+            _scoreTexts[i] = ((long)Score + (long)i * Level).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
     public void StartTheGame()
     {
         var stage = _stages[CurrentStage];
-        stage.BreakTile += StageOnBreakTile;
-        stage.Completed += OnStageCompleted;
+        stage.BreakTile += _onBreakTile;
+        stage.Completed += _onStageCompleted;
         Invoke(nameof(ActivatePlayer), PLAYER_ACTIVATION_DELAY);
         CurrentState = State.Playing;
         GameManager.TOTAL_GAME_COUNT = GameManager.TOTAL_GAME_COUNT + 1;
@@ -238,7 +290,7 @@ public class LevelManager : Component
         }
         _stageBroken = false;
         _holdAtFirstBreak = -1;
-        StartCoroutine(OnStageCompletedEnumerator());
+        RunCoroutine(_stageChanges.Count > 0 ? _stageChanges.Dequeue() : OnStageCompletedEnumerator());
     }
 
     private IEnumerator OnStageCompletedEnumerator()
@@ -249,13 +301,16 @@ public class LevelManager : Component
             OverTheGame(true);
             yield break;
         }
-        yield return new WaitForSeconds(STAGE_CHANGE_DELAY);
+        yield return _stageChangeWait;
         var cleared = _stages[CurrentStage - 1];
         var next = _stages[CurrentStage];
-        yield return _player.Move(cleared.Transform.Position, ShootingSpot(next));
+        // The stages stand still, so the walk built with the level goes through the same points.
+        var walk = _walks[CurrentStage] ?? _player.Move(cleared.Transform.Position, ShootingSpot(next));
+        _walks[CurrentStage] = null;
+        yield return walk;
         _player.BallLeftCount = next.TotalShootCount;
-        next.Completed += OnStageCompleted;
-        next.BreakTile += StageOnBreakTile;
+        next.Completed += _onStageCompleted;
+        next.BreakTile += _onBreakTile;
         yield return next.Activate();
     }
 

@@ -34,6 +34,20 @@ public class Player : Component
     private readonly List<Ball> _ballScratch = new();
     private Action<Ball>? _onBallHitFailed;
 
+    // The walk's turn and stride write through these, built once, so walking between stages makes no garbage.
+    private readonly Action<float> _onTurn;
+    private readonly Action<float> _onStride;
+    private Quaternion _turnFrom;
+    private Quaternion _turnTo;
+    private Vector3 _strideStart;
+    private Vector3 _strideDelta;
+
+    public Player()
+    {
+        _onTurn = n => Transform.Rotation = Rotations.Lerp(_turnFrom, _turnTo, n);
+        _onStride = n => Transform.Position = _strideStart + _strideDelta * Math.Clamp(n, 0f, 1f);
+    }
+
     /// <summary>One of the shooter's balls struck an enemy.</summary>
     public event Action? Died;
 
@@ -133,10 +147,9 @@ public class Player : Component
             var dir = length > 1e-5f ? delta / length : Vector3.Zero;
             if (AngleBetween(Transform.Forward, dir) > 1f)
             {
-                var from = Transform.Rotation;
-                var to = Rotations.LookRotation(delta, Vector3.UnitY);
-                yield return SimpleCoroutine.MoveTowardsEnumerator(0f, 1f,
-                    n => Transform.Rotation = Rotations.Lerp(from, to, n), null, TURN_SPEED);
+                _turnFrom = Transform.Rotation;
+                _turnTo = Rotations.LookRotation(delta, Vector3.UnitY);
+                yield return SimpleCoroutine.MoveTowardsEnumerator(0f, 1f, _onTurn, null, TURN_SPEED);
             }
             if (length <= 1e-5f)
             {
@@ -144,8 +157,9 @@ public class Player : Component
                 Transform.Position = point;
                 continue;
             }
-            yield return SimpleCoroutine.MoveTowardsEnumerator(0f, 1f,
-                n => Transform.Position = start + delta * Math.Clamp(n, 0f, 1f), null, WALK_SPEED / length);
+            _strideStart = start;
+            _strideDelta = delta;
+            yield return SimpleCoroutine.MoveTowardsEnumerator(0f, 1f, _onStride, null, WALK_SPEED / length);
         }
         IsMoving = false;
     }

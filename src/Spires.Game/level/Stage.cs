@@ -36,6 +36,21 @@ public class Stage : Component
     private readonly List<StageTile> _tiles = new();
     private EnemyGroup? _enemyGroup;
 
+    // The rise and the waits after it are built with the stage, so activating it during play makes no garbage.
+    private readonly Action<float> _onRise;
+    private readonly Action _hideEnemies;
+    private readonly WaitForSeconds _enemyShowWait = new(ENEMY_SHOW_DELAY);
+    private readonly WaitForSeconds _spinStartWait = new(SPIN_START_DELAY);
+    private IEnumerator? _activation;
+    private Vector3 _riseStart;
+    private Vector3 _riseEnd;
+
+    public Stage()
+    {
+        _onRise = n => _content.Position = _riseStart + (_riseEnd - _riseStart) * Math.Clamp(n, 0f, 1f);
+        _hideEnemies = () => _enemyGroup?.Hide();
+    }
+
     public enum State
     {
         None = 0,
@@ -136,10 +151,19 @@ public class Stage : Component
         var ring = _enemyGroupPrefabs.Where(g => g.Asset.Hardness <= hardness).GetRandom();
         _enemyGroup = ring.Instantiate(Transform);
         _content.Object.SetActive(false);
+        _activation = Activation();
     }
 
     /// <summary>Raises the tower, shows the enemies and starts the spin; ends when the stage can be shot at.</summary>
     public IEnumerator Activate()
+    {
+        // A stage is activated once; the routine made when the stage was built serves that once.
+        var activation = _activation ?? Activation();
+        _activation = null;
+        return activation;
+    }
+
+    private IEnumerator Activation()
     {
         if (CurrentState != State.None)
         {
@@ -147,14 +171,13 @@ public class Stage : Component
         }
         CurrentState = State.Intro;
         _content.Object.SetActive(true);
-        var start = _content.Position;
-        var end = start with { Y = 0f };
-        yield return SimpleCoroutine.MoveTowardsEnumerator(0f, 1f,
-            n => _content.Position = start + (end - start) * Math.Clamp(n, 0f, 1f), null, RISE_SPEED);
+        _riseStart = _content.Position;
+        _riseEnd = _riseStart with { Y = 0f };
+        yield return SimpleCoroutine.MoveTowardsEnumerator(0f, 1f, _onRise, null, RISE_SPEED);
         UpdateTileTxt();
-        yield return new WaitForSeconds(ENEMY_SHOW_DELAY);
+        yield return _enemyShowWait;
         _enemyGroup?.Show();
-        yield return new WaitForSeconds(SPIN_START_DELAY);
+        yield return _spinStartWait;
         _anim.Enabled = true;
         CurrentState = State.Breaking;
     }
@@ -191,7 +214,7 @@ public class Stage : Component
     public void Complete()
     {
         PlayClipIfCan(_completeAudioClip, COMPLETE_VOLUME);
-        StartCoroutine(SimpleCoroutine.DelayEnumerator(ENEMY_HIDE_DELAY, () => _enemyGroup?.Hide()));
+        RunCoroutine(SimpleCoroutine.DelayEnumerator(ENEMY_HIDE_DELAY, _hideEnemies));
         Completed?.Invoke();
         CurrentState = State.Finish;
     }

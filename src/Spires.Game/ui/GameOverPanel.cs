@@ -106,7 +106,7 @@ public class GameOverPanel : ShowHidable
         }
         if (_scoreTxt != null)
         {
-            _scoreTxt.Text = level.Score.ToString(CultureInfo.InvariantCulture);
+            _scoreTxt.Text = level.ScoreText(level.Score);
         }
         if (_lvlTxt != null)
         {
@@ -208,7 +208,7 @@ public class GameOverPanel : ShowHidable
     {
         if (gameOverScore != null && LevelManager.Instance.IsAlive())
         {
-            gameOverScore.Text = Level.Score.ToString(CultureInfo.InvariantCulture);
+            gameOverScore.Text = Level.ScoreText(Level.Score);
         }
     }
 }

@@ -40,7 +40,8 @@ public class GamePlayPanel : ShowHidable
         if (_scoreTxt != null && level!.Score != _shownScore)
         {
             _shownScore = level.Score;
-            _scoreTxt.Text = $"{_scorePrefix}{_shownScore}";
+            var text = level.ScoreText(_shownScore);
+            _scoreTxt.Text = _scorePrefix.Length == 0 ? text : _scorePrefix + text;
         }
         if (_stageProgressUI != null)
         {

@@ -1,4 +1,3 @@
-using System.Collections;
 using MyGame;
 using Spires.Engine;
 
@@ -40,6 +39,16 @@ public class UIManager : Component
     public PlayerSkinSelectionPanel PlayerSkinSelectionPanel => _playerSkinSelectionPanel;
     public DailyRewardPanel? DailyRewardPanel => _dailyRewardPanel;
 
+    // The result sequences wait, then show a screen; built once so that a death during play makes no garbage.
+    private readonly Action _onWinBanner;
+    private readonly Action _onFailScreen;
+
+    public UIManager()
+    {
+        _onWinBanner = ShowWinBanner;
+        _onFailScreen = ShowFailScreen;
+    }
+
     protected override void Awake() => Instance = this;
 
     protected override void OnEnable()
@@ -73,7 +82,10 @@ public class UIManager : Component
 
     public void LevelManagerOnLevelStarted() => ShowPanel(_gamePlayPanel);
 
-    public void LevelManagerOnLevelResulted(bool success) => StartCoroutine(GameOver(success));
+    public void LevelManagerOnLevelResulted(bool success) =>
+        RunCoroutine(success
+            ? SimpleCoroutine.DelayEnumerator(WIN_BANNER_DELAY, _onWinBanner)
+            : SimpleCoroutine.DelayEnumerator(FAIL_SCREEN_DELAY, _onFailScreen));
 
     public void LevelManagerOnLevelContinued()
     {
@@ -107,24 +119,20 @@ public class UIManager : Component
     /// <summary>Loads the scene at build index 1 directly; the hand-over record and "next" stay as they are.</summary>
     public void HomeBtn() => SceneManager.LoadScene(1);
 
-    private IEnumerator GameOver(bool success)
+    private void ShowWinBanner()
     {
-        if (success)
-        {
-            yield return new WaitForSeconds(WIN_BANNER_DELAY);
-            GameSession.Current.WonSinceLoad = true;
-            ShowPanel(_levelCompletePanel);
-            var sessions = PrefManager.GetInt(SESSIONS_PLAYED_KEY, 0) + 1;
-            PrefManager.SetInt(SESSIONS_PLAYED_KEY, sessions);
-            Log.Info(sessions + "asdfgh");
-            LevelStats.instance?.UpdateLevelPlayed("", sessions);
-        }
-        else
-        {
-            yield return new WaitForSeconds(FAIL_SCREEN_DELAY);
-            HidePanel(_gamePlayPanel);
-            ShowPanel(_gameOverPanel);
-        }
+        GameSession.Current.WonSinceLoad = true;
+        ShowPanel(_levelCompletePanel);
+        var sessions = PrefManager.GetInt(SESSIONS_PLAYED_KEY, 0) + 1;
+        PrefManager.SetInt(SESSIONS_PLAYED_KEY, sessions);
+        Log.Info(sessions + "asdfgh");
+        LevelStats.instance?.UpdateLevelPlayed("", sessions);
+    }
+
+    private void ShowFailScreen()
+    {
+        HidePanel(_gamePlayPanel);
+        ShowPanel(_gameOverPanel);
     }
 
     /// <summary>
