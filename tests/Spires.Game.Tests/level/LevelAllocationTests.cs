@@ -22,6 +22,13 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
         Rand.Seed(4242);
         // The headless sound record keeps only the last sounds, as a long headless run does.
         runner.Context.Audio.Recorder!.MaxEndedKept = HeadlessGame.HEADLESS_SOUNDS_KEPT;
+        // Advertisements answer by the game's clock, so the continues fall on the same frames in every run.
+        var ads = LocalAdNetwork.OnGameClock();
+        ads.FillRate = 1f;
+        ads.MinLoadDelay = 0f;
+        ads.MaxLoadDelay = 0f;
+        ads.Seed(4242);
+        Sdks.Ads = ads;
         GameSetup.BotMistakes = 0.15f;
         GameSetup.Register(runner.Context, autoplay: true);
         GameSetup.LoadFirstScene(runner.Context);
@@ -32,7 +39,7 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
 
         var measured = new PlayCounts();
         var levelsBefore = bot.LevelsWon + bot.LevelsLost;
-        while (measured.Continues < 1 || measured.StagesCleared < 4 || bot.LevelsWon + bot.LevelsLost < levelsBefore + 3)
+        while (measured.Deaths < 1 || measured.Continues < 1 || measured.StagesCleared < 4 || bot.LevelsWon + bot.LevelsLost < levelsBefore + 3)
         {
             Assert.True(runner.FramesRun < 60 * 60 * 60, "the bot did not get through the levels in an hour of play");
             measured.Frame(runner);
