@@ -42,7 +42,6 @@ internal static class MainScreens
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
         manager._levelCompletePanel._rewardCoinsButton!._notice = toast;
-        manager._playerSkinSelectionPanel._notice = toast;
         manager._dailyRewardPanel._notice = toast;
         manager._playerSkinSelectionPanel._purchaseClip = sounds?.Purchase;
         manager._levelCompletePanel.Object.GetComponentInChildren<StarReveal>(true)!._starClip = sounds?.Star;
@@ -423,6 +422,9 @@ internal static class MainScreens
         panel._content = content;
         panel._skinTileUIPrefab = SkinTileContent.Create(panel);
         var back = Button("Back", s, Bottom, new Vector2(0f, 75f), new Vector2(240f, 80f), "BACK", UiTheme.Accent, UiTheme.AccentLip, Color.White, panel.OnClickBack, panel);
+        // The shop's notice (coins missing) stands in the gap between the last row of tiles and Back,
+        // where it hides neither a price nor a button.
+        panel._notice = BuildToast(s, new Vector2(0f, 141f), new Vector2(380f, 44f), 22f);
         var shop = ScreenRegistry.Current.Declare(new PanelScreen("shop", ScreenLayer.SHEET, panel)
         {
             Default = back,
@@ -464,15 +466,17 @@ internal static class MainScreens
         return panel;
     }
 
-    private static NoticeToast BuildToast(Transform root)
+    private static NoticeToast BuildToast(Transform root) => BuildToast(root, new Vector2(0f, 220f), new Vector2(420f, 64f), 26f);
+
+    private static NoticeToast BuildToast(Transform parent, Vector2 position, Vector2 size, float fontSize)
     {
-        var rect = Rect("Notice", root, Bottom, new Vector2(0f, 220f), new Vector2(420f, 64f));
+        var rect = Rect("Notice", parent, Bottom, position, size);
         rect.Object.SetActive(false);
-        Image(rect, UiTheme.Ink, 32f);
+        Image(rect, UiTheme.Ink, size.Y / 2f);
         var group = rect.Object.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var toast = rect.Object.AddComponent<NoticeToast>();
-        toast._label = Text("Label", rect.Transform, Center, Vector2.Zero, new Vector2(400f, 60f), "", 26f, Color.White, bold: true);
+        toast._label = Text("Label", rect.Transform, Center, Vector2.Zero, new Vector2(size.X - 20f, size.Y - 4f), "", fontSize, Color.White, bold: true);
         toast._group = group;
         return toast;
     }

@@ -77,6 +77,27 @@ public sealed class ScreenScriptTests : IDisposable
         Assert.True(_log.Contains("'win' did not show within 1 s", LogLevel.Error), string.Join("\n", _log.Lines.Select(l => l.Message)));
     }
 
+    [Fact]
+    public void The_shops_notice_of_missing_coins_covers_no_tile_and_no_button()
+    {
+        var script = Run("wait consent\nclick ConsentYes\nwait menu\nclick Skins\nwait shop\nclick Skin:midnight");
+        Assert.True(script.Finished, string.Join("\n", _log.Lines.Select(l => l.Message)));
+
+        var shop = SceneObject.FindObjectOfType<PlayerSkinSelectionPanel>()!;
+        var notice = shop._notice!;
+        Assert.True(notice.Object.ActiveInHierarchy);
+        Assert.Contains("more coins needed", notice._label!.Text, StringComparison.Ordinal);
+        var covered = RectTransform.Require(notice.Object).ScreenRect;
+        var buttons = ScreenRegistry.For(_runner.Context).Find("shop")!.Buttons;
+        Assert.True(buttons.Count > 2);
+        foreach (var (name, button) in buttons)
+        {
+            var r = RectTransform.Require(button.Object).ScreenRect;
+            var overlaps = r.XMin < covered.XMax && covered.XMin < r.XMax && r.YMin < covered.YMax && covered.YMin < r.YMax;
+            Assert.False(overlaps, $"the notice {covered} covers {name} {r}");
+        }
+    }
+
     [Theory]
     [InlineData("jump 3", "unknown step 'jump'")]
     [InlineData("click Banana", "no button called 'Banana'")]
