@@ -6,8 +6,8 @@ namespace Spires.Proof;
 /// <summary>
 /// The real program playing on a data folder of its own small file system (tmpfs), which is then
 /// filled to the last byte, or made read-only, while the bot plays; later the space comes back. The
-/// game must keep playing, report the failed save once, lose nothing it had saved, and save again
-/// once it can. Mounting needs root; without it the proof says it was skipped.
+/// game must keep playing, report the failed save once, keep the saved file as it was from the first
+/// failed save on, and save again once it can. Mounting needs root; without it the proof says it was skipped.
 /// </summary>
 public static class DiskFaultRun
 {
@@ -40,17 +40,26 @@ public static class DiskFaultRun
                 result.Fail("the first five levels were not completed: " + string.Join(" | ", game.Lines.TakeLast(5)));
                 return result;
             }
-            var before = SavedPrefs.Read(data);
             var levelAtFault = GameLog.CompletedLevels(game.Lines)[^1];
             if (full)
             {
                 Fill(filler);
             }
-            else
+            // The game holds its lock file open for writing, so the file system itself cannot be
+            // remounted read-only (busy); a read-only bind mount of the data folder over itself can.
+            else if (!Shell("mount", "--bind", data, data) || !Shell("mount", "-o", "remount,bind,ro", data))
             {
-                Shell("mount", "-o", "remount,ro", mount);
+                result.Fail("the data folder could not be made read-only");
+                return result;
             }
             var faultWatch = Stopwatch.StartNew();
+            // The game saves in every frame that changed something, so the file may still change while
+            // the fault is being set up; from the first failed save on it must stay as it is.
+            if (!WaitForLine(game, SAVE_FAILED, 60))
+            {
+                result.Fail("no save failed during the fault");
+            }
+            var before = SavedPrefs.Read(data);
             WaitForLevel(game, levelAtFault + 6, 60);
             var duringFault = SavedPrefs.Read(data);
             if (full)
@@ -59,7 +68,7 @@ public static class DiskFaultRun
             }
             else
             {
-                Shell("mount", "-o", "remount,rw", mount);
+                Shell("umount", data);
             }
             var code = game.RunToEnd(120);
             var lines = game.Lines;
@@ -112,6 +121,20 @@ public static class DiskFaultRun
             Directory.Delete(mount, true);
         }
         return result;
+    }
+
+    private static bool WaitForLine(GameProcess game, string text, int timeoutSeconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < timeoutSeconds && !game.HasExited)
+        {
+            if (game.Lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            {
+                return true;
+            }
+            Thread.Sleep(20);
+        }
+        return false;
     }
 
     private static bool WaitForLevel(GameProcess game, int level, int timeoutSeconds)
