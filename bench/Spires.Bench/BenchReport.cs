@@ -118,7 +118,7 @@ public static partial class BenchReport
                 quiet ? "p99 <= 16.7 ms (quiet machine)" : "", quiet ? G("OursP99") <= 16.7 : null));
             rows.Add(new Row("  bare raylib, the game's way: median, p99", string.Format(c, "{0:F2} ms, {1:F2} ms", G("GameWayMedian"), G("GameWayP99")), "", null));
             rows.Add(new Row("  bare raylib, drawn well: median, p99", string.Format(c, "{0:F2} ms, {1:F2} ms", G("WellMedian"), G("WellP99")), "", null));
-            rows.Add(new Row("  ratio ours / the game's way (median)", string.Format(c, "{0:F2}", G("RatioGameWay")), "(engine overhead)", null));
+            rows.Add(new Row("  ratio ours / the game's way: median (p99)", string.Format(c, "{0:F2} ({1:F2})", G("RatioGameWay"), G("RatioGameWayP99")), "(engine overhead)", null));
             rows.Add(new Row("  ratio ours / drawn well: median (p99)", string.Format(c, "{0:F2} ({1:F2})", G("RatioWell"), G("RatioWellP99")), "<= 1.1", G("RatioWell") <= 1.1));
             memory.Add(new Row($"peak resident memory, window {size}", string.Format(c, "{0:F1} MB (drawn well {1:F1} MB, the game's way {2:F1} MB)", G("OursPeakMb"), G("WellPeakMb"), G("GameWayPeakMb")), "", null));
             memory.Add(new Row("  ratio ours / drawn well", string.Format(c, "{0:F2}", G("OursPeakMb") / G("WellPeakMb")), "<= 1.1", G("OursPeakMb") / G("WellPeakMb") <= 1.1));
