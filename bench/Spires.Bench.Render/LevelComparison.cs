@@ -40,7 +40,7 @@ public sealed class LevelComparison
 
     /// <summary>The figures of one picture size.</summary>
     public sealed record SizeFigures(string Size, double OursMedian, double OursP99, double GameWayMedian, double GameWayP99, double WellMedian, double WellP99,
-        double RatioGameWay, double RatioGameWayP99, double RatioWell, double RatioWellP99, double OursPeakMb, double GameWayPeakMb, double WellPeakMb, double OursAllocated, double OursDrawingAllocated, double GameAllocated, string WellRenderer)
+        double RatioGameWay, double RatioGameWayP99, double RatioWell, double RatioWellP99, double OursPeakMb, double GameWayPeakMb, double WellPeakMb, double OursAllocated, double OursDrawingAllocated, double OursDrawingAllocatingFrames, double GameAllocated, string WellRenderer)
     {
         /// <summary>Bytes per frame the window and renderer allocate beyond the game's own frames (the same frames played headless).</summary>
         public double RendererAllocated => OursAllocated - GameAllocated;
@@ -75,7 +75,8 @@ public sealed class LevelComparison
             results.Add(new SizeFigures($"{sizes[i].W}x{sizes[i].H}", Med(ours, 0.5), Med(ours, 0.99), Med(game, 0.5), Med(game, 0.99), Med(well, 0.5), Med(well, 0.99),
                 Ratio(game, 0.5), Ratio(game, 0.99), Ratio(well, 0.5), Ratio(well, 0.99),
                 RunFigures.Median(ours.Select(o => o.PeakResidentMb)), RunFigures.Median(game.Select(o => o.PeakResidentMb)), RunFigures.Median(well.Select(o => o.PeakResidentMb)),
-                RunFigures.Median(ours.Select(o => o.AllocatedBytesPerFrame)), RunFigures.Median(ours.Select(o => o.DrawingAllocatedBytesPerFrame)), gameBytes[i], _wellRenderer));
+                RunFigures.Median(ours.Select(o => o.AllocatedBytesPerFrame)), RunFigures.Median(ours.Select(o => o.DrawingAllocatedBytesPerFrame)),
+                RunFigures.Median(ours.Where(o => o.DrawingAllocatingFrames >= 0).Select(o => (double)o.DrawingAllocatingFrames)), gameBytes[i], _wellRenderer));
         }
         return results;
     }

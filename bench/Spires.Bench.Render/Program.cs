@@ -80,7 +80,7 @@ public static class Program
             {
                 // A figure a run did not give is written as "NaN".
                 var options = new JsonSerializerOptions { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
-                File.WriteAllText(json, JsonSerializer.Serialize(new { rounds, measured = LevelComparison.MEASURED, frames, launch }, options));
+                File.WriteAllText(json, JsonSerializer.Serialize(new { rounds, measured = LevelComparison.MEASURED, warmUp = LevelComparison.WARM_UP, frames, launch }, options));
             }
             return 0;
         }

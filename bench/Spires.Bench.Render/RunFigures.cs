@@ -19,6 +19,9 @@ public sealed class RunFigures
     /// <summary>Of <see cref="AllocatedBytesPerFrame"/>, the bytes allocated while drawing (NaN when the run does not say).</summary>
     public double DrawingAllocatedBytesPerFrame { get; init; } = double.NaN;
 
+    /// <summary>Frames after the warm-up whose drawing allocated at all (-1 when the run does not say).</summary>
+    public int DrawingAllocatingFrames { get; init; } = -1;
+
     /// <summary>The frame times of frames <paramref name="from"/> to <paramref name="to"/>, both included.</summary>
     public double[] Frames(int from, int to)
     {
@@ -61,6 +64,7 @@ public sealed class RunFigures
             FirstFrameSeconds = root.GetProperty("firstFrameSeconds").GetDouble(),
             AllocatedBytesPerFrame = root.TryGetProperty("allocatedBytesPerFrame", out var a) && a.ValueKind == JsonValueKind.Number ? a.GetDouble() : double.NaN,
             DrawingAllocatedBytesPerFrame = root.TryGetProperty("drawingAllocatedBytesPerFrame", out var d) && d.ValueKind == JsonValueKind.Number ? d.GetDouble() : double.NaN,
+            DrawingAllocatingFrames = root.TryGetProperty("framesWhoseDrawingAllocated", out var n) && n.ValueKind == JsonValueKind.Number ? n.GetInt32() : -1,
         };
     }
 

@@ -108,6 +108,8 @@ public static partial class BenchReport
     {
         var c = CultureInfo.InvariantCulture;
         var allocation = new List<Row>();
+        // The window's allocation figures count every frame after its first 30.
+        var measured = d.GetProperty("measured").GetInt32() + (d.TryGetProperty("warmUp", out var w) ? w.GetInt32() : 0) - 30;
         var memory = new List<Row>();
         foreach (var f in d.GetProperty("frames").EnumerateArray())
         {
@@ -128,7 +130,8 @@ public static partial class BenchReport
             allocation.Add(double.IsNaN(drawing)
                 ? new Row($"bytes allocated per rendered frame, window {size}", string.Format(c, "{0:F0} B (the same frames headless: {1:F0} B)", G("OursAllocated"), G("GameAllocated")),
                     "0 B beyond the headless frames", G("RendererAllocated") <= 0.5)
-                : new Row($"bytes allocated per rendered frame while drawing, window {size}", string.Format(c, "{0:F0} B (whole frame {1:F0} B; the same frames headless {2:F0} B)", drawing, G("OursAllocated"), G("GameAllocated")),
+                : new Row($"bytes allocated per rendered frame while drawing, window {size}",
+                    string.Format(c, "{0:F0} B, in {3:F0} of {4} frames (whole frame {1:F0} B; the same frames headless {2:F0} B)", drawing, G("OursAllocated"), G("GameAllocated"), G("OursDrawingAllocatingFrames"), measured),
                     "0 B", drawing < 0.5));
         }
         rows.AddRange(allocation);
