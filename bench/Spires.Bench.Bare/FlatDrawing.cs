@@ -95,7 +95,12 @@ public sealed class FlatDrawing : IDisposable
         }
         foreach (var t in frame.Texts)
         {
-            Raylib.DrawTextEx(_font, t.Text, new Vector2(t.X, t.Y), t.Size, 1f, Rl(t.Color));
+            var x = t.X;
+            if (t.Align > 0)
+            {
+                x += (t.Width - Raylib.MeasureTextEx(_font, t.Text, t.Size, 1f).X) * 0.5f * t.Align;
+            }
+            Raylib.DrawTextEx(_font, t.Text, new Vector2(x, t.Y), t.Size, 1f, Rl(t.Color));
         }
     }
 

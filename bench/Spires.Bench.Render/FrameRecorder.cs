@@ -338,7 +338,8 @@ public sealed class FrameRecorder
                     _frame.Rects.Add(new ReplayRect(r.X, r.Y, r.Width, r.Height, roundness, ToRgba(color, color.A), image.Sprite != null));
                     break;
                 case TextLabel text when text.Text.Length > 0:
-                    _frame.Texts.Add(new ReplayText(text.Text, r.X, r.Y + (r.Height - text.ScreenFontSize) * 0.5f, text.ScreenFontSize, ToRgba(color, color.A)));
+                    var align = (byte)(text.HorizontalAlignment switch { HorizontalAlignment.Left => 0, HorizontalAlignment.Right => 2, _ => 1 });
+                    _frame.Texts.Add(new ReplayText(text.Text, r.X, r.Y + (r.Height - text.ScreenFontSize) * 0.5f, text.ScreenFontSize, ToRgba(color, color.A), r.Width, align));
                     break;
             }
         }

@@ -10,7 +10,7 @@ namespace Spires.Bench.Replay;
 public static class ReplayFormat
 {
     public const uint MAGIC = 0x50525053; // "SPRP"
-    public const int VERSION = 2;
+    public const int VERSION = 3;
 
     public const byte TAG_MESH = (byte)'M';
     public const byte TAG_MATERIAL = (byte)'T';

@@ -203,7 +203,7 @@ public sealed class ReplayReader : IDisposable
         var texts = _in.ReadInt32();
         for (var i = 0; i < texts; i++)
         {
-            frame.Texts.Add(new ReplayText(_in.ReadString(), _in.ReadSingle(), _in.ReadSingle(), _in.ReadSingle(), ReadRgba()));
+            frame.Texts.Add(new ReplayText(_in.ReadString(), _in.ReadSingle(), _in.ReadSingle(), _in.ReadSingle(), ReadRgba(), _in.ReadSingle(), _in.ReadByte()));
         }
     }
 

@@ -159,6 +159,8 @@ public sealed class ReplayWriter : IDisposable
             _out.Write(t.Y);
             _out.Write(t.Size);
             Write(t.Color);
+            _out.Write(t.Width);
+            _out.Write(t.Align);
         }
         FramesWritten++;
     }

@@ -34,7 +34,7 @@ public class ReplayFileTests
             frame.Meshes.Add(new ReplayMeshDraw(ReplayPass.Translucent, sphere, 0, writer.Material(Glass), Matrix4x4.Identity, true));
             frame.Quads.Add(new ReplayQuad(ReplayPass.Shadow, ReplayTexture.ShadowBlob, new Rgba(0, 0, 0, 77), Vector3.Zero, Vector3.UnitX, Vector3.One, Vector3.UnitZ));
             frame.Rects.Add(new ReplayRect(10, 20, 300, 40, 0.5f, new Rgba(20, 26, 41, 199), true));
-            frame.Texts.Add(new ReplayText("Level 10 ✓", 12, 24, 30, new Rgba(255, 255, 255, 255)));
+            frame.Texts.Add(new ReplayText("Level 10 ✓", 12, 24, 30, new Rgba(255, 255, 255, 255), 200, 1));
             writer.WriteFrame(frame);
 
             var box = writer.AddMesh("Box", 0.87f, [Triangle]);
@@ -77,7 +77,7 @@ public class ReplayFileTests
         Assert.Equal((ReplayPass.Translucent, 0), (frame.Meshes[2].Pass, frame.Meshes[2].Detail));
         Assert.Equal(ReplayTexture.ShadowBlob, Assert.Single(frame.Quads).Texture);
         Assert.Equal(new ReplayRect(10, 20, 300, 40, 0.5f, new Rgba(20, 26, 41, 199), true), Assert.Single(frame.Rects));
-        Assert.Equal("Level 10 ✓", Assert.Single(frame.Texts).Text);
+        Assert.Equal(new ReplayText("Level 10 ✓", 12, 24, 30, new Rgba(255, 255, 255, 255), 200, 1), Assert.Single(frame.Texts));
 
         Assert.True(reader.Next(frame));
         Assert.Equal(2, frame.Index);
