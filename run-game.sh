@@ -9,11 +9,13 @@ cd "$(dirname "$0")"
 
 assume_yes=0
 needs_window=1
+show_help=0
 game_args=()
 for arg in "$@"; do
   case "$arg" in
     --yes) assume_yes=1; continue ;;
-    --headless | --version | --help | -h) needs_window=0 ;;
+    --help | -h) needs_window=0; show_help=1 ;;
+    --headless | --version) needs_window=0 ;;
   esac
   game_args+=("$arg")
 done
@@ -146,5 +148,8 @@ if [ ! -f "$stamp" ] || [ -n "$(find src Directory.Build.props Directory.Package
   dotnet publish src/Spires.Desktop -c Release --use-current-runtime --self-contained false \
     -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
   mv "$stamp.new" "$stamp"
+fi
+if [ "$show_help" -eq 1 ]; then
+  echo "run-game.sh: --yes installs a library the window needs without asking; every other option goes to the game:"
 fi
 exec dotnet "$out/Spires.dll" ${game_args[@]+"${game_args[@]}"}
