@@ -113,6 +113,7 @@ public sealed partial class WindowRunner : IGameWindow
         PlaceWindow(saved);
 
         var status = 0;
+        var scriptFailed = false;
         try
         {
             Start();
@@ -126,10 +127,17 @@ public sealed partial class WindowRunner : IGameWindow
         }
         finally
         {
+            // Read before the shutdown takes the scenes down.
+            scriptFailed = _context.Scenes.FindObjectOfType<ScreenScript>(true) is { Failed: true };
             Stop();
         }
-        // A run asked to write a picture or figures that it could not write has failed.
-        return status == 0 && _outputFailed ? Spires.Host.Launcher.OUTPUT_EXIT_CODE : status;
+        // A run asked to write a picture or figures that it could not write has failed, and so has a
+        // screen script that stopped at a step it could not do.
+        if (status == 0 && _outputFailed)
+        {
+            return Spires.Host.Launcher.OUTPUT_EXIT_CODE;
+        }
+        return status == 0 && scriptFailed ? 1 : status;
     }
 
     private void Start()

@@ -31,7 +31,7 @@ using Spires.Engine;
 /// SettingsDone, Continue, NoThanks, Restart, Next, Home, RewardCoins, ShopBack, Skin:ID for each
 /// skin tile, Share, ConsentYes, ConsentNo, RatingLater, RateNow, DailyCollect, DailyDouble, AdClose).
 /// A step that cannot be done (unknown, or a screen that does not come) is logged as an error and
-/// ends the script and the program.
+/// ends the script and the program, with exit status 1.
 /// </summary>
 public class ScreenScript : Component
 {
@@ -41,6 +41,9 @@ public class ScreenScript : Component
 
     /// <summary>True once every step ran.</summary>
     public bool Finished { get; private set; }
+
+    /// <summary>True once a step could not be done: the run then ends with an error status.</summary>
+    public bool Failed { get; private set; }
 
     /// <summary>Adds a script runner that survives scene loads to the context's next scene.</summary>
     public static ScreenScript Attach(EngineContext context, string script)
@@ -168,8 +171,9 @@ public class ScreenScript : Component
         }
     }
 
-    private static void Fail(string message)
+    private void Fail(string message)
     {
+        Failed = true;
         Log.Error("Script stopped at " + message);
         Application.Quit();
     }
@@ -275,7 +279,7 @@ public class ScreenScript : Component
         yield return null;
     }
 
-    private static Key? ParseKey(string name)
+    private Key? ParseKey(string name)
     {
         if (Enum.TryParse<Key>(name, out var key) && key != Key.None)
         {
@@ -285,7 +289,7 @@ public class ScreenScript : Component
         return null;
     }
 
-    private static GamepadButton? ParseButton(string name)
+    private GamepadButton? ParseButton(string name)
     {
         if (Enum.TryParse<GamepadButton>(name, out var button) && button != GamepadButton.None)
         {

@@ -91,6 +91,19 @@ public sealed class ScreenWalkTests : IDisposable
         Assert.True(again.Count(0.2f, 0.6f, 0.8f, 0.75f, Green) > 20000, "no menu after restart");
     }
 
+    [Fact]
+    public void A_script_that_stops_at_a_step_it_cannot_do_ends_the_window_with_status_1()
+    {
+        var script = Path.Combine(_dir, "broken.txt");
+        File.WriteAllText(script, "wait consent\nclick Banana\nquit\n");
+
+        var run = SpiresProcess.Run(["--script", script, "--data-dir", Path.Combine(_dir, "data"), "--mute", "--ad-fill-rate", "0"], underXvfb: true);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("Script stopped at line 2 (click Banana)", run.Stdout + run.Stderr);
+        Assert.DoesNotContain("Script finished", run.Stdout);
+    }
+
     // The focus ring's pink (#FF3DA5).
     private static bool Pink(byte r, byte g, byte b) => r > 220 && g < 110 && b is > 120 and < 200;
 

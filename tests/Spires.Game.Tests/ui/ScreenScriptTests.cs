@@ -51,6 +51,7 @@ public sealed class ScreenScriptTests : IDisposable
             wait menu
             """);
         Assert.True(script.Finished, string.Join("\n", _log.Lines.Select(l => l.Message)));
+        Assert.False(script.Failed);
         Assert.Equal(1, MyGame.GameManager.TOTAL_GAME_COUNT);
         Assert.Equal(new MyGame.LoadGameData(MyGame.GameType.New, 0), MyGame.GameManager.LoadGameData);
     }
@@ -107,6 +108,7 @@ public sealed class ScreenScriptTests : IDisposable
     {
         var runner = Run(script);
         Assert.False(runner.Finished);
+        Assert.True(runner.Failed);
         Assert.True(_log.Contains(error, LogLevel.Error), string.Join("\n", _log.Lines.Select(l => l.Message)));
     }
 }
