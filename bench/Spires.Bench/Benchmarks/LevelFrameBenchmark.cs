@@ -11,7 +11,9 @@ namespace Spires.Bench.Benchmarks;
 /// the autoplay bot uses, so the figures are those of the game alone. Frames fall into three groups:
 /// steady ones (balls flying, ring and tower turning, nothing created or removed: the goal is no
 /// allocation at all), those in which a ball is fired or a tile breaks (with the frame after, when the
-/// new objects start, and frames that remove objects), and the walk and rise between two stages.
+/// new objects start, and frames that remove objects), and the walk and rise between two stages. The
+/// first frame of a freshly loaded level, in which its whole scene starts, belongs to the load and is
+/// counted in none of them.
 /// </summary>
 public sealed class LevelFrameBenchmark : IBenchmark
 {
@@ -70,6 +72,7 @@ public sealed class LevelFrameBenchmark : IBenchmark
         private readonly AutoPlayer _oracle;
         private readonly List<Ball> _balls = new();
         private bool _previousCreated;
+        private bool _loaded;
         private int _objects;
 
         public Session(HeadlessRunner runner, AutoPlayer oracle)
@@ -110,7 +113,9 @@ public sealed class LevelFrameBenchmark : IBenchmark
             var structural = created || _previousCreated || objectsNow < _objects;
             _previousCreated = created;
             _objects = objectsNow;
-            if (groups == null || level.CurrentState != LevelManager.State.Playing)
+            var loading = _loaded;
+            _loaded = false;
+            if (groups == null || loading || level.CurrentState != LevelManager.State.Playing)
             {
                 return;
             }
@@ -134,6 +139,7 @@ public sealed class LevelFrameBenchmark : IBenchmark
             }
             while (LevelManager.Instance!.TotalStage != 4);
             Levels++;
+            _loaded = true;
             _objects = _runner.Context.Scenes.CountObjects();
         }
     }
