@@ -29,6 +29,11 @@ internal static class TowerContent
     /// </summary>
     public const float LABEL_Z = -3.08f;
 
+    /// <summary>Where the shots caption ends and the number begins, either side of this x on the platform.</summary>
+    private const float SHOTS_GAP_X = 0.79f;
+
+    private const float SHOTS_GAP = 0.14f;
+
     /// <summary>Half the height of the digits of the shots-left label.</summary>
     public const float LABEL_HALF_HEIGHT = 0.2f;
 
@@ -154,9 +159,13 @@ internal static class TowerContent
 
             // The labels are painted on the platform in front of the tower, near its edge, nearer the camera
             // than any guard passes, so no guard ever stands over them. Sized to read from the camera, which
-            // stands well back to frame the whole tower. The shots left carry their caption.
-            stage._tileTxt = Label(root, "Shots Left", new Vector3(1.15f, groundY + 0.13f, LABEL_Z), 0.58f);
-            Label(root, "Shots Caption", new Vector3(0.38f, groundY + 0.13f, LABEL_Z), 0.26f).Text = "SHOTS";
+            // stands well back to frame the whole tower. The shots left carry their caption: it ends and
+            // the number begins either side of a fixed gap, so two or three digits never run into it, and
+            // it stays blank until the number is written as the tower comes up.
+            stage._tileTxt = Label(root, "Shots Left", new Vector3(SHOTS_GAP_X + SHOTS_GAP / 2f, groundY + 0.13f, LABEL_Z), 0.58f);
+            stage._tileTxt.Alignment = LabelAlignment.Left;
+            stage._shotsCaptionTxt = Label(root, "Shots Caption", new Vector3(SHOTS_GAP_X - SHOTS_GAP / 2f, groundY + 0.13f, LABEL_Z), 0.26f);
+            stage._shotsCaptionTxt.Alignment = LabelAlignment.Right;
             stage._stageNoTxt = Label(root, "Stage Number", new Vector3(-1.25f, groundY + 0.13f, LABEL_Z), 0.4f);
         });
         return new Prefab<Stage>(template, settings);

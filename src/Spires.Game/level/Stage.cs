@@ -19,6 +19,8 @@ public class Stage : Component
     private const float ENEMY_HIDE_DELAY = 0.1f;
     private const float COMPLETE_VOLUME = 0.5f;
 
+    public const string SHOTS_CAPTION = "SHOTS";
+
     private static readonly string[] CountTexts = BuildCountTexts(100);
 
     internal Transform _content = null!;
@@ -28,6 +30,9 @@ public class Stage : Component
     internal RotateAnim _anim = null!;
     internal TextLabel3D? _stageNoTxt;
     internal TextLabel3D? _tileTxt;
+
+    /// <summary>The caption beside the shots left, written only together with the number.</summary>
+    internal TextLabel3D? _shotsCaptionTxt;
     internal AudioClip? _completeAudioClip;
     internal List<StageTileProfile> _stageTileProfiles = new();
     internal List<ColorProfile> _colorProfiles = new();
@@ -209,6 +214,10 @@ public class Stage : Component
         }
         var n = ShootLeft;
         _tileTxt.Text = n >= 0 && n < CountTexts.Length ? CountTexts[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_shotsCaptionTxt != null)
+        {
+            _shotsCaptionTxt.Text = SHOTS_CAPTION;
+        }
     }
 
     public void Complete()

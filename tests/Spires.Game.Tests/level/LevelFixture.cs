@@ -77,6 +77,7 @@ internal static class LevelFixture
             stage._content = content.Transform;
             stage._anim = spin;
             stage._tileTxt = new SceneObject("Shots", root.Transform).AddComponent<TextLabel3D>();
+            stage._shotsCaptionTxt = new SceneObject("Shots Caption", root.Transform).AddComponent<TextLabel3D>();
             stage._stageNoTxt = new SceneObject("Number", root.Transform).AddComponent<TextLabel3D>();
         });
         return new Prefab<Stage>(template, settings);

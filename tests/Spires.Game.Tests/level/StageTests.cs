@@ -57,10 +57,16 @@ public sealed class StageTests : IDisposable
         Assert.Equal(Stage.State.Intro, stage.CurrentState);
         Assert.True(stage.Content.Object.ActiveSelf);
 
+        // While the tower rises neither the number nor its caption is written: never a caption alone.
+        _runner.Step(15);
+        Assert.Equal("", stage._tileTxt!.Text);
+        Assert.Equal("", stage._shotsCaptionTxt!.Text);
+
         // 1/3 s at 0.02 s frames: the first step ran inside the start call, the rise ends on the 17th.
-        _runner.Step(16);
+        _runner.Step();
         Assert.Equal(0f, stage.Content.Position.Y, 4);
         Assert.Equal(n.ToString(), stage._tileTxt!.Text);
+        Assert.Equal(Stage.SHOTS_CAPTION, stage._shotsCaptionTxt.Text);
         Assert.False(border.Object.ActiveSelf);
 
         _runner.RunFor(0.1f);

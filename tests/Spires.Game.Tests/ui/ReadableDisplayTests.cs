@@ -71,4 +71,24 @@ public sealed class ReadableDisplayTests
             }
         }
     }
+
+    [Fact]
+    public void The_shots_caption_ends_before_its_number_begins_and_waits_for_it()
+    {
+        using var runner = new HeadlessRunner(1f / 60f);
+        var stage = new LevelContent().StagePrefabs[0].Instantiate(new SceneObject("Level").Transform);
+        var caption = stage._shotsCaptionTxt!;
+        var number = stage._tileTxt!;
+
+        // Ending and beginning either side of a gap, the caption and any count of digits never touch.
+        Assert.Equal(LabelAlignment.Right, caption.Alignment);
+        Assert.Equal(LabelAlignment.Left, number.Alignment);
+        Assert.InRange(number.Transform.LocalPosition.X - caption.Transform.LocalPosition.X, 0.1f, 0.3f);
+        Assert.Equal(caption.Transform.LocalPosition.Z, number.Transform.LocalPosition.Z, 4);
+        Assert.Equal("", caption.Text);
+
+        stage.UpdateTileTxt();
+        Assert.Equal("SHOTS", caption.Text);
+        Assert.Equal(stage.ShootLeft.ToString(System.Globalization.CultureInfo.InvariantCulture), number.Text);
+    }
 }
