@@ -17,6 +17,10 @@ public sealed unsafe class FontLibrary : IDisposable
     private const int MAX_SIZE = 256;
 
     private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] BasicCodepoints = Enumerable.Range(32, 127 - 32).ToArray();
+    private static readonly HashSet<int> DrawableSet = new(Codepoints);
+    private static readonly Func<int, bool> Drawable = DrawableSet.Contains;
+    private readonly List<GlyphAtlas> _retired = new();
 
     private readonly string? _regularPath;
     private readonly string? _boldPath;
@@ -47,8 +51,15 @@ public sealed unsafe class FontLibrary : IDisposable
     /// <summary>The file of the regular font, or null when the built-in font is used.</summary>
     public string? RegularPath => _regularPath;
 
-    /// <summary>The atlas to draw text of <paramref name="pixelSize"/> screen pixels with.</summary>
-    public GlyphAtlas Get(float pixelSize, bool bold = false)
+    /// <summary>
+    /// The atlas to draw <paramref name="text"/> at <paramref name="pixelSize"/> screen pixels with.
+    /// Interface atlases hold the printable ASCII glyphs and whatever else the texts drawn with them
+    /// needed so far: an atlas of all the font's symbols would be two to three times as large, and at
+    /// a large window size the atlases are most of the window's memory. A text with a glyph the atlas
+    /// lacks makes it again with that glyph added (the old one is freed at the end of the frame,
+    /// as quads drawn with it may still be waiting in the batch).
+    /// </summary>
+    public GlyphAtlas Get(float pixelSize, bool bold = false, ReadOnlySpan<char> text = default)
     {
         var path = bold && _boldPath != null ? _boldPath : _regularPath;
         if (path == null)
@@ -62,12 +73,37 @@ public sealed unsafe class FontLibrary : IDisposable
             return World();
         }
         var cache = bold && _boldPath != null ? _bold : _regular;
-        if (!cache.TryGetValue(size, out var atlas))
+        cache.TryGetValue(size, out var atlas);
+        if (atlas != null && atlas.Covers(text, Drawable))
         {
-            atlas = Load(path, size, mipmaps: false) ?? BuiltIn();
-            cache[size] = atlas;
+            return atlas;
         }
-        return atlas;
+        var wanted = new List<int>(atlas?.Codepoints ?? BasicCodepoints);
+        foreach (var cp in MissingFrom(atlas, text))
+        {
+            wanted.Add(cp);
+        }
+        var made = Load(path, size, mipmaps: false, wanted.ToArray());
+        if (made == null)
+        {
+            return atlas ?? BuiltIn();
+        }
+        if (atlas != null)
+        {
+            _retired.Add(atlas);
+        }
+        cache[size] = made;
+        return made;
+    }
+
+    /// <summary>Frees the atlases replaced during the frame (their quads have been drawn).</summary>
+    public void EndFrame()
+    {
+        foreach (var a in _retired)
+        {
+            a.Dispose();
+        }
+        _retired.Clear();
     }
 
     /// <summary>The atlas of text drawn in the world.</summary>
@@ -76,7 +112,7 @@ public sealed unsafe class FontLibrary : IDisposable
         if (_world == null)
         {
             var path = _boldPath ?? _regularPath;
-            _world = (path != null ? Load(path, WORLD_TEXT_SIZE, mipmaps: true) : null) ?? BuiltIn();
+            _world = (path != null ? Load(path, WORLD_TEXT_SIZE, mipmaps: true, Codepoints) : null) ?? BuiltIn();
         }
         return _world;
     }
@@ -103,6 +139,7 @@ public sealed unsafe class FontLibrary : IDisposable
                 a.Dispose();
             }
         }
+        EndFrame();
         _regular.Clear();
         _bold.Clear();
         _world = null;
@@ -111,9 +148,26 @@ public sealed unsafe class FontLibrary : IDisposable
 
     private GlyphAtlas BuiltIn() => _builtIn ??= new GlyphAtlas(Raylib.GetFontDefault(), owned: false);
 
-    private static GlyphAtlas? Load(string path, int size, bool mipmaps)
+    /// <summary>The codepoints of <paramref name="text"/> the font can draw that <paramref name="atlas"/> lacks, each once.</summary>
+    private static IEnumerable<int> MissingFrom(GlyphAtlas? atlas, ReadOnlySpan<char> text)
     {
-        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        var missing = new List<int>();
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+                ? char.ConvertToUtf32(text[i], text[++i])
+                : text[i];
+            if (Drawable(cp) && (atlas == null || atlas.IndexOf(cp) < 0) && Array.IndexOf(BasicCodepoints, cp) < 0 && !missing.Contains(cp))
+            {
+                missing.Add(cp);
+            }
+        }
+        return missing;
+    }
+
+    private static GlyphAtlas? Load(string path, int size, bool mipmaps, int[] codepoints)
+    {
+        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != size)
         {
             Log.Warning($"Could not load the font {path} at {size} px; using raylib's built-in font.");
@@ -143,7 +197,7 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
-        return new GlyphAtlas(font, owned: true);
+        return new GlyphAtlas(font, owned: true, codepoints);
     }
 
     private static int[] BuildCodepoints()

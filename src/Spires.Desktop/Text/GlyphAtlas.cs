@@ -16,10 +16,11 @@ public sealed unsafe class GlyphAtlas : ILineMeasure, IDisposable
     private readonly bool _owned;
     private readonly int _fallback;
 
-    public GlyphAtlas(Font font, bool owned)
+    public GlyphAtlas(Font font, bool owned, int[]? codepoints = null)
     {
         Font = font;
         _owned = owned;
+        Codepoints = codepoints ?? [];
         Array.Fill(_direct, -1);
         for (var i = 0; i < font.GlyphCount; i++)
         {
@@ -44,6 +45,23 @@ public sealed unsafe class GlyphAtlas : ILineMeasure, IDisposable
     }
 
     public Font Font { get; }
+
+    /// <summary>The codepoints the atlas was asked to hold (empty for raylib's built-in font).</summary>
+    public int[] Codepoints { get; }
+
+    /// <summary>True when every codepoint of <paramref name="text"/> that <paramref name="drawable"/> accepts has its glyph here.</summary>
+    public bool Covers(ReadOnlySpan<char> text, Func<int, bool> drawable)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodepoint(text, ref i);
+            if (cp >= 32 && IndexOf(cp) < 0 && drawable(cp))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>The pixel height the glyphs were rasterised at.</summary>
     public int BaseSize => Font.BaseSize;

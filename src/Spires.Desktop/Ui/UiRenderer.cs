@@ -267,7 +267,7 @@ public sealed class UiRenderer
         {
             return;
         }
-        var atlas = _fonts.Get(size * dpiScale, label.Bold);
+        var atlas = _fonts.Get(size * dpiScale, label.Bold, text);
         var box = Place(label.ScreenRect, origin, scale);
         TextLayout.Break(text, atlas, size, box.Width, label.Wrap, _lines);
         var lineStep = size * label.LineSpacing;

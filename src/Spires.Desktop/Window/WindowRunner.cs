@@ -227,6 +227,7 @@ public sealed partial class WindowRunner : IGameWindow
             _sound?.Update();
             _backend!.Sweep();
             _scene!.EndFrame();
+            _fonts!.EndFrame();
 
             var now = _watch.Elapsed.TotalMilliseconds;
             if (first)
