@@ -41,8 +41,6 @@ internal static class MainScreens
         ScreenRegistry.Current.Declare(new PanelScreen("play", ScreenLayer.SCREEN, manager._gamePlayPanel));
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
-        manager._levelCompletePanel._rewardCoinsButton!._notice = toast;
-        manager._dailyRewardPanel._notice = toast;
         manager._playerSkinSelectionPanel._purchaseClip = sounds?.Purchase;
         manager._levelCompletePanel.Object.GetComponentInChildren<StarReveal>(true)!._starClip = sounds?.Star;
         return manager;
@@ -245,6 +243,9 @@ internal static class MainScreens
         RewardedMark(rewardCoins, 20f);
         rewardCoins.Object.SetActive(false);
         panel._rewardCoinsButton = reward;
+        // The banner's notice stands at the foot of the screen, over the level bar and below Home, so it
+        // hides none of the banner's buttons; it goes with the banner.
+        reward._notice = BuildToast(panelRoot, new Vector2(0f, 42f), new Vector2(420f, 56f), 24f);
         return rewardCoins;
     }
 
@@ -456,6 +457,8 @@ internal static class MainScreens
         var collect = Link("Collect", c, Bottom, new Vector2(0f, 55f), new Vector2(260f, 60f), "Collect", UiTheme.Accent, panel.OnClickCollect, panel, 32f);
         panel._collectBtn = collect;
         panel._doubleBtn = doubled;
+        // Below the card, clear of Double and Collect.
+        panel._notice = BuildToast(t, new Vector2(0f, 110f), new Vector2(420f, 56f), 24f);
         ScreenRegistry.Current.Declare(new PanelScreen("daily", ScreenLayer.PROMPT, panel)
         {
             Default = collect,

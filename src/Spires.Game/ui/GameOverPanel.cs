@@ -91,6 +91,7 @@ public class GameOverPanel : ShowHidable
                 countdownText.Text = "0!";
             }
             revive?.SetActive(false);
+            closeNoAds();
             GameOver?.SetActive(true);
         }
     }
@@ -98,6 +99,7 @@ public class GameOverPanel : ShowHidable
     public override void Show(bool animate, Action? onFinished = null)
     {
         var level = Level;
+        closeNoAds();
         ShowRestart();
         if (_stageProgressUI != null)
         {
@@ -173,6 +175,7 @@ public class GameOverPanel : ShowHidable
         if (count == LevelManager.MAX_CONTINUE_COUNT)
         {
             revive?.SetActive(false);
+            closeNoAds();
             WriteFinalScore();
             GameOver?.SetActive(true);
         }
@@ -190,6 +193,7 @@ public class GameOverPanel : ShowHidable
             return;
         }
         revive?.SetActive(false);
+        closeNoAds();
         WriteFinalScore();
         GameOver?.SetActive(true);
     }

@@ -206,6 +206,15 @@ public sealed class CoinRewardTests : IDisposable
         game.Click(ScreenButtons.RewardCoins);
         var toast = SceneObject.FindObjectOfType<NoticeToast>()!;
         Assert.Equal(RewardedAdAvailability.UNAVAILABLE_TEXT, toast._label!.Text);
+        // The notice covers none of the banner's buttons.
+        game.Step();
+        var notice = toast.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var other in new[] { ScreenButtons.RewardCoins, ScreenButtons.Next, ScreenButtons.Home })
+        {
+            var r = other!.RectTransform.ScreenRect;
+            var overlaps = r.XMin < notice.XMax && notice.XMin < r.XMax && r.YMin < notice.YMax && notice.YMin < r.YMax;
+            Assert.False(overlaps, $"the notice {notice} covers {other.Object.Name} {r}");
+        }
         Assert.Equal(won, game.Prefs.GetInt("Coins", 0));
 
         // A card closed before its end pays nothing; the button stays for another try.
@@ -295,6 +304,24 @@ public sealed class CoinRewardTests : IDisposable
         Assert.Equal(["started", "lost", "continued"], game.Events);
         Assert.Equal(1, fail.count);
         Assert.Equal(0, game.Runner.Context.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_no_video_notice_of_the_fail_screen_goes_when_the_offer_is_declined()
+    {
+        using var game = NewGame();
+        game.ReachMenu();
+        game.Click(ScreenButtons.Play);
+        game.LoseLevel();
+        var fail = game.Screens.GameOverPanel;
+        game.WaitFor(() => GameFlow.Shown(fail), 1f, "the fail screen");
+        game.Click(ScreenButtons.Continue);
+        Assert.True(fail.noAds!.ActiveSelf);
+
+        // "No thanks" at once: the final card comes without the offer's notice over it.
+        game.Click(ScreenButtons.NoThanks);
+        Assert.True(fail.GameOver!.ActiveSelf);
+        Assert.False(fail.noAds.ActiveSelf);
     }
 
     [Fact]
