@@ -169,7 +169,8 @@ internal static class MainScreens
         Backdrop(t, new Color(0.06f, 0.08f, 0.16f, 0.35f));
         var card = Card("Card", t, Center, new Vector2(0f, 110f), new Vector2(460f, 430f));
         var c = card.Transform;
-        var ribbon = Box("Ribbon", c, Top, new Vector2(0f, -4f), new Vector2(380f, 76f), UiTheme.Go, 38f);
+        // Low enough on the card to leave a gap under the in-level display's level pill, which stays up behind the banner.
+        var ribbon = Box("Ribbon", c, Top, new Vector2(0f, -24f), new Vector2(380f, 76f), UiTheme.Go, 38f);
         panel._levelText = Text("Level", ribbon.Transform, Center, Vector2.Zero, new Vector2(360f, 70f), "LEVEL - 1", 38f, Color.White, bold: true);
         var reveal = card.Object.AddComponent<StarReveal>();
         for (var i = 0; i < 3; i++)
@@ -236,7 +237,9 @@ internal static class MainScreens
         var rewardCoins = Button("Reward Coins", panelRoot, Bottom, new Vector2(0f, 336f), new Vector2(300f, 58f), "", UiTheme.Gold, UiTheme.GoldDark, Color.White,
             static () => { }, panel, 30f);
         var face = rewardCoins.Transform.Find("Face")!;
-        Icon("Coin", face, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 38f, UiSprites.CoinIcon, Color.White);
+        // A gold coin on a dark disc, as in the coin pill: a light coin on the gold face would read as a blank circle.
+        Box("Coin Rim", face, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(46f, 46f), UiTheme.Ink, 23f);
+        Icon("Coin", face, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 38f, UiSprites.CoinIcon, UiTheme.Gold);
         var reward = rewardCoins.Object.AddComponent<RewardCoinsButton>();
         reward._coinsTxt = Text("Label", face, Center, new Vector2(20f, 0f), new Vector2(200f, 60f), "+0", 32f, Color.White, bold: true);
         reward._owner = panel;
