@@ -108,20 +108,14 @@ public sealed partial class SoundServer : IDisposable
         return recorder;
     }
 
-    /// <summary>
-    /// Plays a short tone into the output, to find a moment in a recording. Returns when it was asked to
-    /// start and how much later it may have begun at most: the player's own start-up, which a loaded
-    /// machine stretches (the run's length less the tone's).
-    /// </summary>
-    public (DateTime At, double Slack) PlayMarker()
+    /// <summary>Plays a short tone into the output, to mark a moment in a recording; returns once it has played.</summary>
+    public void PlayMarker()
     {
-        var at = DateTime.Now;
         var run = Run("paplay", "--latency-msec=20", _marker);
         if (run.ExitCode != 0)
         {
             throw new InvalidOperationException($"paplay failed: {run.Output}");
         }
-        return (at, Math.Max(0.0, (DateTime.Now - at).TotalSeconds - MARKER_SECONDS));
     }
 
     public void Dispose()
@@ -209,6 +203,21 @@ public sealed partial class SoundServer : IDisposable
 
         /// <summary>The local time just before the recorder was started.</summary>
         public DateTime StartedAt { get; } = startedAt;
+
+        /// <summary>
+        /// Returns once the recorder has written <paramref name="seconds"/> more of sound than when asked
+        /// (or after 20 s), so what was just played is in the recording however slowly the recorder runs.
+        /// </summary>
+        public void WaitForMore(double seconds)
+        {
+            long Length() => File.Exists(rawPath) ? new FileInfo(rawPath).Length : 0;
+            var target = Length() + (long)(seconds * RATE) * CHANNELS * 2;
+            var watch = Stopwatch.StartNew();
+            while (Length() < target && !process.HasExited && watch.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                Thread.Sleep(20);
+            }
+        }
 
         public void Dispose()
         {

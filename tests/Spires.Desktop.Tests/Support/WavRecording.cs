@@ -70,6 +70,86 @@ public sealed class WavRecording
         return null;
     }
 
+    /// <summary>
+    /// The stretches of sound between <paramref name="from"/> and <paramref name="to"/>: where the level
+    /// exceeds <paramref name="threshold"/>, with gaps shorter than <paramref name="bridge"/> seconds
+    /// counted as part of the stretch (a player that stutters for a moment still plays one sound).
+    /// </summary>
+    public List<(double From, double To)> Stretches(float threshold, double bridge, double from = 0, double to = double.MaxValue)
+    {
+        var result = new List<(double From, double To)>();
+        var a = Math.Clamp((int)(from * Rate), 0, _peaks.Length);
+        var b = Math.Clamp(to >= Seconds ? _peaks.Length : (int)Math.Ceiling(to * Rate), 0, _peaks.Length);
+        var gap = (int)(bridge * Rate);
+        int start = -1, last = -1;
+        for (var i = a; i < b; i++)
+        {
+            if (_peaks[i] <= threshold)
+            {
+                continue;
+            }
+            if (start >= 0 && i - last - 1 > gap)
+            {
+                result.Add(((double)start / Rate, (double)(last + 1) / Rate));
+                start = -1;
+            }
+            if (start < 0)
+            {
+                start = i;
+            }
+            last = i;
+        }
+        if (start >= 0)
+        {
+            result.Add(((double)start / Rate, (double)(last + 1) / Rate));
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The moments between two times where a new sound begins: the loudest level over a window of
+    /// <see cref="ONSET_WINDOW"/> seconds exceeds <paramref name="threshold"/> and at least
+    /// <see cref="ONSET_RISE"/> times the loudest of the windows just before, so a sound that starts
+    /// while an earlier one dies away counts as its own. Two onsets are at least two windows apart.
+    /// </summary>
+    public List<double> Onsets(float threshold, double from, double to)
+    {
+        var window = (int)(ONSET_WINDOW * Rate);
+        var a = Math.Clamp((int)(from * Rate), 0, _peaks.Length);
+        var b = Math.Clamp((int)Math.Ceiling(to * Rate), 0, _peaks.Length);
+        var levels = new List<float>();
+        for (var i = a; i + window <= b; i += window)
+        {
+            var max = 0f;
+            for (var j = i; j < i + window; j++)
+            {
+                max = Math.Max(max, _peaks[j]);
+            }
+            levels.Add(max);
+        }
+        var onsets = new List<double>();
+        var lastOnset = -2;
+        for (var k = 0; k < levels.Count; k++)
+        {
+            var before = 0f;
+            for (var j = Math.Max(0, k - ONSET_LOOK_BACK); j < k; j++)
+            {
+                before = Math.Max(before, levels[j]);
+            }
+            if (levels[k] > threshold && levels[k] > ONSET_RISE * before && k - lastOnset >= 2)
+            {
+                onsets.Add((double)(a + k * window) / Rate);
+                lastOnset = k;
+            }
+        }
+        return onsets;
+    }
+
+    /// <summary>Length in seconds of the windows <see cref="Onsets"/> compares.</summary>
+    public const double ONSET_WINDOW = 0.005;
+    private const int ONSET_LOOK_BACK = 3;
+    private const float ONSET_RISE = 2f;
+
     /// <summary>Writes 16-bit PCM samples (little-endian, interleaved) as a WAV file.</summary>
     public static void WriteWav(string path, byte[] pcm, int channels, int rate)
     {
