@@ -25,6 +25,11 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
     /// <summary>Sounds the game logs this close together start in the same moment of the output.</summary>
     private const double TOGETHER = 0.02;
     /// <summary>
+    /// How much earlier than its aligned place a sound may be heard: the output's delay changes over a
+    /// run on a loaded machine (it shrinks again in a pause), so one offset does not fit every passage.
+    /// </summary>
+    private const double EARLY = 0.25;
+    /// <summary>
     /// How much later than its aligned place a sound may be heard: on a loaded machine the output stalls,
     /// and the sound server lengthens its buffer after each stall (measured: up to a second).
     /// </summary>
@@ -66,7 +71,7 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         // Every tile break is followed by a sound heard, however late a stalled output delivers it (but
         // what the game has not yet delivered when it quits is never heard, so the last moments are left out).
         var finished = LogSeconds(on.Run.Stdout, "Script finished")!.Value;
-        var unheard = breaks.Where(m => m.At < finished - LATE && !match.Onsets.Any(o => o - m.At - match.Offset is >= -0.05 and <= LATE)).ToList();
+        var unheard = breaks.Where(m => m.At < finished - LATE && !match.Onsets.Any(o => o - m.At - match.Offset is >= -EARLY and <= LATE)).ToList();
         Assert.True(unheard.Count == 0, $"nothing heard within {LATE} s after the tile breaks at {string.Join(", ", unheard.Select(m => (m.At + match.Offset).ToString("0.000", CultureInfo.InvariantCulture)))} s\n{match.Describe()}");
         // The breaks are heard as sounds of their own all through the play, not as one sound now and
         // then: in each half, a good share of them (breaks started at once taken together) has an onset
@@ -249,8 +254,8 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
     /// <summary>
     /// Lines up the moments the game logged sounds at with the onsets heard in the game's part of the
     /// recording. The offset is the one under which most moments have an onset just after them; then, in
-    /// order, each moment takes the first onset not yet taken from just before its place to
-    /// <see cref="LATE"/> after it.
+    /// order, each moment takes the first onset not yet taken from <see cref="EARLY"/> before its place
+    /// to <see cref="LATE"/> after it.
     /// </summary>
     private static Matching Match(Launch launch)
     {
@@ -286,7 +291,7 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         foreach (var m in moments)
         {
             var place = m.At + best.Offset;
-            while (next < onsets.Count && onsets[next] < place - 0.05)
+            while (next < onsets.Count && onsets[next] < place - EARLY)
             {
                 next++;
             }
