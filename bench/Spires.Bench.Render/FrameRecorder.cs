@@ -257,22 +257,14 @@ public sealed class FrameRecorder
     {
         foreach (var line in list.Lines)
         {
-            var count = line.PositionCount;
             var color = ToRgba(line.Color, line.Color.A);
-            var half = line.Width * 0.5f;
-            var segments = line.Loop ? count : count - 1;
+            var segments = line.SegmentCount;
             for (var s = 0; s < segments; s++)
             {
-                var a = line.GetWorldPosition(s);
-                var b = line.GetWorldPosition((s + 1) % count);
-                var dir = b - a;
-                if (dir.LengthSquared() < 1e-12f)
+                if (line.TryGetSegmentQuad(s, _eye, _up, out var a0, out var b0, out var b1, out var a1))
                 {
-                    continue;
+                    _frame.Quads.Add(new ReplayQuad(ReplayPass.Overlay, ReplayTexture.White, color, a0, b0, b1, a1));
                 }
-                var side = Vector3.Cross(dir, _eye - (a + b) * 0.5f);
-                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * half : _up * half;
-                _frame.Quads.Add(new ReplayQuad(ReplayPass.Overlay, ReplayTexture.White, color, a - side, b - side, b + side, a + side));
             }
         }
     }

@@ -108,22 +108,14 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         foreach (var line in lines)
         {
-            var count = line.PositionCount;
             SetColor(line.Color);
-            var half = line.Width * 0.5f;
-            var segments = line.Loop ? count : count - 1;
+            var segments = line.SegmentCount;
             for (var s = 0; s < segments; s++)
             {
-                var a = line.GetWorldPosition(s);
-                var b = line.GetWorldPosition((s + 1) % count);
-                var dir = b - a;
-                if (dir.LengthSquared() < 1e-12f)
+                if (line.TryGetSegmentQuad(s, eye, cameraUp, out var a0, out var b0, out var b1, out var a1))
                 {
-                    continue;
+                    Quad(a0, b0, b1, a1);
                 }
-                var side = Vector3.Cross(dir, eye - (a + b) * 0.5f);
-                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * half : cameraUp * half;
-                Quad(a - side, b - side, b + side, a + side);
             }
         }
         Rlgl.End();

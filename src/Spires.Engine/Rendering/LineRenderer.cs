@@ -57,6 +57,36 @@ public sealed class LineRenderer : Component
     public Vector3 GetWorldPosition(int index) =>
         UseWorldSpace ? _points[index] : Transform.TransformPoint(_points[index]);
 
+    /// <summary>Number of segments: one fewer than the points, or as many when the line loops.</summary>
+    public int SegmentCount => Loop ? _points.Count : Math.Max(0, _points.Count - 1);
+
+    /// <summary>
+    /// The corners of segment <paramref name="index"/> drawn as a flat band of the line's width turned to
+    /// face <paramref name="eye"/> (start-left, end-left, end-right, start-right); false for a segment of
+    /// no length, which draws nothing. <paramref name="fallbackSide"/> is the band's direction when the
+    /// segment points straight at the eye.
+    /// </summary>
+    public bool TryGetSegmentQuad(int index, Vector3 eye, Vector3 fallbackSide,
+        out Vector3 a0, out Vector3 b0, out Vector3 b1, out Vector3 a1)
+    {
+        var a = GetWorldPosition(index);
+        var b = GetWorldPosition((index + 1) % _points.Count);
+        var dir = b - a;
+        if (dir.LengthSquared() < 1e-12f)
+        {
+            a0 = b0 = b1 = a1 = default;
+            return false;
+        }
+        var half = Width * 0.5f;
+        var side = Vector3.Cross(dir, eye - (a + b) * 0.5f);
+        side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * half : fallbackSide * half;
+        a0 = a - side;
+        b0 = b - side;
+        b1 = b + side;
+        a1 = a + side;
+        return true;
+    }
+
     protected internal override void OnEnable() => Context.Rendering.LineRenderers.Add(this);
 
     protected internal override void OnDisable() => Context.Rendering.LineRenderers.Remove(this);
