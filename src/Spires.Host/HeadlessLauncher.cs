@@ -30,9 +30,9 @@ public static class HeadlessLauncher
             {
                 var folder = DataFolder.Resolve(options.DataDir);
                 Launcher.TryEnsure(folder);
-                if (!Launcher.TryHoldFolder(folder, out folderLock, out var lockProblem))
+                if (Launcher.HoldFolder(folder, out folderLock, out var lockProblem) is { } refused)
                 {
-                    return Launcher.ALREADY_RUNNING_EXIT_CODE;
+                    return refused;
                 }
                 if (lockProblem != null)
                 {

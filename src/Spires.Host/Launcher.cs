@@ -19,6 +19,9 @@ public static class Launcher
 
     public const string ALREADY_RUNNING_MESSAGE = "Spires is already running with this data folder";
 
+    /// <summary>Exit status when the data folder's lock file is something that cannot be locked and cannot be moved aside.</summary>
+    public const int LOCK_FILE_EXIT_CODE = 73;
+
     /// <summary>Exit status when a requested output (--screenshot, --frame-stats, --make-skin-icons) cannot be or was not written.</summary>
     public const int OUTPUT_EXIT_CODE = 73;
 
@@ -46,9 +49,9 @@ public static class Launcher
         // A data folder that cannot be made does not keep anyone from playing: the preference store
         // says so in the log, keeps progress in memory and the game shows a notice.
         TryEnsure(dataFolder);
-        if (!TryHoldFolder(dataFolder, out var folderLock, out var lockProblem))
+        if (HoldFolder(dataFolder, out var folderLock, out var lockProblem) is { } refused)
         {
-            return ALREADY_RUNNING_EXIT_CODE;
+            return refused;
         }
         using var held = folderLock;
         Application.PersistentDataPath = dataFolder;
@@ -146,24 +149,31 @@ public static class Launcher
     }
 
     /// <summary>
-    /// Takes the data folder for this run before any file in it is read or written. False when another
-    /// running game holds it: that is said on the error output, and the caller ends without touching
-    /// the folder. A folder that takes no lock (one that cannot be made) is no reason to stop:
-    /// <paramref name="problem"/> then says why, for the log.
+    /// Takes the data folder for this run before any file in it is read or written. Null to go on;
+    /// otherwise the exit status to end with, without touching the folder: another running game holds
+    /// it (said on the error output), or something that cannot be locked stands at the lock file's
+    /// name and cannot be moved aside (the message says what to remove). A folder that takes no lock
+    /// at all (one that cannot be made, a file system without locks) is no reason to stop:
+    /// <paramref name="problem"/> then says why, for the log, as it says what broken lock file was
+    /// replaced.
     /// </summary>
-    internal static bool TryHoldFolder(string folder, out DataFolderLock? held, out string? problem)
+    internal static int? HoldFolder(string folder, out DataFolderLock? held, out string? problem)
     {
         problem = null;
         switch (DataFolderLock.TryAcquire(folder, out held, out var why))
         {
             case DataFolderLockOutcome.Busy:
                 Console.Error.WriteLine($"spires: {ALREADY_RUNNING_MESSAGE} ({folder}).");
-                return false;
+                return ALREADY_RUNNING_EXIT_CODE;
+            case DataFolderLockOutcome.Broken:
+                Console.Error.WriteLine($"spires: cannot lock the data folder: {why}.");
+                return LOCK_FILE_EXIT_CODE;
             case DataFolderLockOutcome.Unavailable:
                 problem = $"The data folder {folder} cannot be locked ({why}); another game started on it would not be kept out.";
-                return true;
+                return null;
             default:
-                return true;
+                problem = why;
+                return null;
         }
     }
 

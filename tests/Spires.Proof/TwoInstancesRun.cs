@@ -9,7 +9,9 @@ namespace Spires.Proof;
 /// apart, headless and (once per round) in a window: each must say that Spires is already running,
 /// end with its own exit status at once and leave the folder alone. Then the first game is killed and
 /// the next start must take the folder over (a killed game never keeps the next one out) and go on
-/// from the last level the killed game announced.
+/// from the last level the killed game announced. Then the same with a lock file that cannot be
+/// locked planted first (a folder, a dangling link, a named pipe, a file of mode 000): the first game
+/// replaces it, the second is still refused, and the saved progress keeps up with the first game.
 /// </summary>
 public static class TwoInstancesRun
 {
@@ -85,6 +87,7 @@ public static class TwoInstancesRun
                 result.Fail($"at the end level {LastLevel(first)} was announced but the saved progress is level {final}");
             }
             first.Dispose();
+            BrokenLocks(result);
             result.Figures.Add(string.Format(CultureInfo.InvariantCulture,
                 "{0} rounds in {1:0.0} s: {2} second starts refused with exit code {3} (one a window start per round), {4} takeovers after a kill, saved progress level {5}",
                 rounds, clock.Elapsed.TotalSeconds, refused, ALREADY_RUNNING_EXIT_CODE, rounds, final));
@@ -94,6 +97,78 @@ public static class TwoInstancesRun
             Directory.Delete(data, true);
         }
         return result;
+    }
+
+    /// <summary>The kinds of broken lock file planted before a first game starts.</summary>
+    public static readonly string[] BrokenLockKinds = ["folder", "dangling link", "named pipe", "mode 000"];
+
+    /// <summary>One round per broken lock kind, on a fresh folder each.</summary>
+    public static void BrokenLocks(ProofResult result)
+    {
+        var held = 0;
+        foreach (var kind in BrokenLockKinds)
+        {
+            var data = Directory.CreateTempSubdirectory("spires-lock-").FullName;
+            try
+            {
+                Plant(Path.Combine(data, Spires.Engine.DataFolderLock.FILE_NAME), kind, data);
+                using var first = GameProcess.Start(["--headless", "--autoplay", "--ad-fill-rate", "0", "--data-dir", data]);
+                if (!WaitForLevel(first, 2, 60))
+                {
+                    result.Fail($"broken lock ({kind}): the first game completed no level: {Tail(first.Lines)}");
+                    continue;
+                }
+                using var second = GameProcess.Start(["--headless", "--autoplay", "--ad-fill-rate", "0", "--bot-mistakes", "10", "--data-dir", data]);
+                var code = second.RunToEnd(60);
+                if (code != ALREADY_RUNNING_EXIT_CODE)
+                {
+                    result.Fail($"broken lock ({kind}): a second game ran beside the first (exit code {code}): {Tail(second.Lines)}");
+                }
+                WaitForLevel(first, LastLevel(first) + 1, 60);
+                first.Kill();
+                var announced = LastLevel(first);
+                var saved = SavedPrefs.Read(data).Int("CompletedLevel");
+                if (saved < announced)
+                {
+                    result.Fail($"broken lock ({kind}): level {announced} was announced but the saved progress is level {saved}");
+                }
+                else if (code == ALREADY_RUNNING_EXIT_CODE)
+                {
+                    held++;
+                }
+            }
+            finally
+            {
+                Directory.Delete(data, true);
+            }
+        }
+        result.Figures.Add($"broken lock files ({string.Join(", ", BrokenLockKinds)}): {held} of {BrokenLockKinds.Length} replaced, the second game refused and the progress kept");
+    }
+
+    private static void Plant(string path, string kind, string folder)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(path, Path.Combine(folder, "nowhere"));
+                break;
+            case "named pipe":
+                using (var mkfifo = Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            default:
+                File.WriteAllText(path, "");
+                if (!OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(path, UnixFileMode.None);
+                }
+                break;
+        }
     }
 
     private static int LastLevel(GameProcess game)
