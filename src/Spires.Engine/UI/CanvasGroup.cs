@@ -21,6 +21,15 @@ public sealed class CanvasGroup : Component, IAlphaTarget
 
     public bool BlocksRaycasts { get; set; } = true;
 
+    /// <summary>
+    /// When false a press that begins over a graphic beneath it is the interface's (the game does not
+    /// see it) but reaches no control, neither when it begins nor when it is released, even after the
+    /// group takes presses again; the keyboard and the gamepad cannot press them either. The controls
+    /// keep their look. A panel that is still coming in sets it, so a tap meant for the play behind it
+    /// never presses a button that appears under the finger.
+    /// </summary>
+    public bool TakesPresses { get; set; } = true;
+
     /// <summary>When true, groups above this one have no effect on it or beneath it.</summary>
     public bool IgnoreParentGroups { get; set; }
 }

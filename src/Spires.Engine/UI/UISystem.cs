@@ -137,6 +137,30 @@ public sealed partial class UISystem
         }
     }
 
+    /// <summary>True unless a <see cref="CanvasGroup"/> on the object or above it refuses presses (<see cref="CanvasGroup.TakesPresses"/>).</summary>
+    public static bool TakesPresses(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var components = t.Object.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is CanvasGroup g && g.Enabled && !g.Destroyed)
+                {
+                    if (!g.TakesPresses)
+                    {
+                        return false;
+                    }
+                    if (g.IgnoreParentGroups)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return true;
+    }
+
     internal void AddCanvas(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))

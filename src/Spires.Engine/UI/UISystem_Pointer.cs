@@ -10,7 +10,11 @@ namespace Spires.Engine;
 /// goes to the nearest component above the hit graphic (itself included) of each handler kind: a down
 /// handler at once, an up handler on release, a drag handler every frame the pointer moves while held, and
 /// a click handler on release when the pointer is then over the same click handler. A handler destroyed,
-/// disabled or deactivated in between receives nothing.
+/// disabled or deactivated in between receives nothing. A press only reaches controls that could answer
+/// when it began: one that begins under a group refusing presses (<see cref="CanvasGroup.TakesPresses"/>)
+/// reaches nothing at all, and one that begins on a control that is not interactable never clicks it,
+/// however the control changes before the release. A press that began over nothing (the player holding
+/// to play) stays the game's until it is released, whatever appears under it.
 /// </remarks>
 public sealed partial class UISystem
 {
@@ -36,7 +40,7 @@ public sealed partial class UISystem
     /// </summary>
     public bool Submit(Component target)
     {
-        if (target.IsDestroyed || !target.Object.ActiveInHierarchy || (target is Selectable s && !s.IsInteractable()))
+        if (target.IsDestroyed || !target.Object.ActiveInHierarchy || (target is Selectable s && !s.IsInteractable()) || !TakesPresses(target.Object))
         {
             return false;
         }
@@ -118,10 +122,18 @@ public sealed partial class UISystem
             return;
         }
         input.PointerCapturedByUI = true;
+        if (!TakesPresses(hit.Object))
+        {
+            return;
+        }
         _upHandler = FindHandler<IPointerUpHandler>(hit) as Component;
         _clickHandler = FindHandler<IPointerClickHandler>(hit) as Component;
         _dragHandler = FindHandler<IDragHandler>(hit) as Component;
         _pressSelectable = FindHandler<Selectable>(hit);
+        if (_pressSelectable != null && !_pressSelectable.IsInteractable() && _clickHandler == _pressSelectable)
+        {
+            _clickHandler = null;
+        }
         if (_pressSelectable != null)
         {
             _pressSelectable.PointerDown = true;

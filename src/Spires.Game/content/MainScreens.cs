@@ -273,7 +273,7 @@ internal static class MainScreens
 
     private static GameOverPanel BuildFailScreen(Transform root)
     {
-        var panel = Panel<GameOverPanel>("Game Over", root, PanelMotion.Pop, "Card");
+        var panel = Panel<GameOverPanel>("Game Over", root, PanelMotion.AfterImpact, "Card");
         var t = panel.Transform;
         Backdrop(t);
         var card = Card("Card", t, Center, new Vector2(0f, 60f), new Vector2(460f, 620f));

@@ -5,4 +5,7 @@ internal enum PanelMotion
     Pop,
     SlideDown,
     SlideUp,
+
+    /// <summary>Holds back while what happened behind it plays, then fades in with its card rising and popping.</summary>
+    AfterImpact,
 }

@@ -208,12 +208,35 @@ internal static class UiKit
                 show = AnimationClip.Combine("Show", AnimationClips.FadeIn(t), AnimationClips.SlideIn(new Vector3(0f, -160f, 0f), t, true, path));
                 hide = AnimationClip.Combine("Hide", AnimationClips.FadeOut(t), AnimationClips.SlideOut(new Vector3(0f, -160f, 0f), t, true, path));
                 break;
+            case PanelMotion.AfterImpact:
+                show = AfterImpactShow(path);
+                hide = AnimationClip.Combine("Hide", AnimationClips.FadeOut(t), AnimationClips.PopOut(t, 0.88f, 1.04f, path));
+                break;
             default:
                 show = AnimationClips.FadeIn(t);
                 hide = AnimationClips.FadeOut(t);
                 break;
         }
         return AnimationClips.PanelController(show, hide);
+    }
+
+    /// <summary>
+    /// The fail screen's entrance, <see cref="UiTheme.AFTER_IMPACT_SECONDS"/> long: nothing for its first
+    /// part, so the death behind it (the guard's flash, the ball's burst, the shooter's reel, the shake)
+    /// is seen whole; then the dimming comes in and the card rises from below with a small pop.
+    /// </summary>
+    private static AnimationClip AfterImpactShow(string path)
+    {
+        const float end = UiTheme.AFTER_IMPACT_SECONDS;
+        const float start = UiTheme.AFTER_IMPACT_HOLD;
+        var clip = new AnimationClip("Show");
+        clip.SetCurve("", AnimatedProperty.Alpha, AnimationCurve.Smooth((0f, 0f), (start, 0f), (end, 1f)));
+        var pop = AnimationCurve.Smooth((0f, 0.84f), (start, 0.84f), (start + (end - start) * 0.65f, 1.04f), (end, 1f));
+        clip.SetCurve(path, AnimatedProperty.LocalScaleX, pop, relative: true)
+            .SetCurve(path, AnimatedProperty.LocalScaleY, pop, relative: true)
+            .SetCurve(path, AnimatedProperty.LocalScaleZ, pop, relative: true);
+        clip.SetCurve(path, AnimatedProperty.AnchoredPositionY, AnimationCurve.Smooth((0f, -80f), (start, -80f), (end, 0f)), relative: true);
+        return clip;
     }
 
     /// <summary>A full-screen dimmer that also keeps taps from reaching what lies under it.</summary>

@@ -43,4 +43,10 @@ internal static class UiTheme
     public const float CARD_RADIUS = 28f;
     public const float BUTTON_LIP = 7f;
     public const float ANIMATION_SECONDS = 0.3f;
+
+    /// <summary>Length of the fail screen's entrance, which lets the death behind it play first.</summary>
+    public const float AFTER_IMPACT_SECONDS = 0.6f;
+
+    /// <summary>Seconds of that entrance before anything of the screen shows.</summary>
+    public const float AFTER_IMPACT_HOLD = 0.22f;
 }

@@ -5,7 +5,7 @@ namespace Game;
 
 public partial class GameFeel
 {
-    /// <summary>Seconds the struck guard glows and swells.</summary>
+    /// <summary>Seconds the struck guard glows and swells (in the drawing only: what a ball meets keeps its size).</summary>
     public const float GUARD_FLASH_TIME = 0.4f;
 
     /// <summary>Seconds the shooter reels back from the hit.</summary>
@@ -21,6 +21,8 @@ public partial class GameFeel
     private readonly List<EnemyContent> _guards = new();
     private MeshRenderer? _struckGuard;
     private Vector3 _struckGuardScale;
+    private SphereCollider? _struckCollider;
+    private float _struckColliderRadius;
     private float _guardFlashAge = float.PositiveInfinity;
     private float _reactionAge = float.PositiveInfinity;
     private Vector3 _modelPosition;
@@ -89,6 +91,8 @@ public partial class GameFeel
         {
             _struckGuard = renderer;
             _struckGuardScale = body.Transform.LocalScale;
+            _struckCollider = body.GetComponent<SphereCollider>();
+            _struckColliderRadius = _struckCollider?.Radius ?? 0f;
             _guardFlashAge = 0f;
         }
     }
@@ -108,6 +112,12 @@ public partial class GameFeel
         var t = _guardFlashAge / GUARD_FLASH_TIME;
         var swell = 1f + GUARD_SWELL * MathF.Sin(MathF.PI * MathF.Min(1f, t * 2f)) * (1f - t);
         _struckGuard.Transform.LocalScale = _struckGuardScale * swell;
+        // The swell is drawn only: the collider shrinks by as much as the body grows, so what a ball
+        // meets keeps its size (a quick continue must not meet a guard larger than it looks at rest).
+        if (_struckCollider.IsAlive())
+        {
+            _struckCollider!.Radius = _struckColliderRadius / swell;
+        }
         var glow = MotionSettings.ReduceMotion ? 0f : (1f - t) * (MathF.Sin(t * 40f) > -0.3f ? 1f : 0.4f);
         _struckGuard.Material.Emission = new Color(glow, glow * 0.85f, glow * 0.8f);
     }
@@ -119,6 +129,11 @@ public partial class GameFeel
             _struckGuard!.Transform.LocalScale = _struckGuardScale;
             _struckGuard.Material.Emission = Color.Black;
         }
+        if (_struckCollider.IsAlive())
+        {
+            _struckCollider!.Radius = _struckColliderRadius;
+        }
+        _struckCollider = null;
         _struckGuard = null;
         _guardFlashAge = float.PositiveInfinity;
     }

@@ -10,7 +10,8 @@ using Spires.Engine;
 /// active can be hidden (not shown) at once. Showing a visible panel, or hiding an invisible one, throws
 /// <see cref="InvalidOperationException"/> and changes nothing. While the hide animation runs the panel's
 /// buttons no longer answer (<see cref="AcceptsClicks"/>), so a second tap cannot repeat the action that
-/// started the hide.
+/// started the hide; and the panel's own <see cref="CanvasGroup"/> takes presses only while it is fully
+/// shown, so a press that began while it came in presses none of its buttons, not even on release.
 /// </remarks>
 public class ShowHidable : Component, IShowHideable
 {
@@ -68,6 +69,12 @@ public class ShowHidable : Component, IShowHideable
                 Showing = false;
             }
             _currentShowState = value;
+            // Its buttons take a press only once it is fully shown: a tap meant for the play behind a
+            // panel that is still coming in must not land on a button appearing under the finger.
+            if (GetComponent<CanvasGroup>() is { } group)
+            {
+                group.TakesPresses = value is ShowState.Show or ShowState.Hide;
+            }
         }
     }
 

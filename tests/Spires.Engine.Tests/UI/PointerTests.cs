@@ -67,6 +67,10 @@ public sealed class PointerTests : IDisposable
     [InlineData("deactivated while held", 0)]
     [InlineData("under a group that is not interactable", 0)]
     [InlineData("covered by a panel", 0)]
+    [InlineData("pressed while disabled, enabled before release", 0)]
+    [InlineData("pressed while its group took no presses, released after it takes them", 0)]
+    [InlineData("pressed and released after its group takes presses again", 1)]
+    [InlineData("submitted by a key while its group takes no presses", 0)]
     public void A_click_fires_once_only_for_a_press_and_release_over_a_live_interactable_button(string scenario, int expected)
     {
         _runner.Step();
@@ -123,6 +127,41 @@ public sealed class PointerTests : IDisposable
             case "covered by a panel":
                 Image("Blocker", _canvas, Vector2.Zero, new Vector2(540f, 960f));
                 _runner.Click(OnButton);
+                break;
+            case "pressed while disabled, enabled before release":
+                _button.Interactable = false;
+                _runner.PointerDown(OnButton);
+                _runner.Step();
+                _button.Interactable = true;
+                _runner.PointerUp();
+                _runner.Step();
+                break;
+            case "pressed while its group took no presses, released after it takes them":
+                {
+                    var group = _canvas.Object.AddComponent<CanvasGroup>();
+                    group.TakesPresses = false;
+                    _runner.PointerDown(OnButton);
+                    _runner.Step();
+                    Assert.False(_runner.Input.GamePointerHeld);
+                    Assert.Equal(SelectionState.Normal, _button.CurrentState);
+                    group.TakesPresses = true;
+                    _runner.Step();
+                    _runner.PointerUp();
+                    _runner.Step();
+                    break;
+                }
+            case "pressed and released after its group takes presses again":
+                {
+                    var group = _canvas.Object.AddComponent<CanvasGroup>();
+                    group.TakesPresses = false;
+                    _runner.Step();
+                    group.TakesPresses = true;
+                    _runner.Click(OnButton);
+                    break;
+                }
+            case "submitted by a key while its group takes no presses":
+                _canvas.Object.AddComponent<CanvasGroup>().TakesPresses = false;
+                Assert.False(_runner.Context.UI.Submit(_button));
                 break;
         }
         _runner.Step(2);

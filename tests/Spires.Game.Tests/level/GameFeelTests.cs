@@ -104,6 +104,8 @@ public sealed class GameFeelTests
             .OrderBy(e => Vector3.Distance(e.Transform.Position, ball.Transform.Position)).First();
         var body = guard.Transform.Find(EnemyRings.BODY_NAME)!.Object.GetComponent<MeshRenderer>()!;
         var scale = body.Transform.LocalScale;
+        var collider = body.Object.GetComponent<Collider>()!;
+        var restingSize = Size(collider);
         var framesToFailScreen = 0;
         var sawTilt = false;
         var sawGlow = false;
@@ -112,6 +114,8 @@ public sealed class GameFeelTests
             flow.Step();
             sawTilt |= Quaternion.Dot(model.LocalRotation, standing) < 0.999f;
             sawGlow |= body.Material.Emission != Color.Black;
+            // The swell is drawn only: what a ball meets keeps its size all along.
+            Assert.Equal(restingSize.X, Size(collider).X, 3);
             if (framesToFailScreen == 2)
             {
                 Assert.True(body.Transform.LocalScale.X > scale.X * 1.1f, "the struck guard swells");
@@ -129,9 +133,12 @@ public sealed class GameFeelTests
         flow.RunFor(1f);
         Assert.Equal(1f, feel.EffectTimeScale);
         Assert.Equal(scale, body.Transform.LocalScale);
+        Assert.Equal(restingSize.X, Size(collider).X, 4);
         Assert.Equal(Color.Black, body.Material.Emission);
         Assert.Equal(standing, model.LocalRotation);
     }
+
+    private static Vector3 Size(Collider collider) => collider.Bounds.Max - collider.Bounds.Min;
 
     [Fact]
     public void Every_break_flashes_the_tile_throws_sparks_and_pops_the_score_gain_which_pulses_the_score()
