@@ -267,9 +267,15 @@ public sealed class UiRenderer
         {
             return;
         }
-        var atlas = _fonts.Get(size * dpiScale, label.Bold, text);
         var box = Place(label.ScreenRect, origin, scale);
-        TextLayout.Break(text, atlas, size, box.Width, label.Wrap, _lines);
+        var atlas = _fonts.Get(size * dpiScale, label.Bold, text);
+        var fitted = TextFit.Fit(text, atlas, size, box.Width, box.Height, label.Wrap, label.LineSpacing, _lines).Size;
+        if (fitted < size)
+        {
+            size = fitted;
+            atlas = _fonts.Get(size * dpiScale, label.Bold, text);
+            TextLayout.Break(text, atlas, size, box.Width, label.Wrap, _lines);
+        }
         var lineStep = size * label.LineSpacing;
         var blockHeight = size + lineStep * (_lines.Count - 1);
         var y = label.VerticalAlignment switch

@@ -13,6 +13,9 @@ public sealed partial class EngineContext
     /// <summary>The data assets loaded in this run.</summary>
     public AssetStore Assets { get; } = new();
 
+    /// <summary>The player's texts by key, in the chosen language.</summary>
+    public TextCatalog Texts { get; } = new();
+
     /// <summary>The single global uniform random generator that <see cref="Rand"/> draws from.</summary>
     public Random Random { get; set; } = new();
 

@@ -33,6 +33,9 @@ public sealed partial class UISystem
     /// <summary>The root canvases in draw order, as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<Canvas> Canvases => _sorted;
 
+    /// <summary>How much larger than their own size texts are drawn (the player's text size setting); 1 by default.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Every graphic to draw, in draw order (last on top), as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<Graphic> DrawList => _drawList;
 

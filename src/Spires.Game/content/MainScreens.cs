@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.State;
 using static UiKit;
 
 /// <summary>
@@ -66,8 +66,8 @@ internal static class MainScreens
         Title("Title", t, Top, new Vector2(0f, -150f), new Vector2(520f, 120f), "SPIRES", 96f, UiTheme.Title);
         // The level and the best score stand to either side of the tower, never over it, whatever its height.
         var level = LevelManager.CompletedLevel + 1;
-        Title("Level", t, Top, new Vector2(-185f, -245f), new Vector2(160f, 46f), "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 28f, Color.White);
-        menu._bestScorePrefix = "BEST  ";
+        Title("Level", t, Top, new Vector2(-185f, -245f), new Vector2(160f, 46f), GameTexts.Format(EngineContext.Current, "menu.level", level), 28f, Color.White);
+        menu._bestScorePrefix = GameTexts.Get(EngineContext.Current, "menu.best.prefix");
         menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(185f, -245f), new Vector2(160f, 46f), "BEST  0", 22f, UiTheme.Gold);
 
         CoinPill(t, TopRight, new Vector2(-105f, -55f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>Building blocks of the screens: rectangles, cards, labels, pressable buttons, panels with their animations.</summary>
 internal static class UiKit
@@ -61,7 +62,7 @@ internal static class UiKit
     public static TextLabel Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 box, string text, float size, Color color, bool bold = false)
     {
         var label = Rect(name, parent, anchor, position, box).Object.AddComponent<TextLabel>();
-        label.Text = text;
+        GameTexts.Show(label, text);
         label.FontSize = size;
         label.Color = color;
         label.Bold = bold;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Game;
 
@@ -19,6 +20,7 @@ public class Stage : Component
     private const float ENEMY_HIDE_DELAY = 0.1f;
     private const float COMPLETE_VOLUME = 0.5f;
 
+    /// <summary>The caption beside the shots left, in English (the player reads it in their language).</summary>
     public const string SHOTS_CAPTION = "SHOTS";
 
     private static readonly string[] CountTexts = BuildCountTexts(100);
@@ -119,7 +121,7 @@ public class Stage : Component
             _stageNo = value;
             if (_stageNoTxt != null)
             {
-                _stageNoTxt.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Stage {0}", value);
+                _stageNoTxt.Text = GameTexts.Format(Context, "hud.stage", value);
             }
         }
     }
@@ -216,7 +218,7 @@ public class Stage : Component
         _tileTxt.Text = n >= 0 && n < CountTexts.Length ? CountTexts[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (_shotsCaptionTxt != null)
         {
-            _shotsCaptionTxt.Text = SHOTS_CAPTION;
+            _shotsCaptionTxt.Text = GameTexts.Get(Context, "hud.shots");
         }
     }
 

@@ -8,6 +8,7 @@ using Spires.Engine;
 [JsonSerializable(typeof(GameSettings))]
 [JsonSerializable(typeof(PlayerSkins))]
 [JsonSerializable(typeof(List<PlayerSkin>))]
+[JsonSerializable(typeof(Dictionary<string, string>))]
 public sealed partial class GameJson : JsonSerializerContext
 {
     /// <summary>The context the game reads its records through.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// The daily reward over the menu: Collect pays the day's coins; Double pays twice that through a
@@ -37,7 +38,7 @@ public class DailyRewardPanel : ShowHidable
         }
         if (_streakTxt != null)
         {
-            _streakTxt.Text = string.Format(CultureInfo.InvariantCulture, "Day {0} in a row", DailyReward.StreakToday);
+            _streakTxt.Text = GameTexts.Format(Context, "daily.streak", DailyReward.StreakToday);
         }
         WaitingForAd = false;
         base.Show(animate, onFinished);

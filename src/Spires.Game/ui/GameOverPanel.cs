@@ -1,6 +1,7 @@
 using System.Globalization;
 using MyGame;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Game;
 
@@ -88,7 +89,7 @@ public class GameOverPanel : ShowHidable
             countdownNumber = -1;
             if (countdownText != null)
             {
-                countdownText.Text = "0!";
+                countdownText.Text = GameTexts.Get(Context, "fail.zero");
             }
             revive?.SetActive(false);
             closeNoAds();
@@ -112,7 +113,7 @@ public class GameOverPanel : ShowHidable
         }
         if (_lvlTxt != null)
         {
-            _lvlTxt.Text = string.Format(CultureInfo.InvariantCulture, "Level - {0}", level.Level);
+            _lvlTxt.Text = GameTexts.Format(Context, "fail.level", level.Level);
         }
         WriteFinalScore();
         base.Show(animate, onFinished);

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Game;
 
@@ -19,7 +20,7 @@ public class GamePlayPanel : ShowHidable
         var level = LevelManager;
         if (_lvlTxt != null)
         {
-            _lvlTxt.Text = $"Level {level.Level}";
+            _lvlTxt.Text = GameTexts.Format(Context, "hud.level", level.Level);
         }
         if (_stageProgressUI != null)
         {

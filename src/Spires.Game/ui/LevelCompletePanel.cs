@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Game;
 
@@ -15,7 +16,7 @@ public partial class LevelCompletePanel : ShowHidable
         var level = LevelManager.Instance!;
         if (_levelText != null)
         {
-            _levelText.Text = $"LEVEL - {level.Level}";
+            _levelText.Text = GameTexts.Format(Context, "win.level", level.Level);
         }
         if (_scoreTxt != null)
         {

@@ -1,5 +1,6 @@
 using MyGame;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Game;
 
@@ -28,7 +29,7 @@ public class LevelCompleteScorePanel : ShowHidable
         Score = GameManager.LoadGameData.Score;
         if (_bestTxt != null)
         {
-            _bestTxt.Text = $"BEST - {GameManager.BEST_SCORE}";
+            _bestTxt.Text = GameTexts.Format(Context, "win.best", GameManager.BEST_SCORE);
         }
         base.Show(animate, onFinished);
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>A short notice that appears over the screen for a moment and fades out.</summary>
 public class NoticeToast : Component
@@ -17,7 +18,7 @@ public class NoticeToast : Component
     {
         if (_label != null)
         {
-            _label.Text = text;
+            GameTexts.Show(_label, text);
         }
         if (_running != null)
         {

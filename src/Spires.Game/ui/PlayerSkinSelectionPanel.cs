@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// The skin shop: one tile per skin, the selected one marked. A tap selects an unlocked skin, or buys a
@@ -112,7 +113,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
 
     /// <summary>The notice for a skin that is <paramref name="missing"/> coins out of reach.</summary>
     public static string MissingCoinsText(int missing) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, missing == 1 ? "{0} more coin needed" : "{0} more coins needed", missing);
+        GameTexts.Format(EngineContext.Current, missing == 1 ? "shop.coins.missing.one" : "shop.coins.missing", missing);
 
     public void OnClickBack()
     {
