@@ -1,11 +1,11 @@
 using System.Numerics;
-using Game;
 using Spires.Bench.Replay;
 using Spires.Desktop.Rendering;
 using Spires.Engine;
 using Spires.Host.Rendering;
 using EngineColor = Spires.Engine.Color;
 using EngineMesh = Spires.Engine.Mesh;
+using Spires.Game.State;
 
 namespace Spires.Bench.Render;
 
@@ -21,12 +21,12 @@ namespace Spires.Bench.Render;
 public sealed class FrameRecorder
 {
     /// <summary>Saved values that open the game straight into play of a 3- or 4-tower level, past the first-launch prompts.</summary>
-    public static IReadOnlyList<(string Key, int Value)> LevelPrefs { get; } =
+    public static IReadOnlyList<(SavedInt Value, int Number)> LevelPrefs { get; } =
     [
-        (LevelManager.COMPLETED_LEVEL_KEY, 9),
-        ("next", 1),
-        ("TOTAL_GAME_COUNT", 3),
-        ("Rating_NEXT_MIN_COUNT", 1000),
+        (PlayerProgress.CompletedLevel, 9),
+        (PlayerProgress.NextStartsPlay, 1),
+        (PlayerProgress.TotalGameCount, 3),
+        (PlayerProgress.RatingNextMinCount, 1000),
     ];
 
     private const float GLYPH_WIDTH = 0.55f;
@@ -65,9 +65,9 @@ public sealed class FrameRecorder
         (Sdks.Ads as LocalAdNetwork)?.Seed(seed);
         context.Screen.Width = width;
         context.Screen.Height = height;
-        foreach (var (key, value) in LevelPrefs)
+        foreach (var (saved, number) in LevelPrefs)
         {
-            context.Prefs.SetInt(key, value);
+            saved.Set(context.Prefs, number);
         }
         using var stream = new BufferedStream(File.Create(path), 1 << 16);
         using var writer = new ReplayWriter(stream, width, height, LitShaderSource.VERTEX, LitShaderSource.INSTANCED_VERTEX, LitShaderSource.FRAGMENT);

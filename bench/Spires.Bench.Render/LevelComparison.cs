@@ -172,9 +172,9 @@ public sealed class LevelComparison
     {
         var data = Path.Combine(_dir, "data-" + name);
         using var prefs = FilePreferenceStore.Open(data);
-        foreach (var (key, value) in FrameRecorder.LevelPrefs)
+        foreach (var (saved, number) in FrameRecorder.LevelPrefs)
         {
-            prefs.SetInt(key, value);
+            saved.Set(prefs, number);
         }
         return data;
     }

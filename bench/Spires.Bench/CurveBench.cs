@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Spires.Bench;
 
@@ -112,7 +113,7 @@ public static class CurveBench
     {
         using var runner = new HeadlessRunner(FRAME_TIME);
         Rand.Seed(seed * 7919 + level);
-        runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, level - 1);
+        PlayerProgress.CompletedLevel.Set(runner.Context.Prefs, level - 1);
         runner.Context.Audio.Recorder!.MaxEndedKept = 16;
         var content = new LevelContent();
         runner.AddScene(MainScene.NAME, _ => MainScene.Build(content, startPlayOnLoad: true));

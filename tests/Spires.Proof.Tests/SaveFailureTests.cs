@@ -1,5 +1,6 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Spires.Proof.Tests;
 
@@ -47,7 +48,7 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal(0, runner.Context.ExceptionCount);
         Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Could not save preferences", StringComparison.Ordinal));
         Assert.Equal(onDisk, File.ReadAllBytes(store.FilePath));
-        Assert.Equal(2, SavedPrefs.Read(_folder).Int(LevelManager.COMPLETED_LEVEL_KEY));
+        Assert.Equal(2, SavedPrefs.Read(_folder).Int(PlayerProgress.CompletedLevel.Key));
         // Only a level whose save succeeded is announced as completed; the others say they were not saved.
         var messages = _log.Lines.Select(l => l.Message).ToList();
         Assert.Equal([1, 2], GameLog.CompletedLevels(messages.Select(m => "INFO  " + m)));
@@ -57,7 +58,7 @@ public sealed class SaveFailureTests : IDisposable
         Assert.True(runner.RunUntil(() => !store.LastWriteFailed, 600));
         runner.Step();
         Assert.False(notice.Visible);
-        Assert.Equal(LevelManager.CompletedLevel, SavedPrefs.Read(_folder).Int(LevelManager.COMPLETED_LEVEL_KEY));
+        Assert.Equal(LevelManager.CompletedLevel, SavedPrefs.Read(_folder).Int(PlayerProgress.CompletedLevel.Key));
         Assert.Equal(runner.Context.Prefs.GetInt("SessionsPlayed"), SavedPrefs.Read(_folder).Int("SessionsPlayed"));
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Spires.Proof;
 
@@ -123,7 +124,7 @@ public static class FuzzRun
                 CheckReadBack(result, folder, store, starts);
                 result.Figures.Add(string.Format(CultureInfo.InvariantCulture,
                     "{0} frames in {1:0.0} s (seed {2}); plays started {3}; CompletedLevel {4}; links opened {5}",
-                    frames, clock.Elapsed.TotalSeconds, seed, starts, store.GetInt(LevelManager.COMPLETED_LEVEL_KEY), urls.Opened.Count));
+                    frames, clock.Elapsed.TotalSeconds, seed, starts, store.GetInt(PlayerProgress.CompletedLevel.Key), urls.Opened.Count));
                 result.Figures.Add("screens up (frames): " + string.Join(", ", checker.AnsweringFrames.OrderByDescending(x => x.Value).Select(x => $"{x.Key} {x.Value}"))
                     + $"; advertisement cards shown {cards.Count}");
                 result.Figures.Add("screens on top (frames): " + string.Join(", ", topFrames.OrderByDescending(x => x.Value).Select(x => $"{x.Key} {x.Value}"))
@@ -232,7 +233,7 @@ public static class FuzzRun
         {
             result.Fail($"the saved preferences read back from {reopened.LoadedFrom}, not the file");
         }
-        foreach (var key in new[] { LevelManager.COMPLETED_LEVEL_KEY, "BEST_SCORE", "TOTAL_GAME_COUNT", "SessionsPlayed", "Coins" })
+        foreach (var key in new[] { PlayerProgress.CompletedLevel.Key, "BEST_SCORE", "TOTAL_GAME_COUNT", "SessionsPlayed", "Coins" })
         {
             if (reopened.GetInt(key, -1) != store.GetInt(key, -1))
             {

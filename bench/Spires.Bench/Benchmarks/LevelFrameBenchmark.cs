@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Spires.Bench.Benchmarks;
 
@@ -28,7 +29,7 @@ public sealed class LevelFrameBenchmark : IBenchmark
     {
         using var runner = new HeadlessRunner(1f / 60f);
         Rand.Seed(7);
-        runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 9);
+        PlayerProgress.CompletedLevel.Set(runner.Context.Prefs, 9);
         // The headless sound record keeps the last sounds only, as a long headless run does; a full record
         // would grow by one entry per sound and be counted as the game's.
         runner.Context.Audio.Recorder!.MaxEndedKept = 64;

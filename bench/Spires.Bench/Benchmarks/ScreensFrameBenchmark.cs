@@ -1,5 +1,6 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Spires.Bench.Benchmarks;
 
@@ -21,8 +22,8 @@ public sealed class ScreensFrameBenchmark : IBenchmark
         using var runner = new HeadlessRunner(1f / 60f);
         Rand.Seed(11);
         Sdks.Ads = new LocalAdNetwork { FillRate = 0f };
-        runner.Context.Prefs.SetInt("TOTAL_GAME_COUNT", 1);
-        runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 9);
+        PlayerProgress.TotalGameCount.Set(runner.Context.Prefs, 1);
+        PlayerProgress.CompletedLevel.Set(runner.Context.Prefs, 9);
         GameSetup.Register(runner.Context);
         GameSetup.LoadFirstScene(runner.Context);
         runner.RunUntil(() => UIManager.Instance.IsAlive() && SharedUIManager.LoadingPanel is { Showing: false }, 600);

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// The one component that talks to the ads SDK: initializes it, keeps an interstitial and a
@@ -24,8 +25,6 @@ public sealed partial class GoogleAdMobController : Singleton<GoogleAdMobControl
     public const string SAMPLE_BANNER_AD_UNIT = "sample-banner";
 
     public const string UMP_SCENE = "GoogleUmpScene";
-    public const string AD_CLOSE_KEY = "AdClose";
-    public const string REWARDED_WATCHED_KEY = "RewardedWatched";
 
     private const string PAID_FORMAT = "{0} (currency: {1}, value: {2}";
 
@@ -86,7 +85,7 @@ public sealed partial class GoogleAdMobController : Singleton<GoogleAdMobControl
     {
         if (AdmobManager == this && AdsEnabled)
         {
-            Prefs.SetInt(REWARDED_WATCHED_KEY, 0);
+            PlayerProgress.RewardedWatched.Set(Prefs, 0);
         }
     }
 

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 public sealed partial class GoogleAdMobController
 {
@@ -40,12 +41,12 @@ public sealed partial class GoogleAdMobController
         {
             return;
         }
-        if (IsAppOpenAdAvailable && Prefs.GetInt(REWARDED_WATCHED_KEY, 0) != 1)
+        if (IsAppOpenAdAvailable && !PlayerProgress.RewardedWatched.IsOn(Prefs))
         {
             appOpenAd!.Show();
             return;
         }
-        Prefs.SetInt(REWARDED_WATCHED_KEY, 0);
+        PlayerProgress.RewardedWatched.Set(Prefs, 0);
     }
 
     public void DestroyAppOpenAd()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Spires.Engine;
+using Spires.Game.State;
 
 public sealed partial class GoogleAdMobController
 {
@@ -52,8 +53,7 @@ public sealed partial class GoogleAdMobController
     {
         PrintStatus("Interstitial ad closed.");
         Log.Info("Ad closed");
-        var n = Prefs.GetInt(AD_CLOSE_KEY, 0) + 1;
-        Prefs.SetInt(AD_CLOSE_KEY, n);
+        var n = PlayerProgress.AdClose.Increment(Prefs);
         Log.Info(n.ToString(CultureInfo.InvariantCulture) + " addcount cclose");
         RequireIntegration()?.InitSDK();
         PrintStatus("Interstitial ad closed.");
@@ -70,7 +70,7 @@ public sealed partial class GoogleAdMobController
         if (interstitialAd != null && canShowInterstitialad && interstitialAd.CanShowAd())
         {
             Sdks.Analytics.LogEvent("interstitial_shown");
-            Prefs.SetInt(REWARDED_WATCHED_KEY, 1);
+            PlayerProgress.RewardedWatched.Set(Prefs, 1);
             interstitialAd.Show();
             return;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Spires.Game.State;
 
 public sealed partial class GoogleAdMobController
 {
@@ -68,7 +69,7 @@ public sealed partial class GoogleAdMobController
             rewardedAd.Show(reward => OnMainThread(() =>
             {
                 _rewardGranted = true;
-                Prefs.SetInt(REWARDED_WATCHED_KEY, 1);
+                PlayerProgress.RewardedWatched.Set(Prefs, 1);
                 PrintStatus("Rewarded ad granted a reward: " + reward.Amount.ToString(CultureInfo.InvariantCulture));
             }));
             return;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// Attribution start-up and milestone events: decides once per installation whether each
@@ -9,9 +10,6 @@ using Spires.Engine;
 /// </summary>
 public sealed class Integration : Singleton<Integration>
 {
-    public const string AD_CLOSE_KEY = "AdClose";
-    public const string LEVEL_FLAG_PREFIX = "EventLevelReached";
-    public const string SESSION_FLAG_PREFIX = "EventSessionReached";
     public const string ADJUST_START_TOKEN = "kq8pzt";
 
     /// <summary>The live one: the first one created.</summary>
@@ -20,16 +18,16 @@ public sealed class Integration : Singleton<Integration>
 #pragma warning restore IDE1006
 
     public APIData? apiData;
-    public readonly string SingularKey = "Singular";
-    public readonly string KochavaKey = "Kochava";
-    public readonly string TenjinKey = "Tenjin";
-    public readonly string AdjustKey = "Adjust";
-    public readonly string FirstTime = "FirstTime";
+    public readonly string SingularKey = PlayerProgress.SingularSlot.Key;
+    public readonly string KochavaKey = PlayerProgress.KochavaSlot.Key;
+    public readonly string TenjinKey = PlayerProgress.TenjinSlot.Key;
+    public readonly string AdjustKey = PlayerProgress.AdjustSlot.Key;
+    public readonly string FirstTime = PlayerProgress.SingularSlot.Default;
     public readonly string Registered = "Registered";
     public readonly string NotRegistered = "NotRegistered";
-    public readonly string SingularRegInit = "SingularRegInit";
-    public readonly string TenjinRegInit = "TenjinRegInit";
-    public readonly string AdjustRegInit = "AdjustRegInit";
+    public readonly string SingularRegInit = PlayerProgress.SingularStarted.Key;
+    public readonly string TenjinRegInit = PlayerProgress.TenjinStarted.Key;
+    public readonly string AdjustRegInit = PlayerProgress.AdjustStarted.Key;
     public ITenjinInstance? tenjinInstance;
 
     private PreferenceStore Prefs => Context.Prefs;
@@ -47,29 +45,29 @@ public sealed class Integration : Singleton<Integration>
     {
         var second = Application.Clock.Now.Second;
         var d = Data;
-        Decide(second, SingularKey, d.SingularTime, d.SingularAdCount, "Greeneye");
-        Decide(second, KochavaKey, d.KochavaTime, d.KochavaAdCount, "Blueeye");
-        Decide(second, TenjinKey, d.TenjinTime, d.TenjinAdCount, "Pinkeye");
-        Decide(second, AdjustKey, d.AdjustTime, d.AdjustAdCount, "Whiteeye");
+        Decide(second, PlayerProgress.SingularSlot, d.SingularTime, d.SingularAdCount, "Greeneye");
+        Decide(second, PlayerProgress.KochavaSlot, d.KochavaTime, d.KochavaAdCount, "Blueeye");
+        Decide(second, PlayerProgress.TenjinSlot, d.TenjinTime, d.TenjinAdCount, "Pinkeye");
+        Decide(second, PlayerProgress.AdjustSlot, d.AdjustTime, d.AdjustAdCount, "Whiteeye");
         InitSDK();
     }
 
-    private void Decide(int second, string slot, int threshold, int count, string marker)
+    private void Decide(int second, SavedText slot, int threshold, int count, string marker)
     {
-        if (Prefs.GetString(slot, FirstTime) != FirstTime)
+        if (slot.Get(Prefs) != FirstTime)
         {
-            Log.Info(slot + " Not opening first time");
+            Log.Info(slot.Key + " Not opening first time");
             return;
         }
         if (second <= threshold)
         {
-            Prefs.SetString(slot, Registered);
+            slot.Set(Prefs, Registered);
             Log.Info(marker);
-            Log.Info(slot + " time   " + Decimal(threshold) + "  " + slot + " ad count   " + Decimal(count));
+            Log.Info(slot.Key + " time   " + Decimal(threshold) + "  " + slot.Key + " ad count   " + Decimal(count));
         }
         else
         {
-            Prefs.SetString(slot, NotRegistered);
+            slot.Set(Prefs, NotRegistered);
         }
     }
 
@@ -77,31 +75,31 @@ public sealed class Integration : Singleton<Integration>
     public void InitSDK()
     {
         var d = Data;
-        var closed = Prefs.GetInt(AD_CLOSE_KEY, 0);
-        if (closed == d.SingularAdCount && IsRegistered(SingularKey))
+        var closed = PlayerProgress.AdClose.Get(Prefs);
+        if (closed == d.SingularAdCount && IsRegistered(PlayerProgress.SingularSlot))
         {
             Log.Info("Singular Initialization");
-            Prefs.SetInt(SingularRegInit, 1);
+            PlayerProgress.SingularStarted.Set(Prefs, 1);
             Sdks.Singular.Initialize();
             Sdks.Singular.Event("GreenEye");
             Log.Info("GREENEYE");
             Sdks.Analytics.LogEvent("Blackeye");
         }
-        if (closed == d.TenjinAdCount && IsRegistered(TenjinKey))
+        if (closed == d.TenjinAdCount && IsRegistered(PlayerProgress.TenjinSlot))
         {
             tenjinInstance = Sdks.Tenjin.GetInstance(d.TenjinId);
             tenjinInstance.Connect();
             tenjinInstance.SendEvent("Pinkeye");
-            Prefs.SetInt(TenjinRegInit, 1);
+            PlayerProgress.TenjinStarted.Set(Prefs, 1);
             Sdks.Analytics.LogEvent("Pinkeye");
         }
-        if (closed == d.AdjustAdCount && IsRegistered(AdjustKey))
+        if (closed == d.AdjustAdCount && IsRegistered(PlayerProgress.AdjustSlot))
         {
             Sdks.Adjust.Start(AdjustConfiguration(d));
             Log.Info("Adjust Init");
             Sdks.Adjust.TrackEvent(ADJUST_START_TOKEN);
             Log.Info("Adjust Event Trigger");
-            Prefs.SetInt(AdjustRegInit, 1);
+            PlayerProgress.AdjustStarted.Set(Prefs, 1);
             Sdks.Analytics.LogEvent("Whiteeye");
         }
     }
@@ -110,16 +108,16 @@ public sealed class Integration : Singleton<Integration>
     public void StartSDK()
     {
         var d = Data;
-        if (Prefs.GetInt(SingularRegInit, 0) == 1)
+        if (PlayerProgress.SingularStarted.IsOn(Prefs))
         {
             Sdks.Singular.Initialize();
         }
-        if (Prefs.GetInt(TenjinRegInit, 0) == 1)
+        if (PlayerProgress.TenjinStarted.IsOn(Prefs))
         {
             tenjinInstance = Sdks.Tenjin.GetInstance(d.TenjinId);
             tenjinInstance.Connect();
         }
-        if (Prefs.GetInt(AdjustRegInit, 0) == 1)
+        if (PlayerProgress.AdjustStarted.IsOn(Prefs))
         {
             Sdks.Adjust.Start(AdjustConfiguration(d));
         }
@@ -132,8 +130,8 @@ public sealed class Integration : Singleton<Integration>
         var thresholds = d.SingularTriggerLevelReached;
         for (var i = 0; i < thresholds.Count; i++)
         {
-            var flag = LEVEL_FLAG_PREFIX + Decimal(i);
-            if (levelNumber < thresholds[i] || Prefs.GetInt(flag, 1) != 1)
+            var flag = PlayerProgress.LevelMilestoneDue.At(i);
+            if (levelNumber < thresholds[i] || !flag.IsOn(Prefs))
             {
                 continue;
             }
@@ -141,7 +139,7 @@ public sealed class Integration : Singleton<Integration>
                 d.SingularTriggerLevelReachedEventname, d.AdjustTriggeredLevelReachedEventname, d.TenjinTriggeredLevelReachedEventname, out var singularName);
             Log.Info("Firebase Level Triggered " + analyticsName);
             Log.Info("Event Level Triggered " + singularName);
-            Prefs.SetInt(flag, 0);
+            flag.Set(Prefs, 0);
         }
     }
 
@@ -152,15 +150,15 @@ public sealed class Integration : Singleton<Integration>
         var thresholds = d.kochavaTriggerSessionReached;
         for (var i = 0; i < thresholds.Count; i++)
         {
-            var flag = SESSION_FLAG_PREFIX + Decimal(i);
-            if (sessionNumber < thresholds[i] || Prefs.GetInt(flag, 1) != 1)
+            var flag = PlayerProgress.SessionMilestoneDue.At(i);
+            if (sessionNumber < thresholds[i] || !flag.IsOn(Prefs))
             {
                 continue;
             }
             SendMilestone(i, d.FirebaseTriggeredSessionReachedEventname,
                 d.SingularTriggerSessionReachedEventname, d.AdjustTriggeredSessionReachedEventname, d.TenjinTriggeredSessionReachedEventname, out _);
             Log.Info(Decimal(i) + "  th session event");
-            Prefs.SetInt(flag, 0);
+            flag.Set(Prefs, 0);
         }
     }
 
@@ -220,7 +218,7 @@ public sealed class Integration : Singleton<Integration>
         return null;
     }
 
-    private bool IsRegistered(string slot) => Prefs.GetString(slot, FirstTime) == Registered;
+    private bool IsRegistered(SavedText slot) => slot.Get(Prefs) == Registered;
 
     private static AdjustConfig AdjustConfiguration(APIData d) =>
         new(d.AdjustId, d.Sandbox == 0 ? AdjustEnvironment.Production : AdjustEnvironment.Sandbox);

@@ -1,12 +1,10 @@
 using System.Globalization;
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>Counts distinct levels and sessions and feeds the milestones of <see cref="Integration"/>.</summary>
 public sealed class LevelStats : Singleton<LevelStats>
 {
-    public const string LEVELS_PLAYED_KEY = "LevelsPlayed";
-    public const string SESSIONS_PLAYED_KEY = "SessionsPlayed";
-
     /// <summary>The live one.</summary>
 #pragma warning disable IDE1006 // The name other components read.
     public static LevelStats? instance => Instance;
@@ -22,17 +20,17 @@ public sealed class LevelStats : Singleton<LevelStats>
 
     private PreferenceStore Prefs => Context.Prefs;
 
-    protected override void Start() => levelsPlayed = Prefs.GetInt(LEVELS_PLAYED_KEY, 0);
+    protected override void Start() => levelsPlayed = PlayerProgress.LevelsPlayed.Get(Prefs);
 
     /// <summary>Counts level <paramref name="level"/> of difficulty <paramref name="diff"/> once, and one more session.</summary>
     public void UpdateLevelPlayed(string diff, int level)
     {
-        var key = level.ToString(CultureInfo.InvariantCulture) + diff;
-        if (Prefs.GetInt(key, 0) == 0 && Level_Based_Game)
+        var counted = PlayerProgress.LevelCounted.At(level, diff);
+        if (counted.Get(Prefs) == 0 && Level_Based_Game)
         {
-            Prefs.SetInt(key, 1);
+            counted.Set(Prefs, 1);
             levelsPlayed++;
-            Prefs.SetInt(LEVELS_PLAYED_KEY, levelsPlayed);
+            PlayerProgress.LevelsPlayed.Set(Prefs, levelsPlayed);
             Log.Info("Levels played   " + levelsPlayed.ToString(CultureInfo.InvariantCulture));
             Integration()?.OnLevelReached(levelsPlayed);
         }
@@ -42,8 +40,7 @@ public sealed class LevelStats : Singleton<LevelStats>
         }
         if (Session_Based_Game)
         {
-            var n = Prefs.GetInt(SESSIONS_PLAYED_KEY, 0) + 1;
-            Prefs.SetInt(SESSIONS_PLAYED_KEY, n);
+            var n = PlayerProgress.SessionsPlayed.Increment(Prefs);
             Log.Info(n.ToString(CultureInfo.InvariantCulture));
             Integration()?.OnSessionReached(n);
         }

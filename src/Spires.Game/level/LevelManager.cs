@@ -1,6 +1,7 @@
 using System.Collections;
 using MyGame;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Game;
 
@@ -12,7 +13,6 @@ namespace Game;
 public class LevelManager : Component
 {
     public const int MAX_CONTINUE_COUNT = 3;
-    public const string COMPLETED_LEVEL_KEY = "CompletedLevel";
 
     private const float PLAYER_ACTIVATION_DELAY = 0.3f;
     private const float STAGE_CHANGE_DELAY = 0.3f;
@@ -115,8 +115,8 @@ public class LevelManager : Component
     /// <summary>The number of the last level won (saved).</summary>
     public static int CompletedLevel
     {
-        get => PrefManager.GetInt(COMPLETED_LEVEL_KEY, 0);
-        set => PrefManager.SetInt(COMPLETED_LEVEL_KEY, value);
+        get => PlayerProgress.CompletedLevel.Get(EngineContext.Current.Prefs);
+        set => PlayerProgress.CompletedLevel.Set(EngineContext.Current.Prefs, value);
     }
 
     /// <summary>The stage being played, or null once the last one is cleared.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// The sound switch and the effects volume, kept in the preference store and read on every query, and
@@ -8,8 +9,6 @@ using Spires.Engine;
 /// </summary>
 public class AudioManager : Singleton<AudioManager>
 {
-    private const string SOUND_KEY = "IsSoundEnable";
-    private const string VOLUME_KEY = "SoundVolume";
     private const int FULL_VOLUME = 100;
     private const string CLIP_OBJECT_NAME = "Clip";
 
@@ -33,15 +32,15 @@ public class AudioManager : Singleton<AudioManager>
     /// </summary>
     public static float Volume
     {
-        get => Math.Clamp(EngineContext.Current.Prefs.GetInt(VOLUME_KEY, FULL_VOLUME), 0, FULL_VOLUME) / (float)FULL_VOLUME;
+        get => PlayerProgress.SoundVolume.GetInRange(EngineContext.Current.Prefs) / (float)FULL_VOLUME;
         set
         {
             var percent = float.IsNaN(value) ? 0 : (int)MathF.Round(Math.Clamp(value, 0f, 1f) * FULL_VOLUME);
-            if (EngineContext.Current.Prefs.HasKey(VOLUME_KEY) && percent == EngineContext.Current.Prefs.GetInt(VOLUME_KEY))
+            if (PlayerProgress.SoundVolume.IsSet(EngineContext.Current.Prefs) && percent == PlayerProgress.SoundVolume.Get(EngineContext.Current.Prefs))
             {
                 return;
             }
-            EngineContext.Current.Prefs.SetInt(VOLUME_KEY, percent);
+            PlayerProgress.SoundVolume.Set(EngineContext.Current.Prefs, percent);
             EngineContext.Current.Audio.Volume = percent / (float)FULL_VOLUME;
             GameSession.Current.VolumeChanged?.Invoke(percent / (float)FULL_VOLUME);
         }
@@ -53,14 +52,14 @@ public class AudioManager : Singleton<AudioManager>
     /// <summary>True exactly when the stored switch is 1 (the default); any other stored number reads as off.</summary>
     public static bool IsSoundEnable
     {
-        get => EngineContext.Current.Prefs.GetInt(SOUND_KEY, 1) == 1;
+        get => PlayerProgress.SoundOn.IsOn(EngineContext.Current.Prefs);
         set
         {
             if (value == IsSoundEnable)
             {
                 return;
             }
-            EngineContext.Current.Prefs.SetInt(SOUND_KEY, value ? 1 : 0);
+            PlayerProgress.SoundOn.SetOn(EngineContext.Current.Prefs, value);
             Log.Info(value ? "Sound switched on." : "Sound switched off.");
             GameSession.Current.SoundStateChanged?.Invoke(value);
         }

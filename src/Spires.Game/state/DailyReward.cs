@@ -1,5 +1,6 @@
 using System.Globalization;
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// The daily reward's calendar, by the game's clock (<see cref="Application.Clock"/>, local time): the
@@ -10,10 +11,6 @@ using Spires.Engine;
 /// </summary>
 public static class DailyReward
 {
-    public const string FIRST_DAY_KEY = "DailyFirstDay";
-    public const string LAST_DAY_KEY = "DailyLastDay";
-    public const string STREAK_KEY = "DailyStreak";
-
     private static PreferenceStore Prefs => EngineContext.Current.Prefs;
 
     private static DailyRewardSetting Setting => GameSettings.Default.DailyRewardSetting;
@@ -24,9 +21,9 @@ public static class DailyReward
     /// <summary>Notes today as the first day of play, once.</summary>
     public static void NoteDayOfPlay()
     {
-        if (!Prefs.HasKey(FIRST_DAY_KEY))
+        if (!PlayerProgress.DailyFirstDay.IsSet(Prefs))
         {
-            Prefs.SetInt(FIRST_DAY_KEY, Today);
+            PlayerProgress.DailyFirstDay.Set(Prefs, Today);
         }
     }
 
@@ -36,12 +33,12 @@ public static class DailyReward
         get
         {
             var setting = Setting;
-            if (!setting.enable || setting.rewards is not { Count: > 0 } || !Prefs.HasKey(FIRST_DAY_KEY))
+            if (!setting.enable || setting.rewards is not { Count: > 0 } || !PlayerProgress.DailyFirstDay.IsSet(Prefs))
             {
                 return false;
             }
             var today = Today;
-            return today > Prefs.GetInt(FIRST_DAY_KEY) && (!Prefs.HasKey(LAST_DAY_KEY) || today > Prefs.GetInt(LAST_DAY_KEY));
+            return today > PlayerProgress.DailyFirstDay.Get(Prefs) && (!PlayerProgress.DailyLastDay.IsSet(Prefs) || today > PlayerProgress.DailyLastDay.Get(Prefs));
         }
     }
 
@@ -51,8 +48,8 @@ public static class DailyReward
         get
         {
             var count = Math.Max(1, Setting.rewards?.Count ?? 1);
-            var yesterday = Prefs.HasKey(LAST_DAY_KEY) && Prefs.GetInt(LAST_DAY_KEY) == Today - 1;
-            return yesterday ? Math.Clamp(Prefs.GetInt(STREAK_KEY, 0) + 1, 1, count) : 1;
+            var yesterday = PlayerProgress.DailyLastDay.IsSet(Prefs) && PlayerProgress.DailyLastDay.Get(Prefs) == Today - 1;
+            return yesterday ? Math.Clamp(PlayerProgress.DailyStreak.Get(Prefs) + 1, 1, count) : 1;
         }
     }
 
@@ -68,8 +65,8 @@ public static class DailyReward
         }
         var streak = StreakToday;
         var coins = CoinsToday * Math.Max(1, times);
-        Prefs.SetInt(LAST_DAY_KEY, Today);
-        Prefs.SetInt(STREAK_KEY, streak);
+        PlayerProgress.DailyLastDay.Set(Prefs, Today);
+        PlayerProgress.DailyStreak.Set(Prefs, streak);
         ResourceManager.PayCoins(coins, string.Format(CultureInfo.InvariantCulture, "daily reward, day {0} of the streak", streak));
         return coins;
     }

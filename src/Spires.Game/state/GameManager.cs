@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace MyGame;
 
@@ -9,8 +10,6 @@ namespace MyGame;
 /// <remarks>Partial: scene loading lives in its own file.</remarks>
 public partial class GameManager : Singleton<GameManager>
 {
-    private const string BEST_SCORE_KEY = "BEST_SCORE";
-    private const string TOTAL_GAME_COUNT_KEY = "TOTAL_GAME_COUNT";
     private const int TARGET_FRAME_RATE = 60;
 
     /// <summary>Raised with the new best score when it rises.</summary>
@@ -31,15 +30,15 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>The best final score of any run. Setting it only ever raises it.</summary>
     public static int BEST_SCORE
     {
-        get => EngineContext.Current.Prefs.GetInt(BEST_SCORE_KEY, 0);
+        get => PlayerProgress.BestScore.Get(EngineContext.Current.Prefs);
         set
         {
             var prefs = EngineContext.Current.Prefs;
-            if (prefs.GetInt(BEST_SCORE_KEY, 0) >= value)
+            if (PlayerProgress.BestScore.Get(prefs) >= value)
             {
                 return;
             }
-            prefs.SetInt(BEST_SCORE_KEY, value);
+            PlayerProgress.BestScore.Set(prefs, value);
             GameSession.Current.TopScoreChanged?.Invoke(value);
         }
     }
@@ -47,8 +46,8 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>The number of times play has started; written unconditionally.</summary>
     public static int TOTAL_GAME_COUNT
     {
-        get => PrefManager.GetInt(TOTAL_GAME_COUNT_KEY, 0);
-        set => PrefManager.SetInt(TOTAL_GAME_COUNT_KEY, value);
+        get => PlayerProgress.TotalGameCount.Get(EngineContext.Current.Prefs);
+        set => PlayerProgress.TotalGameCount.Set(EngineContext.Current.Prefs, value);
     }
 #pragma warning restore IDE1006
 

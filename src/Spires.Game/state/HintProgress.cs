@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// How often each teaching hint has been followed, kept in the preference store ("HintHoldToShoot",
@@ -7,21 +8,17 @@ using Spires.Engine;
 /// </summary>
 public static class HintProgress
 {
-    public const string HOLD_TO_SHOOT_KEY = "HintHoldToShoot";
-    public const string LET_GUARD_PASS_KEY = "HintLetGuardPass";
-    public const string FAIL_ADVICE_KEY = "HintFailAdvice";
-
     /// <summary>Times a hint is followed before it is learnt.</summary>
     public const int FOLLOWS_TO_LEARN = 3;
 
-    public static string Key(Hint hint) => hint switch
+    public static SavedInt Saved(Hint hint) => hint switch
     {
-        Hint.HoldToShoot => HOLD_TO_SHOOT_KEY,
-        Hint.LetGuardPass => LET_GUARD_PASS_KEY,
-        _ => FAIL_ADVICE_KEY,
+        Hint.HoldToShoot => PlayerProgress.HintHoldToShoot,
+        Hint.LetGuardPass => PlayerProgress.HintLetGuardPass,
+        _ => PlayerProgress.HintFailAdvice,
     };
 
-    public static int Followed(Hint hint) => EngineContext.Current.Prefs.GetInt(Key(hint), 0);
+    public static int Followed(Hint hint) => Saved(hint).Get(EngineContext.Current.Prefs);
 
     public static bool IsDue(Hint hint) => Followed(hint) < FOLLOWS_TO_LEARN;
 
@@ -33,7 +30,7 @@ public static class HintProgress
         {
             return;
         }
-        EngineContext.Current.Prefs.SetInt(Key(hint), followed + 1);
+        Saved(hint).Set(EngineContext.Current.Prefs, followed + 1);
         if (followed + 1 == FOLLOWS_TO_LEARN)
         {
             Log.Info($"Hint {hint} learnt.");

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// The "Reduce motion" switch, kept in the preference store as "ReduceMotion" (1: on; default 0) and
@@ -7,8 +8,6 @@ using Spires.Engine;
 /// </summary>
 public static class MotionSettings
 {
-    public const string REDUCE_MOTION_KEY = "ReduceMotion";
-
     /// <summary>Raised with the new state after the switch changed.</summary>
     public static event Action<bool>? ReduceMotionChanged
     {
@@ -18,14 +17,14 @@ public static class MotionSettings
 
     public static bool ReduceMotion
     {
-        get => EngineContext.Current.Prefs.GetInt(REDUCE_MOTION_KEY, 0) == 1;
+        get => PlayerProgress.ReduceMotion.IsOn(EngineContext.Current.Prefs);
         set
         {
             if (value == ReduceMotion)
             {
                 return;
             }
-            EngineContext.Current.Prefs.SetInt(REDUCE_MOTION_KEY, value ? 1 : 0);
+            PlayerProgress.ReduceMotion.SetOn(EngineContext.Current.Prefs, value);
             Log.Info(value ? "Reduce motion switched on." : "Reduce motion switched off.");
             GameSession.Current.ReduceMotionChanged?.Invoke(value);
         }

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// The player's coins and skins: balance, lock states and selection, all kept in the preference store
@@ -6,9 +7,8 @@ using Spires.Engine;
 /// </summary>
 public class ResourceManager : Singleton<ResourceManager>
 {
-    public const string SELECTED_SKIN_KEY = "SelectedSkin";
-    private const string COINS_KEY = "Coins";
-    private const string SKIN_LOCK_PREFIX = "SkinLock_";
+    /// <summary>The preference key of the selected skin id.</summary>
+    public static readonly string SELECTED_SKIN_KEY = PlayerProgress.SelectedSkin.Key;
 
     private static readonly PlayerSkins NoSkins = new();
 
@@ -33,14 +33,14 @@ public class ResourceManager : Singleton<ResourceManager>
 
     public static int Coins
     {
-        get => Prefs.GetInt(COINS_KEY, 0);
+        get => PlayerProgress.Coins.Get(Prefs);
         set
         {
             if (value == Coins)
             {
                 return;
             }
-            Prefs.SetInt(COINS_KEY, value);
+            PlayerProgress.Coins.Set(Prefs, value);
             GameSession.Current.CoinsChanged?.Invoke(value);
         }
     }
@@ -97,7 +97,7 @@ public class ResourceManager : Singleton<ResourceManager>
     /// <summary>Stores the selection, then tells the listeners which skin it is (the empty skin for an unknown id).</summary>
     public static void SetSelectedSkin(string id)
     {
-        Prefs.SetString(SELECTED_SKIN_KEY, id);
+        PlayerProgress.SelectedSkin.Set(Prefs, id);
         GameSession.Current.PlayerSkinSelectionChanged?.Invoke(GetSkinById(id));
     }
 
@@ -110,7 +110,7 @@ public class ResourceManager : Singleton<ResourceManager>
             first = skin.id ?? string.Empty;
             break;
         }
-        return Prefs.GetString(SELECTED_SKIN_KEY, first);
+        return PlayerProgress.SelectedSkin.Get(Prefs, first);
     }
 
     /// <summary>Skins that start unlocked are never locked; a pre-locked one stays locked until unlocked in the store.</summary>
@@ -120,8 +120,8 @@ public class ResourceManager : Singleton<ResourceManager>
         {
             return false;
         }
-        return Prefs.GetInt(SKIN_LOCK_PREFIX + skinId, 1) == 1;
+        return PlayerProgress.SkinLock.At(skinId).IsOn(Prefs);
     }
 
-    public static void SetSkinLock(string skinId, bool locked) => Prefs.SetInt(SKIN_LOCK_PREFIX + skinId, locked ? 1 : 0);
+    public static void SetSkinLock(string skinId, bool locked) => PlayerProgress.SkinLock.At(skinId).SetOn(Prefs, locked);
 }

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// Picks the extra tab of the fail screen by how often a tab has been chosen: the share tab every
@@ -7,9 +8,6 @@ using Spires.Engine;
 /// </summary>
 public class GameOverContentSwitch : Component
 {
-    public const string SESSIONS_KEY = "gameSesss";
-    public const string RATED_KEY = "rate";
-
     public SceneObject? defaultScreen;
     public SceneObject? share;
     public SceneObject? rate;
@@ -29,15 +27,14 @@ public class GameOverContentSwitch : Component
 
     public void SetTab()
     {
-        var n = PrefManager.GetInt(SESSIONS_KEY, 0) + 1;
-        PrefManager.SetInt(SESSIONS_KEY, n);
+        var n = PlayerProgress.FailTabCount.Increment(Context.Prefs);
         if (Application.InternetReachability == NetworkReachability.NotReachable)
         {
             defaultScreen?.SetActive(true);
             Log.Info("no netwrk");
             return;
         }
-        var tab = TabFor(n, PrefManager.GetInt(RATED_KEY, 0) != 0);
+        var tab = TabFor(n, PlayerProgress.RatedStars.Get(Context.Prefs) != 0);
         tab?.SetActive(true);
     }
 

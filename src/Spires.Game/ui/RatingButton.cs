@@ -1,14 +1,13 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>Opens the store page to rate the game; once used, the rating prompt is never offered again.</summary>
 public class RatingButton : Component, IPointerClickHandler
 {
-    private const string RATED_KEY = "Rated";
-
     public static bool Rated
     {
-        get => PrefManager.GetInt(RATED_KEY, 0) == 1;
-        set => PrefManager.SetInt(RATED_KEY, value ? 1 : 0);
+        get => PlayerProgress.Rated.IsOn(EngineContext.Current.Prefs);
+        set => PlayerProgress.Rated.SetOn(EngineContext.Current.Prefs, value);
     }
 
     /// <summary>Opens the store page of the platform and records the rating, whether or not a handler opened it.</summary>

@@ -1,3 +1,6 @@
+using Spires.Engine;
+using Spires.Game.State;
+
 /// <summary>
 /// The rate-the-game prompt. It becomes due once more than five games were started, moves fifty games
 /// on after "later", and is never due again once the player has rated.
@@ -6,14 +9,13 @@ public class RatingPopUp : ShowHidable
 {
     public const int MIN_GAME_COUNT_AT_START = 5;
     public const int MIN_GAME_COUNT_AFTER_LATER = 50;
-    private const string NEXT_MIN_COUNT_KEY = "Rating_NEXT_MIN_COUNT";
 
 #pragma warning disable IDE1006 // The name of the preference it stands for.
     /// <summary>Games to exceed before the prompt is due.</summary>
     public static int NEXT_MIN_COUNT
     {
-        get => PrefManager.GetInt(NEXT_MIN_COUNT_KEY, MIN_GAME_COUNT_AT_START);
-        set => PrefManager.SetInt(NEXT_MIN_COUNT_KEY, value);
+        get => PlayerProgress.RatingNextMinCount.Get(EngineContext.Current.Prefs);
+        set => PlayerProgress.RatingNextMinCount.Set(EngineContext.Current.Prefs, value);
     }
 #pragma warning restore IDE1006
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// The win banner's "+N" button: a tap plays a rewarded advertisement, and when, and only when, its
@@ -8,9 +9,6 @@ using Spires.Engine;
 /// </summary>
 public class RewardCoinsButton : Component
 {
-    /// <summary>The last level whose reward advertisement paid.</summary>
-    public const string CLAIMED_LEVEL_KEY = "RewardCoinsLevel";
-
     internal int _rewardCoins;
     internal TextLabel? _coinsTxt;
 
@@ -51,7 +49,7 @@ public class RewardCoinsButton : Component
         _level = level;
         RewardCoins = coins;
         WaitingForAd = false;
-        Object.SetActive(coins > 0 && PrefManager.GetInt(CLAIMED_LEVEL_KEY, 0) != level);
+        Object.SetActive(coins > 0 && PlayerProgress.RewardCoinsLevel.Get(Context.Prefs) != level);
     }
 
     public void OnClickButton()
@@ -83,11 +81,12 @@ public class RewardCoinsButton : Component
             WaitingForAd = false;
             Object.SetActive(false);
         }
-        if (PrefManager.GetInt(CLAIMED_LEVEL_KEY, 0) == level)
+        var prefs = EngineContext.Current.Prefs;
+        if (PlayerProgress.RewardCoinsLevel.Get(prefs) == level)
         {
             return;
         }
-        PrefManager.SetInt(CLAIMED_LEVEL_KEY, level);
+        PlayerProgress.RewardCoinsLevel.Set(prefs, level);
         ResourceManager.PayCoins(coins, $"level {level} reward advertisement");
     }
 

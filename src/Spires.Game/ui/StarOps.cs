@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// The star rating of the fail screen's rate tab: four or five stars open the store page and retire the
@@ -47,7 +48,7 @@ public class StarOps : Component
             return;
         }
         Application.OpenUrl(StoreLinks.AndroidWeb);
-        PrefManager.SetInt(GameOverContentSwitch.RATED_KEY, 1);
+        PlayerProgress.RatedStars.Set(Context.Prefs, 1);
         Thanks?.SetActive(true);
     }
 

@@ -1,5 +1,6 @@
 using MyGame;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Game;
 
@@ -10,10 +11,6 @@ namespace Game;
 /// </summary>
 public class UIManager : Component
 {
-    /// <summary>1 makes the next game scene skip its menu and start play at once.</summary>
-    public const string NEXT_KEY = "next";
-    public const string SESSIONS_PLAYED_KEY = "SessionsPlayed";
-
     private const float WIN_BANNER_DELAY = 0.25f;
     private const float FAIL_SCREEN_DELAY = 0.1f;
 
@@ -70,11 +67,11 @@ public class UIManager : Component
         var session = GameSession.Current;
         var askForRating = session.WonSinceLoad;
         session.WonSinceLoad = false;
-        if (PrefManager.GetInt(NEXT_KEY, 0) == 1)
+        if (PlayerProgress.NextStartsPlay.IsOn(Context.Prefs))
         {
             _menuPanel.Object.SetActive(false);
             LevelManager.Instance!.StartTheGame();
-            PrefManager.SetInt(NEXT_KEY, 0);
+            PlayerProgress.NextStartsPlay.Set(Context.Prefs, 0);
             return;
         }
         OfferPrompts(askForRating);
@@ -97,7 +94,7 @@ public class UIManager : Component
     {
         var level = LevelManager.Instance!;
         level.CurrentStage = 0;
-        PrefManager.SetInt(NEXT_KEY, 1);
+        PlayerProgress.NextStartsPlay.Set(Context.Prefs, 1);
         GameManager.LoadGame(new LoadGameData(GameType.Continue, level.Score), false, 1f);
     }
 
@@ -112,7 +109,7 @@ public class UIManager : Component
     {
         var level = LevelManager.Instance!;
         level.CurrentStage = 0;
-        PrefManager.SetInt(NEXT_KEY, 1);
+        PlayerProgress.NextStartsPlay.Set(Context.Prefs, 1);
         GameManager.LoadGame(new LoadGameData(GameType.Continue, 0), false, 1f);
     }
 
@@ -123,8 +120,7 @@ public class UIManager : Component
     {
         GameSession.Current.WonSinceLoad = true;
         ShowPanel(_levelCompletePanel);
-        var sessions = PrefManager.GetInt(SESSIONS_PLAYED_KEY, 0) + 1;
-        PrefManager.SetInt(SESSIONS_PLAYED_KEY, sessions);
+        var sessions = PlayerProgress.SessionsPlayed.Increment(Context.Prefs);
         Log.Info(sessions + "asdfgh");
         LevelStats.instance?.UpdateLevelPlayed("", sessions);
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Game;
 using Spires.Engine;
 using Spires.Tests.Support;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.Ads;
 
@@ -66,8 +67,8 @@ public sealed class ContinueFlowTests : IDisposable
     [Fact]
     public void Fail_continue_watch_the_rewarded_card_close_and_play_resumes_with_the_tiles_still_standing()
     {
-        _runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 10);
-        _runner.Context.Prefs.SetInt(UIManager.NEXT_KEY, 1);
+        _runner.Context.Prefs.SetInt(PlayerProgress.CompletedLevel.Key, 10);
+        _runner.Context.Prefs.SetInt(PlayerProgress.NextStartsPlay.Key, 1);
         GameSetup.Register(_runner.Context);
         GameSetup.LoadFirstScene(_runner.Context);
         RunUntil(() => LevelManager.Instance.IsAlive() && SharedUIManager.LoadingPanel is { Showing: false }, "play");

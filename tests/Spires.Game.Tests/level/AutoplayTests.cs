@@ -2,6 +2,7 @@ using System.Numerics;
 using Game;
 using Spires.Engine;
 using Xunit.Abstractions;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.Level;
 
@@ -32,9 +33,9 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         {
             using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
             Rand.Seed(seed);
-            runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 10);
+            runner.Context.Prefs.SetInt(PlayerProgress.CompletedLevel.Key, 10);
             // Straight into play, as after next level; the press starts once the loading panel is gone.
-            runner.Context.Prefs.SetInt(UIManager.NEXT_KEY, 1);
+            runner.Context.Prefs.SetInt(PlayerProgress.NextStartsPlay.Key, 1);
             GameSetup.Register(runner.Context);
             GameSetup.LoadFirstScene(runner.Context);
             Assert.True(runner.RunUntil(() => LevelManager.Instance.IsAlive() && SharedUIManager.LoadingPanel is { Showing: false }, 600));

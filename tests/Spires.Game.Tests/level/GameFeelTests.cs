@@ -2,6 +2,7 @@ using System.Numerics;
 using Game;
 using Spires.Engine;
 using Spires.Game.Tests.UI;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.Level;
 
@@ -46,8 +47,8 @@ public sealed class GameFeelTests
             // The game's static events live in the runner's session and end with it.
             LevelManager.LevelResulted += success => trace.Add(success ? "won" : "lost");
             GameSetup.StartPlayOnLoad = true;
-            runner.Context.Prefs.SetInt(MotionSettings.REDUCE_MOTION_KEY, reduceMotion ? 1 : 0);
-            runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 5);
+            runner.Context.Prefs.SetInt(PlayerProgress.ReduceMotion.Key, reduceMotion ? 1 : 0);
+            runner.Context.Prefs.SetInt(PlayerProgress.CompletedLevel.Key, 5);
             GameSetup.Register(runner.Context);
             var bot = runner.Context.CreateObject("Careless Bot").AddComponent<AutoPlayer>();
             bot.MistakeRate = 0.6f;
@@ -86,7 +87,7 @@ public sealed class GameFeelTests
     [InlineData(true)]
     public void A_death_bursts_the_ball_and_strikes_the_guard_and_the_shooter_and_reduced_motion_drops_shake_slowdown_and_flash(bool reduceMotion)
     {
-        using var flow = new GameFlow(prefs: p => p.SetInt(MotionSettings.REDUCE_MOTION_KEY, reduceMotion ? 1 : 0));
+        using var flow = new GameFlow(prefs: p => p.SetInt(PlayerProgress.ReduceMotion.Key, reduceMotion ? 1 : 0));
         flow.ReachMenu();
         flow.Click(ScreenButtons.Play);
         var level = flow.Level;
@@ -143,7 +144,7 @@ public sealed class GameFeelTests
     [Fact]
     public void Every_break_flashes_the_tile_throws_sparks_and_pops_the_score_gain_which_pulses_the_score()
     {
-        using var flow = new GameFlow(prefs: p => p.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 3));
+        using var flow = new GameFlow(prefs: p => p.SetInt(PlayerProgress.CompletedLevel.Key, 3));
         flow.ReachMenu();
         flow.Click(ScreenButtons.Play);
         var level = flow.Level;
@@ -228,11 +229,11 @@ public sealed class GameFeelTests
             Assert.True(button.Off!.ActiveSelf);
             flow.Runner.Click(button.Object.GetComponent<RectTransform>()!.ScreenRect.Center);
             flow.Step();
-            Assert.Equal(1, flow.Prefs.GetInt(MotionSettings.REDUCE_MOTION_KEY, 0));
+            Assert.Equal(1, flow.Prefs.GetInt(PlayerProgress.ReduceMotion.Key, 0));
             Assert.True(button.On!.ActiveSelf);
-            stored.SetInt(MotionSettings.REDUCE_MOTION_KEY, flow.Prefs.GetInt(MotionSettings.REDUCE_MOTION_KEY, 0));
+            stored.SetInt(PlayerProgress.ReduceMotion.Key, flow.Prefs.GetInt(PlayerProgress.ReduceMotion.Key, 0));
         }
-        using (var again = new GameFlow(prefs: p => p.SetInt(MotionSettings.REDUCE_MOTION_KEY, stored.GetInt(MotionSettings.REDUCE_MOTION_KEY, 0))))
+        using (var again = new GameFlow(prefs: p => p.SetInt(PlayerProgress.ReduceMotion.Key, stored.GetInt(PlayerProgress.ReduceMotion.Key, 0))))
         {
             again.ReachMenu();
             again.Click(ScreenButtons.Settings);

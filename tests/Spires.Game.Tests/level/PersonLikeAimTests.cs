@@ -1,6 +1,7 @@
 using Game;
 using Spires.Engine;
 using Xunit.Abstractions;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.Level;
 
@@ -88,7 +89,7 @@ public sealed class PersonLikeAimTests(ITestOutputHelper output)
     {
         var runner = new HeadlessRunner(1f / 60f);
         Rand.Seed(seed);
-        runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 10);
+        runner.Context.Prefs.SetInt(PlayerProgress.CompletedLevel.Key, 10);
         var content = new LevelContent();
         if (ring != null)
         {

@@ -1,6 +1,7 @@
 using Game;
 using Spires.Engine;
 using Xunit.Abstractions;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.Level;
 
@@ -77,7 +78,7 @@ public sealed class RingTemplateTests(ITestOutputHelper output)
     {
         using var runner = new HeadlessRunner(1f / 60f);
         Rand.Seed(seed);
-        runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 10);
+        runner.Context.Prefs.SetInt(PlayerProgress.CompletedLevel.Key, 10);
         var content = new LevelContent();
         foreach (var stage in content.StagePrefabs)
         {

@@ -2,6 +2,7 @@ using Game;
 using MyGame;
 using Spires.Engine;
 using Xunit.Abstractions;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.UI;
 
@@ -65,7 +66,7 @@ public sealed class AutoplayThroughScreensTests(ITestOutputHelper output)
         ads.MaxLoadDelay = 0f;
         ads.Seed(99);
         Sdks.Ads = ads;
-        runner.Context.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 9);
+        runner.Context.Prefs.SetInt(PlayerProgress.CompletedLevel.Key, 9);
         GameSetup.Register(runner.Context);
         var bot = runner.Context.CreateObject("Bot");
         bot.DontDestroyOnLoad();

@@ -1,6 +1,7 @@
 using Game;
 using Spires.Engine;
 using Spires.Game.Tests.Support;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.UI;
 
@@ -82,7 +83,7 @@ public sealed class CoinRewardTests : IDisposable
         Assert.Equal(7 + paid, game.Prefs.GetInt("Coins", 0));
         game.Click(ScreenButtons.Next);
         game.WaitFor(() => game.Level != level && game.Level.CurrentState == LevelManager.State.Playing, 5f, "level 2");
-        game.Prefs.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 5);
+        game.Prefs.SetInt(PlayerProgress.CompletedLevel.Key, 5);
         game.WinLevel();
         Assert.Equal(0, game.Level.WinCoins);
         Assert.Equal(7 + paid, game.Prefs.GetInt("Coins", 0));
@@ -238,7 +239,7 @@ public sealed class CoinRewardTests : IDisposable
         game.Step(2);
         Assert.Equal(won + offered, game.Prefs.GetInt("Coins", 0));
         Assert.False(button.Object.ActiveSelf);
-        Assert.Equal(1, game.Prefs.GetInt(RewardCoinsButton.CLAIMED_LEVEL_KEY, 0));
+        Assert.Equal(1, game.Prefs.GetInt(PlayerProgress.RewardCoinsLevel.Key, 0));
 
         // The same level never pays its reward twice, even offered again.
         button.Offer(1, offered);

@@ -1,6 +1,7 @@
 using Game;
 using Spires.Engine;
 using Spires.Game.Tests.Support;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.UI;
 
@@ -119,7 +120,7 @@ public sealed class DailyRewardTests
     {
         using var game = Launch(prefs: p =>
         {
-            p.SetInt(DailyReward.FIRST_DAY_KEY, DateOnly.FromDateTime(FirstDay).DayNumber - 1);
+            p.SetInt(PlayerProgress.DailyFirstDay.Key, DateOnly.FromDateTime(FirstDay).DayNumber - 1);
             p.SetInt("TOTAL_GAME_COUNT", 3);
         });
         game.WaitFor(() => UIManager.Instance?.DailyRewardPanel is { } daily && GameFlow.Shown(daily), 5f, "the daily reward");

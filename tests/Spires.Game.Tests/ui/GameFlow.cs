@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.UI;
 
@@ -58,7 +59,7 @@ internal sealed class GameFlow : IDisposable
 
     public PreferenceStore Prefs => Runner.Context.Prefs;
 
-    public int Next => Prefs.GetInt(UIManager.NEXT_KEY, 0);
+    public int Next => Prefs.GetInt(PlayerProgress.NextStartsPlay.Key, 0);
 
     public void Dispose()
     {

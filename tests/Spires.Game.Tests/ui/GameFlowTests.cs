@@ -1,6 +1,7 @@
 using Game;
 using MyGame;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.UI;
 
@@ -40,7 +41,7 @@ public sealed class GameFlowTests
         Assert.True(game.Screens.GamePlayPanel.Showing);
         Assert.True(game.Logged.Contains("1asdfgh"));
         // This level's win, counted here and once more by the session milestones.
-        Assert.Equal(2, game.Prefs.GetInt(UIManager.SESSIONS_PLAYED_KEY, 0));
+        Assert.Equal(2, game.Prefs.GetInt(PlayerProgress.SessionsPlayed.Key, 0));
 
         // Next level: play starts at once in the new scene, the score carried over, and "next" is used up.
         game.Click(ScreenButtons.Next);
@@ -99,7 +100,7 @@ public sealed class GameFlowTests
         Assert.True(fail.GameOver.ActiveSelf);
         Assert.Equal(failScore.ToString(), fail.gameOverScore!.Text);
         game.Step();
-        Assert.Equal(1, game.Prefs.GetInt(GameOverContentSwitch.SESSIONS_KEY, 0));
+        Assert.Equal(1, game.Prefs.GetInt(PlayerProgress.FailTabCount.Key, 0));
         Assert.True(GameOverContentSwitch.instance!.defaultScreen!.ActiveSelf);
 
         // Restart from the fail screen: the menu, the same level, score 0.
@@ -122,7 +123,7 @@ public sealed class GameFlowTests
         Assert.Equal((3, homeScore, 0), (game.Level.Level, game.Level.Score, game.Next));
         Assert.Equal(2, LevelManager.CompletedLevel);
         Assert.Equal(Math.Max(failScore, homeScore), GameManager.BEST_SCORE);
-        Assert.Equal(4, game.Prefs.GetInt(UIManager.SESSIONS_PLAYED_KEY, 0));
+        Assert.Equal(4, game.Prefs.GetInt(PlayerProgress.SessionsPlayed.Key, 0));
         Assert.Equal("BEST  " + GameManager.BEST_SCORE, game.Screens.MenuPanel._bestScoreTxt!.Text);
         // No prompt: consent is asked once per launch, and a rating is not due after three games.
         Assert.False(SharedUIManager.ConsentPanel!.Showing);
@@ -233,7 +234,7 @@ public sealed class GameFlowTests
         Assert.False(game.Screens.MenuPanel.Object.ActiveSelf);
         Assert.Equal(0, game.Next);
 
-        game.Prefs.SetInt(UIManager.NEXT_KEY, 1);
+        game.Prefs.SetInt(PlayerProgress.NextStartsPlay.Key, 1);
         GameManager.LoadGameData = new LoadGameData(GameType.New, 77);
         game.Screens.HomeBtn();
         game.Step();

@@ -1,5 +1,6 @@
 using MyGame;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.UI;
 
@@ -34,13 +35,13 @@ public sealed class PromptAndTabTests : IDisposable
     [InlineData(11, 0, "default")]
     public void The_content_switch_picks_one_tab_by_its_count(int n, int rated, string expected)
     {
-        Prefs.SetInt(GameOverContentSwitch.SESSIONS_KEY, n - 1);
-        Prefs.SetInt(GameOverContentSwitch.RATED_KEY, rated);
+        Prefs.SetInt(PlayerProgress.FailTabCount.Key, n - 1);
+        Prefs.SetInt(PlayerProgress.RatedStars.Key, rated);
         var tabs = Switch();
 
         tabs.SetTab();
 
-        Assert.Equal(n, Prefs.GetInt(GameOverContentSwitch.SESSIONS_KEY, 0));
+        Assert.Equal(n, Prefs.GetInt(PlayerProgress.FailTabCount.Key, 0));
         Assert.Equal([expected], ActiveTabs(tabs));
     }
 
@@ -52,11 +53,11 @@ public sealed class PromptAndTabTests : IDisposable
         Log.AddSink(log);
         try
         {
-            Prefs.SetInt(GameOverContentSwitch.SESSIONS_KEY, 9);
+            Prefs.SetInt(PlayerProgress.FailTabCount.Key, 9);
             var tabs = Switch();
             tabs.SetTab();
             Assert.Equal(["default"], ActiveTabs(tabs));
-            Assert.Equal(10, Prefs.GetInt(GameOverContentSwitch.SESSIONS_KEY, 0));
+            Assert.Equal(10, Prefs.GetInt(PlayerProgress.FailTabCount.Key, 0));
             Assert.True(log.Contains("no netwrk"));
         }
         finally
@@ -73,7 +74,7 @@ public sealed class PromptAndTabTests : IDisposable
         _runner.Step();
         Assert.Equal(["default"], ActiveTabs(tabs));
         _runner.Step(3);
-        Assert.Equal(1, Prefs.GetInt(GameOverContentSwitch.SESSIONS_KEY, 0));
+        Assert.Equal(1, Prefs.GetInt(PlayerProgress.FailTabCount.Key, 0));
     }
 
     [Theory]
@@ -147,7 +148,7 @@ public sealed class PromptAndTabTests : IDisposable
 
         Assert.Equal(toStore, ops.Thanks!.ActiveSelf);
         Assert.Equal(feedback, ops.feed!.ActiveSelf);
-        Assert.Equal(toStore ? 1 : 0, Prefs.GetInt(GameOverContentSwitch.RATED_KEY, 0));
+        Assert.Equal(toStore ? 1 : 0, Prefs.GetInt(PlayerProgress.RatedStars.Key, 0));
         Assert.Equal(toStore ? ["https://play.google.com/store/apps/details?id=com.spires.game"] : [], _links.Opened);
     }
 

@@ -92,7 +92,7 @@ public sealed class TeachingHintsTests : IDisposable
         GameSetup.StartPlayOnLoad = true;
         foreach (var hint in Enum.GetValues<Hint>())
         {
-            runner.Context.Prefs.SetInt(HintProgress.Key(hint), learnt ? HintProgress.FOLLOWS_TO_LEARN : 0);
+            runner.Context.Prefs.SetInt(HintProgress.Saved(hint).Key, learnt ? HintProgress.FOLLOWS_TO_LEARN : 0);
         }
         GameSetup.Register(runner.Context);
         var bot = runner.Context.CreateObject("Careless Bot").AddComponent<AutoPlayer>();
