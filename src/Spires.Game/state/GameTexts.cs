@@ -12,7 +12,7 @@ namespace Spires.Game.State;
 public static class GameTexts
 {
     /// <summary>The saved choice of language (a shipped tag; empty follows the system).</summary>
-    public const string LANGUAGE_KEY = "Language";
+    public static readonly string LANGUAGE_KEY = PlayerProgress.Language.Key;
 
     /// <summary>The base language, whose table holds every key.</summary>
     public const string BASE = "en";
@@ -89,7 +89,7 @@ public static class GameTexts
     /// <summary>The language a start uses: the saved choice, else the system's, else English.</summary>
     public static string PreferredLanguage(EngineContext context)
     {
-        var saved = Normalise(PrefManager.GetString(LANGUAGE_KEY, ""));
+        var saved = Normalise(PlayerProgress.Language.Get(context.Prefs));
         if (saved != null)
         {
             return saved;

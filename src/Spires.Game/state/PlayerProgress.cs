@@ -58,6 +58,7 @@ public static class PlayerProgress
     public static readonly SavedInt DailyLastDay = Added.Int("DailyLastDay", 0, "day number of the last daily reward paid (absent: none yet)");
     public static readonly SavedInt DailyStreak = Added.Int("DailyStreak", 0, "consecutive days of the last daily reward paid");
     public static readonly SavedInt RewardCoinsLevel = Added.Int("RewardCoinsLevel", 0, "the level whose win reward was last taken with the coins video");
+    public static readonly SavedText Language = Added.Text("Language", "", "the chosen language's tag (empty: follow the system)");
 
     /// <summary>Every declared value, original keys first, in the order above.</summary>
     public static IReadOnlyList<SavedValue> All => Declared.Values;
