@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Starts the game for a player. Checks for the .NET 10 SDK and the few libraries the window needs
-# (OpenGL and X11; on a Wayland desktop the game runs through XWayland), offers to install a missing
-# library with the system's package manager (asking first; --yes installs without asking), builds the
+# Starts the game for a player. Checks for the .NET 10 SDK and the two libraries the window cannot
+# open without (OpenGL and X11; on a Wayland desktop the game runs through XWayland), offers to install
+# a missing one with the system's package manager (asking first; --yes installs without asking), names
+# the optional X libraries that are missing and what they would add, builds the
 # game once (a ReadyToRun publish in build/game, made again when the sources change) and then starts
 # the built program directly. Every other argument goes to the game. Test tools are never installed.
 set -euo pipefail
@@ -60,15 +61,19 @@ if ! command -v dotnet >/dev/null 2>&1 || ! dotnet --list-sdks 2>/dev/null | gre
   exit 3
 fi
 
-# Runtime libraries the window loads (raylib's GLFW opens them when the window is created).
-# Each entry: library, Debian/Ubuntu package, Fedora package, Arch package.
-runtime_libraries=(
+# Runtime libraries of the window (raylib's window layer opens them when the window is created).
+# Each entry: library, Debian/Ubuntu package, Fedora package, Arch package. Without one of the
+# required ones no window opens; each optional one only adds to the window (tests/launch-check.sh
+# starts the game with each of them hidden).
+required_libraries=(
   "libGL.so.1 libgl1 mesa-libGL libglvnd"
   "libX11.so.6 libx11-6 libX11 libx11"
-  "libXrandr.so.2 libxrandr2 libXrandr libxrandr"
-  "libXi.so.6 libxi6 libXi libxi"
-  "libXcursor.so.1 libxcursor1 libXcursor libxcursor"
-  "libXinerama.so.1 libxinerama1 libXinerama libxinerama"
+)
+optional_libraries=(
+  "libXrandr.so.2 libxrandr2 libXrandr libxrandr the list of monitors and their sizes"
+  "libXi.so.6 libxi6 libXi libxi raw mouse motion"
+  "libXcursor.so.1 libxcursor1 libXcursor libxcursor the desktop's own pointer shapes"
+  "libXinerama.so.1 libxinerama1 libXinerama libxinerama placement across several monitors"
 )
 
 has_library() {
@@ -83,32 +88,55 @@ has_library() {
   return 1
 }
 
+package_for() {
+  case "$family" in
+    debian) echo "$2" ;;
+    fedora) echo "$3" ;;
+    arch) echo "$4" ;;
+  esac
+}
+
+install_command() {
+  case "$family" in
+    debian) echo "apt-get install -y $*" ;;
+    fedora) echo "dnf install -y $*" ;;
+    arch) echo "pacman -S --needed --noconfirm $*" ;;
+  esac
+}
+
 if [ "$family" != "macos" ] && [ "$needs_window" -eq 1 ]; then
+  lacking=()
+  lacking_packages=()
+  for entry in "${optional_libraries[@]}"; do
+    read -r lib deb fed arch what <<<"$entry"
+    if ! has_library "$lib"; then
+      lacking+=("$lib ($what)")
+      package=$(package_for "$lib" "$deb" "$fed" "$arch")
+      [ -n "$package" ] && lacking_packages+=("$package")
+    fi
+  done
+  if [ ${#lacking[@]} -gt 0 ]; then
+    echo "Note: the game starts without these libraries, but the window does more with them: ${lacking[*]}" >&2
+    [ ${#lacking_packages[@]} -gt 0 ] && echo "To add them: $(install_command "${lacking_packages[@]}")" >&2
+  fi
+
   missing=()
   packages=()
-  for entry in "${runtime_libraries[@]}"; do
+  for entry in "${required_libraries[@]}"; do
     read -r lib deb fed arch <<<"$entry"
     if ! has_library "$lib"; then
       missing+=("$lib")
-      case "$family" in
-        debian) packages+=("$deb") ;;
-        fedora) packages+=("$fed") ;;
-        arch) packages+=("$arch") ;;
-      esac
+      package=$(package_for "$lib" "$deb" "$fed" "$arch")
+      [ -n "$package" ] && packages+=("$package")
     fi
   done
   if [ ${#missing[@]} -gt 0 ]; then
     echo "The game's window needs libraries this machine lacks: ${missing[*]}" >&2
-    install=()
-    case "$family" in
-      debian) install=(apt-get install -y "${packages[@]}") ;;
-      fedora) install=(dnf install -y "${packages[@]}") ;;
-      arch) install=(pacman -S --needed --noconfirm "${packages[@]}") ;;
-    esac
-    if [ ${#install[@]} -eq 0 ]; then
+    if [ ${#packages[@]} -eq 0 ]; then
       echo "Install them with your system's package manager (OpenGL and X11 client libraries)." >&2
       exit 4
     fi
+    read -r -a install <<<"$(install_command "${packages[@]}")"
     echo "Package: ${packages[*]}" >&2
     runner=()
     command_line="${install[*]}"

@@ -2,11 +2,16 @@
 # Tries ./run-game.sh as a player's machine would meet it, in simulated environments built from a
 # folder of commands that stands in for PATH:
 #   1. a user who is not root and has no sudo, on a machine with every library: the game starts;
-#   2. the same user with one library missing, with and without sudo: the message names the library
-#      and its package, the package manager is not run (there is no terminal to ask in), and the exit
-#      status is not 0; with --yes the package manager is run (through sudo);
+#   2. the same user with a required library missing, with and without sudo: the message names the
+#      library and its package, the package manager is not run (there is no terminal to ask in), and
+#      the exit status is not 0; with --yes the package manager is run (through sudo); an optional
+#      library missing: a note that names it, and the game is started all the same;
 #   3. no dotnet on PATH: a clear message and an exit status that is not 0;
-# and the menu entry of tools/desktop-entry.sh installed and removed again.
+#   4. as root with unshare and xvfb-run at hand: the game itself started with each window library
+#      made unloadable in a mount namespace of its own: without an optional one it reaches its first
+#      frame, without a required one it stops with that library's own message and exit status;
+# and the menu entry of tools/desktop-entry.sh installed and removed again, with
+# update-desktop-database at hand when the machine has it (its cache may stay; the game's files go).
 # The package managers are stand-ins that only note that they were called. Run by .ci/run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -75,11 +80,18 @@ status=$(run_script "$work/every-library-window.log" "" "$with_dotnet" --frames 
 expect "non-root without sudo, every library: no install asked for" test ! -e "$work/installs"
 expect "non-root without sudo, every library: the window start is reached" grep -q 'no display\|DISPLAY' "$work/every-library-window.log"
 
-status=$(run_script "$work/missing.log" 'libXrandr\.so\.2' "$with_dotnet" --frames 1)
+status=$(run_script "$work/missing.log" 'libX11\.so\.6' "$with_dotnet" --frames 1)
 expect "a missing library: exit status not 0 (it was $status)" test "$status" -ne 0
-expect "a missing library: the message names it" grep -q 'libXrandr.so.2' "$work/missing.log"
-expect "a missing library: the message names the package" grep -q 'libxrandr2' "$work/missing.log"
+expect "a missing library: the message names it" grep -q 'libX11.so.6' "$work/missing.log"
+expect "a missing library: the message names the package" grep -q 'libx11-6' "$work/missing.log"
 expect "a missing library: nothing installed" test ! -e "$work/installs"
+
+for lib in libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1; do
+  status=$(run_script "$work/optional-$lib.log" "${lib//./\\.}" "$with_dotnet" --frames 1)
+  expect "an optional library missing ($lib): a note names it" grep -q "Note: .*$lib" "$work/optional-$lib.log"
+  expect "an optional library missing ($lib): nothing installed" test ! -e "$work/installs"
+  expect "an optional library missing ($lib): the window start is reached" grep -q 'no display\|DISPLAY' "$work/optional-$lib.log"
+done
 
 mkdir -p "$work/sudo-bin"
 printf '#!/bin/sh\necho "sudo $*" >>"%s/installs"\n' "$work" >"$work/sudo-bin/sudo"
@@ -109,14 +121,59 @@ expect "no dotnet: exit status not 0 (it was $status)" test "$status" -ne 0
 expect "no dotnet: the message says the .NET 10 SDK is needed" grep -q '.NET 10 SDK' "$work/no-dotnet.log"
 expect "no dotnet: nothing installed" test ! -e "$work/installs"
 
-# The menu entry and its icons go into the user's data folder and come out again.
+# The game itself with each window library made unloadable (bind-mounted over with an empty file in
+# a mount namespace of its own), started through run-game.sh (whose check still sees the library).
+if [ "$(/usr/bin/id -u)" -eq 0 ] && command -v unshare >/dev/null 2>&1 && command -v xvfb-run >/dev/null 2>&1 \
+    && unshare -m true 2>/dev/null; then
+  start_without() {
+    local real=$1 log=$2
+    set +e
+    xvfb-run -a -s "-screen 0 1280x1024x24" unshare -m sh -c 'mount --bind /dev/null "$1" && shift && exec "$@"' sh "$real" \
+      bash "$root/run-game.sh" --frames 30 --mute --data-dir "$work/data-hidden" </dev/null >"$log" 2>&1
+    local status=$?
+    set -e
+    echo "$status"
+  }
+  library_file() { readlink -f "$(ldconfig -p | awk -v lib="$1" '$1 == lib { print $NF; exit }')"; }
+  for lib in libXrandr.so.2 libXi.so.6 libXcursor.so.1 libXinerama.so.1; do
+    status=$(start_without "$(library_file "$lib")" "$work/hidden-$lib.log")
+    expect "the game without $lib: it reaches its first frame (exit $status)" grep -q 'First frame shown' "$work/hidden-$lib.log"
+  done
+  status=$(start_without "$(library_file libX11.so.6)" "$work/hidden-libX11.log")
+  expect "the game without libX11: its own message (exit $status)" grep -q 'the X11 client library libX11.so.6 is missing' "$work/hidden-libX11.log"
+  expect "the game without libX11: exit status 72 (it was $status)" test "$status" -eq 72
+  status=$(start_without "$(library_file libGL.so.1)" "$work/hidden-libGL.log")
+  expect "the game without libGL: its own message (exit $status)" grep -q 'the OpenGL library libGL.so.1 is missing' "$work/hidden-libGL.log"
+  expect "the game without libGL: exit status 72 (it was $status)" test "$status" -eq 72
+  set +e
+  env -i HOME="$work/home" PATH="$with_dotnet" WAYLAND_DISPLAY=wayland-0 bash "$root/run-game.sh" --frames 1 </dev/null >"$work/wayland.log" 2>&1
+  status=$?
+  set -e
+  expect "a Wayland session without XWayland: its own message" grep -q 'a Wayland session without XWayland' "$work/wayland.log"
+  expect "a Wayland session without XWayland: exit status 69 (it was $status)" test "$status" -eq 69
+else
+  echo "skipped: the game started with each library hidden (needs root, unshare and xvfb-run)"
+fi
+
+# The menu entry, its metainfo and icons go into the user's data folder and come out again; on a
+# machine with update-desktop-database (CI installs it) its cache of the folder may stay behind.
 menu="$work/menu"
+app_id=io.github.spiresgame.Spires
 XDG_DATA_HOME="$menu" tools/desktop-entry.sh install "$work/with space/Spires" >/dev/null
-expect "menu entry: the .desktop file is a game" grep -q '^Categories=Game;' "$menu/applications/spires.desktop"
-expect "menu entry: it starts the command given" grep -qF 'Exec="'"$work"'/with space/Spires"' "$menu/applications/spires.desktop"
-expect "menu entry: the icon at 16 and 512 pixels" test -f "$menu/icons/hicolor/16x16/apps/spires.png" -a -f "$menu/icons/hicolor/512x512/apps/spires.png"
+expect "menu entry: named by the application id, a game" grep -q '^Categories=Game;' "$menu/applications/$app_id.desktop"
+expect "menu entry: it starts the command given" grep -qF 'Exec="'"$work"'/with space/Spires"' "$menu/applications/$app_id.desktop"
+expect "menu entry: its window class" grep -qx "StartupWMClass=$app_id" "$menu/applications/$app_id.desktop"
+expect "menu entry: the icon at 16 and 512 pixels" test -f "$menu/icons/hicolor/16x16/apps/$app_id.png" -a -f "$menu/icons/hicolor/512x512/apps/$app_id.png"
+expect "menu entry: its metainfo" test -f "$menu/metainfo/$app_id.metainfo.xml"
+if command -v desktop-file-validate >/dev/null 2>&1; then
+  expect "menu entry: desktop-file-validate accepts it" desktop-file-validate "$menu/applications/$app_id.desktop"
+fi
+if command -v appstreamcli >/dev/null 2>&1; then
+  expect "menu entry: appstreamcli accepts the metainfo" appstreamcli validate --no-net "$menu/metainfo/$app_id.metainfo.xml"
+fi
 XDG_DATA_HOME="$menu" tools/desktop-entry.sh remove >/dev/null
-expect "menu entry: removed without a trace" test -z "$(find "$menu" -type f)"
+expect "menu entry: the game's files are gone" test -z "$(find "$menu" \( -name "$app_id*" -o -name 'spires*' \) -print)"
+expect "menu entry: nothing of it left but the desktop database's cache" test -z "$(find "$menu" -type f ! -name mimeinfo.cache)"
 
 for log in "$work"/*.log; do
   echo "--- ${log##*/}"

@@ -37,10 +37,10 @@ public static class Launcher
         {
             return HeadlessLauncher.Run(options);
         }
-        if (!DisplayCheck.CanOpenWindow())
+        if (DisplayCheck.Check() is { } displayProblem)
         {
-            Console.Error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
-            return DisplayCheck.NO_DISPLAY_EXIT_CODE;
+            Console.Error.WriteLine(displayProblem.Message);
+            return displayProblem.ExitCode;
         }
         // The context comes first: the log, the application services and the launch settings live in it.
         var context = new EngineContext();

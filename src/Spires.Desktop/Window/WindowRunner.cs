@@ -33,7 +33,6 @@ namespace Spires.Desktop.Window;
 /// </summary>
 public sealed partial class WindowRunner : IGameWindow
 {
-    private const string TITLE = "Spires";
     private static readonly RlColor BarColor = new(18, 20, 26, 255);
 
     private readonly EngineContext _context;
@@ -80,10 +79,10 @@ public sealed partial class WindowRunner : IGameWindow
     /// <summary>Opens the window and runs until it is closed; returns the process exit status.</summary>
     public int Run()
     {
-        if (!DisplayCheck.CanOpenWindow())
+        if (DisplayCheck.Check() is { } displayProblem)
         {
-            Console.Error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
-            return DisplayCheck.NO_DISPLAY_EXIT_CODE;
+            Console.Error.WriteLine(displayProblem.Message);
+            return displayProblem.ExitCode;
         }
         RaylibLog.Install();
         var saved = _options.WindowSize == null ? WindowPlacement.Load(_placementPath) : null;
@@ -102,8 +101,8 @@ public sealed partial class WindowRunner : IGameWindow
             {
                 Log.Write(level, message);
             }
-            Console.Error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
-            return DisplayCheck.NO_DISPLAY_EXIT_CODE;
+            Console.Error.WriteLine(DisplayProblem.WindowFailed.Message);
+            return DisplayProblem.WindowFailed.ExitCode;
         }
         RaylibLog.Release();
         Log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");

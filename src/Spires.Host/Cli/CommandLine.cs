@@ -276,7 +276,7 @@ public static class CommandLine
         }
         sb.AppendLine("Keys: F11 or Alt+Enter toggles fullscreen; Esc backs out of panels; closing the window quits.");
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"Exit status: 0 when the run ended normally; 1 after an error; {Window.DisplayCheck.NO_DISPLAY_EXIT_CODE} without a display; 64 for a command line not understood; {CrashLog.EXIT_CODE} after a crash (its log in the data folder's logs); {Launcher.OUTPUT_EXIT_CODE} when a --screenshot, --frame-stats or --make-skin-icons output cannot be or was not written, or when the data folder's lock file cannot be replaced; {Launcher.ALREADY_RUNNING_EXIT_CODE} when Spires is already running with this data folder."));
+            $"Exit status: 0 when the run ended normally; 1 after an error; {Window.DisplayProblem.NoDisplay.ExitCode} without a display (or one that does not answer); {Window.DisplayProblem.WaylandWithoutXWayland.ExitCode} on a Wayland session without XWayland; {Window.DisplayProblem.NoX11Library.ExitCode} without the X11 or OpenGL library; 64 for a command line not understood; {CrashLog.EXIT_CODE} after a crash (its log in the data folder's logs); {Launcher.OUTPUT_EXIT_CODE} when a --screenshot, --frame-stats or --make-skin-icons output cannot be or was not written, or when the data folder's lock file cannot be replaced; {Launcher.ALREADY_RUNNING_EXIT_CODE} when Spires is already running with this data folder."));
         return sb.ToString();
     }
 

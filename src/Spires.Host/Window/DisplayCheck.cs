@@ -12,20 +12,36 @@ namespace Spires.Host.Window;
 /// </summary>
 public static partial class DisplayCheck
 {
-    public const string NO_DISPLAY_MESSAGE = "no display: set DISPLAY or run under xvfb-run";
-
-    /// <summary>Exit status when there is no display.</summary>
-    public const int NO_DISPLAY_EXIT_CODE = 2;
-
-    /// <summary>True when a window can be opened: an X display is named and answers (always true on Windows and macOS).</summary>
-    public static bool CanOpenWindow()
+    /// <summary>Null when a window can be opened (always on Windows and macOS), else what stands in the way.</summary>
+    public static DisplayProblem? Check(Func<string, string?>? env = null, Func<string, bool>? canLoad = null)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
-            return true;
+            return null;
         }
-        return HasDisplay() && XServerAnswers();
+        env ??= Environment.GetEnvironmentVariable;
+        canLoad ??= static name => NativeLibrary.TryLoad(name, out _);
+        if (!canLoad(X11_LIBRARY))
+        {
+            return DisplayProblem.NoX11Library;
+        }
+        if (!HasDisplay(env))
+        {
+            return IsWaylandSession(env) ? DisplayProblem.WaylandWithoutXWayland : DisplayProblem.NoDisplay;
+        }
+        if (!canLoad(OPENGL_LIBRARY))
+        {
+            return DisplayProblem.NoOpenGL;
+        }
+        return XServerAnswers() ? null : DisplayProblem.NotAnswering(env("DISPLAY")!);
     }
+
+    /// <summary>A Wayland session: its compositor's socket is named, or the session says it is one.</summary>
+    public static bool IsWaylandSession(Func<string, string?> env) =>
+        !string.IsNullOrEmpty(env("WAYLAND_DISPLAY")) || string.Equals(env("XDG_SESSION_TYPE"), "wayland", StringComparison.OrdinalIgnoreCase);
+
+    private const string X11_LIBRARY = "libX11.so.6";
+    private const string OPENGL_LIBRARY = "libGL.so.1";
 
     /// <summary>Whether the environment names an X display (Wayland sessions provide one through XWayland).</summary>
     public static bool HasDisplay(Func<string, string?>? env = null)

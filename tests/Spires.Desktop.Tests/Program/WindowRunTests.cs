@@ -133,17 +133,25 @@ public sealed class WindowRunTests : IDisposable
     public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_status_2()
     {
         var run = SpiresProcess.Run(["--data-dir", _dir], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(DisplayCheck.NO_DISPLAY_EXIT_CODE, run.ExitCode);
-        Assert.Equal(DisplayCheck.NO_DISPLAY_MESSAGE, run.Stderr.Trim());
+        Assert.Equal(DisplayProblem.NoDisplay.ExitCode, run.ExitCode);
+        Assert.Equal(DisplayProblem.NoDisplay.Message, run.Stderr.Trim());
         Assert.Equal("", run.Stdout.Trim());
     }
 
     [Fact]
-    public void A_display_that_cannot_be_opened_is_the_same_clear_failure()
+    public void A_Wayland_session_without_XWayland_is_told_apart_from_a_missing_display()
+    {
+        var run = SpiresProcess.Run(["--data-dir", _dir], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" });
+        Assert.Equal(DisplayProblem.WaylandWithoutXWayland.ExitCode, run.ExitCode);
+        Assert.Equal(DisplayProblem.WaylandWithoutXWayland.Message, run.Stderr.Trim());
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_opened_is_a_clear_failure_that_names_it()
     {
         var run = SpiresProcess.Run(["--data-dir", _dir], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = ":4711", ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(DisplayCheck.NO_DISPLAY_EXIT_CODE, run.ExitCode);
-        Assert.Contains(DisplayCheck.NO_DISPLAY_MESSAGE, run.Stderr);
+        Assert.Equal(DisplayProblem.NotAnswering(":4711").ExitCode, run.ExitCode);
+        Assert.Contains(DisplayProblem.NotAnswering(":4711").Message, run.Stderr);
         Assert.DoesNotContain("Exception", run.Stdout + run.Stderr);
         Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
     }

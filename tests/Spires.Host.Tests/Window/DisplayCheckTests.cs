@@ -22,4 +22,48 @@ public class DisplayCheckTests
             _ => null,
         }));
     }
+
+    // Each case stops before a connection to an X server would be tried, so none is needed.
+    [Theory]
+    [InlineData("no X11 library, display named", ":0", null, null, "libGL.so.1", "X11")]
+    [InlineData("no X11 library, nothing named", null, null, null, "", "X11")]
+    [InlineData("nothing named", null, null, null, "libX11.so.6 libGL.so.1", "none")]
+    [InlineData("Wayland socket, no X display", null, "wayland-0", null, "libX11.so.6 libGL.so.1", "Wayland")]
+    [InlineData("Wayland session type, no X display", "", null, "wayland", "libX11.so.6 libGL.so.1", "Wayland")]
+    [InlineData("X11 session type, no X display", null, null, "x11", "libX11.so.6 libGL.so.1", "none")]
+    [InlineData("display named, no OpenGL", ":0", "wayland-0", null, "libX11.so.6", "GL")]
+    public void Each_reason_a_window_cannot_open_has_its_own_message_and_status(string what, string? display, string? wayland, string? sessionType, string loadable, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var problem = DisplayCheck.Check(
+            name => name switch
+            {
+                "DISPLAY" => display,
+                "WAYLAND_DISPLAY" => wayland,
+                "XDG_SESSION_TYPE" => sessionType,
+                _ => null,
+            },
+            library => loadable.Split(' ').Contains(library));
+        var want = expected switch
+        {
+            "X11" => DisplayProblem.NoX11Library,
+            "none" => DisplayProblem.NoDisplay,
+            "Wayland" => DisplayProblem.WaylandWithoutXWayland,
+            _ => DisplayProblem.NoOpenGL,
+        };
+        Assert.True(want == problem, $"{what}: {problem?.Message}");
+    }
+
+    [Fact]
+    public void The_reasons_are_told_apart_by_their_exit_status_too()
+    {
+        Assert.NotEqual(DisplayProblem.NoDisplay.ExitCode, DisplayProblem.WaylandWithoutXWayland.ExitCode);
+        Assert.NotEqual(DisplayProblem.NoDisplay.ExitCode, DisplayProblem.NoX11Library.ExitCode);
+        Assert.NotEqual(DisplayProblem.WaylandWithoutXWayland.ExitCode, DisplayProblem.NoX11Library.ExitCode);
+        Assert.DoesNotContain("set DISPLAY", DisplayProblem.WaylandWithoutXWayland.Message);
+        Assert.DoesNotContain("set DISPLAY", DisplayProblem.NoX11Library.Message);
+    }
 }
