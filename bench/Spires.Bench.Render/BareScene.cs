@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Spires.Desktop.Rendering;
 
 namespace Spires.Bench.Render;
 
 /// <summary>
 /// The comparison program: the demo scene's picture drawn straight with raylib, without the engine —
-/// the same window flags, the same lit shader, the same number of meshes, quads, text and panels —
+/// the same window flags, a lit shader lit per pixel, the same number of meshes, quads, text and panels —
 /// so the difference in frame time is what the engine and its renderer add.
 /// </summary>
 public static unsafe class BareScene
@@ -20,7 +19,7 @@ public static unsafe class BareScene
         Raylib.InitWindow(540, 960, "bare");
         Raylib.SetTargetFPS(0);
 
-        var shader = Raylib.LoadShaderFromMemory(LitShaderSource.VERTEX, LitShaderSource.FRAGMENT);
+        var shader = Raylib.LoadShaderFromMemory(DemoShaderSource.VERTEX, DemoShaderSource.FRAGMENT);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var lightDir = Raylib.GetShaderLocation(shader, "lightDirection");

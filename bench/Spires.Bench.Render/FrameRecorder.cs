@@ -70,7 +70,7 @@ public sealed class FrameRecorder
             saved.Set(context.Prefs, number);
         }
         using var stream = new BufferedStream(File.Create(path), 1 << 16);
-        using var writer = new ReplayWriter(stream, width, height, LitShaderSource.VERTEX, LitShaderSource.INSTANCED_VERTEX, LitShaderSource.FRAGMENT);
+        using var writer = new ReplayWriter(stream, width, height, LitShaderSource.Vertex(false), LitShaderSource.Vertex(true), LitShaderSource.Fragment(false));
         var recorder = new FrameRecorder(writer);
         GameSetup.Register(context, autoplay: true);
         GameSetup.LoadFirstScene(context);

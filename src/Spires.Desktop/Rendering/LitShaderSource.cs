@@ -1,108 +1,145 @@
 namespace Spires.Desktop.Rendering;
 
 /// <summary>
-/// The GLSL 330 source of the surface shader: one directional light with an ambient term, per-pixel
-/// diffuse light (slightly wrapped so the dark side is not flat black) and a soft specular highlight,
-/// the material colour and texture, emission, optional flat faces and linear distance fog.
+/// The GLSL 330 sources of the renderer's shaders.
+/// <para>
+/// The surface shader draws instances: each brings its model matrix, its colour and its emission (with
+/// the unlit and flat-face flags) as vertex attributes, so meshes of different colours share one call.
+/// One directional light with an ambient term, diffuse light slightly wrapped so the dark side is not
+/// flat black, and a soft highlight are worked out per vertex: on a software rasterizer the pixels
+/// are the cost, and the meshes are fine enough at their size on screen for the light to stay soft.
+/// Flat faces take the colour of their provoking vertex. Only the linear distance fog is worked out
+/// per pixel, since the ground is a few very large triangles. The textured form multiplies in the
+/// material's texture; the untextured form fetches none.
+/// </para>
+/// <para>The sky shader fills the camera's rectangle with its vertex colours at the far plane, untextured.</para>
 /// </summary>
 public static class LitShaderSource
 {
-    public const string VERTEX = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>Attribute locations of an instance's model matrix (four columns), colour and emission.</summary>
+    public const int INSTANCE_MODEL_LOCATION = 10;
+    public const int INSTANCE_COLOR_LOCATION = 14;
+    public const int INSTANCE_EMISSION_LOCATION = 15;
 
-    /// <summary>
-    /// The vertex stage for instanced draws: each instance brings its model matrix as an attribute
-    /// (raylib binds it to <c>instanceTransform</c> and passes view × projection as <c>mvp</c>).
-    /// </summary>
-    public const string INSTANCED_VERTEX = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = mvp * world;
-        }
-        """;
+    /// <summary>Flags in the emission's fourth component.</summary>
+    public const float UNLIT_FLAG = 1f;
+    public const float FLAT_FLAG = 2f;
 
-    public const string FRAGMENT = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+    public static string Vertex(bool textured) => Header(textured) + VERTEX_BODY;
+
+    public static string Fragment(bool textured) => Header(textured) + FRAGMENT_BODY;
+
+    private static string Header(bool textured) => textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+
+    private const string VERTEX_BODY = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceModel;
+        layout(location = 14) in vec4 instanceColor;
+        layout(location = 15) in vec4 instanceEmission;
+        uniform mat4 viewProjection;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
-        uniform vec3 emission;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
         uniform vec4 textureTransform;
-        uniform int unlit;
-        uniform int flatShading;
+        out vec2 fragTexCoord;
+        out vec3 smoothAdded;
+        flat out vec3 flatAdded;
+        #endif
+        out vec4 smoothColor;
+        flat out vec4 flatColor;
+        flat out float flatFaces;
+        out vec3 toEye;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * world;
+            toEye = viewPosition - world.xyz;
+            float flags = instanceEmission.a;
+            bool unlit = mod(flags, 2.0) > 0.5;
+            flatFaces = flags > 1.5 ? 1.0 : 0.0;
+            vec3 lit = vec3(1.0);
+            vec3 added = instanceEmission.rgb;
+            if (!unlit)
+            {
+                // The cofactor matrix is the inverse transpose up to a factor: normals stay normal under uneven scale.
+                mat3 m = mat3(instanceModel);
+                mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+                vec3 n = normalize(cof * vertexNormal) * sign(dot(m[0], cof[0]));
+                vec3 l = normalize(-lightDirection);
+                float nl = dot(n, l);
+                float wrapped = max((nl + 0.15) / 1.15, 0.0);
+                vec3 h = normalize(l + normalize(toEye));
+                float spec = nl > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * 0.22 : 0.0;
+                lit = ambientColor + lightColor * wrapped;
+                added += lightColor * spec;
+            }
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * textureTransform.xy + textureTransform.zw;
+            smoothColor = vec4(instanceColor.rgb * lit, instanceColor.a);
+            smoothAdded = added;
+            flatAdded = added;
+        #else
+            smoothColor = vec4(instanceColor.rgb * lit + added, instanceColor.a);
+        #endif
+            flatColor = smoothColor;
+        }
+        """;
+
+    private const string FRAGMENT_BODY = """
+        in vec4 smoothColor;
+        flat in vec4 flatColor;
+        flat in float flatFaces;
+        in vec3 toEye;
         uniform int fogEnabled;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        in vec3 smoothAdded;
+        flat in vec3 flatAdded;
+        uniform sampler2D texture0;
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord * textureTransform.xy + textureTransform.zw);
-            vec4 base = texel * colDiffuse;
-            vec3 color;
-            vec3 toEye = viewPosition - fragPosition;
-            if (unlit == 1)
-            {
-                color = base.rgb;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                if (flatShading == 1)
-                {
-                    n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-                    if (dot(n, toEye) < 0.0) n = -n;
-                }
-                vec3 v = normalize(toEye);
-                vec3 l = normalize(-lightDirection);
-                float wrapped = max((dot(n, l) + 0.15) / 1.15, 0.0);
-                vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.22 * step(0.0, dot(n, l));
-                color = base.rgb * (ambientColor + lightColor * wrapped) + lightColor * spec;
-            }
-            color += emission;
+            vec4 color = flatFaces > 0.5 ? flatColor : smoothColor;
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+            color = vec4(color.rgb * texel.rgb + (flatFaces > 0.5 ? flatAdded : smoothAdded), color.a * texel.a);
+        #endif
             if (fogEnabled == 1)
             {
-                float d = length(toEye);
-                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
+                float f = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color.rgb = mix(color.rgb, fogColor, f);
             }
-            finalColor = vec4(color, base.a);
+            finalColor = color;
+        }
+        """;
+
+    /// <summary>The sky: positions already in clip space (x, y in -1..1), drawn just inside the far plane.</summary>
+    public const string SKY_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
+        }
+        """;
+
+    public const string SKY_FRAGMENT = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 }

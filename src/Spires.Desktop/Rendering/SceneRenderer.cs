@@ -12,8 +12,11 @@ namespace Spires.Desktop.Rendering;
 /// Submits what one engine camera sees, as its <see cref="SceneDrawList"/> decides, into a rectangle
 /// of the current target (the window or an off-screen texture). One pass:
 /// <list type="number">
-/// <item>clear to the camera's background (flat colour or sky gradient);</item>
-/// <item>the opaque batches, lit by the scene's light: a batch of several meshes in one instanced call;</item>
+/// <item>clear to the camera's background colour (the sky's horizon colour);</item>
+/// <item>the opaque batches nearest first, lit by the scene's light, without blending: each batch in one
+///   instanced call, every instance bringing its own matrix, colour and emission;</item>
+/// <item>the sky gradient over the pixels nothing covers: drawn after the opaque meshes just inside the
+///   far plane, untextured and unblended, so the depth test skips the pixels they cover;</item>
 /// <item>the contact shadows on the ground in one call;</item>
 /// <item>translucent meshes and sprites in the list's order (far to near);</item>
 /// <item>lines, particles and 3D text labels; then the labels drawn over everything.</item>
@@ -82,7 +85,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _list.Build(context.Rendering, camera, (int)(width * fbScaleX), (int)(height * fbScaleY));
 
         Raylib.BeginScissorMode(x, y, width, height);
-        DrawBackground(camera, x, y, width, height);
+        DrawBackground(camera, x, y, width, height, _skyReady);
         Rlgl.DrawRenderBatchActive();
 
         var dummy = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
@@ -97,6 +100,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         MeshCalls = 0;
         DrawOpaque();
+        DrawSky(camera);
         DrawShadows();
         DrawTranslucent();
         Flush();
@@ -128,23 +132,54 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
         _meshes.Dispose();
+        UnloadInstances();
         Raylib.UnloadTexture(_blobTexture);
         Raylib.UnloadTexture(_softTexture);
         UnloadShaders();
         _loaded = false;
     }
 
-    private static void DrawBackground(Camera camera, int x, int y, int width, int height)
+    /// <summary>Clears the rectangle; the sky's gradient comes after the opaque meshes, here only without the sky shader.</summary>
+    private static void DrawBackground(Camera camera, int x, int y, int width, int height, bool skyLater)
     {
         if (camera.ClearMode == CameraClearMode.Sky)
         {
             Raylib.ClearBackground(ToRl(camera.SkyHorizonColor, 1f));
-            Raylib.DrawRectangleGradientV(x, y, width, height, ToRl(camera.SkyTopColor, 1f), ToRl(camera.SkyHorizonColor, 1f));
+            if (!skyLater)
+            {
+                Raylib.DrawRectangleGradientV(x, y, width, height, ToRl(camera.SkyTopColor, 1f), ToRl(camera.SkyHorizonColor, 1f));
+            }
         }
         else
         {
             Raylib.ClearBackground(ToRl(camera.BackgroundColor, 1f));
         }
+    }
+
+    /// <summary>The sky's gradient, top colour at the top of the view to the horizon colour at its foot, behind everything drawn.</summary>
+    private void DrawSky(Camera camera)
+    {
+        if (camera.ClearMode != CameraClearMode.Sky || !_skyReady)
+        {
+            return;
+        }
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_sky);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(camera.SkyTopColor);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        SetColor(camera.SkyHorizonColor);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        SetColor(camera.SkyTopColor);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Draws the queued immediate-mode quads now, so that the state change that follows applies to them.</summary>

@@ -1,49 +1,179 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Spires.Engine;
+using Color = Spires.Engine.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Spires.Desktop.Rendering;
 
 public sealed unsafe partial class SceneRenderer
 {
-    /// <summary>Model matrices of one instanced batch, in raylib's layout (transposed).</summary>
-    private Matrix4x4[] _instances = new Matrix4x4[64];
+    private const int GL_FLOAT = 0x1406;
+
+    /// <summary>Every instance the camera draws (opaque batches, then see-through meshes), uploaded once per camera.</summary>
+    private Instance[] _instances = new Instance[256];
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
+    private RlMaterial _fallback;
+    private bool _fallbackLoaded;
+
+    /// <summary>What the surface shader reads per instance (see <see cref="LitShaderSource"/>).</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Instance
+    {
+        /// <summary>The row-vector model matrix as it lies in memory: the shader's four columns.</summary>
+        public Matrix4x4 Model;
+        public Vector4 Color;
+
+        /// <summary>Emission, and the flags (unlit, flat faces) in w.</summary>
+        public Vector4 Emission;
+    }
+
+    /// <summary>Fills the instance data of the opaque batches and the see-through meshes and uploads it in one go.</summary>
+    private void UploadInstances()
+    {
+        var opaque = _list.Opaque;
+        var translucent = _list.Translucent;
+        var count = opaque.Length + translucent.Length;
+        if (_instances.Length < count)
+        {
+            Array.Resize(ref _instances, Math.Max(count, _instances.Length * 2));
+        }
+        for (var i = 0; i < opaque.Length; i++)
+        {
+            _instances[i] = InstanceOf(opaque[i]);
+        }
+        for (var i = 0; i < translucent.Length; i++)
+        {
+            _instances[opaque.Length + i] = translucent[i].IsMesh ? InstanceOf(translucent[i].Mesh) : default;
+        }
+        if (count == 0 || !_plain.Ready)
+        {
+            return;
+        }
+        var bytes = count * sizeof(Instance);
+        fixed (Instance* data = _instances)
+        {
+            if (count > _instanceCapacity)
+            {
+                if (_instanceBuffer != 0)
+                {
+                    Rlgl.UnloadVertexBuffer(_instanceBuffer);
+                }
+                _instanceCapacity = Math.Max(count, _instanceCapacity * 2);
+                _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Instance), true);
+            }
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, bytes, 0);
+        }
+    }
+
+    private static Instance InstanceOf(in MeshDraw draw)
+    {
+        var m = draw.Material;
+        var flags = (m.Unlit ? LitShaderSource.UNLIT_FLAG : 0f) + (draw.FlatShading ? LitShaderSource.FLAT_FLAG : 0f);
+        return new Instance
+        {
+            Model = draw.Model,
+            Color = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A),
+            Emission = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, flags),
+        };
+    }
 
     private void DrawOpaque()
     {
+        UploadInstances();
         var draws = _list.Opaque;
+        // Opaque surfaces write every pixel they cover: blending them would only cost.
+        Rlgl.DisableColorBlend();
         foreach (var batch in _list.Batches)
         {
             ref readonly var first = ref draws[batch.Start];
-            if (!_meshes.TryGet(first.Shape, out var mesh))
+            if (_meshes.TryGet(first.Shape, out var mesh))
             {
-                continue;
+                DrawInstances(mesh, first.Material, batch.Start, batch.Count);
             }
-            var texture = _textures.Get(first.Material.MainTexture);
-            if (batch.Count == 1 || !_instanced.Ready)
-            {
-                _single.SetMaterial(first, texture);
-                for (var i = batch.Start; i < batch.End; i++)
-                {
-                    Raylib.DrawMesh(mesh, _single.Material, Matrix4x4.Transpose(draws[i].Model));
-                    MeshCalls++;
-                }
-                continue;
-            }
-            if (_instances.Length < batch.Count)
-            {
-                Array.Resize(ref _instances, Math.Max(batch.Count, _instances.Length * 2));
-            }
-            for (var i = 0; i < batch.Count; i++)
-            {
-                _instances[i] = Matrix4x4.Transpose(draws[batch.Start + i].Model);
-            }
-            _instanced.SetMaterial(first, texture);
-            fixed (Matrix4x4* transforms = _instances)
-            {
-                Raylib.DrawMeshInstanced(mesh, _instanced.Material, transforms, batch.Count);
-            }
+        }
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances from <paramref name="start"/> of the uploaded ones with one call.</summary>
+    private void DrawInstances(RlMesh mesh, Engine.Material material, int start, int count)
+    {
+        var textured = material.MainTexture != null && _textured.Ready;
+        var shader = textured ? _textured : _plain;
+        if (!shader.Ready || !Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            DrawFallback(mesh, start, count);
+            return;
+        }
+        Rlgl.EnableShader(shader.Shader.Id);
+        if (textured)
+        {
+            shader.SetTextureTransform(material);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(_textures.Get(material.MainTexture).Id);
+        }
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        var stride = sizeof(Instance);
+        var offset = start * stride;
+        for (var column = 0; column < 4; column++)
+        {
+            InstanceAttribute(LitShaderSource.INSTANCE_MODEL_LOCATION + column, stride, offset + column * 16);
+        }
+        InstanceAttribute(LitShaderSource.INSTANCE_COLOR_LOCATION, stride, offset + 64);
+        InstanceAttribute(LitShaderSource.INSTANCE_EMISSION_LOCATION, stride, offset + 80);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        if (textured)
+        {
+            Rlgl.DisableTexture();
+        }
+        MeshCalls++;
+    }
+
+    private static void InstanceAttribute(int location, int stride, int offset)
+    {
+        var index = (uint)location;
+        Rlgl.SetVertexAttribute(index, 4, GL_FLOAT, false, stride, offset);
+        Rlgl.EnableVertexAttribute(index);
+        Rlgl.SetVertexAttributeDivisor(index, 1);
+    }
+
+    /// <summary>Without the surface shader: each mesh on its own in raylib's default shader, in its colour.</summary>
+    private void DrawFallback(RlMesh mesh, int start, int count)
+    {
+        if (!_fallbackLoaded)
+        {
+            _fallback = Raylib.LoadMaterialDefault();
+            _fallbackLoaded = true;
+        }
+        for (var i = start; i < start + count; i++)
+        {
+            ref readonly var instance = ref _instances[i];
+            var c = instance.Color;
+            _fallback.Maps[0].Color = ToRl(new Color(c.X, c.Y, c.Z), c.W);
+            Raylib.DrawMesh(mesh, _fallback, Matrix4x4.Transpose(instance.Model));
             MeshCalls++;
+        }
+    }
+
+    private void UnloadInstances()
+    {
+        if (_instanceBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            _instanceBuffer = 0;
+            _instanceCapacity = 0;
+        }
+        if (_fallbackLoaded)
+        {
+            // Unloading a material unloads its textures: not the shared default texture.
+            _fallback.Maps[0].Texture = TextureCache.White;
+            Raylib.UnloadMaterial(_fallback);
+            _fallbackLoaded = false;
         }
     }
 
@@ -56,11 +186,13 @@ public sealed unsafe partial class SceneRenderer
         }
         Flush();
         Rlgl.DisableDepthMask();
-        foreach (ref readonly var item in items)
+        var first = _list.Opaque.Length;
+        for (var i = 0; i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             if (item.IsMesh)
             {
-                DrawSingle(item.Mesh);
+                DrawSingle(item.Mesh, first + i);
             }
             else
             {
@@ -72,7 +204,7 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSingle(in MeshDraw draw)
+    private void DrawSingle(in MeshDraw draw, int instance)
     {
         if (!_meshes.TryGet(draw.Shape, out var mesh))
         {
@@ -80,8 +212,6 @@ public sealed unsafe partial class SceneRenderer
         }
         Flush();
         Rlgl.EnableBackfaceCulling();
-        _single.SetMaterial(draw, _textures.Get(draw.Material.MainTexture));
-        Raylib.DrawMesh(mesh, _single.Material, Matrix4x4.Transpose(draw.Model));
-        MeshCalls++;
+        DrawInstances(mesh, draw.Material, instance, 1);
     }
 }

@@ -2,89 +2,84 @@ using System.Numerics;
 using Raylib_cs;
 using Spires.Engine;
 using Camera = Spires.Engine.Camera;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Spires.Desktop.Rendering;
 
 public sealed unsafe partial class SceneRenderer
 {
-    private LitShader _single;
-    private LitShader _instanced;
+    private SurfaceShader _plain;
+    private SurfaceShader _textured;
+    private Shader _sky;
+    private bool _skyReady;
 
-    /// <summary>True when the lit shader compiled; otherwise surfaces are drawn flat in their colour.</summary>
-    public bool ShaderReady => _single.Ready;
+    /// <summary>True when the surface shader compiled; otherwise surfaces are drawn flat in their colour, one call each.</summary>
+    public bool ShaderReady => _plain.Ready;
 
-    /// <summary>True when meshes that share mesh and material are drawn in one instanced call.</summary>
-    public bool InstancingReady => _instanced.Ready;
+    /// <summary>True when the meshes of a batch are drawn in one instanced call.</summary>
+    public bool InstancingReady => _plain.Ready;
 
     private void LoadShaders()
     {
-        _single = LitShader.Load(LitShaderSource.VERTEX, instanced: false);
-        if (!_single.Ready)
+        _plain = SurfaceShader.Load(textured: false);
+        if (!_plain.Ready)
         {
-            Log.Error("The lit surface shader did not compile; drawing surfaces unlit.");
-            return;
+            Log.Error("The surface shader did not compile; drawing surfaces unlit.");
         }
-        _instanced = LitShader.Load(LitShaderSource.INSTANCED_VERTEX, instanced: true);
-        if (!_instanced.Ready)
+        _textured = SurfaceShader.Load(textured: true);
+        if (_plain.Ready && !_textured.Ready)
         {
-            Log.Warning("The instanced surface shader did not compile; drawing every mesh on its own.");
+            Log.Warning("The textured surface shader did not compile; drawing textured surfaces without their texture.");
         }
+        _sky = Raylib.LoadShaderFromMemory(LitShaderSource.SKY_VERTEX, LitShaderSource.SKY_FRAGMENT);
+        _skyReady = Raylib.IsShaderValid(_sky) && _sky.Id != Rlgl.GetShaderIdDefault();
     }
 
     private void UnloadShaders()
     {
-        _single.Unload();
-        _instanced.Unload();
+        _plain.Unload();
+        _textured.Unload();
+        if (_skyReady)
+        {
+            Raylib.UnloadShader(_sky);
+            _skyReady = false;
+        }
     }
 
     private void SetSceneUniforms(Camera camera)
     {
-        _single.SetScene(_list, camera);
-        _instanced.SetScene(_list, camera);
+        _plain.SetScene(_list, camera);
+        _textured.SetScene(_list, camera);
     }
 
-    /// <summary>The lit shader in one of its two forms, its material and the places of its uniforms.</summary>
-    private struct LitShader
+    /// <summary>The surface shader in one of its two forms and the places of its uniforms.</summary>
+    private struct SurfaceShader
     {
-        public RlMaterial Material;
         public Shader Shader;
         public bool Ready;
-        private bool _loaded;
+        private int _viewProjection;
         private int _lightDirection;
         private int _lightColor;
         private int _ambient;
         private int _viewPosition;
-        private int _emission;
         private int _textureTransform;
-        private int _unlit;
-        private int _flat;
         private int _fogEnabled;
         private int _fogColor;
         private int _fogRange;
 
-        public static LitShader Load(string vertex, bool instanced)
+        public static SurfaceShader Load(bool textured)
         {
-            var s = new LitShader { Material = Raylib.LoadMaterialDefault(), _loaded = true };
-            s.Shader = Raylib.LoadShaderFromMemory(vertex, LitShaderSource.FRAGMENT);
+            var s = new SurfaceShader { Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(textured), LitShaderSource.Fragment(textured)) };
             s.Ready = Raylib.IsShaderValid(s.Shader) && s.Shader.Id != Rlgl.GetShaderIdDefault();
             if (!s.Ready)
             {
                 return s;
             }
-            if (instanced)
-            {
-                s.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s.Shader, "instanceTransform");
-            }
-            s.Material.Shader = s.Shader;
+            s._viewProjection = Raylib.GetShaderLocation(s.Shader, "viewProjection");
             s._lightDirection = Raylib.GetShaderLocation(s.Shader, "lightDirection");
             s._lightColor = Raylib.GetShaderLocation(s.Shader, "lightColor");
             s._ambient = Raylib.GetShaderLocation(s.Shader, "ambientColor");
             s._viewPosition = Raylib.GetShaderLocation(s.Shader, "viewPosition");
-            s._emission = Raylib.GetShaderLocation(s.Shader, "emission");
             s._textureTransform = Raylib.GetShaderLocation(s.Shader, "textureTransform");
-            s._unlit = Raylib.GetShaderLocation(s.Shader, "unlit");
-            s._flat = Raylib.GetShaderLocation(s.Shader, "flatShading");
             s._fogEnabled = Raylib.GetShaderLocation(s.Shader, "fogEnabled");
             s._fogColor = Raylib.GetShaderLocation(s.Shader, "fogColor");
             s._fogRange = Raylib.GetShaderLocation(s.Shader, "fogRange");
@@ -97,6 +92,9 @@ public sealed unsafe partial class SceneRenderer
             {
                 return;
             }
+            Rlgl.EnableShader(Shader.Id);
+            // System.Numerics matrices are row-vector; the shader multiplies column vectors.
+            Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(list.ViewProjection));
             Raylib.SetShaderValue(Shader, _lightDirection, list.LightDirection, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _lightColor, list.LightColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _ambient, list.AmbientColor, ShaderUniformDataType.Vec3);
@@ -106,33 +104,19 @@ public sealed unsafe partial class SceneRenderer
             Raylib.SetShaderValue(Shader, _fogRange, new Vector2(camera.FogStart, camera.FogEnd), ShaderUniformDataType.Vec2);
         }
 
-        /// <summary>Sets the material of a draw (shared by its whole batch) on the shader and the material.</summary>
-        public void SetMaterial(in MeshDraw draw, Texture2D texture)
+        public readonly void SetTextureTransform(Engine.Material material)
         {
-            var material = draw.Material;
-            Material.Maps[0].Color = ToRl(material.Color, material.Color.A);
-            Material.Maps[0].Texture = texture;
-            if (!Ready)
-            {
-                return;
-            }
-            Raylib.SetShaderValue(Shader, _emission, Rgb(material.Emission), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(Shader, _flat, draw.FlatShading ? 1 : 0, ShaderUniformDataType.Int);
             var tt = new Vector4(material.MainTextureScale.X, material.MainTextureScale.Y, material.MainTextureOffset.X, material.MainTextureOffset.Y);
             Raylib.SetShaderValue(Shader, _textureTransform, tt, ShaderUniformDataType.Vec4);
         }
 
         public void Unload()
         {
-            if (!_loaded)
+            if (Ready)
             {
-                return;
+                Raylib.UnloadShader(Shader);
+                Ready = false;
             }
-            // Unloading the material unloads its shader and textures: not the shared default texture.
-            Material.Maps[0].Texture = TextureCache.White;
-            Raylib.UnloadMaterial(Material);
-            _loaded = false;
         }
     }
 }

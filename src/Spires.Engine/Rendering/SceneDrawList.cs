@@ -7,7 +7,7 @@ namespace Spires.Engine;
 /// <list type="number">
 /// <item>the camera's view and projection for the picture's size, its position and axes, and the light;</item>
 /// <item><see cref="Opaque"/>: the opaque meshes in view (by layer and by the view's frustum), grouped
-///   into <see cref="Batches"/> of the same mesh and material, round shapes at the level of detail
+///   into <see cref="Batches"/> of the same mesh, nearest first, round shapes at the level of detail
 ///   their size on screen needs (<see cref="RoundDetail"/>);</item>
 /// <item><see cref="Shadows"/>: soft round contact shadows on the ground (y = 0), one per stack of casters;</item>
 /// <item><see cref="Translucent"/>: see-through meshes and sprites, lower sorting order first, then far to near;</item>

@@ -11,20 +11,28 @@ public sealed partial class SceneDrawList
     private readonly Dictionary<Mesh, (int Version, Vector3 Centre, Vector3 HalfExtents)> _customBounds = new(ReferenceEqualityComparer.Instance);
     private MeshDraw[] _staged = new MeshDraw[256];
     private int[] _stagedBatch = new int[256];
+    private float[] _stagedDistance = new float[256];
+    private int[] _stagedOrder = new int[256];
     private int _stagedCount;
     private MeshDraw[] _opaque = new MeshDraw[256];
     private int _opaqueCount;
     private MeshBatch[] _batches = new MeshBatch[64];
     private bool[] _batchPlane = new bool[64];
     private int[] _batchFill = new int[64];
+    private float[] _batchNearest = new float[64];
+    private int[] _batchOrder = new int[64];
     private int _batchCount;
     private float _pixelScale;
     private bool _orthographic;
 
-    /// <summary>The opaque meshes in view, batch after batch (see <see cref="Batches"/>); within a batch in the order they were enabled.</summary>
+    /// <summary>The opaque meshes in view, batch after batch (see <see cref="Batches"/>); within a batch nearest first.</summary>
     public ReadOnlySpan<MeshDraw> Opaque => _opaque.AsSpan(0, _opaqueCount);
 
-    /// <summary>Runs of <see cref="Opaque"/> that share their mesh and material, in the order each first appeared (ground planes last).</summary>
+    /// <summary>
+    /// Runs of <see cref="Opaque"/> that share their mesh (and texture, when textured), the batch with
+    /// the nearest draw first and ground planes last. Colours, emission and the other material settings
+    /// may differ within a batch: a drawing layer passes them per instance.
+    /// </summary>
     public ReadOnlySpan<MeshBatch> Batches => _batches.AsSpan(0, _batchCount);
 
     /// <summary>The unit mesh of a renderer and the matrix taking it to the renderer's local shape (size and centre).</summary>
@@ -86,8 +94,9 @@ public sealed partial class SceneDrawList
                 Append(ref _translucent, ref _translucentCount, new TranslucentDraw(draw, null, Vector3.DistanceSquared(r.Transform.Position, CameraPosition), r.SortingOrder));
                 continue;
             }
-            var key = new BatchKey(shape, material.MainTexture, material.Color, material.Emission, material.Unlit, flat,
-                new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y));
+            var texture = material.MainTexture;
+            var key = new BatchKey(shape, texture,
+                texture == null ? default : new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y));
             if (!_batchIds.TryGetValue(key, out var batch))
             {
                 batch = _batchIds.Count;
@@ -102,57 +111,76 @@ public sealed partial class SceneDrawList
             {
                 Array.Resize(ref _staged, _stagedCount * 2);
                 Array.Resize(ref _stagedBatch, _stagedCount * 2);
+                Array.Resize(ref _stagedDistance, _stagedCount * 2);
+                Array.Resize(ref _stagedOrder, _stagedCount * 2);
             }
             _staged[_stagedCount] = draw;
+            _stagedDistance[_stagedCount] = draw.DistanceSq;
+            _stagedOrder[_stagedCount] = _stagedCount;
             _stagedBatch[_stagedCount++] = batch;
         }
     }
 
     /// <summary>
-    /// Orders the staged opaque draws batch by batch (a counting sort: stable, linear). Batches of
-    /// ground planes go last: they cover much of the picture, and drawn after what stands on them,
-    /// their hidden pixels fail the depth test before they are shaded.
+    /// Orders the staged opaque draws nearest first, then batch by batch (a counting sort keeps the
+    /// nearest-first order within each batch), the batches by their nearest draw: near surfaces fill
+    /// the depth buffer first, so the pixels they hide fail the depth test before they are shaded.
+    /// Batches of ground planes go last for the same reason: they cover much of the picture.
     /// </summary>
     private void GroupOpaque()
     {
         _batchCount = _batchIds.Count;
         if (_batches.Length < _batchCount)
         {
-            Array.Resize(ref _batches, Math.Max(_batchCount, _batches.Length * 2));
-            Array.Resize(ref _batchFill, _batches.Length);
+            var size = Math.Max(_batchCount, _batches.Length * 2);
+            Array.Resize(ref _batches, size);
+            Array.Resize(ref _batchFill, size);
+            Array.Resize(ref _batchNearest, size);
+            Array.Resize(ref _batchOrder, size);
         }
         if (_opaque.Length < _stagedCount)
         {
             Array.Resize(ref _opaque, _staged.Length);
         }
+        Array.Sort(_stagedDistance, _stagedOrder, 0, _stagedCount);
         // _batchFill[id]: first the size of batch id, then where its next draw goes.
         Array.Clear(_batchFill, 0, _batchCount);
-        for (var i = 0; i < _stagedCount; i++)
+        for (var i = _stagedCount - 1; i >= 0; i--)
         {
-            _batchFill[_stagedBatch[i]]++;
+            var id = _stagedBatch[_stagedOrder[i]];
+            _batchFill[id]++;
+            _batchNearest[id] = _stagedDistance[i];
+        }
+        // Batch ids by (plane, nearest draw); the lists are short, so an insertion sort.
+        for (var id = 0; id < _batchCount; id++)
+        {
+            var j = id - 1;
+            while (j >= 0 && BatchGoesAfter(_batchOrder[j], id))
+            {
+                _batchOrder[j + 1] = _batchOrder[j];
+                j--;
+            }
+            _batchOrder[j + 1] = id;
         }
         var start = 0;
-        var k = 0;
-        for (var pass = 0; pass < 2; pass++)
+        for (var k = 0; k < _batchCount; k++)
         {
-            for (var id = 0; id < _batchCount; id++)
-            {
-                if ((_batchPlane[id] ? 1 : 0) != pass)
-                {
-                    continue;
-                }
-                var count = _batchFill[id];
-                _batches[k++] = new MeshBatch(start, count);
-                _batchFill[id] = start;
-                start += count;
-            }
+            var id = _batchOrder[k];
+            var count = _batchFill[id];
+            _batches[k] = new MeshBatch(start, count);
+            _batchFill[id] = start;
+            start += count;
         }
         for (var i = 0; i < _stagedCount; i++)
         {
-            _opaque[_batchFill[_stagedBatch[i]]++] = _staged[i];
+            var s = _stagedOrder[i];
+            _opaque[_batchFill[_stagedBatch[s]]++] = _staged[s];
         }
         _opaqueCount = _stagedCount;
     }
+
+    private bool BatchGoesAfter(int a, int b) =>
+        _batchPlane[a] != _batchPlane[b] ? _batchPlane[a] : _batchNearest[a] > _batchNearest[b];
 
     /// <summary>
     /// A sphere holding the shape: the unit meshes lie within a unit cube about their centre (a
@@ -215,5 +243,5 @@ public sealed partial class SceneDrawList
         _ => new Vector3(m.M31, m.M32, m.M33),
     };
 
-    private readonly record struct BatchKey(MeshShape Shape, Texture? Texture, Color Color, Color Emission, bool Unlit, bool Flat, Vector4 TextureTransform);
+    private readonly record struct BatchKey(MeshShape Shape, Texture? Texture, Vector4 TextureTransform);
 }

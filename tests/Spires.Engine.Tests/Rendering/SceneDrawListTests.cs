@@ -80,23 +80,24 @@ public sealed class SceneDrawListTests : IDisposable
     }
 
     [Fact]
-    public void Opaque_meshes_are_grouped_by_mesh_and_material_each_batch_in_enabling_order_the_ground_last()
+    public void Opaque_meshes_are_grouped_by_mesh_whatever_their_material_nearest_first_the_ground_last()
     {
         var red = new Color(1f, 0f, 0f);
         var blue = new Color(0f, 0f, 1f);
         var ground = Mesh(MeshKind.Plane, new Vector3(0f, -1f, 10f), size: 20f, color: red);
-        var a = Mesh(MeshKind.Box, new Vector3(-2f, 0f, 10f), color: red);
-        var b = Mesh(MeshKind.Box, new Vector3(-1f, 0f, 10f), color: blue);
-        var c = Mesh(MeshKind.Box, new Vector3(0f, 0f, 10f), color: red);
-        var d = Mesh(MeshKind.Prism, new Vector3(1f, 0f, 10f), color: red);
-        var e = Mesh(MeshKind.Box, new Vector3(2f, 0f, 10f), color: blue);
-        var f = Mesh(MeshKind.Box, new Vector3(3f, 0f, 10f), color: red);
-        f.Material.Unlit = true;
+        var far = Mesh(MeshKind.Box, new Vector3(0f, 0f, 20f), color: red);
+        var near = Mesh(MeshKind.Box, new Vector3(0f, 0f, 8f), color: blue);
+        var middle = Mesh(MeshKind.Box, new Vector3(1f, 0f, 12f), color: red);
+        middle.Material.Unlit = true;
+        var prism = Mesh(MeshKind.Prism, new Vector3(0f, 0f, 6f), color: red);
 
         Build();
 
         var runs = _list.Batches.ToArray().Select(batch => _list.Opaque[batch.Start..batch.End].ToArray().Select(x => x.Renderer).ToArray()).ToArray();
-        Assert.Equal([[a, c], [b, e], [d], [f], [ground]], runs);
+        Assert.Equal([[prism], [near, middle, far], [ground]], runs);
+        // Each draw keeps its own material: the drawing layer passes it per instance.
+        Assert.Equal([blue, red, red], _list.Opaque[1..4].ToArray().Select(d => d.Material.Color));
+        Assert.True(_list.Opaque[2].Material.Unlit);
     }
 
     [Fact]
@@ -215,7 +216,7 @@ public sealed class SceneDrawListTests : IDisposable
     {
         for (var i = 0; i < 300; i++)
         {
-            Mesh(i % 3 == 0 ? MeshKind.Sphere : MeshKind.Box, new Vector3(i % 20 - 10f, i / 20 * 0.5f, 20f), 0.4f, new Color(i % 2, 0.5f, 0.5f, i % 7 == 0 ? 0.5f : 1f));
+            Mesh((i % 4) switch { 0 => MeshKind.Sphere, 1 => MeshKind.Prism, 2 => MeshKind.Cylinder, _ => MeshKind.Box }, new Vector3(i % 20 - 10f, i / 20 * 0.5f, 20f), 0.4f, new Color(i % 2, 0.5f, 0.5f, i % 7 == 0 ? 0.5f : 1f));
         }
         var label = new SceneObject("label").AddComponent<TextLabel3D>();
         label.Text = "Stage 1";
