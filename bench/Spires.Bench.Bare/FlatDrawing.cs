@@ -5,8 +5,8 @@ using Spires.Bench.Replay;
 namespace Spires.Bench.Bare;
 
 /// <summary>
-/// What both bare programs draw alike: the sky, the frame's quads of one pass in raylib's batch (one
-/// texture switch per change of texture) and the interface's rectangles and texts.
+/// The flat parts of a frame: the sky, the frame's quads of one pass in raylib's batch (one texture
+/// switch per change of texture) and the interface's rectangles and texts.
 /// </summary>
 public sealed class FlatDrawing : IDisposable
 {
@@ -16,6 +16,7 @@ public sealed class FlatDrawing : IDisposable
     private readonly Texture2D _soft;
     private readonly Font _font;
     private readonly bool _ownFont;
+    private readonly Shader _sky;
 
     public FlatDrawing()
     {
@@ -24,17 +25,41 @@ public sealed class FlatDrawing : IDisposable
         _ownFont = File.Exists(FONT_PATH);
         _font = _ownFont ? Raylib.LoadFontEx(FONT_PATH, 48, null, 0) : Raylib.GetFontDefault();
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        _sky = Raylib.LoadShaderFromMemory(WellShaderSource.SKY_VERTEX, WellShaderSource.SKY_FRAGMENT);
     }
 
-    public static void Sky(ReplayFrame frame, int width, int height)
+    /// <summary>Clears colour and depth to the sky's horizon colour.</summary>
+    public static void Clear(ReplayFrame frame) => Raylib.ClearBackground(Rl(frame.SkyHorizon));
+
+    /// <summary>
+    /// The sky's gradient behind what is drawn: after the solid meshes, just inside the far plane,
+    /// untextured and unblended, so only the pixels nothing covers are shaded.
+    /// </summary>
+    public void Sky(ReplayFrame frame)
     {
-        var horizon = Rl(frame.SkyHorizon);
-        Raylib.ClearBackground(horizon);
-        if (frame.SkyGradient)
+        if (!frame.SkyGradient)
         {
-            Raylib.DrawRectangleGradientV(0, 0, width, height, Rl(frame.SkyTop), horizon);
+            return;
         }
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_sky);
+        Rlgl.Begin(DrawMode.Quads);
+        var top = frame.SkyTop;
+        var horizon = frame.SkyHorizon;
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Draws the quads of <paramref name="pass"/>, in the frame's order; the caller sets depth state.</summary>
@@ -108,6 +133,7 @@ public sealed class FlatDrawing : IDisposable
     {
         Raylib.UnloadTexture(_blob);
         Raylib.UnloadTexture(_soft);
+        Raylib.UnloadShader(_sky);
         if (_ownFont)
         {
             Raylib.UnloadFont(_font);

@@ -9,10 +9,12 @@ namespace Spires.Bench.Bare;
 /// <summary>
 /// A bare raylib program replaying a frame file (see <c>ReplayFormat</c>) in a window of the file's
 /// size, without a frame cap:
-/// <c>--replay FILE --way game|well [--msaa auto|0|4] [--draw-from N] [--stats FILE] [--shot N FILE]</c>.
-/// <c>game</c> draws the game's way (<see cref="GameWayRenderer"/>), <c>well</c> as a graphics
-/// programmer would (<see cref="DrawnWellRenderer"/>); both choose anti-aliasing for the driver as the
-/// game does unless <c>--msaa</c> says: none on a software rasterizer, 4× MSAA on a hardware one. Frames before <c>--draw-from</c> are read
+/// <c>--replay FILE --way well|limit [--msaa auto|0|4] [--draw-from N] [--stats FILE] [--shot N FILE]</c>.
+/// <c>well</c> draws the frames as fast as this program knows how (<see cref="DrawnWellRenderer"/>);
+/// <c>limit</c> only clears the window and shows it (<see cref="ClearOnlyRenderer"/>): the cheapest
+/// frame the driver shows, and the launch and memory of a minimal raylib window. Both choose
+/// anti-aliasing for the driver as the game does unless <c>--msaa</c> says: none on a software
+/// rasterizer, 4× MSAA on a hardware one. Frames before <c>--draw-from</c> are read
 /// but not drawn. At the end it writes the time of every drawn frame after the first (from the end of
 /// one picture to the end of the next, reading the frame included), the time from process start to
 /// the first picture and its peak resident memory as JSON.
@@ -22,10 +24,10 @@ public static class Program
     public static int Main(string[] args)
     {
         var replay = Option(args, "--replay");
-        var way = Option(args, "--way") ?? "game";
-        if (replay == null || way is not ("game" or "well"))
+        var way = Option(args, "--way") ?? "well";
+        if (replay == null || way is not ("well" or "limit"))
         {
-            Console.Error.WriteLine("usage: Spires.Bench.Bare --replay FILE --way game|well [--msaa auto|0|4] [--draw-from N] [--stats FILE] [--shot N FILE]");
+            Console.Error.WriteLine("usage: Spires.Bench.Bare --replay FILE --way well|limit [--msaa auto|0|4] [--draw-from N] [--stats FILE] [--shot N FILE]");
             return 2;
         }
         var msaa = Option(args, "--msaa") ?? "auto";
@@ -37,7 +39,7 @@ public static class Program
         var (width, height) = (reader.Width, reader.Height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var samples = OpenWindow(width, height, msaa, out var renderer);
-        IBareRenderer drawer = way == "game" ? new GameWayRenderer(reader) : new DrawnWellRenderer();
+        IBareRenderer drawer = way == "limit" ? new ClearOnlyRenderer() : new DrawnWellRenderer();
         var frameMs = new List<double>(4096);
         var frame = new ReplayFrame();
         var watch = Stopwatch.StartNew();

@@ -1,57 +1,55 @@
 namespace Spires.Bench.Bare;
 
 /// <summary>
-/// A cheap surface shader for a software rasterizer: the same light as the game's (wrapped diffuse,
-/// a soft highlight, ambient, emission) worked out once per vertex instead of per pixel; flat faces
-/// come from the provoking vertex's colour. Only the fog is per pixel, since the ground is a few very
-/// large triangles. One source, built with and without instancing.
+/// Cheap shaders for a software rasterizer. The surface shader draws instances that bring their model
+/// matrix, colour and emission (and unlit and flat-face flags) as attributes, so one call draws a mesh
+/// in every colour. The light is the game's (wrapped diffuse, a soft highlight, ambient, emission)
+/// worked out once per vertex instead of per pixel; flat faces take the provoking vertex's colour.
+/// Only the fog is per pixel, since the ground is a few very large triangles. The sky shader fills the
+/// view with its vertex colours just inside the far plane, without a texture.
 /// </summary>
 public static class WellShaderSource
 {
-    public static string Vertex(bool instanced) => (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + VERTEX_BODY;
+    /// <summary>First attribute location of the instance data: four matrix columns, then colour, then emission.</summary>
+    public const int INSTANCE_LOCATION = 10;
 
-    private const string VERTEX_BODY = """
+    public const string VERTEX = """
+        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        #ifdef INSTANCED
-        in mat4 instanceTransform;
-        #else
-        uniform mat4 matModel;
-        #endif
-        uniform mat4 mvp;
-        uniform vec4 colDiffuse;
+        layout(location = 10) in mat4 instanceModel;
+        layout(location = 14) in vec4 instanceColor;
+        layout(location = 15) in vec4 instanceEmission;
+        uniform mat4 viewProjection;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
-        uniform vec3 emission;
-        uniform int unlit;
         out vec4 smoothColor;
         flat out vec4 flatColor;
+        flat out float flatFaces;
         out vec3 toEye;
         void main()
         {
-        #ifdef INSTANCED
-            mat4 model = instanceTransform;
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
-        #else
-            mat4 model = matModel;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
-            vec3 world = vec3(model * vec4(vertexPosition, 1.0));
-            toEye = viewPosition - world;
-            vec3 color = colDiffuse.rgb;
-            if (unlit == 0)
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * world;
+            toEye = viewPosition - world.xyz;
+            vec3 color = instanceColor.rgb;
+            float flags = instanceEmission.a;
+            flatFaces = flags > 1.5 ? 1.0 : 0.0;
+            if (mod(flags, 2.0) < 0.5)
             {
-                vec3 n = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+                mat3 m = mat3(instanceModel);
+                mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+                vec3 n = normalize(cof * vertexNormal) * sign(dot(m[0], cof[0]));
                 vec3 l = normalize(-lightDirection);
-                float wrapped = max((dot(n, l) + 0.15) / 1.15, 0.0);
+                float nl = dot(n, l);
+                float wrapped = max((nl + 0.15) / 1.15, 0.0);
                 vec3 h = normalize(l + normalize(toEye));
-                float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.22 * step(0.0, dot(n, l));
+                float spec = nl > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * 0.22 : 0.0;
                 color = color * (ambientColor + lightColor * wrapped) + lightColor * spec;
             }
-            color += emission;
-            smoothColor = vec4(color, colDiffuse.a);
+            smoothColor = vec4(color + instanceEmission.rgb, instanceColor.a);
             flatColor = smoothColor;
         }
         """;
@@ -60,21 +58,43 @@ public static class WellShaderSource
         #version 330
         in vec4 smoothColor;
         flat in vec4 flatColor;
+        flat in float flatFaces;
         in vec3 toEye;
-        uniform int flatShading;
         uniform int fogEnabled;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec4 color = flatShading == 1 ? flatColor : smoothColor;
+            vec4 color = flatFaces > 0.5 ? flatColor : smoothColor;
             if (fogEnabled == 1)
             {
                 float f = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color.rgb = mix(color.rgb, fogColor, f);
             }
             finalColor = color;
+        }
+        """;
+
+    public const string SKY_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
+        }
+        """;
+
+    public const string SKY_FRAGMENT = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 }

@@ -6,15 +6,16 @@ using Spires.Engine;
 namespace Spires.Bench.Render;
 
 /// <summary>
-/// The rendered level against two bare raylib programs drawing exactly the same frames. For each
-/// picture size a headless run of the game records every frame it draws (<see cref="FrameRecorder"/>);
-/// then, in alternating rounds of one run each, the game's window plays the same seeded level at a
-/// fixed step (<c>--seed --fixed-step</c>), and the bare program replays the file the game's way and
-/// drawn well (<c>Spires.Bench.Bare</c>). Frames <see cref="WARM_UP"/> + 1 to <see cref="WARM_UP"/> +
-/// <see cref="MEASURED"/> are compared: mid-play of the level, past its loading and rise. Peak memory
-/// comes from the same runs. Launch to first frame is timed from outside, from process start until the
-/// program says its first frame is shown: the README's command, the built game it starts and the
-/// bare program.
+/// The rendered level against a bare raylib program drawing exactly the same frames, and against the
+/// limit. For each picture size a headless run of the game records every frame it draws
+/// (<see cref="FrameRecorder"/>); then, in alternating rounds of one run each, the game's window plays
+/// the same seeded level at a fixed step (<c>--seed --fixed-step</c>), the bare program replays the
+/// file drawn well, and the bare program only clears and shows each frame, the cheapest frame the
+/// driver shows (<c>Spires.Bench.Bare</c>, ways <c>well</c> and <c>limit</c>). Frames
+/// <see cref="WARM_UP"/> + 1 to <see cref="WARM_UP"/> + <see cref="MEASURED"/> are compared: mid-play of
+/// the level, past its loading and rise. Peak memory comes from the same runs. Launch to first frame is
+/// timed from outside, from process start until the program says its first frame is shown: the
+/// README's command, the built game it starts and the clear-only program, a minimal raylib window.
 /// </summary>
 public sealed class LevelComparison
 {
@@ -39,8 +40,9 @@ public sealed class LevelComparison
     }
 
     /// <summary>The figures of one picture size.</summary>
-    public sealed record SizeFigures(string Size, double OursMedian, double OursP99, double GameWayMedian, double GameWayP99, double WellMedian, double WellP99,
-        double RatioGameWay, double RatioGameWayP99, double RatioWell, double RatioWellP99, double OursPeakMb, double GameWayPeakMb, double WellPeakMb, double OursAllocated, double OursDrawingAllocated, double OursDrawingAllocatingFrames, double GameAllocated, string WellRenderer)
+    public sealed record SizeFigures(string Size, double OursMedian, double OursP99, double WellMedian, double WellP99, double LimitMedian, double LimitP99,
+        double RatioWell, double RatioWellP99, double RatioLimit, double RatioLimitP99, double RatioWellLimit, double RatioWellLimitP99,
+        double OursPeakMb, double WellPeakMb, double LimitPeakMb, double OursAllocated, double OursDrawingAllocated, double OursDrawingAllocatingFrames, double GameAllocated, string WellRenderer)
     {
         /// <summary>Bytes per frame the window and renderer allocate beyond the game's own frames (the same frames played headless).</summary>
         public double RendererAllocated => OursAllocated - GameAllocated;
@@ -53,7 +55,7 @@ public sealed class LevelComparison
         var results = new List<SizeFigures>();
         var files = sizes.Select(s => Record(s.W, s.H)).ToArray();
         var gameBytes = files.Select(f => _gameBytes[f]).ToArray();
-        var runs = sizes.Select(_ => (Ours: new List<RunFigures>(), Game: new List<RunFigures>(), Well: new List<RunFigures>())).ToArray();
+        var runs = sizes.Select(_ => (Ours: new List<RunFigures>(), Well: new List<RunFigures>(), Limit: new List<RunFigures>())).ToArray();
         for (var r = 0; r < rounds; r++)
         {
             for (var i = 0; i < sizes.Count; i++)
@@ -61,20 +63,20 @@ public sealed class LevelComparison
                 var (w, h) = sizes[i];
                 Console.WriteLine(string.Create(C, $"round {r + 1} of {rounds}, {w}x{h}"));
                 runs[i].Ours.Add(RunGame(w, h, $"{w}x{h}-{r}"));
-                runs[i].Game.Add(RunBare(files[i], "game", $"{w}x{h}-{r}"));
                 runs[i].Well.Add(RunBare(files[i], "well", $"{w}x{h}-{r}"));
+                runs[i].Limit.Add(RunBare(files[i], "limit", $"{w}x{h}-{r}"));
             }
         }
         for (var i = 0; i < sizes.Count; i++)
         {
-            var (ours, game, well) = runs[i];
+            var (ours, well, limit) = runs[i];
             double Med(List<RunFigures> list, double p) => RunFigures.Median(list.Select(x => RunFigures.Percentile(Measured(x), p)));
             // Other work on the machine slows whole runs; each ratio pairs runs of the same round.
-            double Ratio(List<RunFigures> bare, double p) => RunFigures.Median(Enumerable.Range(0, rounds)
-                .Select(r => RunFigures.Percentile(Measured(ours[r]), p) / RunFigures.Percentile(Measured(bare[r]), p)));
-            results.Add(new SizeFigures($"{sizes[i].W}x{sizes[i].H}", Med(ours, 0.5), Med(ours, 0.99), Med(game, 0.5), Med(game, 0.99), Med(well, 0.5), Med(well, 0.99),
-                Ratio(game, 0.5), Ratio(game, 0.99), Ratio(well, 0.5), Ratio(well, 0.99),
-                RunFigures.Median(ours.Select(o => o.PeakResidentMb)), RunFigures.Median(game.Select(o => o.PeakResidentMb)), RunFigures.Median(well.Select(o => o.PeakResidentMb)),
+            double Ratio(List<RunFigures> top, List<RunFigures> bottom, double p) => RunFigures.Median(Enumerable.Range(0, rounds)
+                .Select(r => RunFigures.Percentile(Measured(top[r]), p) / RunFigures.Percentile(Measured(bottom[r]), p)));
+            results.Add(new SizeFigures($"{sizes[i].W}x{sizes[i].H}", Med(ours, 0.5), Med(ours, 0.99), Med(well, 0.5), Med(well, 0.99), Med(limit, 0.5), Med(limit, 0.99),
+                Ratio(ours, well, 0.5), Ratio(ours, well, 0.99), Ratio(ours, limit, 0.5), Ratio(ours, limit, 0.99), Ratio(well, limit, 0.5), Ratio(well, limit, 0.99),
+                RunFigures.Median(ours.Select(o => o.PeakResidentMb)), RunFigures.Median(well.Select(o => o.PeakResidentMb)), RunFigures.Median(limit.Select(o => o.PeakResidentMb)),
                 RunFigures.Median(ours.Select(o => o.AllocatedBytesPerFrame)), RunFigures.Median(ours.Select(o => o.DrawingAllocatedBytesPerFrame)),
                 RunFigures.Median(ours.Where(o => o.DrawingAllocatingFrames >= 0).Select(o => (double)o.DrawingAllocatingFrames)), gameBytes[i], _wellRenderer));
         }
@@ -84,7 +86,7 @@ public sealed class LevelComparison
     private string _wellRenderer = "";
     private readonly Dictionary<string, double> _gameBytes = new();
 
-    /// <summary>Launch to first frame, in alternating rounds: the script, the built game it starts, the bare program.</summary>
+    /// <summary>Launch to first frame, in alternating rounds: the script, the built game it starts, a minimal raylib window (the clear-only program).</summary>
     public LaunchFigures Launch(string script, string built, int rounds)
     {
         var replay = Record(540, 960, 2, "launch");
@@ -97,12 +99,12 @@ public sealed class LevelComparison
         {
             s.Add(TimeToFirstFrame("bash", [script, .. GameLaunchArgs($"launch-s{r}")]));
             b.Add(TimeToFirstFrame(DotnetHost(), [built, .. GameLaunchArgs($"launch-b{r}")]));
-            bare.Add(TimeToFirstFrame(DotnetHost(), [_bare, "--replay", replay, "--way", "well"]));
+            bare.Add(TimeToFirstFrame(DotnetHost(), [_bare, "--replay", replay, "--way", "limit"]));
         }
         return new LaunchFigures(RunFigures.Median(s), RunFigures.Median(b), RunFigures.Median(bare), rounds);
     }
 
-    /// <summary>Screenshots of frame <paramref name="frame"/> from the game, the game's way and drawn well, to compare by eye.</summary>
+    /// <summary>Screenshots of frame <paramref name="frame"/> from the game and drawn well, to compare by eye.</summary>
     public void Shots(int w, int h, int frame, string folder)
     {
         Directory.CreateDirectory(folder);
@@ -110,7 +112,7 @@ public sealed class LevelComparison
         var data = Data($"shot-{w}x{h}");
         var shot = Path.GetFullPath(Path.Combine(folder, $"level-{w}x{h}-spires.png"));
         Run(DotnetHost(), [_game, .. GameArgs(w, h, frame, data), "--screenshot", shot], out _);
-        foreach (var way in new[] { "game", "well" })
+        foreach (var way in new[] { "well" })
         {
             // raylib writes the screenshot into the working folder.
             var name = $"level-{w}x{h}-bare-{way}.png";

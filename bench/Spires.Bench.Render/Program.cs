@@ -69,8 +69,8 @@ public static class Program
             Console.WriteLine();
             foreach (var f in frames)
             {
-                Console.WriteLine(string.Format(c, "{0}: spires {1:F2} ms (p99 {2:F2}), bare the game's way {3:F2} ms (p99 {4:F2}), bare drawn well {5:F2} ms (p99 {6:F2}); ours / game's way {7:F2} (p99 {14:F2}), ours / drawn well {8:F2} (p99 {9:F2}); peak memory spires {10:F1} MB, game's way {11:F1} MB, drawn well {12:F1} MB; well: {13}",
-                    f.Size, f.OursMedian, f.OursP99, f.GameWayMedian, f.GameWayP99, f.WellMedian, f.WellP99, f.RatioGameWay, f.RatioWell, f.RatioWellP99, f.OursPeakMb, f.GameWayPeakMb, f.WellPeakMb, f.WellRenderer, f.RatioGameWayP99));
+                Console.WriteLine(string.Format(c, "{0}: spires {1:F2} ms (p99 {2:F2}), bare drawn well {3:F2} ms (p99 {4:F2}), limit {5:F2} ms (p99 {6:F2}); ours / drawn well {7:F2} (p99 {8:F2}), ours / limit {9:F2}, drawn well / limit {10:F2}; peak memory spires {11:F1} MB, drawn well {12:F1} MB, limit {13:F1} MB; well: {14}",
+                    f.Size, f.OursMedian, f.OursP99, f.WellMedian, f.WellP99, f.LimitMedian, f.LimitP99, f.RatioWell, f.RatioWellP99, f.RatioLimit, f.RatioWellLimit, f.OursPeakMb, f.WellPeakMb, f.LimitPeakMb, f.WellRenderer));
             }
             if (launch != null)
             {

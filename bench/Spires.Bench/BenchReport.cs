@@ -10,8 +10,9 @@ namespace Spires.Bench;
 /// <summary>
 /// The one table of figures bench/run prints: headless frames (idle menu, level mid-play, physics
 /// step) measured here; from the render comparison under a virtual display, the rendered level at two
-/// picture sizes against bare raylib programs drawing the same frames the game's way and drawn well,
-/// launch to first frame and the window's peak memory; the peak resident memory of a headless run of
+/// picture sizes against a bare raylib program drawing the same frames well and against the limit (a
+/// window that only clears and shows each frame), launch to first frame against a minimal raylib
+/// window and the window's peak memory; the peak resident memory of a headless run of
 /// 20 levels of autoplay. Each figure stands next to its goal.
 /// </summary>
 public static partial class BenchReport
@@ -116,14 +117,18 @@ public static partial class BenchReport
             double G(string name) => f.GetProperty(name) is { ValueKind: JsonValueKind.Number } v ? v.GetDouble() : double.NaN;
             var size = f.GetProperty("Size").GetString()!.Replace("x", " x ", StringComparison.Ordinal);
             var quiet = size.StartsWith("540", StringComparison.Ordinal);
+            // The goals: the game's frame near the program that draws the same frames well, and that
+            // program itself near the limit, so the first ratio cannot flatter the game.
+            var (wellGoal, limitGoal) = quiet ? (1.05, 3.6) : (1.1, 3.3);
             rows.Add(new Row($"rendered level frame {size}: median, p99", string.Format(c, "{0:F2} ms, {1:F2} ms", G("OursMedian"), G("OursP99")),
                 quiet ? "p99 <= 16.7 ms (quiet machine)" : "", quiet ? G("OursP99") <= 16.7 : null));
-            rows.Add(new Row("  bare raylib, the game's way: median, p99", string.Format(c, "{0:F2} ms, {1:F2} ms", G("GameWayMedian"), G("GameWayP99")), "", null));
             rows.Add(new Row("  bare raylib, drawn well: median, p99", string.Format(c, "{0:F2} ms, {1:F2} ms", G("WellMedian"), G("WellP99")), "", null));
-            rows.Add(new Row("  ratio ours / the game's way: median (p99)", string.Format(c, "{0:F2} ({1:F2})", G("RatioGameWay"), G("RatioGameWayP99")), "(engine overhead)", null));
-            rows.Add(new Row("  ratio ours / drawn well: median (p99)", string.Format(c, "{0:F2} ({1:F2})", G("RatioWell"), G("RatioWellP99")), "<= 1.1", G("RatioWell") <= 1.1));
-            memory.Add(new Row($"peak resident memory, window {size}", string.Format(c, "{0:F1} MB (drawn well {1:F1} MB, the game's way {2:F1} MB)", G("OursPeakMb"), G("WellPeakMb"), G("GameWayPeakMb")), "", null));
-            memory.Add(new Row("  ratio ours / drawn well", string.Format(c, "{0:F2}", G("OursPeakMb") / G("WellPeakMb")), "<= 1.1", G("OursPeakMb") / G("WellPeakMb") <= 1.1));
+            rows.Add(new Row("  limit, clear and show only: median, p99", string.Format(c, "{0:F2} ms, {1:F2} ms", G("LimitMedian"), G("LimitP99")), "", null));
+            rows.Add(new Row("  ratio ours / drawn well: median (p99)", string.Format(c, "{0:F2} ({1:F2})", G("RatioWell"), G("RatioWellP99")), string.Format(c, "<= {0}", wellGoal), G("RatioWell") <= wellGoal));
+            rows.Add(new Row("  ratio ours / limit: median (p99)", string.Format(c, "{0:F2} ({1:F2})", G("RatioLimit"), G("RatioLimitP99")), "", null));
+            rows.Add(new Row("  ratio drawn well / limit: median (p99)", string.Format(c, "{0:F2} ({1:F2})", G("RatioWellLimit"), G("RatioWellLimitP99")), string.Format(c, "<= {0}", limitGoal), G("RatioWellLimit") <= limitGoal));
+            memory.Add(new Row($"peak resident memory, window {size}", string.Format(c, "{0:F1} MB (drawn well {1:F1} MB, minimal window {2:F1} MB)", G("OursPeakMb"), G("WellPeakMb"), G("LimitPeakMb")), "", null));
+            memory.Add(new Row("  ratio ours / drawn well", string.Format(c, "{0:F2}", G("OursPeakMb") / G("WellPeakMb")), "<= 1.0", G("OursPeakMb") / G("WellPeakMb") <= 1.0));
             // The game's own frames allocate when they fire or break (see the headless rows); the window's
             // share is what the same frames allocate beyond that (headless, the game also keeps a record of its sounds).
             var drawing = f.TryGetProperty("OursDrawingAllocated", out var dr) && dr.ValueKind == JsonValueKind.Number ? dr.GetDouble() : double.NaN;
@@ -138,8 +143,8 @@ public static partial class BenchReport
         if (d.TryGetProperty("launch", out var launch) && launch.ValueKind == JsonValueKind.Object)
         {
             double L(string name) => launch.GetProperty(name).GetDouble();
-            rows.Add(new Row("launch to first frame: ./run-game.sh, built game, bare", string.Format(c, "{0:F2} s, {1:F2} s, {2:F2} s", L("Script"), L("Built"), L("Bare")), "", null));
-            rows.Add(new Row("  ratio ./run-game.sh / bare", string.Format(c, "{0:F2}", L("Script") / L("Bare")), "<= 1.3", L("Script") / L("Bare") <= 1.3));
+            rows.Add(new Row("launch to first frame: ./run-game.sh, built game, minimal raylib window", string.Format(c, "{0:F3} s, {1:F3} s, {2:F3} s", L("Script"), L("Built"), L("Bare")), "", null));
+            rows.Add(new Row("  ratio ./run-game.sh / minimal window", string.Format(c, "{0:F2}", L("Script") / L("Bare")), "<= 1.3", L("Script") / L("Bare") <= 1.3));
         }
         rows.AddRange(memory);
     }
