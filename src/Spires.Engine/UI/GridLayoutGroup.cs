@@ -45,6 +45,19 @@ public sealed class GridLayoutGroup : LayoutGroup
         }
     }
 
+    private protected override Vector2 Measure(List<RectTransform> children, Vector2 size)
+    {
+        if (children.Count == 0)
+        {
+            return Vector2.Zero;
+        }
+        var count = children.Count;
+        var columns = ColumnCount(count, size.X);
+        var rows = (count + columns - 1) / columns;
+        var usedColumns = Math.Min(columns, count);
+        return new Vector2(usedColumns * CellSize.X + (usedColumns - 1) * Spacing.X, rows * CellSize.Y + (rows - 1) * Spacing.Y);
+    }
+
     private protected override void Arrange(List<RectTransform> children, Vector2 size)
     {
         var count = children.Count;

@@ -30,6 +30,9 @@ public sealed partial class UISystem
         context.BeforeUpdate += ProcessPointer;
     }
 
+    /// <summary>How wide texts are, for the layouts that size elements to their text.</summary>
+    public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Instance;
+
     /// <summary>The root canvases in draw order, as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<Canvas> Canvases => _sorted;
 
@@ -207,6 +210,7 @@ public sealed partial class UISystem
         var pivot = parentPivot;
         var components = obj.ComponentList;
         LayoutGroup? layoutGroup = null;
+        RectTransform? ownRect = null;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -215,6 +219,7 @@ public sealed partial class UISystem
                     rect.ComputeLocal(parentSize, parentPivot, out var local, out size);
                     matrix = local * parentMatrix;
                     pivot = rect.Pivot;
+                    ownRect = rect;
                     break;
                 case CanvasGroup g when g.Enabled:
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
@@ -227,6 +232,14 @@ public sealed partial class UISystem
                     _ = s.TargetGraphic;
                     break;
             }
+        }
+        if (layoutGroup is { Fits: true } && ownRect != null && !LayoutGroup.PlacedByParent(obj))
+        {
+            // A group that fits its content takes its size before it places its children (inside another
+            // layout, that one has sized it already, and may have stretched it).
+            layoutGroup.Fit();
+            ownRect.ComputeLocal(parentSize, parentPivot, out var fitted, out size);
+            matrix = fitted * parentMatrix;
         }
         layoutGroup?.Apply(size);
         for (var i = 0; i < components.Count; i++)
