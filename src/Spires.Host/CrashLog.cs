@@ -1,3 +1,4 @@
+using Spires.Engine;
 using System.Globalization;
 
 namespace Spires.Host;
@@ -35,9 +36,13 @@ public static class CrashLog
             try
             {
                 var folder = Path.Combine(_dataFolder ?? Path.GetTempPath(), "logs");
-                Directory.CreateDirectory(folder);
+                SafeFile.EnsureOwnFolder(folder);
                 path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"crash-{DateTime.Now:yyyyMMdd-HHmmss-fff}-{Environment.ProcessId}.log"));
-                File.WriteAllText(path, text);
+                using (var file = SafeFile.CreateNew(path))
+                {
+                    file.Write(System.Text.Encoding.UTF8.GetBytes(text));
+                    file.Flush(flushToDisk: true);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

@@ -75,11 +75,12 @@ public static class Launcher
             {
                 var runner = openWindow(context, options, dataFolder);
                 PlayerSkinIconCreator? icons = null;
+                GameIconRun? gameIcon = null;
                 // SIGTERM, SIGINT and SIGHUP close the window the way its close button does.
                 using var signals = ShutdownSignals.Listen(Application.Quit);
                 runner.WindowOpened += () =>
                 {
-                    icons = LoadFirstScene(context, options);
+                    (icons, gameIcon) = LoadFirstScene(context, options);
                     if (signals.Received > 0)
                     {
                         // Sent before the window listened for a quit.
@@ -93,6 +94,11 @@ public static class Launcher
                     Log.Error(icons.IsFinished
                         ? $"{icons.FailedCount} skin icons could not be written to {icons.OutputFolder}."
                         : $"The skin icons were not all written to {icons.OutputFolder}: the window closed first.");
+                    status = OUTPUT_EXIT_CODE;
+                }
+                if (status == 0 && gameIcon is { Succeeded: false })
+                {
+                    Log.Error($"{gameIcon.Expected - gameIcon.Written} of {gameIcon.Expected} game icon files could not be written to {gameIcon.Folder}.");
                     status = OUTPUT_EXIT_CODE;
                 }
                 if (options.Autoplay)
@@ -219,16 +225,15 @@ public static class Launcher
     }
 
     /// <summary>The game's scenes and the first of them, or the demo scene when asked for or when the game registers none.</summary>
-    private static PlayerSkinIconCreator? LoadFirstScene(EngineContext context, LaunchOptions options)
+    private static (PlayerSkinIconCreator? Skins, GameIconRun? GameIcon) LoadFirstScene(EngineContext context, LaunchOptions options)
     {
         if (options.MakeSkinIconsFolder is { } iconFolder)
         {
-            return SkinIconStudio.Load(context, iconFolder);
+            return (SkinIconStudio.Load(context, iconFolder), null);
         }
         if (options.MakeGameIconFolder is { } gameIconFolder)
         {
-            GameIconStudio.Load(context, gameIconFolder);
-            return null;
+            return (null, GameIconStudio.Load(context, gameIconFolder));
         }
         if (!options.Demo)
         {
@@ -252,6 +257,6 @@ public static class Launcher
             DemoScene.Register(context);
             context.Scenes.LoadSceneNow(DemoScene.NAME);
         }
-        return null;
+        return (null, null);
     }
 }

@@ -87,11 +87,11 @@ public sealed unsafe class RaylibCaptureService : ICaptureService
         {
             var (data, w, h) = scale > 1 ? Enlarge(pixels, width, height, scale) : (pixels, width, height);
             var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
             {
-                Directory.CreateDirectory(dir);
+                SafeFile.CreateFolder(dir);
             }
-            File.WriteAllBytes(path, PngEncoder.Encode(data, w, h));
+            SafeFile.Write(path, PngEncoder.Encode(data, w, h));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

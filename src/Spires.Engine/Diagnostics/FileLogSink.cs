@@ -2,7 +2,9 @@ namespace Spires.Engine;
 
 /// <summary>
 /// Appends log lines to a file in the data folder's <c>logs/</c> directory, one file per launch
-/// (the newest ten are kept). A write failure is reported once on standard error, then ignored.
+/// (the newest ten are kept). A write failure is reported once on standard error, then ignored. A
+/// <c>logs</c> that is a link is not followed (nothing outside the data folder is written or
+/// deleted): the log then goes to the console only.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -15,14 +17,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var dir = Path.Combine(dataFolder, "logs");
         try
         {
-            Directory.CreateDirectory(dir);
+            SafeFile.EnsureOwnFolder(dir);
             var old = Directory.GetFiles(dir, "spires-*.log").OrderDescending().Skip(KEEP_FILES - 1);
             foreach (var f in old)
             {
                 File.Delete(f);
             }
             FilePath = Path.Combine(dir, $"spires-{DateTime.Now:yyyyMMdd-HHmmss}-{Environment.ProcessId}.log");
-            _writer = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            _writer = new StreamWriter(SafeFile.OpenAppend(FilePath)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

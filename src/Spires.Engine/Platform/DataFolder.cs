@@ -33,19 +33,56 @@ public static class DataFolder
         return Path.Combine(home, ".local", "share", "spires");
     }
 
-    /// <summary>Creates the folder, readable by its owner only where the system supports it.</summary>
+    /// <summary>
+    /// Creates the folder, enterable by its owner only where the system supports it (under any umask).
+    /// An existing folder that others may read is tightened to its owner when it is plainly the game's
+    /// own: a real folder (not a link) of this user, without the sticky bit of a shared folder such as
+    /// /tmp, holding nothing but the game's files.
+    /// </summary>
     public static void Ensure(string path)
     {
         if (!Directory.Exists(path))
         {
-            if (OperatingSystem.IsWindows())
+            SafeFile.CreateFolder(path);
+            return;
+        }
+        if (OperatingSystem.IsLinux() && Libc.KindOf(path) is { Kind: FileKind.Directory } folder
+            && folder.Owner == Libc.EffectiveUser
+            && (folder.Mode & ~SafeFile.FOLDER_MODE & ~UnixFileMode.StickyBit) != 0
+            && (folder.Mode & UnixFileMode.StickyBit) == 0
+            && HoldsOnlyGameFiles(path))
+        {
+            try
             {
-                Directory.CreateDirectory(path);
+                File.SetUnixFileMode(path, folder.Mode & SafeFile.FOLDER_MODE);
             }
-            else
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                // Left as it is: the files inside are owner-only all the same.
             }
+        }
+    }
+
+    /// <summary>The names the game keeps in its data folder (with their temporary, backup and set-aside forms).</summary>
+    private static readonly string[] GameNames = ["prefs.json", "spires.lock", "window.json", "events.jsonl", "logs", "screenshots"];
+
+    private static bool HoldsOnlyGameFiles(string path)
+    {
+        try
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(path))
+            {
+                var name = Path.GetFileName(entry);
+                if (!GameNames.Any(g => name == g || name.StartsWith(g + ".", StringComparison.Ordinal)))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 }

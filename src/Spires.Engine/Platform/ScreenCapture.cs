@@ -49,7 +49,7 @@ public static class ScreenCapture
             camera.Render();
             var texture = new Texture(width, height);
             texture.ReadPixels(target);
-            File.WriteAllBytes(path, PngEncoder.Encode(texture));
+            SafeFile.Write(path, PngEncoder.Encode(texture));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)

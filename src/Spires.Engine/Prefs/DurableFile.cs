@@ -61,11 +61,18 @@ internal static class DurableFile
     /// the backup could not be kept; the new file was written all the same. Throws on a failed write,
     /// in which case the old file is untouched. When <paramref name="path"/> is a symbolic link, the
     /// link stays and the file it points to is replaced (the temporary file goes beside that file, as
-    /// a rename works within one file system only).
+    /// a rename works within one file system only); with <paramref name="followLink"/> false the
+    /// link itself is replaced by the new file.
     /// </summary>
-    public static bool Replace(string path, byte[] contents, string? backupPath, Func<Stream, Stream>? wrapTemp = null)
+    public static bool Replace(string path, byte[] contents, string? backupPath, Func<Stream, Stream>? wrapTemp = null, bool followLink = true)
     {
-        path = FollowLinks(path);
+        if (followLink)
+        {
+            path = FollowLinks(path);
+        }
+        // A rename over a pipe or a device (a link to /dev/zero, an output named /dev/full) would
+        // replace the device itself.
+        RefuseSpecial(path);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var temp = TempPathFor(path);
         var backupKept = true;
@@ -94,6 +101,24 @@ internal static class DurableFile
         }
         SyncFolder(folder);
         return backupKept;
+    }
+
+    /// <summary>Throws when something other than a regular file or a link stands at <paramref name="path"/>.</summary>
+    internal static void RefuseSpecial(string path)
+    {
+        FileKind? kind;
+        if (OperatingSystem.IsLinux() && Libc.HasFileCalls)
+        {
+            kind = Libc.KindOf(path)?.Kind;
+        }
+        else
+        {
+            kind = Directory.Exists(path) && !SafeFile.IsLink(path) ? FileKind.Directory : null;
+        }
+        if (kind is not (null or FileKind.Regular or FileKind.SymbolicLink))
+        {
+            throw new IOException($"{path} is {SafeFile.Describe(kind)}, not a regular file; it is not replaced");
+        }
     }
 
     /// <summary>Flushes a folder's entries (renames, creations) to disk. Linux only; elsewhere nothing.</summary>

@@ -106,6 +106,7 @@ public sealed class FilePreferenceStore : PreferenceStore, IDisposable
         {
             DataFolder.Ensure(Folder);
             var bytes = PreferenceFileFormat.Serialize(Values);
+            RaiseSaving();
             var backupKept = DurableFile.Replace(FilePath, bytes, BackupPath, WrapTempStream);
             IsDirty = false;
             WriteCount++;
@@ -176,28 +177,19 @@ public sealed class FilePreferenceStore : PreferenceStore, IDisposable
 
     private static bool TryRead(string path, out Dictionary<string, object> values)
     {
+        // Read by counting bytes, regular files only: a link to /dev/zero claims a size of 0 and never
+        // ends, a named pipe would block the start for ever.
         string reason;
-        try
+        if (SafeFile.Read(path, PreferenceFileFormat.MAX_FILE_BYTES, out var bytes, out var problem) == SafeReadOutcome.Read)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                reason = "it is not a regular file";
-                values = new Dictionary<string, object>();
-            }
-            else if (info.Length > PreferenceFileFormat.MAX_FILE_BYTES)
-            {
-                reason = $"it is {info.Length} bytes long";
-                values = new Dictionary<string, object>();
-            }
-            else if (PreferenceFileFormat.TryParse(File.ReadAllBytes(path), out values, out reason))
+            if (PreferenceFileFormat.TryParse(bytes, out values, out reason))
             {
                 return true;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            reason = e.Message;
+            reason = problem;
             values = new Dictionary<string, object>();
         }
         var aside = MoveAside(path);

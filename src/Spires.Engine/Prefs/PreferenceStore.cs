@@ -71,8 +71,21 @@ public class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Raised just before each write of the values to storage, so what belongs with them (the event
+    /// records) reaches the disk no later than they do. The in-memory store raises it on every flush.
+    /// </summary>
+    public event Action? Saving;
+
     /// <summary>Writes pending changes to storage now (nothing to do for the in-memory store).</summary>
-    public virtual void Flush() => IsDirty = false;
+    public virtual void Flush()
+    {
+        if (IsDirty)
+        {
+            RaiseSaving();
+        }
+        IsDirty = false;
+    }
 
     /// <summary>End-of-frame hook: writes pending changes when due. <paramref name="unscaledTime"/> is the engine's unscaled clock in seconds.</summary>
     public virtual void EndFrame(double unscaledTime)
@@ -95,6 +108,8 @@ public class PreferenceStore
             _values[key] = value;
         }
     }
+
+    protected void RaiseSaving() => Saving?.Invoke();
 
     protected void SetWriteFailed(bool failed)
     {

@@ -29,14 +29,16 @@ public static class GameIconStudio
     /// <summary>The file of the icon of <paramref name="size"/> pixels in <paramref name="folder"/>.</summary>
     public static string FileName(string folder, int size) => Path.Combine(folder, $"spires-{size}.png");
 
-    /// <summary>Registers the scene (after the game's) and loads it now; the icons go to <paramref name="folder"/>.</summary>
-    public static void Load(EngineContext context, string folder)
+    /// <summary>Registers the scene (after the game's) and loads it now; the icons go to <paramref name="folder"/>. The run says how many were written.</summary>
+    public static GameIconRun Load(EngineContext context, string folder)
     {
-        context.Scenes.Register(NAME, _ => Build(Path.GetFullPath(folder)));
+        var run = new GameIconRun { Folder = Path.GetFullPath(folder), Expected = SIZES.Length };
+        context.Scenes.Register(NAME, _ => Build(run));
         context.Scenes.LoadSceneNow(NAME);
+        return run;
     }
 
-    private static void Build(string folder)
+    private static void Build(GameIconRun run)
     {
         var light = new SceneObject("Light");
         light.Transform.Rotation = Rotations.Euler(35f, -35f, 0f);
@@ -48,7 +50,7 @@ public static class GameIconStudio
         var model = BuildModel();
         var painter = new SceneObject("Icon Painter").AddComponent<IconPainter>();
         painter.Model = model;
-        painter.Folder = folder;
+        painter.Run = run;
     }
 
     private static SceneObject BuildModel()
@@ -86,7 +88,7 @@ public static class GameIconStudio
     private sealed class IconPainter : Component
     {
         public SceneObject? Model;
-        public string Folder = "";
+        public GameIconRun Run = new();
 
         protected override void Start() => StartCoroutine(Paint());
 
@@ -100,15 +102,15 @@ public static class GameIconStudio
             creator.LayerMask = 1 << ICON_LAYER;
             creator.Camera.BackgroundColor = Palette.SkyTop;
             creator.Camera.FarClipPlane = 12f;
-            var written = 0;
             foreach (var size in SIZES)
             {
-                if (IconCreator.RenderToPng(creator.Camera, FileName(Folder, size), size).Length > 0)
+                if (IconCreator.RenderToPng(creator.Camera, FileName(Run.Folder, size), size).Length > 0)
                 {
-                    written++;
+                    Run.Written++;
                 }
             }
-            Log.Info($"Game icon drawn at {written} sizes into {Folder}");
+            Run.IsFinished = true;
+            Log.Info($"Game icon drawn at {Run.Written} sizes into {Run.Folder}");
             Application.Quit();
         }
     }

@@ -27,6 +27,23 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
     /// <summary>The file name of a screenshot taken at <paramref name="time"/>.</summary>
     public static string FileNameFor(DateTime time) => string.Format(CultureInfo.InvariantCulture, FILE_NAME_FORMAT, time);
 
+    /// <summary>
+    /// <paramref name="name"/> in <paramref name="folder"/>, or, when a screenshot of that second is there
+    /// already, the name with "-2", "-3" … before the extension, so a second picture in one second
+    /// never replaces the first.
+    /// </summary>
+    public static string FreeName(string folder, string name)
+    {
+        var path = Path.Combine(folder, name);
+        var stem = Path.GetFileNameWithoutExtension(name);
+        var extension = Path.GetExtension(name);
+        for (var n = 2; File.Exists(path) || SafeFile.IsLink(path); n++)
+        {
+            path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}{extension}"));
+        }
+        return path;
+    }
+
     private static IEnumerator TakeScreenShot()
     {
         yield return WaitForEndOfFrame.Instance;
@@ -38,14 +55,14 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
         var folder = Path.Combine(data, FOLDER_NAME);
         try
         {
-            Directory.CreateDirectory(folder);
+            SafeFile.EnsureOwnFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"No screenshot: {e.Message}");
             yield break;
         }
-        var path = Path.Combine(folder, FileNameFor(Application.Clock.Now));
+        var path = FreeName(folder, FileNameFor(Application.Clock.Now));
         var error = ScreenCapture.CaptureScreenshot(path, 1);
         if (error != null)
         {

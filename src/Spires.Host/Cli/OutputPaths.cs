@@ -17,9 +17,10 @@ public static class OutputPaths
     }
 
     /// <summary>
-    /// A file to be written: its folder must exist, the path must not be a folder, and the place must take
-    /// the file. An existing file is opened for writing without being changed; a new one is created and
-    /// removed again.
+    /// A file to be written: its folder must exist, the path must not be a folder, and the folder must
+    /// take a new file (outputs are written to a new file beside the target and renamed over it, so an
+    /// existing file is never opened: a named pipe there would block). The probe is created
+    /// exclusively and removed again.
     /// </summary>
     public static string? CheckFile(string option, string? path)
     {
@@ -47,17 +48,11 @@ public static class OutputPaths
         }
         try
         {
-            if (File.Exists(full))
+            var probe = File.Exists(full) || new FileInfo(full).LinkTarget != null
+                ? Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.check")
+                : full;
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
-                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
-                {
-                }
-            }
-            else
-            {
-                using (new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-                {
-                }
             }
             return null;
         }

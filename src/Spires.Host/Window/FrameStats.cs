@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Spires.Engine;
 
 namespace Spires.Host.Window;
 
@@ -83,6 +84,6 @@ public sealed class FrameStats
         {
             Directory.CreateDirectory(dir);
         }
-        File.WriteAllText(path, JsonSerializer.Serialize(doc, HostJson.Default.FrameStatsDocument));
+        SafeFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(doc, HostJson.Default.FrameStatsDocument));
     }
 }

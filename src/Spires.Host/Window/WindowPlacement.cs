@@ -31,19 +31,23 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// <summary>The remembered placement, or null when none was saved or the file cannot be read (or is over <see cref="MAX_FILE_BYTES"/>).</summary>
     public static WindowPlacement? Load(string path)
     {
-        if (!File.Exists(path))
+        // Regular files only, read by counting: a named pipe at the name would block the start for ever.
+        switch (SafeFile.Read(path, MAX_FILE_BYTES, out var bytes, out var problem))
         {
-            return null;
+            case SafeReadOutcome.Missing:
+                return null;
+            case SafeReadOutcome.TooLarge:
+                Log.Warning($"Ignoring the saved window placement in {path}: it is larger than {MAX_FILE_BYTES / 1024} KiB.");
+                return null;
+            case SafeReadOutcome.Read:
+                break;
+            default:
+                Log.Warning($"Ignoring the saved window placement in {path}: {problem}.");
+                return null;
         }
         try
         {
-            var text = ReadBounded(path);
-            if (text == null)
-            {
-                Log.Warning($"Ignoring the saved window placement in {path}: it is larger than {MAX_FILE_BYTES / 1024} KiB.");
-                return null;
-            }
-            var p = JsonSerializer.Deserialize(text, HostJson.Default.WindowPlacement);
+            var p = JsonSerializer.Deserialize(System.Text.Encoding.UTF8.GetString(bytes), HostJson.Default.WindowPlacement);
             if (p == null || p.Width < MIN_WIDTH || p.Height < MIN_HEIGHT || p.Width > 16384 || p.Height > 16384)
             {
                 Log.Warning($"Ignoring the saved window placement in {path}: size out of range.");
@@ -51,41 +55,24 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
             }
             return p;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             Log.Warning($"Ignoring the saved window placement in {path}: {e.Message}");
             return null;
         }
     }
 
-    /// <summary>Writes the placement; a failure is logged and otherwise ignored.</summary>
+    /// <summary>Writes the placement (atomically, owner-only, never through a link); a failure is logged and otherwise ignored.</summary>
     public void Save(string path)
     {
         try
         {
-            // Named by the process, so two processes writing beside each other never share it.
-            var tmp = $"{path}.{Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)}.tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, HostJson.Default.WindowPlacement));
-            File.Move(tmp, path, overwrite: true);
+            SafeFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, HostJson.Default.WindowPlacement));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not save the window placement to {path}: {e.Message}");
         }
-    }
-
-    /// <summary>The file's text when it holds at most <see cref="MAX_FILE_BYTES"/> bytes (read no further than that); null when it holds more.</summary>
-    private static string? ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new byte[MAX_FILE_BYTES + 1];
-        var total = 0;
-        int read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
-        {
-            total += read;
-        }
-        return total > MAX_FILE_BYTES ? null : System.Text.Encoding.UTF8.GetString(buffer, 0, total);
     }
 
     /// <summary>

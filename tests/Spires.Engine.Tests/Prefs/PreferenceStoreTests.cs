@@ -204,7 +204,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public static TheoryData<string, bool> BadFiles()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var kind in new[] { "garbage", "zeros", "truncated", "array", "float", "bool", "null", "nested", "too-big-int", "empty", "directory" })
+        foreach (var kind in new[] { "garbage", "zeros", "truncated", "array", "float", "bool", "null", "nested", "too-big-int", "empty", "directory", "named pipe", "link to /dev/zero", "link to /dev/urandom" })
         {
             data.Add(kind, true);
             data.Add(kind, false);
@@ -249,6 +249,17 @@ public sealed class PreferenceStoreTests : IDisposable
             case "directory":
                 Directory.CreateDirectory(Path.Combine(path, "inner"));
                 break;
+            case "named pipe":
+                // Opened the ordinary way it blocks until a writer comes, which is never.
+                SafeFileTests.MakeFifo(path);
+                break;
+            case "link to /dev/zero":
+                // Its size reads 0, and it never ends.
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "link to /dev/urandom":
+                File.CreateSymbolicLink(path, "/dev/urandom");
+                break;
         }
     }
 
@@ -262,8 +273,12 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             File.WriteAllText(main + FilePreferenceStore.BACKUP_SUFFIX, "{\"Coins\": 12, \"SelectedSkin\": \"red\"}");
         }
+        if (!OperatingSystem.IsLinux() && (kind == "named pipe" || kind.Contains("/dev/")))
+        {
+            return;
+        }
         WriteBad(main, kind);
-        var original = kind == "directory" ? null : File.ReadAllBytes(main);
+        var original = kind is "directory" or "named pipe" || kind.Contains("/dev/") ? null : File.ReadAllBytes(main);
 
         using (var store = Reopen())
         {

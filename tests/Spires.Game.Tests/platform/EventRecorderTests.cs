@@ -59,4 +59,58 @@ public sealed class EventRecorderTests : IDisposable
         Assert.Single(_s.LogLines.Lines, l => l.Message.StartsWith("Events could not be written", StringComparison.Ordinal));
         Assert.True(_s.Logged("[Analytics] event b"));
     }
+
+    [Fact]
+    public void The_file_is_set_aside_at_its_bound_keeping_the_last_few_and_no_record_is_lost_or_split()
+    {
+        var path = Path.Combine(_s.DataFolder, EventRecorder.FILE_NAME);
+        var recorder = new EventRecorder(_s.DataFolder) { MaxFileBytes = 400 };
+        for (var i = 0; i < 60; i++)
+        {
+            recorder.Record("Analytics", "event", "e" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        var files = new[] { path }.Concat(Enumerable.Range(1, EventRecorder.KEEP_FILES).Select(n => $"{path}.{n}")).ToArray();
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 400));
+        Assert.False(File.Exists($"{path}.{EventRecorder.KEEP_FILES + 1}"));
+        // Newest last: the kept files read oldest first run on without a gap up to the last record.
+        var names = files.Reverse().SelectMany(File.ReadAllLines)
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToArray();
+        Assert.Equal("e59", names[^1]);
+        var first = int.Parse(names[0]![1..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Enumerable.Range(first, 60 - first).Select(i => "e" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)), names);
+    }
+
+    [Fact]
+    public void A_link_at_the_events_name_is_not_written_through()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var outside = Path.Combine(Path.GetTempPath(), "spires-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "keep\n");
+        try
+        {
+            File.CreateSymbolicLink(Path.Combine(_s.DataFolder, EventRecorder.FILE_NAME), outside);
+            new EventRecorder(_s.DataFolder).Record("Analytics", "event", "a");
+            Assert.Equal("keep\n", File.ReadAllText(outside));
+            Assert.Single(_s.LogLines.Lines, l => l.Message.StartsWith("Events could not be written", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
+    public void Records_are_synced_whenever_the_preferences_are_written()
+    {
+        var recorder = new EventRecorder(_s.DataFolder);
+        recorder.Record("Analytics", "event", "a");
+        Assert.True(recorder.HasUnsyncedRecords);
+        var prefs = Spires.Engine.EngineContext.Current.Prefs;
+        prefs.SetInt("Coins", prefs.GetInt("Coins", 0) + 1);
+        prefs.Flush();
+        Assert.False(recorder.HasUnsyncedRecords);
+    }
 }

@@ -52,6 +52,52 @@ public sealed class CaptureToolTests : IDisposable
     }
 
     [Fact]
+    public void Two_screenshots_in_one_second_keep_both_the_second_with_a_suffix()
+    {
+        var data = Path.Combine(_folder, "spires");
+        Directory.CreateDirectory(data);
+        Application.PersistentDataPath = data;
+        Application.Clock = new FixedClock(new DateTime(2024, 3, 3, 9, 5, 7));
+        var capture = new FakeCapture { WritesFiles = true };
+        ScreenCapture.Service = capture;
+        new SceneObject("Shots").AddComponent<ScreenShotManager>();
+        _runner.Step();
+
+        for (var i = 0; i < 3; i++)
+        {
+            _runner.KeyPress(Key.C);
+            _runner.Step();
+        }
+
+        var folder = Path.Combine(data, "screenshots");
+        Assert.Equal(
+            [Path.Combine(folder, "Screenshot_20240303_90507.png"), Path.Combine(folder, "Screenshot_20240303_90507-2.png"), Path.Combine(folder, "Screenshot_20240303_90507-3.png")],
+            capture.Paths);
+        Assert.Equal(3, Directory.GetFiles(folder).Length);
+    }
+
+    [Fact]
+    public void A_screenshots_folder_that_is_a_link_is_not_followed()
+    {
+        var data = Path.Combine(_folder, "spires");
+        var outside = Path.Combine(_folder, "outside");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(outside);
+        Directory.CreateSymbolicLink(Path.Combine(data, "screenshots"), outside);
+        Application.PersistentDataPath = data;
+        var capture = new FakeCapture { WritesFiles = true };
+        ScreenCapture.Service = capture;
+        new SceneObject("Shots").AddComponent<ScreenShotManager>();
+        _runner.Step();
+
+        _runner.KeyPress(Key.C);
+
+        Assert.Empty(capture.Paths);
+        Assert.Empty(Directory.GetFiles(outside));
+        Assert.True(_log.Contains("No screenshot", LogLevel.Warning));
+    }
+
+    [Fact]
     public void Without_a_window_the_c_key_only_logs_why_there_is_no_screenshot()
     {
         new SceneObject("Shots").AddComponent<ScreenShotManager>();
@@ -113,9 +159,16 @@ public sealed class CaptureToolTests : IDisposable
     {
         public List<string> Paths { get; } = new();
 
+        /// <summary>True: a capture writes its file at once, as the window does at the end of the frame.</summary>
+        public bool WritesFiles { get; init; }
+
         public string? CaptureScreenshot(string path, int scale)
         {
             Paths.Add(path);
+            if (WritesFiles)
+            {
+                SafeFile.Write(path, [1]);
+            }
             return null;
         }
     }

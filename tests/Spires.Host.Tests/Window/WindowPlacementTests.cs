@@ -121,4 +121,33 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     private static (int?, int?, int, int) ToTuple((int? X, int? Y, int Width, int Height) t) => (t.X, t.Y, t.Width, t.Height);
+
+    [Fact]
+    public void A_pipe_at_the_window_file_is_refused_at_once_and_a_planted_temporary_link_is_not_followed()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var context = new HeadlessRunner();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        var path = Path.Combine(_dir, WindowPlacement.FILE_NAME);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+        {
+            mkfifo.WaitForExit();
+        }
+        // Opened the ordinary way, a pipe without a writer blocks the start for ever.
+        Assert.Null(WindowPlacement.Load(path));
+        Assert.True(log.Contains("not a regular file", LogLevel.Warning));
+        File.Delete(path);
+
+        var outside = Path.Combine(_dir, "outside");
+        File.WriteAllText(outside, "keep");
+        File.CreateSymbolicLink($"{path}.{Environment.ProcessId}.tmp", outside);
+        new WindowPlacement(10, 20, 540, 960, false).Save(path);
+        Assert.Equal("keep", File.ReadAllText(outside));
+        Assert.Equal(new WindowPlacement(10, 20, 540, 960, false), WindowPlacement.Load(path));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
 }
