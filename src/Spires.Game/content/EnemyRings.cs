@@ -135,7 +135,7 @@ internal static class EnemyRings
             // Raised a little so that the enemy rests on the ground while the balls fly through its lower half.
             var body = Shapes.Child(root, BODY_NAME, new Vector3(0f, BODY_LIFT, 0f));
             body.Tag = Ball.ENEMY_TAG;
-            Shapes.Draw(body, MeshKind.Sphere, new Vector3(ENEMY_DIAMETER), Palette.EnemyBody);
+            content._body = Shapes.Draw(body, MeshKind.Sphere, new Vector3(ENEMY_DIAMETER), Palette.EnemyBody);
             var collider = body.AddComponent<SphereCollider>();
             collider.Radius = ENEMY_DIAMETER * 0.5f;
             foreach (var side in new[] { -1f, 1f })

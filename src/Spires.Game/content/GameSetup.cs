@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// The game's entry point for a runner: registers the game's scenes (build index = registration order)
@@ -28,7 +29,11 @@ public static partial class GameSetup
     {
         var content = new LevelContent();
         Content = content;
-        context.Scenes.Register(StartupScene.NAME, _ => StartupScene.Build());
+        context.Scenes.Register(StartupScene.NAME, _ =>
+        {
+            Accessibility.Apply(context);
+            StartupScene.Build();
+        });
         context.Scenes.Register(MainScene.NAME, _ =>
         {
             var feel = MainScene.Build(content, StartPlayOnLoad);

@@ -17,6 +17,9 @@ public class EnemyContent : Component
 
     internal MeshRenderer _border = null!;
 
+    /// <summary>The body's renderer, whose colour follows the player's colour vision (set by the content that builds it).</summary>
+    internal MeshRenderer? _body;
+
     // Built once: a ring shows and hides at every stage, and a new delegate each time would be garbage.
     private readonly Action<float> _onShowing;
     private readonly Action<float> _onHiding;
@@ -27,6 +30,14 @@ public class EnemyContent : Component
         _onShowing = n => SetBorderAlpha(n * BORDER_ALPHA);
         _onHiding = n => SetBorderAlpha(BORDER_ALPHA - n * BORDER_ALPHA);
         _onHidden = () => _border.Object.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        if (GetComponent<GuardMarks>() == null)
+        {
+            AddComponent<GuardMarks>().Mark(_border, _body);
+        }
     }
 
     public Animator? Anim => GetComponentInChildren<Animator>(true);

@@ -38,6 +38,7 @@ public class Stage : Component
     internal AudioClip? _completeAudioClip;
     internal List<StageTileProfile> _stageTileProfiles = new();
     internal List<ColorProfile> _colorProfiles = new();
+    private int _coloursShown;
     internal List<Prefab<EnemyGroup>> _enemyGroupPrefabs = new();
     private int _stageNo;
     private readonly List<StageTile> _tiles = new();
@@ -146,13 +147,15 @@ public class Stage : Component
         var tileProfile = _stageTileProfiles.First(p => p.id == profileId);
         var colorProfile = _colorProfiles.First(p => p.id == colorProfileId);
         var count = Rand.Range(25, 40);
+        var vision = Accessibility.ColourVision(Context);
+        _coloursShown = Accessibility.Version(Context);
         _content.Position = _content.Position with { Y = -(tileProfile.thickness * count) };
         for (var i = 0; i < count; i++)
         {
             var position = _content.Position + Vector3.UnitY * (tileProfile.thickness * i);
             var rotation = Rotations.AngleAxis(tileProfile.deltaAngle * i, Vector3.UnitY);
             var tile = tileProfile.prefab.Instantiate<StageTile>(position, rotation, _content);
-            tile.Color = i % 2 == 0 ? colorProfile.colorOne : colorProfile.colorTwo;
+            tile.Paint(i % 2 == 0 ? colorProfile.colorOne : colorProfile.colorTwo, vision);
             _tiles.Add(tile);
         }
         var ring = _enemyGroupPrefabs.Where(g => g.Asset.Hardness <= hardness).GetRandom();
@@ -239,8 +242,23 @@ public class Stage : Component
         Object.GetComponentsInChildren(_tiles, true);
     }
 
+    /// <summary>Shows the tiles still standing for the colour vision just chosen.</summary>
+    private void Recolour()
+    {
+        _coloursShown = Accessibility.Version(Context);
+        var vision = Accessibility.ColourVision(Context);
+        for (var i = 0; i < _tiles.Count; i++)
+        {
+            _tiles[i].Recolour(vision);
+        }
+    }
+
     protected override void Update()
     {
+        if (_coloursShown != Accessibility.Version(Context))
+        {
+            Recolour();
+        }
         if (CurrentState != State.Breaking)
         {
             return;

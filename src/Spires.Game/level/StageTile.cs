@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Game;
 
@@ -7,6 +8,21 @@ public class StageTile : Component
 {
     internal Template? _breakEffect;
     private readonly List<MeshRenderer> _renderers = new();
+
+    private Color _drawn = Color.White;
+
+    /// <summary>
+    /// Gives the tile the colour its tower drew for it, as the player's colour vision needs it shown
+    /// (see <see cref="ColourAssist"/>); <see cref="Recolour"/> shows it again after that setting changed.
+    /// </summary>
+    public void Paint(Color drawn, ColourDeficiency vision)
+    {
+        _drawn = drawn;
+        Color = ColourAssist.Tile(drawn, vision);
+    }
+
+    /// <summary>Shows the colour drawn for the tile for another colour vision.</summary>
+    public void Recolour(ColourDeficiency vision) => Color = ColourAssist.Tile(_drawn, vision);
 
     /// <summary>Colour of the tile's own material copies.</summary>
     public Color Color

@@ -42,6 +42,9 @@ public sealed class GameSession : IDisposable
     internal Action<bool>? SoundStateChanged;
     internal Action<float>? VolumeChanged;
     internal Action<bool>? ReduceMotionChanged;
+
+    /// <summary>Grows whenever a setting of <see cref="Accessibility"/> changes; what draws by those settings compares it each frame.</summary>
+    internal int AccessibilityVersion;
     internal Action<int>? TopScoreChanged;
 
     /// <summary>The hand-over record between two loads of the game scene; (New, 0) at the start.</summary>

@@ -59,6 +59,9 @@ public static class PlayerProgress
     public static readonly SavedInt DailyStreak = Added.Int("DailyStreak", 0, "consecutive days of the last daily reward paid");
     public static readonly SavedInt RewardCoinsLevel = Added.Int("RewardCoinsLevel", 0, "the level whose win reward was last taken with the coins video");
     public static readonly SavedText Language = Added.Text("Language", "", "the chosen language's tag (empty: follow the system)");
+    public static readonly SavedInt TextSize = Added.Int("TextSize", 100, "interface text size in whole percent: 100, 125 or 150", 100, 150);
+    public static readonly SavedInt ColourVision = Added.Int("ColourVision", 0, "colours for colour vision: 0 usual, 1 protan, 2 deutan, 3 tritan", 0, 3);
+    public static readonly SavedInt HighContrast = Added.Int("HighContrast", 0, "1: high contrast interface and play");
 
     /// <summary>Every declared value, original keys first, in the order above.</summary>
     public static IReadOnlyList<SavedValue> All => Declared.Values;
