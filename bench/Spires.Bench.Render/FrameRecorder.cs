@@ -2,6 +2,8 @@ using System.Numerics;
 using Spires.Bench.Replay;
 using Spires.Desktop.Rendering;
 using Spires.Engine;
+using Spires.Game.Content;
+using Spires.Game.Platform;
 using Spires.Host.Rendering;
 using EngineColor = Spires.Engine.Color;
 using EngineMesh = Spires.Engine.Mesh;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
 using Spires.Game.State;
 
 namespace Spires.Bench;

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.Automation;
 using Spires.Host.Cli;
 
 namespace Spires.Host;

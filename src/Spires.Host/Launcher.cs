@@ -1,5 +1,9 @@
 using System.Globalization;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
+using Spires.Game.Platform;
+using Spires.Game.State;
 using Spires.Host.Cli;
 using Spires.Host.Demo;
 using Spires.Host.Window;

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Xml.Linq;
 using Spires.Engine;
+using Spires.Game.Content;
 using Spires.Game.Tests.Support;
 
 namespace Spires.Game.Tests;

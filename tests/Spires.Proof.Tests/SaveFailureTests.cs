@@ -1,5 +1,6 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.Content;
 using Spires.Game.State;
 
 namespace Spires.Proof.Tests;

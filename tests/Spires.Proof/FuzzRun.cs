@@ -3,6 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
+using Spires.Game.Platform;
+using Spires.Game.Screens;
 using Spires.Game.State;
 
 namespace Spires.Proof;

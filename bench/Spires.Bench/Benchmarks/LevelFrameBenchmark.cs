@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
 using Spires.Game.State;
 
 namespace Spires.Bench.Benchmarks;

@@ -1,5 +1,7 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.Content;
+using Spires.Game.Platform;
 using Spires.Game.State;
 
 namespace Spires.Bench.Benchmarks;

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Spires.Engine;
+using Spires.Game.Content;
 using Image = Raylib_cs.Image;
 
 namespace Spires.Desktop.Window;

@@ -8,6 +8,7 @@ using Spires.Desktop.Rendering;
 using Spires.Desktop.Text;
 using Spires.Desktop.Ui;
 using Spires.Engine;
+using Spires.Game.Automation;
 using Spires.Host;
 using Spires.Host.Cli;
 using Spires.Host.Window;

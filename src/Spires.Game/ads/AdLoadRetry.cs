@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Spires.Engine;
 
+namespace Spires.Game.Ads;
+
 /// <summary>
 /// Tries a failed advertisement load again after a pause that grows with every failure in a row:
 /// 2 s, 4 s, 8 s and so on up to 60 s. A load that succeeds starts the count again; a load asked for

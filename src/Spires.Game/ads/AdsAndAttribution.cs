@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Ads;
+
 /// <summary>
 /// Places the advertising and attribution components in the start-up scene: one object each for
 /// <see cref="GoogleAdMobController"/>, <see cref="ServerReqData"/>, <see cref="Integration"/>,

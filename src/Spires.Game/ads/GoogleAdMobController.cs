@@ -1,4 +1,6 @@
 using Spires.Engine;
+using Spires.Game.Ads;
+using Spires.Game.Platform;
 using Spires.Game.State;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.Platform;
 using Spires.Game.State;
 
 public sealed partial class GoogleAdMobController

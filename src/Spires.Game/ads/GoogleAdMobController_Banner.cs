@@ -1,3 +1,5 @@
+using Spires.Game.Platform;
+
 public sealed partial class GoogleAdMobController
 {
     public void RequestBannerAd()

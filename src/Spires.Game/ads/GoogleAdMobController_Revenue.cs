@@ -1,4 +1,6 @@
 using System.Globalization;
+using Spires.Game.Platform;
+using Spires.Game.State;
 
 public sealed partial class GoogleAdMobController
 {

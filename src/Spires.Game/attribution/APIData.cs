@@ -1,3 +1,5 @@
+using Spires.Game.Attribution;
+
 /// <summary>
 /// The advertisement and attribution configuration: a data asset loaded by the name "APIData".
 /// The configuration fetch overwrites its attribution values in memory for the rest of the run;

@@ -1,6 +1,8 @@
 using System.Text.Json.Serialization;
 using Spires.Engine;
 
+namespace Spires.Game.Attribution;
+
 /// <summary>
 /// The advertisement and attribution configuration asset and the configuration endpoint's document as
 /// JSON records, described at build time by the serializer's source generator. <see cref="Records"/>

@@ -1,3 +1,6 @@
+using Spires.Game.Platform;
+using Spires.Game.State;
+
 /// <summary>Starts the analytics SDK: checks its dependencies and, when they are available, sends the login event.</summary>
 public sealed class FirebaseManager : Singleton<FirebaseManager>
 {

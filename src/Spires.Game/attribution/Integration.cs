@@ -1,5 +1,6 @@
 using System.Globalization;
 using Spires.Engine;
+using Spires.Game.Platform;
 using Spires.Game.State;
 
 /// <summary>

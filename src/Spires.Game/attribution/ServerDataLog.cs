@@ -1,6 +1,9 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Spires.Game.Platform;
+
+namespace Spires.Game.Attribution;
 
 /// <summary>
 /// Makes the configuration document safe to log: the values of its credential members are

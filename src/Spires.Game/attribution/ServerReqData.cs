@@ -1,5 +1,7 @@
 using System.Collections;
 using Spires.Engine;
+using Spires.Game.Attribution;
+using Spires.Game.State;
 
 /// <summary>
 /// Fetches the configuration document once per launch, copies it over the attribution values of

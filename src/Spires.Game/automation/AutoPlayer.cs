@@ -4,6 +4,8 @@ using Game;
 using MyGame;
 using Spires.Engine;
 
+namespace Spires.Game.Automation;
+
 /// <summary>
 /// A bot that plays through the real input path: it holds the primary pointer only while a ball fired
 /// now would reach the tower without meeting an enemy, predicting the enemies' orbits over the ball's

@@ -1,4 +1,8 @@
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.State;
+
+namespace Spires.Game.Content;
 
 public static partial class GameSetup
 {

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Spires.Engine;
+using Spires.Game.Content;
+
+namespace Spires.Game.Automation;
 
 /// <summary>Runs the game without a window at a fixed frame time, as fast as the machine allows.</summary>
 public static class HeadlessGame

@@ -2,6 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Game;
 using Spires.Engine;
+using Spires.Game.State;
+
+namespace Spires.Game.Automation;
 
 /// <summary>
 /// Developer aid for long runs: after each level that ends it can log one line with the managed heap

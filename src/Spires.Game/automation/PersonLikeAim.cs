@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game;
 
+namespace Spires.Game.Automation;
+
 /// <summary>
 /// Judges a shot as a person does: from what is drawn and nothing more. It remembers where each guard
 /// was drawn over the last moments, reacts to what it saw <see cref="ReactionSeconds"/> ago, guesses

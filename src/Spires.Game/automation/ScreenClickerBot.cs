@@ -1,6 +1,9 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Screens;
+
+namespace Spires.Game.Automation;
 
 /// <summary>
 /// Moves through the screens as a player does, by pressing and releasing the pointer over the buttons

@@ -3,6 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Screens;
+using Spires.Game.Ui;
+
+namespace Spires.Game.Automation;
 
 /// <summary>
 /// Walks the screens by a script, pressing buttons through the pointer like a player: one step per

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Foundation;
+using Spires.Game.Level;
+
+namespace Spires.Game.Content;
 
 /// <summary>The ball the shooter fires.</summary>
 internal static class BallContent

@@ -1,7 +1,9 @@
 using System.Numerics;
 using MyGame;
 using Spires.Engine;
-using static UiKit;
+using static Spires.Game.Content.UiKit;
+
+namespace Spires.Game.Content;
 
 /// <summary>The consent scene: the consent prompt on its own, and the way back to the game scene.</summary>
 internal static class ConsentScene

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Foundation;
+using Spires.Game.Level;
+
+namespace Spires.Game.Content;
 
 /// <summary>
 /// The enemy rings. Enemies orbit the tower on the platform, between the tower and the shooter, at the

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Foundation;
+using Spires.Game.Level;
+
+namespace Spires.Game.Content;
 
 /// <summary>
 /// Builds the effects of the game scene once, when it loads: the <see cref="GameFeel"/> with its spark,

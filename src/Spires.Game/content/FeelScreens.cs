@@ -1,7 +1,10 @@
 using System.Numerics;
-using Game;
 using Spires.Engine;
-using static UiKit;
+using Spires.Game.Level;
+using Spires.Game.Ui;
+using static Spires.Game.Content.UiKit;
+
+namespace Spires.Game.Content;
 
 /// <summary>The on-screen parts of the game's feedback: the "+N" pop-ups over the play, which advance on the time of the scene's <see cref="GameFeel"/>.</summary>
 internal static class FeelScreens

@@ -1,3 +1,5 @@
+namespace Spires.Game.Content;
+
 /// <summary>How a run of <see cref="GameIconStudio"/> went: the icon files written of those asked for.</summary>
 public sealed class GameIconRun
 {

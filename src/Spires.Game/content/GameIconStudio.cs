@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.Foundation;
+
+namespace Spires.Game.Content;
 
 /// <summary>
 /// A scene that renders the game's own icon (a short striped tower, a ball flying at it and a guard at

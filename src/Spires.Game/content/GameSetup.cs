@@ -1,6 +1,8 @@
 using Spires.Engine;
 using Spires.Game.State;
 
+namespace Spires.Game.Content;
+
 /// <summary>
 /// The game's entry point for a runner: registers the game's scenes (build index = registration order)
 /// and what a fresh engine context needs before the runner loads the scene at build index 0.

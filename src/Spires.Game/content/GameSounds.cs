@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Content;
+
 /// <summary>The game's sound clips, synthesized once when the content is built.</summary>
 public sealed class GameSounds
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
-using static UiKit;
+using Spires.Game.Ui;
+using static Spires.Game.Content.UiKit;
+
+namespace Spires.Game.Content;
 
 /// <summary>
 /// The teaching hints' on-screen parts (see <see cref="TeachingHints"/>): the pressing hand with "Hold

@@ -1,6 +1,8 @@
 using Game;
 using Spires.Engine;
 
+namespace Spires.Game.Content;
+
 /// <summary>
 /// Everything the game scene is built from: the stage templates with their tiles and enemy rings, the
 /// ball, the shooter's skin models and the sounds. Built once at start-up and shared by every load of

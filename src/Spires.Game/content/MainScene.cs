@@ -1,6 +1,10 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Foundation;
+using Spires.Game.Level;
+
+namespace Spires.Game.Content;
 
 /// <summary>Builds the game scene "Main": light, camera, ground, the shooter, the level and its scenery.</summary>
 public static class MainScene

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Level;
+using Spires.Game.Screens;
 using Spires.Game.State;
-using static UiKit;
+using Spires.Game.Ui;
+using static Spires.Game.Content.UiKit;
+
+namespace Spires.Game.Content;
 
 /// <summary>
 /// Builds the screens of the game scene on one canvas: the in-level display, the start menu (active),

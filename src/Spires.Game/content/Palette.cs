@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Content;
+
 /// <summary>The colours of the game's scenery and characters.</summary>
 internal static class Palette
 {

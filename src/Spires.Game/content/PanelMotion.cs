@@ -1,3 +1,5 @@
+namespace Spires.Game.Content;
+
 /// <summary>How a panel comes in and goes out (always with a fade).</summary>
 internal enum PanelMotion
 {

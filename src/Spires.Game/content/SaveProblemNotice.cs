@@ -1,6 +1,9 @@
 using System.Numerics;
 using Spires.Engine;
-using static UiKit;
+using Spires.Game.State;
+using static Spires.Game.Content.UiKit;
+
+namespace Spires.Game.Content;
 
 /// <summary>
 /// A small line at the bottom of the screen, on top of every other screen, shown while the saved

@@ -1,4 +1,8 @@
 using Spires.Engine;
+using Spires.Game.Screens;
+using Spires.Game.Ui;
+
+namespace Spires.Game.Content;
 
 /// <summary>
 /// The buttons a player presses to move through the screens, by the names their screens declare them

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Spires.Engine;
-using static UiKit;
+using Spires.Game.Screens;
+using Spires.Game.Ui;
+using static Spires.Game.Content.UiKit;
+
+namespace Spires.Game.Content;
 
 /// <summary>
 /// The panels that outlive scene loads, on their own canvas above the game's screens: the loading

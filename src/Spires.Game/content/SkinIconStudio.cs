@@ -1,5 +1,8 @@
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.State;
+
+namespace Spires.Game.Content;
 
 /// <summary>
 /// A scene that renders every skin's model into the shop's icon files and then asks the program to

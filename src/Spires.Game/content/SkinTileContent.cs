@@ -1,6 +1,9 @@
 using System.Numerics;
+using Game;
 using Spires.Engine;
-using static UiKit;
+using static Spires.Game.Content.UiKit;
+
+namespace Spires.Game.Content;
 
 /// <summary>The template of one skin-shop tile: a card with the icon, a lock with the price (green once affordable), an "IN USE" or a "TAP TO USE" badge.</summary>
 internal static class SkinTileContent

@@ -1,3 +1,5 @@
+namespace Spires.Game.Content;
+
 /// <summary>Synthesizes the game's short sound effects as mono samples from −1 to 1.</summary>
 public static class SoundSynth
 {

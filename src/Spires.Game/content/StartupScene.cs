@@ -1,5 +1,9 @@
 using MyGame;
 using Spires.Engine;
+using Spires.Game.Ads;
+using Spires.Game.State;
+
+namespace Spires.Game.Content;
 
 /// <summary>
 /// The start-up scene (build index 0): the long-lived components, which keep themselves across every

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Foundation;
+using Spires.Game.Level;
+
+namespace Spires.Game.Content;
 
 /// <summary>
 /// The stage templates: hexagonal, octagonal and square towers, each with two tile profiles (twist and

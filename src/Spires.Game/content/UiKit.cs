@@ -1,6 +1,9 @@
 using System.Numerics;
 using Spires.Engine;
 using Spires.Game.State;
+using Spires.Game.Ui;
+
+namespace Spires.Game.Content;
 
 /// <summary>Building blocks of the screens: rectangles, cards, labels, pressable buttons, panels with their animations.</summary>
 internal static class UiKit

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Spires.Engine;
 
+namespace Spires.Game.Content;
+
 /// <summary>
 /// The small white pictures of the screens (stars, coin, lock, gear, home, play, check, ring), drawn
 /// once per run into in-memory textures from signed distances, so their edges are smooth at any size.

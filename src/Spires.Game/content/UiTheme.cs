@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Content;
+
 /// <summary>Colours and sizes of the screens.</summary>
 internal static class UiTheme
 {

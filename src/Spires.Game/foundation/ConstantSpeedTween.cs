@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Foundation;
+
 /// <summary>
 /// The constant-speed tween of <see cref="SimpleCoroutine.MoveTowardsEnumerator(float, float, Action{float}?, Action?, float)"/>:
 /// its one step runs the speed-function tween with a speed that never changes. Reused once the scheduler is done with it.

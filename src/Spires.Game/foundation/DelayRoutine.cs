@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Foundation;
+
 /// <summary>The routine of <see cref="SimpleCoroutine.DelayEnumerator"/>: wait, then call back. Reused once the scheduler is done with it.</summary>
 internal sealed class DelayRoutine : IReusableEnumerator
 {

@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Foundation;
+
 /// <summary>
 /// The idle routines of one kind in one engine context, handed out again instead of made anew, so that
 /// the routines a level starts over and over (waits, tweens) cost nothing once warm.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Spires.Engine;
 
+namespace Spires.Game.Foundation;
+
 /// <summary>Builds the primitive shapes the game's models are made of.</summary>
 internal static class Shapes
 {

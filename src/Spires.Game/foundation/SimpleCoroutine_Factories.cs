@@ -1,5 +1,6 @@
 using System.Collections;
 using Spires.Engine;
+using Spires.Game.Foundation;
 
 public partial class SimpleCoroutine
 {

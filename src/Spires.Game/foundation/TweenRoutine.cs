@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Foundation;
+
 /// <summary>
 /// The speed-function tween of <see cref="SimpleCoroutine.MoveTowardsEnumerator(float, float, Action{float}?, Action?, Func{float, float}?)"/>.
 /// Reused once the scheduler is done with it.

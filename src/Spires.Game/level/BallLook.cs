@@ -1,7 +1,8 @@
 using System.Numerics;
+using Game;
 using Spires.Engine;
 
-namespace Game;
+namespace Spires.Game.Level;
 
 /// <summary>
 /// How a ball reads on screen whatever its skin: a short trail in its colour, and a dark disc just

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Spires.Engine;
 
+namespace Spires.Game.Level;
+
 /// <summary>
 /// Shakes the camera it sits on for a moment: after the follower has placed the camera it adds a
 /// fading jitter, and takes it off again before the next frame's follow, so the follow never sees it.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.Level;
 
 namespace Game;
 

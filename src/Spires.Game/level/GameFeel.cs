@@ -1,7 +1,9 @@
 using System.Numerics;
+using Game;
 using Spires.Engine;
+using Spires.Game.State;
 
-namespace Game;
+namespace Spires.Game.Level;
 
 /// <summary>
 /// What is drawn on top of the rules of a level, so that every hit, death and clear is felt: a flash

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Game;
 using Spires.Engine;
 
-namespace Game;
+namespace Spires.Game.Level;
 
 public partial class GameFeel
 {

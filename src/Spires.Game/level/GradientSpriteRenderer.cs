@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.Level;
 
 /// <summary>Shows a gradient as the sprite of the sprite renderer on the same object.</summary>
 public class GradientSpriteRenderer : Component
@@ -26,7 +27,7 @@ public class GradientSpriteRenderer : Component
         {
             return;
         }
-        var texture = MyGame.Utils.CreateTexture(_gradient);
+        var texture = Utils.CreateTexture(_gradient);
         renderer.Sprite = new Sprite(texture, null, _pivot);
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Game;
 using Spires.Engine;
 
-namespace Game;
+namespace Spires.Game.Level;
 
 /// <summary>
 /// Where a guard will be a moment from now, read from the motion components between it and its

@@ -2,7 +2,7 @@ using System.Numerics;
 using Spires.Engine;
 using Spires.Game.State;
 
-namespace Game;
+namespace Spires.Game.Level;
 
 /// <summary>
 /// What tells a guard from the tiles by shape and not by colour alone, in every colour mode: a dark

@@ -1,6 +1,6 @@
 using Spires.Engine;
 
-namespace Game;
+namespace Spires.Game.Level;
 
 /// <summary>
 /// The band pattern of the guards' glow, made once per run: rows of full and darkened colour that run

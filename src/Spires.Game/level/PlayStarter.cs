@@ -1,6 +1,8 @@
 using Game;
 using Spires.Engine;
 
+namespace Spires.Game.Level;
+
 /// <summary>
 /// Starts play as soon as the game scene is loaded, for a scene without a menu to press Play on.
 /// </summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Game;
 using Spires.Engine;
 
+namespace Spires.Game.Level;
+
 /// <summary>
 /// Decorates the level once its stages exist: a road along the shooter's path and trees, bushes and
 /// rocks scattered around the stages, kept clear of the path and of the view from behind the shooter.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Spires.Engine;
 
+namespace Spires.Game.Level;
+
 /// <summary>
 /// Throws the children of its object outwards from its centre, tumbling under gravity, while they
 /// shrink and the effect fades; after <see cref="_lifetime"/> seconds it puts its object back to its

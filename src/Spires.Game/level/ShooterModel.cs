@@ -1,6 +1,10 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Foundation;
+using Spires.Game.State;
+
+namespace Spires.Game.Level;
 
 /// <summary>
 /// Builds the shooter's model from a skin's look: a body and a head of the look's shapes and colours

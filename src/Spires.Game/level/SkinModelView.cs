@@ -1,6 +1,8 @@
 using Game;
 using Spires.Engine;
 
+namespace Spires.Game.Level;
+
 /// <summary>
 /// Shows the selected skin on the shooter: builds its model under this object and gives the shooter's
 /// balls the skin's colour; follows every change of the selection.

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Game;
 using Spires.Engine;
 
-namespace Game;
+namespace Spires.Game.Level;
 
 /// <summary>
 /// Spins its object about the world vertical at a speed that swells and ebbs: the mean speed, drawn

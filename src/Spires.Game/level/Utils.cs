@@ -1,6 +1,6 @@
 using Spires.Engine;
 
-namespace MyGame;
+namespace Spires.Game.Level;
 
 /// <summary>Small helpers of the game.</summary>
 public static class Utils

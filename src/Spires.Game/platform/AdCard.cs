@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>
 /// The logic of a full-screen advertisement card of the local ad network, free of any drawing: a
 /// countdown, a close that is allowed only after a while, and for a rewarded card the reward once

@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>What a local advertisement card stands for.</summary>
 public enum AdCardKind
 {

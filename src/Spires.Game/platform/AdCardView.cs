@@ -1,5 +1,8 @@
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.Screens;
+
+namespace Spires.Game.Platform;
 
 /// <summary>
 /// Draws an <see cref="AdCard"/> over the game as a full-screen panel of its own canvas (above every

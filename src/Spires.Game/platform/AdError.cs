@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>Why an advertisement failed to load or show.</summary>
 public sealed record AdError(int Code, string Message)
 {

@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>Where a banner sits on the screen.</summary>
 public enum AdPosition
 {

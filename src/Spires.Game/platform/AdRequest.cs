@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>One advertisement request with its targeting keywords.</summary>
 public sealed class AdRequest
 {

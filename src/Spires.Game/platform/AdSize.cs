@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>A banner size in screen points.</summary>
 public sealed record AdSize(int Width, int Height)
 {

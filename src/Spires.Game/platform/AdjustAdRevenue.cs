@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>An advertisement revenue record for attribution SDK 3.</summary>
 public sealed class AdjustAdRevenue(string source)
 {

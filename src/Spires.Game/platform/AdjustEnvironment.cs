@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>Where attribution SDK 3 sends its data.</summary>
 public enum AdjustEnvironment
 {

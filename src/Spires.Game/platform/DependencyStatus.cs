@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>Outcome of the analytics SDK's dependency check.</summary>
 public enum DependencyStatus
 {

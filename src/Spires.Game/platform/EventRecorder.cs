@@ -4,6 +4,8 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Spires.Engine;
 
+namespace Spires.Game.Platform;
+
 /// <summary>
 /// Keeps what the analytics and attribution layers are asked to send: one JSON object per line in
 /// <c>events.jsonl</c> of the data folder (time, SDK slot, kind, name or token, values), and a log line.

@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Platform;
+
 /// <summary>
 /// Delivers SDK callbacks on the main thread by the game's unscaled clock: a callback posted with a
 /// delay runs at the end of the first frame whose unscaled time reaches it, callbacks due together in

@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>
 /// The mobile ads SDK as the game uses it. Load answers and advertisement events may arrive on a
 /// thread other than the main thread; <see cref="ExecuteInMainThread"/> hands work back.

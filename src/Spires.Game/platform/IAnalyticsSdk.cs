@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>The analytics SDK: named events without parameters, a predefined login event and a start-up dependency check. Callable from any thread.</summary>
 public interface IAnalyticsSdk
 {

@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>A banner strip; its events may be raised on any thread.</summary>
 public interface IBannerView
 {

@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>
 /// A loaded full-screen advertisement. Its events may be raised on any thread; handlers that touch
 /// game state must hand over to the main thread first (<see cref="IAdsSdk.ExecuteInMainThread"/>).

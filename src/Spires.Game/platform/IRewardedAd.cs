@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>A full-screen advertisement that grants a reward when watched to its end.</summary>
 public interface IRewardedAd : IFullScreenAd
 {

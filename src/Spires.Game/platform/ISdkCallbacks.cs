@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>
 /// How a desktop SDK delivers its callbacks, one at a time and in order: on a thread of its own in
 /// real time (<see cref="SdkCallbackThread"/>, as a vendor SDK does), or on the main thread by the

@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>Attribution SDK 1 (slot "Singular"). It holds its own credentials; the game never passes them.</summary>
 public interface ISingularSdk
 {

@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>
 /// An advertisement of the local ad network. Shown on the main thread as an <see cref="AdCard"/>
 /// over the game; its events are raised on the network's callback thread, like a vendor SDK's.

@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Platform;
+
 /// <summary>
 /// The desktop ads SDK: a local ad network. A load answers after a short random delay through the
 /// network's callback delivery (its own thread in real time on the desktop, the game's clock in

@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>
 /// A banner of the local ad network. It fills or fails like the full-screen advertisements and
 /// raises its events on the callback thread; the desktop does not draw banners.

@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>The desktop attribution SDK 3: start-up, event tokens and revenue go to the event record; the app token is recorded masked.</summary>
 public sealed class RecordedAdjust(EventRecorder recorder) : IAdjustSdk
 {

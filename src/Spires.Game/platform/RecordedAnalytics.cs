@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>The desktop analytics SDK: every event goes to the event record.</summary>
 public sealed class RecordedAnalytics(EventRecorder recorder) : IAnalyticsSdk
 {

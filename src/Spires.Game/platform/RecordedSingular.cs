@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>The desktop attribution SDK 1: start-up, events and revenue go to the event record.</summary>
 public sealed class RecordedSingular(EventRecorder recorder) : ISingularSdk
 {

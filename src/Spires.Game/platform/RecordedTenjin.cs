@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>The desktop attribution SDK 2: one instance per key; its key is recorded masked only.</summary>
 public sealed class RecordedTenjin(EventRecorder recorder) : ITenjinSdk
 {

@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>Settings applied to every later advertisement request.</summary>
 public sealed class RequestConfiguration
 {

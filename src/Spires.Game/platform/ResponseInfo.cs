@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>How a loaded advertisement was filled.</summary>
 public sealed class ResponseInfo(AdapterResponseInfo? loadedAdapter)
 {

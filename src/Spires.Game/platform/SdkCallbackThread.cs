@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 
+namespace Spires.Game.Platform;
+
 /// <summary>
 /// The thread on which a desktop SDK delivers its callbacks, one at a time and in order, like a
 /// vendor SDK calling back from its own thread; delays are real time. A callback that throws is

@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>Masks credentials before they reach a log or a record.</summary>
 public static class Secrets
 {

@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>Advertisement platform names that attribution SDK 1 knows.</summary>
 public static class SingularAdPlatforms
 {

@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Screens;
+
 /// <summary>
 /// One screen, declared once where it is built: its name (what scripts wait for), how high it stands,
 /// the object its controls sit under, the button that has the focus first, what backing out of it does,

@@ -1,3 +1,5 @@
+namespace Spires.Game.Screens;
+
 /// <summary>
 /// How high a screen stands: of the screens that answer, the highest one is the player's (it takes the
 /// back key, the focus and the bot's press). Prompts and everything above them cover the screens below.

@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Screens;
+
 /// <summary>
 /// The screens of one engine context, as their builders declared them. The back key, the focus, the
 /// screen script, the screen bot and the fuzz read it; nothing else keeps a list of screens.

@@ -1,3 +1,5 @@
+namespace Spires.Game.State;
+
 /// <summary>
 /// What a won level pays: <see cref="winBase"/> coins, one more for every <see cref="levelsPerExtraCoin"/>
 /// levels, and <see cref="perfectStageBonus"/> for each stage cleared in one unbroken hold. A granted

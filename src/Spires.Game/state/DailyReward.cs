@@ -1,6 +1,7 @@
 using System.Globalization;
 using Spires.Engine;
-using Spires.Game.State;
+
+namespace Spires.Game.State;
 
 /// <summary>
 /// The daily reward's calendar, by the game's clock (<see cref="Application.Clock"/>, local time): the

@@ -1,6 +1,8 @@
 using System.Text.Json.Serialization;
 using Spires.Engine;
 
+namespace Spires.Game.State;
+
 /// <summary>
 /// The game's settings and skin assets as JSON records, described at build time by the serializer's
 /// source generator. <see cref="Records"/> reads and writes them by the rules of <see cref="JsonRecords"/>.

@@ -1,6 +1,9 @@
 using System.Reflection;
 using MyGame;
 using Spires.Engine;
+using Spires.Game.Platform;
+
+namespace Spires.Game.State;
 
 /// <summary>
 /// What the game changes while it runs outside its components' own fields: the live instance of each

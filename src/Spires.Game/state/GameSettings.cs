@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>The game-wide settings asset, loaded by the name "GameSettings".</summary>
 public class GameSettings

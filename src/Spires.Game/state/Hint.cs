@@ -1,3 +1,5 @@
+namespace Spires.Game.State;
+
 /// <summary>The hints that teach the first levels.</summary>
 public enum Hint
 {

@@ -1,5 +1,6 @@
 using Spires.Engine;
-using Spires.Game.State;
+
+namespace Spires.Game.State;
 
 /// <summary>
 /// How often each teaching hint has been followed, kept in the preference store ("HintHoldToShoot",

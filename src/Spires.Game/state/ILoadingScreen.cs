@@ -1,3 +1,5 @@
+namespace Spires.Game.State;
+
 /// <summary>A panel that covers the screen while a scene loads (the shared loading panel).</summary>
 public interface ILoadingScreen
 {

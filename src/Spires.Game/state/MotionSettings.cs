@@ -1,5 +1,6 @@
 using Spires.Engine;
-using Spires.Game.State;
+
+namespace Spires.Game.State;
 
 /// <summary>
 /// The "Reduce motion" switch, kept in the preference store as "ReduceMotion" (1: on; default 0) and

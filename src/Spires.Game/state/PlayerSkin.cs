@@ -1,3 +1,5 @@
+using Spires.Game.State;
+
 /// <summary>
 /// One skin of the shop. The empty skin (the default value) has no id, no icon, no model, is not
 /// pre-locked and costs (Coins, 0).

@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.State;
+
 /// <summary>
 /// How a skin's shooter is built from primitives: a body and a head of given shapes, a gun, and the
 /// balls it fires. Colours are "#RRGGBB" (or "#RRGGBBAA") texts; a missing or malformed colour reads as white.

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
+namespace Spires.Game.State;
+
 /// <summary>
 /// <see cref="PlayerSkins"/> as its asset file holds it, an object with the list "_playerSkins": the
 /// serializer would otherwise take the list of skins, which the type also is, for the whole record.

@@ -1,4 +1,7 @@
 using Spires.Engine;
+using Spires.Game.Platform;
+
+namespace Spires.Game.State;
 
 /// <summary>
 /// The SDK implementations the game talks to, kept in the <see cref="GameSession"/>. Each one is created

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
 /// Base of the components that exist once for the whole run and survive scene loads. The first one

@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.State;
+
 /// <summary>
 /// The effects volume slider of the settings: shows <see cref="AudioManager.Volume"/> each time it is
 /// enabled, follows <see cref="AudioManager.VolumeChanged"/> while enabled, and sets the volume as the

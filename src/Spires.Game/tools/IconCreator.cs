@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.Ui;
 
 /// <summary>
 /// Renders one object into a PNG file through an orthographic camera of its own. The camera and this

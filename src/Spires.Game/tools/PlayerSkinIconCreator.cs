@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.Level;
+using Spires.Game.Ui;
 
 /// <summary>
 /// Renders every skin's model into the shop's icon files, one after the other, then logs "Icons Created!".

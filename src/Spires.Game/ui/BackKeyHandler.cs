@@ -1,4 +1,7 @@
 using Spires.Engine;
+using Spires.Game.Screens;
+
+namespace Spires.Game.Ui;
 
 /// <summary>
 /// Escape or a gamepad's B backs out of the screen that stands highest, by that screen's declared back action (the

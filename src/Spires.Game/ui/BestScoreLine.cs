@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Ui;
+
 /// <summary>Writes "BEST" and the best score on its label whenever it becomes active.</summary>
 public class BestScoreLine : Component
 {

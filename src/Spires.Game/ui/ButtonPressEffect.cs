@@ -1,6 +1,8 @@
 using System.Numerics;
 using Spires.Engine;
 
+namespace Spires.Game.Ui;
+
 /// <summary>Pushes a button's face down onto its lip while the button is held, so it looks pressed in.</summary>
 public class ButtonPressEffect : Component
 {

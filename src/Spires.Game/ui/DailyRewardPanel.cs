@@ -1,6 +1,7 @@
 using System.Globalization;
 using Spires.Engine;
 using Spires.Game.State;
+using Spires.Game.Ui;
 
 /// <summary>
 /// The daily reward over the menu: Collect pays the day's coins; Double pays twice that through a

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.Screens;
+
+namespace Spires.Game.Ui;
 
 /// <summary>
 /// The keyboard and the gamepad on the screens. The screen that stands highest (see

@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Ui;
+
 /// <summary>Keeps the copies behind a label (its shadow and outline) showing the label's text.</summary>
 public class LabelShadow : Component
 {

@@ -2,6 +2,8 @@ using System.Collections;
 using Spires.Engine;
 using Spires.Game.State;
 
+namespace Spires.Game.Ui;
+
 /// <summary>A short notice that appears over the screen for a moment and fades out.</summary>
 public class NoticeToast : Component
 {

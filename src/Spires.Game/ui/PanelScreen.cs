@@ -1,4 +1,7 @@
 using Spires.Engine;
+using Spires.Game.Screens;
+
+namespace Spires.Game.Ui;
 
 /// <summary>
 /// A screen that is a <see cref="ShowHidable"/> panel, or a part of one (<paramref name="part"/>, such as

@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Ui;
+
 /// <summary>P or a gamepad's Start pauses the game behind the window's "Paused" notice (the next key, button or click resumes it).</summary>
 public class PauseKeyHandler : Component
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Spires.Engine;
 using Spires.Game.State;
+using Spires.Game.Ui;
+
+namespace Game;
 
 /// <summary>
 /// The skin shop: one tile per skin, the selected one marked. A tap selects an unlocked skin, or buys a

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Level;
+
+namespace Spires.Game.Ui;
 
 /// <summary>
 /// The "+N" over the play: whenever the score grows, a <see cref="PointsFeedback"/> with what it grew

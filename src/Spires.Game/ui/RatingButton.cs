@@ -1,5 +1,6 @@
 using Spires.Engine;
 using Spires.Game.State;
+using Spires.Game.Ui;
 
 /// <summary>Opens the store page to rate the game; once used, the rating prompt is never offered again.</summary>
 public class RatingButton : Component, IPointerClickHandler

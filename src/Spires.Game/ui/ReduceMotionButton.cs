@@ -1,4 +1,7 @@
 using Spires.Engine;
+using Spires.Game.State;
+
+namespace Spires.Game.Ui;
 
 /// <summary>The on/off "Reduce motion" switch: shows <see cref="On"/> or <see cref="Off"/> and flips it when clicked.</summary>
 public class ReduceMotionButton : Component, IPointerClickHandler

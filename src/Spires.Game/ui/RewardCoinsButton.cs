@@ -1,6 +1,7 @@
 using System.Globalization;
 using Spires.Engine;
 using Spires.Game.State;
+using Spires.Game.Ui;
 
 /// <summary>
 /// The win banner's "+N" button: a tap plays a rewarded advertisement, and when, and only when, its

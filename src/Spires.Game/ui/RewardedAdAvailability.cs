@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Ui;
+
 /// <summary>
 /// Marks a button that plays a rewarded advertisement: dimmed, with its "No video available right
 /// now" line instead of its own, while no rewarded advertisement is loaded. The button still answers

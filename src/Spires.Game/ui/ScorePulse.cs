@@ -2,6 +2,8 @@ using System.Numerics;
 using Game;
 using Spires.Engine;
 
+namespace Spires.Game.Ui;
+
 /// <summary>Makes the running score swell for a moment each time it grows, and settle back.</summary>
 public class ScorePulse : Component
 {

@@ -1,5 +1,6 @@
 using MyGame;
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>Owner of the panels that outlive scene loads: the loading panel, the rating prompt and the consent prompt.</summary>
 public class SharedUIManager : Singleton<SharedUIManager>, ILoadingScreen

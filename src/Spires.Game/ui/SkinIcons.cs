@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using Spires.Engine;
 
+namespace Spires.Game.Ui;
+
 /// <summary>
 /// The shop pictures of the skins: PNG files under the assets folder, loaded once per run and shared
 /// by every shop (the game scene is rebuilt for every level; its tiles must not load them again).

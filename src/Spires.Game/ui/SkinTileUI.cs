@@ -1,5 +1,6 @@
 using System.Globalization;
 using Spires.Engine;
+using Spires.Game.Ui;
 
 /// <summary>One skin of the shop: its icon, a selection marker, and a lock with the price while locked.</summary>
 public partial class SkinTileUI : Component

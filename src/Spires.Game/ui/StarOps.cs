@@ -1,5 +1,6 @@
 using Spires.Engine;
 using Spires.Game.State;
+using Spires.Game.Ui;
 
 /// <summary>
 /// The star rating of the fail screen's rate tab: four or five stars open the store page and retire the

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Spires.Engine;
 
+namespace Spires.Game.Ui;
+
 /// <summary>
 /// The stars of the win banner appear one after another: each springs up from nothing with a sound,
 /// a little higher in pitch than the one before. Starts again every time the banner is shown.

@@ -1,5 +1,7 @@
 using Spires.Engine;
 
+namespace Spires.Game.Ui;
+
 /// <summary>The store addresses of this app.</summary>
 public static class StoreLinks
 {

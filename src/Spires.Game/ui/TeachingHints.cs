@@ -1,6 +1,9 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.State;
+
+namespace Spires.Game.Ui;
 
 /// <summary>
 /// The hints of the first levels, drawn over the play and never touching it. An animated hand says

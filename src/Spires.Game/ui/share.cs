@@ -1,5 +1,6 @@
 using System.Collections;
 using Spires.Engine;
+using Spires.Game.Ui;
 
 /// <summary>
 /// The share tab's actions. On the desktop there is no share sheet: the share text goes to the

@@ -1,4 +1,5 @@
 using Spires.Desktop.Tests.Support;
+using Spires.Game.Content;
 
 namespace Spires.Desktop.Tests.Program;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Spires.Desktop.Tests.Support;
+using Spires.Game.Content;
 
 namespace Spires.Desktop.Tests.Program;
 

@@ -1,3 +1,5 @@
+using Spires.Game.Platform;
+
 namespace Spires.Game.Tests.Support;
 
 /// <summary>An advertisement whose events the test raises, each from another thread.</summary>

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.Platform;
 
 namespace Spires.Game.Tests.Support;
 

@@ -1,3 +1,5 @@
+using Spires.Game.Platform;
+
 namespace Spires.Game.Tests.Support;
 
 /// <summary>A banner whose events the test raises from another thread.</summary>

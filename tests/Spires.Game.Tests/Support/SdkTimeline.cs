@@ -1,3 +1,6 @@
+using Spires.Game.Platform;
+using Spires.Game.State;
+
 namespace Spires.Game.Tests.Support;
 
 /// <summary>

@@ -1,4 +1,7 @@
 using Spires.Engine;
+using Spires.Game.Ads;
+using Spires.Game.Attribution;
+using Spires.Game.State;
 using Spires.Game.Tests.Support;
 
 namespace Spires.Game.Tests.Ads;

@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
+using Spires.Game.Platform;
 using Spires.Tests.Support;
 using Spires.Game.State;
 

@@ -1,4 +1,6 @@
 using Spires.Engine;
+using Spires.Game.Platform;
+using Spires.Game.State;
 using Spires.Game.Tests.Support;
 
 namespace Spires.Game.Tests.Ads;

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.Platform;
 using Spires.Game.Tests.Support;
 
 namespace Spires.Game.Tests.Attribution;

@@ -1,3 +1,5 @@
+using Spires.Game.Attribution;
+
 namespace Spires.Game.Tests.Attribution;
 
 public sealed class ServerDataLogTests

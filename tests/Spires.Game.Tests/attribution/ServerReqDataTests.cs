@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.Attribution;
 using Spires.Game.Tests.Support;
 using Spires.Tests.Support;
 

@@ -1,5 +1,7 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
 
 namespace Spires.Game.Tests.Content;
 

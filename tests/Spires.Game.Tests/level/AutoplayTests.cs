@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
 using Xunit.Abstractions;
 using Spires.Game.State;
 

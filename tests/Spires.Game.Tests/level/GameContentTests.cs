@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Content;
+using Spires.Game.Level;
 
 namespace Spires.Game.Tests.Level;
 

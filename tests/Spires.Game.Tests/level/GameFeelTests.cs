@@ -1,8 +1,12 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
+using Spires.Game.Level;
 using Spires.Game.Tests.UI;
 using Spires.Game.State;
+using Spires.Game.Ui;
 
 namespace Spires.Game.Tests.Level;
 

@@ -1,5 +1,9 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
+using Spires.Game.Platform;
+using Spires.Game.State;
 using Xunit.Abstractions;
 
 namespace Spires.Game.Tests.Level;

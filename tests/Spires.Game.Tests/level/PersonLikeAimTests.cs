@@ -1,5 +1,7 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
 using Xunit.Abstractions;
 using Spires.Game.State;
 

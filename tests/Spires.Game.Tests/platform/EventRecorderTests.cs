@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Spires.Game.Platform;
+using Spires.Game.State;
 using Spires.Game.Tests.Support;
 
 namespace Spires.Game.Tests.Platform;

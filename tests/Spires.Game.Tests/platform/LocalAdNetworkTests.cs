@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Spires.Engine;
+using Spires.Game.Platform;
+using Spires.Game.State;
 using Spires.Game.Tests.Support;
 
 namespace Spires.Game.Tests.Platform;

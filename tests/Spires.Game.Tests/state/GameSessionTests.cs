@@ -1,6 +1,9 @@
 using Game;
 using MyGame;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.State;
 

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using Spires.Engine;
+using Spires.Game.Attribution;
+using Spires.Game.Platform;
+using Spires.Game.State;
 using Spires.Game.Tests.Support;
 
 namespace Spires.Game.Tests.State;

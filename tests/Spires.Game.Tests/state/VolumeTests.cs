@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spires.Game.Content;
 using Spires.Game.Tests.UI;
 
 namespace Spires.Game.Tests.State;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.Level;
+using Spires.Game.Ui;
 
 namespace Spires.Game.Tests.Tools;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Content;
 
 namespace Spires.Game.Tests.UI;
 

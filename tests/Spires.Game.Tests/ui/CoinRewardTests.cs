@@ -1,7 +1,10 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.Content;
+using Spires.Game.Platform;
 using Spires.Game.Tests.Support;
 using Spires.Game.State;
+using Spires.Game.Ui;
 
 namespace Spires.Game.Tests.UI;
 

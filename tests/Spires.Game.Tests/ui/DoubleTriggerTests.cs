@@ -1,5 +1,6 @@
 using MyGame;
 using Spires.Engine;
+using Spires.Game.Content;
 
 namespace Spires.Game.Tests.UI;
 

@@ -1,6 +1,8 @@
 using Game;
 using MyGame;
 using Spires.Engine;
+using Spires.Game.Content;
+using Spires.Game.Platform;
 using Spires.Game.State;
 
 namespace Spires.Game.Tests.UI;

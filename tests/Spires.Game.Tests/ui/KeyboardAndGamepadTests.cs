@@ -1,5 +1,10 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
+using Spires.Game.Platform;
+using Spires.Game.State;
+using Spires.Game.Ui;
 
 namespace Spires.Game.Tests.UI;
 

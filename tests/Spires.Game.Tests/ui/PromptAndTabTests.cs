@@ -1,6 +1,7 @@
 using MyGame;
 using Spires.Engine;
 using Spires.Game.State;
+using Spires.Game.Ui;
 
 namespace Spires.Game.Tests.UI;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Screens;
+using Spires.Game.Ui;
 
 namespace Spires.Game.Tests.UI;
 

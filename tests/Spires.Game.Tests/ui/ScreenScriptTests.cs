@@ -1,4 +1,10 @@
+using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
+using Spires.Game.Platform;
+using Spires.Game.Screens;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.UI;
 

@@ -1,5 +1,9 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
+using Spires.Game.Content;
+using Spires.Game.State;
+using Spires.Game.Ui;
 
 namespace Spires.Game.Tests.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.Content;
 
 namespace Spires.Game.Tests.UI;
 
