@@ -3,8 +3,8 @@
 # open without (OpenGL and X11; on a Wayland desktop the game runs through XWayland), offers to install
 # a missing one with the system's package manager (asking first; --yes installs without asking), names
 # the optional X libraries that are missing and what they would add, builds the
-# game once (a ReadyToRun publish in build/game, made again when the sources change) and then starts
-# the built program directly. Every other argument goes to the game. Test tools are never installed.
+# game once (a native NativeAOT publish in build/game where clang is at hand or may be installed,
+# otherwise ReadyToRun; made again when the sources change) and then starts the built program directly. Every other argument goes to the game. Test tools are never installed.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -164,20 +164,65 @@ if [ "$family" != "macos" ] && [ "$needs_window" -eq 1 ]; then
   fi
 fi
 
-# Build once; publish again only when a source or build file is newer than the last publish.
+# The native build needs a C compiler to link it (clang). Offer it as the libraries above are offered:
+# asking first (or with --yes); without it the game is built as ReadyToRun, which starts a little slower.
+native_compiler() {
+  command -v clang >/dev/null 2>&1 && return 0
+  [ "$family" = "macos" ] && return 1
+  local package
+  package=$(package_for clang clang clang clang)
+  [ -z "$package" ] && return 1
+  local runner=() command_line
+  command_line=$(install_command "$package")
+  if [ "$(id -u)" -ne 0 ]; then
+    command -v sudo >/dev/null 2>&1 || return 1
+    runner=(sudo)
+    command_line="sudo $command_line"
+  fi
+  if [ "$assume_yes" -ne 1 ]; then
+    [ -t 0 ] || { echo "Note: '$command_line' would let the game be built as a native program, which starts faster." >&2; return 1; }
+    read -r -p "The game starts faster built as a native program, which needs clang. Run '$command_line' now? [y/N] " answer
+    case "$answer" in
+      y | Y | yes | Yes) ;;
+      *) return 1 ;;
+    esac
+  fi
+  read -r -a install <<<"$(install_command "$package")"
+  ${runner[@]+"${runner[@]}"} "${install[@]}" && command -v clang >/dev/null 2>&1
+}
+
+# Build once; publish again only when a source or build file is newer than the last publish: a native
+# program (NativeAOT) where it can be built, otherwise ReadyToRun (started through dotnet).
 out=build/game
 stamp="$out/.built"
 if [ ! -f "$stamp" ] || [ -n "$(find src Directory.Build.props Directory.Packages.props global.json .editorconfig \
     \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit 2>/dev/null)" ]; then
   echo "Building the game (first start, or the sources changed)..."
-  rm -f "$stamp"
+  rm -rf "$out"
   mkdir -p "$out"
-  touch "$stamp.new"
-  dotnet publish src/Spires.Desktop -c Release --use-current-runtime --self-contained false \
-    -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
-  mv "$stamp.new" "$stamp"
+  touch "$out/.started"
+  built=0
+  if native_compiler; then
+    if dotnet publish src/Spires.Desktop -c Release --use-current-runtime -p:PublishAot=true -p:DebugType=none \
+        -o "$out" -nologo -v quiet >"$out/.native.log" 2>&1; then
+      built=1
+    else
+      echo "The native build failed (see $out/.native.log); building the game as ReadyToRun instead." >&2
+    fi
+  else
+    echo "No clang: building the game as ReadyToRun instead of a native program." >&2
+  fi
+  if [ "$built" -eq 0 ]; then
+    find "$out" -mindepth 1 ! -name .started ! -name .native.log -exec rm -rf {} +
+    dotnet publish src/Spires.Desktop -c Release --use-current-runtime --self-contained false \
+      -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
+  fi
+  mv "$out/.started" "$stamp"
 fi
 if [ "$show_help" -eq 1 ]; then
   echo "run-game.sh: --yes installs a library the window needs without asking; every other option goes to the game:"
 fi
-exec dotnet "$out/Spires.dll" ${game_args[@]+"${game_args[@]}"}
+if [ -f "$out/Spires.dll" ]; then
+  exec dotnet "$out/Spires.dll" ${game_args[@]+"${game_args[@]}"}
+fi
+exec "$out/Spires" ${game_args[@]+"${game_args[@]}"}

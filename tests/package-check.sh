@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Builds the package (tools/package.sh), unpacks its tarball into a fresh folder and starts the game
-# from there while standing in another folder: headless with the bot, then in a window under a
+# Builds the package (tools/package.sh), unpacks its tarball into a fresh folder, checks that it is a
+# native program (NativeAOT) where clang is at hand and starts the game from there while standing in
+# another folder: headless with the bot, then in a window under a
 # virtual display until its first frame, with the application id as its window class; its menu entry
 # installs from the package. The Debian package: lintian finds no error in it, and (as root, or with
 # sudo) it installs, starts headless and in a window from /usr/games/spires, and removes without a
@@ -20,6 +21,14 @@ expect() {
   local what=$1; shift
   if "$@"; then echo "ok: $what"; else echo "FAILED: $what" >&2; failures=$((failures + 1)); fi
 }
+
+# Where clang is at hand (CI installs it with the other build needs) the package is a native program:
+# no managed assemblies beside it, and the plays below are the native program's.
+if command -v clang >/dev/null 2>&1 || [ "${CI:-}" = true ]; then
+  expect "the package is a native program (NativeAOT), no assemblies beside it" test -z "$(find "$game" -name '*.dll' -print -quit)"
+else
+  echo "note: no clang here, so the package may be a ReadyToRun build"
+fi
 
 cd /
 "$game/Spires" --version >"$work/version.log"

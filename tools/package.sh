@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Makes the game's package for linux-x64: a self-contained, trimmed build (no .NET needed on the
-# player's machine) in artifacts/package/spires-VERSION-linux-x64/, with the icon at every size, a
+# Makes the game's package for linux-x64: a native program (NativeAOT; a self-contained, trimmed
+# ReadyToRun build where clang is missing or the native build fails; no .NET needed on the player's
+# machine either way) in artifacts/package/spires-VERSION-linux-x64/, with the icon at every size, a
 # menu entry, its metainfo and the script that installs them, the same folder as a .tar.gz beside it,
 # and (where dpkg-deb is at hand) a Debian package spires_VERSION_amd64.deb.
 # Run it from the extracted folder: ./Spires (options as for run-game.sh; ./Spires --help).
@@ -15,10 +16,24 @@ root=artifacts/package
 out="$root/$name"
 rm -rf "$out" "$root/$name.tar.gz"
 mkdir -p "$out"
-dotnet publish src/Spires.Desktop -c Release -r linux-x64 --self-contained true \
-  -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=none \
-  -o "$out" -nologo -v quiet
-rm -f "$out"/*.xml
+# A native program (NativeAOT, linked by clang) where it can be built; otherwise a trimmed ReadyToRun build.
+kind=native
+if ! command -v clang >/dev/null 2>&1; then
+  echo "No clang (tools/setup-system.sh installs it): the package is a ReadyToRun build instead of a native program." >&2
+  kind=readytorun
+elif ! dotnet publish src/Spires.Desktop -c Release -r linux-x64 -p:PublishAot=true -p:DebugType=none -p:StripSymbols=true \
+    -o "$out" -nologo -v quiet >"$root/native-build.log" 2>&1; then
+  echo "The native build failed (see $root/native-build.log): the package is a ReadyToRun build instead." >&2
+  kind=readytorun
+fi
+if [ "$kind" = readytorun ]; then
+  rm -rf "$out"
+  mkdir -p "$out"
+  dotnet publish src/Spires.Desktop -c Release -r linux-x64 --self-contained true \
+    -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=none \
+    -o "$out" -nologo -v quiet
+fi
+rm -f "$out"/*.xml "$out"/*.dbg
 mkdir -p "$out/icons"
 cp src/Spires.Game/assets/Icon/spires-*.png "$out/icons/"
 cp tools/desktop-entry.sh "$out/desktop-entry.sh"
@@ -36,7 +51,7 @@ The menu entry starts the game through a link to this folder; after unpacking a 
 its ./desktop-entry.sh install and the same menu entry starts the newer one.
 README
 tar -czf "$root/$name.tar.gz" -C "$root" "$name"
-echo "$out: $(du -sh "$out" | cut -f1) ($(find "$out" -type f | wc -l) files); $root/$name.tar.gz: $(du -h "$root/$name.tar.gz" | cut -f1)"
+echo "$out ($kind): $(du -sh "$out" | cut -f1) ($(find "$out" -type f | wc -l) files); $root/$name.tar.gz: $(du -h "$root/$name.tar.gz" | cut -f1)"
 
 # The Debian package: the same build under /opt/spires, a launcher in /usr/games, and the menu
 # entry, metainfo and icons in the system's folders.

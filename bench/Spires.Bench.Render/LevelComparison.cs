@@ -98,7 +98,11 @@ public sealed class LevelComparison
         for (var r = 0; r < rounds; r++)
         {
             s.Add(TimeToFirstFrame("bash", [script, .. GameLaunchArgs($"launch-s{r}")]));
-            b.Add(TimeToFirstFrame(DotnetHost(), [built, .. GameLaunchArgs($"launch-b{r}")]));
+            // The script builds a native program where it can, otherwise a ReadyToRun one started through dotnet.
+            var dll = Path.ChangeExtension(built, ".dll");
+            b.Add(File.Exists(dll)
+                ? TimeToFirstFrame(DotnetHost(), [dll, .. GameLaunchArgs($"launch-b{r}")])
+                : TimeToFirstFrame(built, GameLaunchArgs($"launch-b{r}")));
             bare.Add(TimeToFirstFrame(DotnetHost(), [_bare, "--replay", replay, "--way", "limit"]));
         }
         return new LaunchFigures(RunFigures.Median(s), RunFigures.Median(b), RunFigures.Median(bare), rounds);

@@ -150,13 +150,19 @@ public static class Launcher
     {
         if (options.Diagnostics)
         {
+            // The game's own assemblies and its libraries, not the runtime's (their file places are
+            // unknown in a single native program, so the names tell them apart).
             var names = AppDomain.CurrentDomain.GetAssemblies()
-                .Where(a => !a.IsDynamic && Path.GetDirectoryName(a.Location) == Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory))
-                .Select(a => a.GetName().Name)
+                .Where(a => !a.IsDynamic)
+                .Select(a => a.GetName().Name ?? "")
+                .Where(n => !IsRuntimeAssembly(n))
                 .Order(StringComparer.Ordinal);
             Log.Info($"Assemblies loaded: {string.Join(", ", names)}.");
         }
     }
+
+    private static bool IsRuntimeAssembly(string name) =>
+        name.Length == 0 || name is "mscorlib" or "netstandard" or "System" || name.StartsWith("System.", StringComparison.Ordinal) || name.StartsWith("Microsoft.", StringComparison.Ordinal);
 
     /// <summary>
     /// Takes the data folder for this run before any file in it is read or written. Null to go on;

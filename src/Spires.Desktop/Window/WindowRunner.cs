@@ -233,7 +233,7 @@ public sealed partial class WindowRunner : IGameWindow
             if (first)
             {
                 first = false;
-                _stats.FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                _stats.FirstFrameSeconds = ProcessAge.Seconds();
                 Log.Info($"First frame shown {_stats.FirstFrameSeconds:0.000} s after the process started.");
                 if (_options.CrashTest == "window")
                 {
