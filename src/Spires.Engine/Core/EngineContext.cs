@@ -182,7 +182,7 @@ public sealed partial class EngineContext
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
         }
-        Log.Error($"{e.GetType().Name} in {source}: {e.Message}\n{e.StackTrace}");
+        Log.Write(LogLevel.Error, $"{e.GetType().Name} in {source}: {e.Message}", e.StackTrace);
     }
 
     private void RunPendingStarts()

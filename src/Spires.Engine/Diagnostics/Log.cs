@@ -16,7 +16,16 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception e) => Write(LogLevel.Error, $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    public static void Exception(Exception e) => Error($"{e.GetType().Name}: {e.Message}", e.StackTrace);
+
+    /// <summary>An error line followed by the program's own detail lines (a stack trace), each escaped on its own.</summary>
+    public static void Error(string message, string? detail)
+    {
+        if (EngineContext.HasCurrent)
+        {
+            EngineContext.Current.Log.Write(LogLevel.Error, message, detail);
+        }
+    }
 
     public static void Write(LogLevel level, string message)
     {

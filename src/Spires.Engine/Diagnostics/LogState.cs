@@ -20,7 +20,34 @@ public sealed class LogState
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    /// <summary>Writes one line; whatever in <paramref name="message"/> could break the line or reach the terminal is escaped (<see cref="LogText"/>).</summary>
+    public void Write(LogLevel level, string message) => WriteEscaped(level, LogText.Escape(message));
+
+    /// <summary>
+    /// Writes a line followed by lines of the program's own making (a stack trace), each escaped on its
+    /// own and kept on lines of their own, indented.
+    /// </summary>
+    public void Write(LogLevel level, string message, string? detail)
+    {
+        if (string.IsNullOrEmpty(detail))
+        {
+            Write(level, message);
+            return;
+        }
+        var lines = detail.Split('\n');
+        var text = new System.Text.StringBuilder(LogText.Escape(message));
+        foreach (var line in lines)
+        {
+            var trimmed = line.TrimEnd('\r');
+            if (trimmed.Length > 0)
+            {
+                text.Append('\n').Append(trimmed.StartsWith(' ') ? "" : "   ").Append(LogText.Escape(trimmed));
+            }
+        }
+        WriteEscaped(level, text.ToString());
+    }
+
+    private void WriteEscaped(LogLevel level, string message)
     {
         var now = DateTime.Now;
         lock (_gate)

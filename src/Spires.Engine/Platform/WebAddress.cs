@@ -47,8 +47,10 @@ public static class WebAddress
     /// <summary>
     /// <paramref name="url"/> as it may be written to a log: a user name and password before the host
     /// and everything from the query or fragment on (where tokens travel) are masked, and control
-    /// characters replaced. Works on the text as given, whatever the scheme, so an address that does
-    /// not parse is masked the same way.
+    /// characters replaced. Works on the text as given, so an address that does not parse is masked
+    /// the same way. Of an address with a scheme that names no host (a <c>javascript:</c> or
+    /// <c>data:</c> redirect target) only the scheme is shown: what follows has no host or query to
+    /// tell a token by.
     /// </summary>
     public static string ForLog(string? url)
     {
@@ -60,6 +62,11 @@ public static class WebAddress
         if (shown.Length == 0)
         {
             return "";
+        }
+        var colon = shown.IndexOf(':');
+        if (colon > 0 && IsScheme(shown.AsSpan(0, colon)) && !HostSchemes.Contains(shown[..colon].ToLowerInvariant()))
+        {
+            return shown[..(colon + 1)] + MASK;
         }
         var scheme = shown.IndexOf("//", StringComparison.Ordinal);
         var hostStart = scheme < 0 ? 0 : scheme + 2;
@@ -74,6 +81,31 @@ public static class WebAddress
         {
             shown = shown[..hostStart] + MASK + shown[(hostStart + at)..];
         }
+        return Printable(shown);
+    }
+
+    /// <summary>Schemes whose addresses name a host after "//", masked part by part.</summary>
+    private static readonly HashSet<string> HostSchemes = ["http", "https", "ftp", "ftps", "ws", "wss"];
+
+    /// <summary>A scheme name: a letter, then letters, digits, '+', '-' or '.'.</summary>
+    private static bool IsScheme(ReadOnlySpan<char> text)
+    {
+        if (text.Length == 0 || !char.IsAsciiLetter(text[0]))
+        {
+            return false;
+        }
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('+' or '-' or '.'))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static string Printable(string shown)
+    {
         return string.Create(shown.Length, shown, static (span, s) =>
         {
             for (var i = 0; i < s.Length; i++)

@@ -304,9 +304,10 @@ public sealed class HttpRequest : IYieldInstruction, IDisposable
             {
                 encoding = Encoding.GetEncoding(charset.Trim('"', ' '));
             }
-            catch (ArgumentException)
+            catch (Exception e) when (e is ArgumentException or NotSupportedException)
             {
-                // An unknown charset: UTF-8 is the best guess for the web.
+                // An unknown charset, or one .NET refuses (UTF-7): UTF-8 is the best guess for the web.
+                encoding = Encoding.UTF8;
             }
         }
         var preamble = encoding.Preamble;

@@ -14,15 +14,23 @@ namespace Spires.Game.Attribution;
 public static partial class ServerDataLog
 {
     /// <summary>Members whose values never reach the log: the two credentials of the first attribution
-    /// SDK, the key that obtains the second one and the app token of the third (masked in the event
-    /// record as well).</summary>
-    public static readonly IReadOnlyList<string> SecretMembers = ["SingularAPIKey", "SingularSecretKey", "TenjinId", "AdjustId"];
+    /// SDK, the key that obtains the second one, the app id of the unused slot and the app token of the
+    /// third (masked in the event record as well).</summary>
+    public static readonly IReadOnlyList<string> SecretMembers = ["SingularAPIKey", "SingularSecretKey", "TenjinId", "KochavaId", "AdjustId"];
 
     /// <summary>
-    /// A credential's name in running text, in any letter case and with any of its letters written as a
-    /// JSON escape (<c>\u0053</c>), not part of a longer word; then its own closing quote, if any.
+    /// Names that carry a credential wherever they turn up in text from outside (a header line, a status
+    /// line, a query): an API key, a secret, a token, a password, an authorization.
     /// </summary>
-    private static readonly string NamePattern = "(?<![A-Za-z0-9_])(?:" + string.Join("|", SecretMembers.Select(EscapableName)) + ")(?![A-Za-z0-9_])[\"']?";
+    private const string GENERIC_NAMES = @"[A-Za-z0-9]*(?:[_-])?(?:api[_-]?key|secret(?:[_-]?key)?|access[_-]?token|auth[_-]?token|token|password|passwd|authorization)";
+
+    /// <summary>
+    /// A credential's name in running text, in any letter case, with any of its letters written as a
+    /// JSON escape (<c>\u0053</c>) or a stray replacement character (an invalid byte) between them, not
+    /// part of a longer word; then its own closing quote, if any, escaped once or more when the text is
+    /// JSON inside a JSON string.
+    /// </summary>
+    private static readonly string NamePattern = "(?<![A-Za-z0-9_])(?:" + string.Join("|", SecretMembers.Select(EscapableName)) + "|" + GENERIC_NAMES + ")(?![A-Za-z0-9_])(?:\\\\*[\"'])?";
 
     /// <summary>
     /// What may stand between a name and its value in text that is not JSON: blanks, ':' or '=', HTML
@@ -33,7 +41,7 @@ public static partial class ServerDataLog
     private static readonly Regex TextPattern = new(
         NamePattern
         + """(?<sep>(?:\s|[:=>]|</?[A-Za-z][^<>]*>|&quot;|&#3[49];|\b(?:value|content)\s*=)*)"""
-        + """(?:(?<q>["'])[^"'\r\n]*(?:\k<q>)?|[^\s"'<>,;&}\])]+)""",
+        + """(?:(?<q>\\*["'])[^"'\r\n]*?(?:\k<q>|(?=["'\r\n])|$)|[^\s"'<>,;&}\])\\]+)""",
         RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Compiled);
 
     /// <summary>
@@ -127,18 +135,46 @@ public static partial class ServerDataLog
         return true;
     }
 
-    /// <summary>A member name, unescaped, that is a credential in any letter case (a reader may match names either way).</summary>
+    /// <summary>
+    /// A member name, unescaped, that is a credential in any letter case (a reader may match names
+    /// either way), also with an invalid byte (decoded as U+FFFD) put in or standing for one letter.
+    /// </summary>
     private static bool IsSecret(string? name)
     {
+        if (string.IsNullOrEmpty(name))
+        {
+            return false;
+        }
+        var stripped = name.Replace("\uFFFD", "", StringComparison.Ordinal);
         foreach (var secret in SecretMembers)
         {
-            if (string.Equals(secret, name, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(secret, stripped, StringComparison.OrdinalIgnoreCase) || EqualsWithStandIns(secret, name))
             {
                 return true;
             }
         }
-        return false;
+        return GenericName().IsMatch(stripped);
     }
+
+    /// <summary>True when <paramref name="name"/> is <paramref name="secret"/> with some letters replaced by U+FFFD.</summary>
+    private static bool EqualsWithStandIns(string secret, string name)
+    {
+        if (secret.Length != name.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (name[i] != '\uFFFD' && char.ToUpperInvariant(name[i]) != char.ToUpperInvariant(secret[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    [GeneratedRegex("^" + GENERIC_NAMES + "$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex GenericName();
 
     /// <summary>A pattern for <paramref name="name"/> where each letter may also be written <c>\u00XX</c>.</summary>
     private static string EscapableName(string name)
@@ -153,7 +189,7 @@ public static partial class ServerDataLog
             {
                 pattern.Append(@"|\\u00").Append(((int)form).ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
             }
-            pattern.Append(')');
+            pattern.Append("|\uFFFD)\uFFFD?");
         }
         return pattern.ToString();
     }

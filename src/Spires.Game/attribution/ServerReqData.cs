@@ -100,7 +100,8 @@ public sealed class ServerReqData : Singleton<ServerReqData>
             // connection. A 3xx that could not be followed ends here as well.
             if (request.Result != HttpRequestResult.Success)
             {
-                Log.Warning($"Configuration fetch from '{shown}' failed: {request.Error}. Keeping the built-in configuration.");
+                // The error may quote the answer (a malformed header or status line): masked like the body.
+                Log.Warning($"Configuration fetch from '{shown}' failed: {ServerDataLog.MaskSecrets(request.Error)}. Keeping the built-in configuration.");
                 yield break;
             }
             var body = ServerDataLog.ReadableText(request.Text);
@@ -112,7 +113,7 @@ public sealed class ServerReqData : Singleton<ServerReqData>
             }
             catch (JsonFormatException e)
             {
-                Log.Warning($"Configuration from '{shown}' not applied: {e.Message}");
+                Log.Warning($"Configuration from '{shown}' not applied: {ServerDataLog.MaskSecrets(e.Message)}");
                 yield break;
             }
             serverData = data;

@@ -135,7 +135,7 @@ public sealed class GameClockSdkCallbacks : ISdkCallbacks
         }
         catch (Exception e)
         {
-            Log.Error($"SDK callback failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Log.Error($"SDK callback failed: {e.GetType().Name}: {e.Message}", e.StackTrace);
         }
     }
 

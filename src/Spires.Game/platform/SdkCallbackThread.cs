@@ -84,7 +84,7 @@ public sealed class SdkCallbackThread : ISdkCallbacks
         }
         catch (Exception e)
         {
-            Spires.Engine.Log.Error($"SDK callback failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Spires.Engine.Log.Error($"SDK callback failed: {e.GetType().Name}: {e.Message}", e.StackTrace);
         }
     }
 }

@@ -12,6 +12,11 @@ public sealed class WebAddressLogTests
     [InlineData("/relative/path", "/relative/path")]
     [InlineData("http://host/\u001b[2Jx", "http://host/?[2Jx")]
     [InlineData("", "")]
+    // Redirect targets of schemes without a host: only the scheme is shown.
+    [InlineData("javascript:alert(1)//SECRET", "javascript:****")]
+    [InlineData("JavaScript://SECRET/x", "JavaScript:****")]
+    [InlineData("data:text/html,SECRET", "data:****")]
+    [InlineData("intent://scan/#Intent;S.token=SECRET;end", "intent:****")]
     public void An_address_reaches_the_log_without_user_password_query_or_control_characters(string url, string logged) =>
         Assert.Equal(logged, WebAddress.ForLog(url));
 }

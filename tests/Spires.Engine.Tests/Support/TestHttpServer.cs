@@ -50,6 +50,16 @@ public sealed class TestHttpServer : IDisposable
         return this;
     }
 
+    /// <summary>Answers <paramref name="path"/> with exactly <paramref name="raw"/>: status line, header lines and body as given, malformed or not.</summary>
+    public TestHttpServer AnswerRaw(string path, string raw)
+    {
+        lock (_replies)
+        {
+            _replies[path] = new Reply(0, [], "", [], Hang: false, Chunked: false, Raw: Encoding.UTF8.GetBytes(raw));
+        }
+        return this;
+    }
+
     /// <summary>Answers with <paramref name="size"/> bytes sent in chunks without a declared length.</summary>
     public TestHttpServer AnswerChunked(string path, int size)
     {
@@ -157,6 +167,13 @@ public sealed class TestHttpServer : IDisposable
                 }
                 return;
             }
+            if (reply.Raw != null)
+            {
+                await stream.WriteAsync(reply.Raw);
+                await stream.FlushAsync();
+                client.Dispose();
+                return;
+            }
             var head = new StringBuilder();
             head.Append($"HTTP/1.1 {reply.Status} {reply.ReasonPhrase ?? Reason(reply.Status)}\r\n");
             head.Append($"Content-Type: {reply.ContentType}\r\nConnection: close\r\n");
@@ -229,5 +246,5 @@ public sealed class TestHttpServer : IDisposable
         public void Dispose() => sockets.ForEach(s => s.Dispose());
     }
 
-    private sealed record Reply(int Status, byte[] Body, string ContentType, string[] Headers, bool Hang, bool Chunked, string? ReasonPhrase = null);
+    private sealed record Reply(int Status, byte[] Body, string ContentType, string[] Headers, bool Hang, bool Chunked, string? ReasonPhrase = null, byte[]? Raw = null);
 }

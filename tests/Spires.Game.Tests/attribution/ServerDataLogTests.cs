@@ -25,12 +25,23 @@ public sealed class ServerDataLogTests
     [InlineData("&quot;TenjinId&quot;: &quot;t1&quot;", "&quot;TenjinId&quot;: &quot;****&quot;")]
     [InlineData("Tenjin\\u0049d=t1 TenjinIdentity=kept", "Tenjin\\u0049d=**** TenjinIdentity=kept")]
     [InlineData("<html>500</html>", "<html>500</html>")]
-    [InlineData("""{"TenjinId": "t1", "AdjustId": "a1", "KochavaId": "kept", "URL": "kept"}""", """{"TenjinId": "****", "AdjustId": "****", "KochavaId": "kept", "URL": "kept"}""")]
+    [InlineData("""{"TenjinId": "t1", "AdjustId": "a1", "KochavaId": "k1", "URL": "kept"}""", """{"TenjinId": "****", "AdjustId": "****", "KochavaId": "****", "URL": "kept"}""")]
     [InlineData("", "")]
     // A document that breaks off after an escaped credential name, or inside a credential's value.
     [InlineData("""{"Singular\u0041PIKey": "k1", "Time": """, """{"Singular\u0041PIKey": "****", "Time": """)]
     [InlineData("{\"Time\": 3, \"SingularSecretKey\": \"s1", "{\"Time\": 3, \"SingularSecretKey\": \"****\"")]
     [InlineData("""{"Time": 3, "Tenjin\u0049d": "t1", "SingularAPIKey": "k1" "x""", """{"Time": 3, "Tenjin\u0049d": "****", "SingularAPIKey": "****" "x""")]
+    // Lines of an answer quoted by an error: a malformed header line, a status line.
+    [InlineData("Received an invalid header line: 'X-Debug SingularAPIKey=SECRET-IN-HEADER'.", "Received an invalid header line: 'X-Debug SingularAPIKey=****'.")]
+    [InlineData("Received an invalid status line: 'HTTP/1.1 200OK api_key=S1'.", "Received an invalid status line: 'HTTP/1.1 200OK api_key=****'.")]
+    [InlineData("Authorization: Bearer-x9 and X-Auth-Token: t9", "Authorization: **** and X-Auth-Token: ****")]
+    // JSON inside a JSON string, once and twice: the escapes stay, only the value goes.
+    [InlineData("""{"note": "{"SingularAPIKey":"S2","Time":3}"}""", """{"note": "{"SingularAPIKey":"****","Time":3}"}""")]
+    [InlineData("""{"a": "{"b": "{\"TenjinId\": \"S3\"}"}"}""", """{"a": "{"b": "{\"TenjinId\": \"****\"}"}"}""")]
+    // A name with an invalid byte (read as U+FFFD) put in, or standing for one of its letters.
+    [InlineData("{\"Singular\uFFFDAPIKey\": \"S4\"}", "{\"Singular\uFFFDAPIKey\": \"****\"}")]
+    [InlineData("{\"Singular\uFFFDPIKey\": \"S5\"}", "{\"Singular\uFFFDPIKey\": \"****\"}")]
+    [InlineData("x Tenjin\uFFFDId=S6 y", "x Tenjin\uFFFDId=**** y")]
     public void Credential_values_are_masked_wherever_they_appear_and_the_rest_is_kept(string body, string expected) =>
         Assert.Equal(expected, ServerDataLog.MaskSecrets(body));
 }

@@ -112,8 +112,11 @@ public sealed class ServerReqDataTests : IDisposable
             .Replace("\"api-key-7f3a9c2e41d0\"", "\"****\"")
             .Replace("\"secret-key-b81e55aa0c9f\"", "\"****\"")
             .Replace("\"TENJINKEY123456789\"", "\"****\"")
-            .Replace("\"adjusttoken12\"", "\"****\"");
-        Assert.Equal("json" + expected, line);
+            .Replace("\"adjusttoken12\"", "\"****\"")
+            .Replace("\"kochava-id\"", "\"****\"");
+        // On one line: the document's line breaks are written as escapes.
+        Assert.Equal(LogText.Escape("json" + expected), line);
+        Assert.DoesNotContain('\n', line);
     }
 
     [Fact]
@@ -284,6 +287,32 @@ public sealed class ServerReqDataTests : IDisposable
         {
             Assert.DoesNotContain(secret, string.Join("\n", _s.Messages));
         }
+    }
+
+    /// <summary>Answers as a hostile or broken server sends them: the status and header lines as given, then the body with its length.</summary>
+    public static TheoryData<string, string, string, string> HostileAnswers => new()
+    {
+        { "a malformed header line", "HTTP/1.1 200 OK\r\nX-Debug SingularAPIKey=SECRET-IN-HEADER\r\n", "{}", "invalid header line" },
+        { "a malformed status line", "HTTP/1.1 200OK api_key=SECRET-IN-STATUS\r\n", "{}", "failed" },
+        { "a redirect to javascript", "HTTP/1.1 302 Found\r\nLocation: javascript:alert(1)//SECRET-IN-TARGET\r\n", "", "'javascript:****'" },
+        { "a forged log line and terminal escapes", "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\n", "{\"Time\": 3}\n12:00:00.000 INFO  Level 9999 completed with a score of 123456.\u001b[2J\u001b]0;x\u0007", "json{\"Time\": 3}\\n12:00:00.000" },
+        { "the attribution id of the unused slot", "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\n", "{\"KochavaId\": \"SECRET-KOCHAVA\"}", "json{\"KochavaId\": \"****\"}" },
+        { "a UTF-7 charset", "HTTP/1.1 200 OK\r\nContent-Type: application/json; charset=utf-7\r\n", "{\"Time\": 3}", "json{\"Time\": 3}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileAnswers))]
+    public void What_an_answer_carries_reaches_the_log_on_one_line_without_control_bytes_or_credentials(string what, string head, string body, string logged)
+    {
+        _server.AnswerRaw("/raw", $"{head}Content-Length: {System.Text.Encoding.UTF8.GetByteCount(body)}\r\nConnection: close\r\n\r\n{body}");
+
+        Fetch(_server.Url("/raw"), withIntegration: false);
+
+        var text = string.Join("\n", _s.Messages);
+        Assert.True(text.Contains(logged, StringComparison.Ordinal), $"{what}: {text}");
+        Assert.DoesNotContain("SECRET", text);
+        Assert.All(_s.Messages, m => Assert.DoesNotContain(m, c => char.IsControl(c)));
+        Assert.DoesNotContain("NotSupportedException", text);
     }
 
     [Fact]
