@@ -15,13 +15,13 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
         {
             return;
         }
-        // The check may answer on a worker thread; it only sends one event, which the SDK accepts from any thread.
-        var analytics = Sdks.Analytics;
-        analytics.CheckAndFixDependencies(status =>
+        // The check may answer on a worker thread; it only sends one event, which the SDK accepts from any
+        // thread. The SDK is taken again then: a no to the privacy prompt given meanwhile holds for it.
+        Sdks.Analytics.CheckAndFixDependencies(status =>
         {
             if (status == DependencyStatus.Available)
             {
-                analytics.LogLoginEvent();
+                Sdks.Analytics.LogLoginEvent();
             }
         });
     }

@@ -7,7 +7,8 @@ using Spires.Game.State;
 /// Attribution start-up and milestone events: decides once per installation whether each
 /// attribution SDK may run here, starts each permitted SDK when the count of closed interstitials
 /// reaches its configured count, starts it again at later launches, and reports level, session and
-/// ad-count milestones. Runs on the main thread.
+/// ad-count milestones. After a no to the privacy prompt none of this happens (the launch's start-up
+/// waits in case a yes follows). Runs on the main thread.
 /// </summary>
 public sealed class Integration : Singleton<Integration>
 {
@@ -33,17 +34,59 @@ public sealed class Integration : Singleton<Integration>
 
     private PreferenceStore Prefs => Context.Prefs;
 
+    private bool _startAwaitsAnswer;
+    private Action<ConsentAnswer>? _onConsentChanged;
+
     private APIData Data => apiData ??= APIData.Load() ?? new APIData();
 
     protected override void OnInit()
     {
         base.OnInit();
         apiData ??= APIData.Load();
+        PrivacyConsent.Changed += _onConsentChanged = PrivacyConsentOnChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_onConsentChanged != null)
+        {
+            PrivacyConsent.Changed -= _onConsentChanged;
+        }
+    }
+
+    /// <summary>A yes given in the settings after a no: the start-up that waited for it runs now.</summary>
+    private void PrivacyConsentOnChanged(ConsentAnswer answer)
+    {
+        if (answer == ConsentAnswer.Yes && _startAwaitsAnswer)
+        {
+            _startAwaitsAnswer = false;
+            Initialized();
+            StartSDK();
+        }
+    }
+
+    /// <summary>
+    /// After a no to the privacy prompt no attribution SDK is decided on or started: the start-up of
+    /// this launch waits, and runs if the player says yes in the settings later on.
+    /// </summary>
+    private bool StartWaits()
+    {
+        if (!Withheld())
+        {
+            return false;
+        }
+        _startAwaitsAnswer = true;
+        return true;
     }
 
     /// <summary>After a successful configuration fetch: the first-launch decision of every slot, then the ad-count start-up.</summary>
     public void Initialized()
     {
+        if (StartWaits())
+        {
+            return;
+        }
         var second = Application.Clock.Now.Second;
         var d = Data;
         Decide(second, PlayerProgress.SingularSlot, d.SingularTime, d.SingularAdCount, "Greeneye");
@@ -75,6 +118,10 @@ public sealed class Integration : Singleton<Integration>
     /// <summary>Starts every registered SDK whose closed-interstitial count equals the current "AdClose".</summary>
     public void InitSDK()
     {
+        if (Withheld())
+        {
+            return;
+        }
         var d = Data;
         var closed = PlayerProgress.AdClose.Get(Prefs);
         if (closed == d.SingularAdCount && IsRegistered(PlayerProgress.SingularSlot))
@@ -108,6 +155,10 @@ public sealed class Integration : Singleton<Integration>
     /// <summary>At a launch with a successful fetch: starts again every SDK started before; sends no events.</summary>
     public void StartSDK()
     {
+        if (StartWaits())
+        {
+            return;
+        }
         var d = Data;
         if (PlayerProgress.SingularStarted.IsOn(Prefs))
         {
@@ -127,6 +178,10 @@ public sealed class Integration : Singleton<Integration>
     /// <summary>Sends every level milestone reached by <paramref name="levelNumber"/> that was not sent before, in index order.</summary>
     public void OnLevelReached(int levelNumber)
     {
+        if (Withheld())
+        {
+            return;
+        }
         var d = Data;
         var thresholds = d.SingularTriggerLevelReached;
         for (var i = 0; i < thresholds.Count; i++)
@@ -147,6 +202,10 @@ public sealed class Integration : Singleton<Integration>
     /// <summary>Sends every session milestone reached by <paramref name="sessionNumber"/> that was not sent before, in index order.</summary>
     public void OnSessionReached(int sessionNumber)
     {
+        if (Withheld())
+        {
+            return;
+        }
         var d = Data;
         var thresholds = d.kochavaTriggerSessionReached;
         for (var i = 0; i < thresholds.Count; i++)
@@ -166,6 +225,10 @@ public sealed class Integration : Singleton<Integration>
     /// <summary>Sends the analytics event of every <see cref="APIData.AdCount"/> entry equal to <paramref name="addcount"/>.</summary>
     public void AdcountImpression(int addcount)
     {
+        if (Withheld())
+        {
+            return;
+        }
         var d = Data;
         for (var i = 0; i < d.AdCountEventName.Count; i++)
         {
@@ -206,6 +269,20 @@ public sealed class Integration : Singleton<Integration>
             tenjinInstance.SendEvent(tenjinName);
         }
         return analyticsName;
+    }
+
+    /// <summary>
+    /// After the player said no to analytics: nothing is decided, started or sent (a milestone stays due,
+    /// and an attribution slot stays undecided, in case the answer changes).
+    /// </summary>
+    private static bool Withheld()
+    {
+        if (!PrivacyConsent.Withholds)
+        {
+            return false;
+        }
+        PrivacyConsent.NoteWithheld();
+        return true;
     }
 
     /// <summary>The name at <paramref name="i"/>; a list shorter than its thresholds is a data error that skips that one send instead of ending the caller.</summary>

@@ -97,7 +97,7 @@ internal static class MainScreens
         var root = Fill("Setting", parent);
         root.Object.SetActive(false);
         Backdrop(root.Transform);
-        var card = Card("Card", root.Transform, Center, new Vector2(0f, 20f), new Vector2(420f, 580f));
+        var card = Card("Card", root.Transform, Center, new Vector2(0f, 20f), new Vector2(420f, 650f));
         var c = card.Transform;
         Text("Title", c, Top, new Vector2(0f, -50f), new Vector2(380f, 60f), "SETTINGS", 40f, UiTheme.Ink, bold: true);
         Text("Sound Label", c, Top, new Vector2(-80f, -140f), new Vector2(180f, 50f), "Sound", 32f, UiTheme.Ink);
@@ -106,7 +106,11 @@ internal static class MainScreens
         var volume = BuildVolumeSlider(c, new Vector2(0f, -260f));
         Text("Motion Label", c, Top, new Vector2(-80f, -335f), new Vector2(200f, 50f), "Reduce motion", 28f, UiTheme.Ink);
         var motion = BuildReduceMotionSwitch(c, new Vector2(90f, -335f));
-        Link("Privacy", c, Top, new Vector2(0f, -410f), new Vector2(320f, 50f), "Privacy policy", UiTheme.Accent,
+        Text("Privacy Label", c, Top, new Vector2(-80f, -410f), new Vector2(200f, 50f), "Share play data", 28f, UiTheme.Ink);
+        var privacy = BuildSwitch<PrivacySwitch>("Privacy Button", c, new Vector2(90f, -410f), out var privacyOn, out var privacyOff);
+        privacy.On = privacyOn;
+        privacy.Off = privacyOff;
+        Link("Privacy", c, Top, new Vector2(0f, -475f), new Vector2(320f, 50f), "Privacy policy", UiTheme.Accent,
             () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu);
         var done = Button("Done", c, Bottom, new Vector2(0f, 70f), new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu);
         ScreenRegistry.Current.Declare(new PanelScreen("settings", ScreenLayer.SHEET, menu, root.Object)
@@ -114,7 +118,7 @@ internal static class MainScreens
             Default = done,
             Back = menu.SettingClose,
             BotButton = done,
-            Buttons = { ["SettingsDone"] = done, ["Sound"] = sound, ["Volume"] = volume, ["ReduceMotion"] = motion },
+            Buttons = { ["SettingsDone"] = done, ["Sound"] = sound, ["Volume"] = volume, ["ReduceMotion"] = motion, ["Privacy"] = privacy },
         });
         return root.Object;
     }
@@ -151,6 +155,21 @@ internal static class MainScreens
         var volume = area.Object.AddComponent<VolumeSlider>();
         volume.Slider = slider;
         return slider;
+    }
+
+    /// <summary>An ON/OFF switch: a press area with its two faces, and the component that shows one of them.</summary>
+    private static T BuildSwitch<T>(string name, Transform parent, Vector2 position, out SceneObject on, out SceneObject off)
+        where T : Component, new()
+    {
+        var rect = Rect(name, parent, Top, position, new Vector2(130f, 58f));
+        Image(rect, Color.Clear, 29f, hit: true);
+        var onBox = Box("On", rect.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), UiTheme.Go, 29f);
+        Text("Label", onBox.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), "ON", 28f, Color.White, bold: true);
+        var offBox = Box("Off", rect.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), UiTheme.SecondaryLip, 29f);
+        Text("Label", offBox.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), "OFF", 28f, UiTheme.Ink, bold: true);
+        on = onBox.Object;
+        off = offBox.Object;
+        return rect.Object.AddComponent<T>();
     }
 
     private static ReduceMotionButton BuildReduceMotionSwitch(Transform parent, Vector2 position)

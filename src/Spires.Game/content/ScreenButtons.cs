@@ -21,6 +21,9 @@ public static class ScreenButtons
     /// <summary>The "Reduce motion" switch in the settings (flips when clicked).</summary>
     public static ReduceMotionButton? ReduceMotion => Find<ReduceMotionButton>("ReduceMotion");
 
+    /// <summary>The privacy switch in the settings (flips the answer to the privacy prompt when clicked).</summary>
+    public static PrivacySwitch? Privacy => Find<PrivacySwitch>("Privacy");
+
     /// <summary>The effects volume slider in the settings.</summary>
     public static Slider? Volume => Find<Slider>("Volume");
 
@@ -35,6 +38,7 @@ public static class ScreenButtons
     public static Button? ShopBack => Find<Button>("ShopBack");
     public static Button? Share => Find<Button>("Share");
     public static Button? ConsentYes => Find<Button>("ConsentYes");
+    public static Button? ConsentNo => Find<Button>("ConsentNo");
     public static Button? RatingLater => Find<Button>("RatingLater");
 
     private static T? Find<T>(string name) where T : Component => ScreenRegistry.Current.FindButton(name) as T;

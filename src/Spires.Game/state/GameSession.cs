@@ -59,6 +59,14 @@ public sealed class GameSession : IDisposable
     /// <summary>The consent prompt has been offered in this launch.</summary>
     public bool ConsentOffered { get; set; }
 
+    /// <summary>The privacy answer as read this launch (-1: not read yet); see <see cref="PrivacyConsent"/>.</summary>
+    internal int ConsentAnswer = -1;
+
+    /// <summary>The log has said that events are withheld since the last answer.</summary>
+    internal bool ConsentWithheldLogged;
+
+    internal Action<ConsentAnswer>? ConsentChanged;
+
     /// <summary>Configuration address given on the command line.</summary>
     public string? ConfigUrlOverride { get; set; }
 

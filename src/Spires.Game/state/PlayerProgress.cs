@@ -62,6 +62,7 @@ public static class PlayerProgress
     public static readonly SavedInt TextSize = Added.Int("TextSize", 100, "interface text size in whole percent: 100, 125 or 150", 100, 150);
     public static readonly SavedInt ColourVision = Added.Int("ColourVision", 0, "colours for colour vision: 0 usual, 1 protan, 2 deutan, 3 tritan", 0, 3);
     public static readonly SavedInt HighContrast = Added.Int("HighContrast", 0, "1: high contrast interface and play");
+    public static readonly SavedInt PrivacyConsent = Added.Int("PrivacyConsent", 0, "answer to the privacy prompt: 0 not asked yet, 1 yes, 2 no (no analytics or attribution event is recorded, no attribution SDK started)", 0, 2);
 
     /// <summary>Every declared value, original keys first, in the order above.</summary>
     public static IReadOnlyList<SavedValue> All => Declared.Values;

@@ -7,6 +7,8 @@ namespace Spires.Game.State;
 /// The SDK implementations the game talks to, kept in the <see cref="GameSession"/>. Each one is created
 /// on first use for the desktop (the local ad network and the recorded analytics and attribution layers
 /// writing to <c>events.jsonl</c> in <see cref="Application.PersistentDataPath"/>); tests and tools replace them.
+/// After the player said no to analytics (<see cref="PrivacyConsent"/>) the analytics and attribution
+/// slots hand out <see cref="WithheldSdk"/>, whatever was put in them.
 /// </summary>
 public static class Sdks
 {
@@ -38,26 +40,33 @@ public static class Sdks
 
     public static IAnalyticsSdk Analytics
     {
-        get => Get(ref GameSession.Current.Analytics, static () => new RecordedAnalytics(Recorder));
+        get => PrivacyConsent.Withholds ? Withheld() : Get(ref GameSession.Current.Analytics, static () => new RecordedAnalytics(Recorder));
         set => Set(ref GameSession.Current.Analytics, value);
     }
 
     public static ISingularSdk Singular
     {
-        get => Get(ref GameSession.Current.Singular, static () => new RecordedSingular(Recorder));
+        get => PrivacyConsent.Withholds ? Withheld() : Get(ref GameSession.Current.Singular, static () => new RecordedSingular(Recorder));
         set => Set(ref GameSession.Current.Singular, value);
     }
 
     public static ITenjinSdk Tenjin
     {
-        get => Get(ref GameSession.Current.Tenjin, static () => new RecordedTenjin(Recorder));
+        get => PrivacyConsent.Withholds ? Withheld() : Get(ref GameSession.Current.Tenjin, static () => new RecordedTenjin(Recorder));
         set => Set(ref GameSession.Current.Tenjin, value);
     }
 
     public static IAdjustSdk Adjust
     {
-        get => Get(ref GameSession.Current.Adjust, static () => new RecordedAdjust(Recorder));
+        get => PrivacyConsent.Withholds ? Withheld() : Get(ref GameSession.Current.Adjust, static () => new RecordedAdjust(Recorder));
         set => Set(ref GameSession.Current.Adjust, value);
+    }
+
+    /// <summary>After the player said no to analytics: the layer that sends nothing, in place of every analytics and attribution SDK.</summary>
+    private static WithheldSdk Withheld()
+    {
+        PrivacyConsent.NoteWithheld();
+        return WithheldSdk.Instance;
     }
 
     /// <summary>Forgets every implementation; the next use creates fresh desktop ones (for the current data folder).</summary>

@@ -1,15 +1,15 @@
 using Spires.Engine;
 
-/// <summary>The privacy consent prompt: two answers (neither is stored) and, when configured, a privacy-policy link.</summary>
+/// <summary>The privacy consent prompt: yes or no, kept as the player's answer (<see cref="PrivacyConsent"/>), and, when configured, a privacy-policy link.</summary>
 public class ConsentPanel : ShowHidable
 {
     internal Button? _privatePolicyBtn;
 
     protected override void Awake() => _privatePolicyBtn?.Object.SetActive(GameSettings.Default.PrivatePolicySetting.enable);
 
-    public void OnClickYes() => Answer();
+    public void OnClickYes() => Answer(ConsentAnswer.Yes);
 
-    public void OnClickNo() => Answer();
+    public void OnClickNo() => Answer(ConsentAnswer.No);
 
     public void OnClickPrivacy()
     {
@@ -20,12 +20,13 @@ public class ConsentPanel : ShowHidable
         Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? "");
     }
 
-    private void Answer()
+    private void Answer(ConsentAnswer answer)
     {
         if (!AcceptsClicks)
         {
             return;
         }
+        PrivacyConsent.Answer = answer;
         Hide(true);
     }
 }

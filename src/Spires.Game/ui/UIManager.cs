@@ -156,8 +156,7 @@ public class UIManager : Component
     }
 
     /// <summary>
-    /// The prompts of the menu: the consent prompt on the first menu of a launch until a first game was
-    /// started, else the daily reward when one is due, else the rating prompt when the player comes back
+    /// The prompts of the menu: the consent prompt on the first menu of a launch until it is answered, else the daily reward when one is due, else the rating prompt when the player comes back
     /// from a win and it is due. One prompt at a time.
     /// </summary>
     private void OfferPrompts(bool askForRating)
@@ -168,7 +167,7 @@ public class UIManager : Component
         {
             session.ConsentOffered = true;
             var consent = SharedUIManager.ConsentPanel;
-            if (GameManager.TOTAL_GAME_COUNT == 0 && consent.IsAlive() && !consent!.Showing)
+            if (PrivacyConsent.Answer == ConsentAnswer.Unasked && consent.IsAlive() && !consent!.Showing)
             {
                 consent.Show(true);
                 return;

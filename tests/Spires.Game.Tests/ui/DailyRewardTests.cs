@@ -69,7 +69,7 @@ public sealed class DailyRewardTests
         });
 
     [Fact]
-    public void The_panel_comes_over_the_menu_from_the_second_day_never_with_the_first_consent_and_once_a_day()
+    public void The_panel_comes_over_the_menu_from_the_second_day_never_with_the_consent_prompt_and_once_a_day()
     {
         var store = new PreferenceStore();
 
@@ -82,22 +82,12 @@ public sealed class DailyRewardTests
             first.ReachMenu();
         }
 
-        // The next day, before any game was played: the consent prompt comes again, the reward waits for the next menu.
+        // The next day: the consent prompt, answered, is not asked again; the reward comes over the first menu.
         _clock.Now = FirstDay.AddDays(1);
         using (var second = Launch(store))
         {
-            second.WaitFor(() => second.Scene == MainScene.NAME && SharedUIManager.LoadingPanel is { Showing: false }, 5f, "the game scene");
-            Assert.True(SharedUIManager.ConsentPanel!.Showing);
-            Assert.False(second.Screens.DailyRewardPanel!.Showing);
-            second.ReachMenu();
-            second.Click(ScreenButtons.Play);
-            second.LoseLevel();
-            second.WaitFor(() => GameFlow.Shown(second.Screens.GameOverPanel), 2f, "the fail screen");
-            second.Click(ScreenButtons.NoThanks);
-            second.WaitFor(() => GameFlow.Shown(second.Screens.GameOverPanel) && second.Screens.GameOverPanel.GameOver!.ActiveSelf, 2f, "the final content");
-            second.Click(ScreenButtons.Restart);
-            second.WaitFor(() => second.Screens.DailyRewardPanel is { } daily && GameFlow.Shown(daily), 5f, "the daily reward");
-            Assert.False(SharedUIManager.ConsentPanel.Showing);
+            second.WaitFor(() => UIManager.Instance?.DailyRewardPanel is { } daily && GameFlow.Shown(daily), 5f, "the daily reward");
+            Assert.False(SharedUIManager.ConsentPanel!.Showing);
             var panel = second.Screens.DailyRewardPanel!;
             Assert.Equal("+" + Rewards[0], panel._coinsTxt!.Text);
             Assert.Equal("+" + (2 * Rewards[0]), panel._doubleCoinsTxt!.Text);
@@ -123,6 +113,7 @@ public sealed class DailyRewardTests
         {
             p.SetInt(PlayerProgress.DailyFirstDay.Key, DateOnly.FromDateTime(FirstDay).DayNumber - 1);
             p.SetInt("TOTAL_GAME_COUNT", 3);
+            p.SetInt(PlayerProgress.PrivacyConsent.Key, (int)ConsentAnswer.Yes);
         });
         game.WaitFor(() => UIManager.Instance?.DailyRewardPanel is { } daily && GameFlow.Shown(daily), 5f, "the daily reward");
         var panel = game.Screens.DailyRewardPanel!;

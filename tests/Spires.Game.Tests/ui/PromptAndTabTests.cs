@@ -156,7 +156,7 @@ public sealed class PromptAndTabTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_consent_prompt_hides_on_either_answer_and_shows_its_privacy_link_when_configured(bool yes)
+    public void The_consent_prompt_keeps_either_answer_hides_and_shows_its_privacy_link_when_configured(bool yes)
     {
         var consent = Panel<ConsentPanel>(withPrivacyButton: true);
         Assert.True(consent._privatePolicyBtn!.Object.ActiveSelf == GameSettings.Default.PrivatePolicySetting.enable);
@@ -173,7 +173,8 @@ public sealed class PromptAndTabTests : IDisposable
             consent.OnClickNo();
         }
         Assert.False(consent.Showing);
-        Assert.Equal(0, Prefs.Count);
+        Assert.Equal(1, Prefs.Count);
+        Assert.Equal(yes ? 1 : 2, Prefs.GetInt(PlayerProgress.PrivacyConsent.Key, 0));
     }
 
     [Fact]
