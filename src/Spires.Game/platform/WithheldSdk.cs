@@ -1,3 +1,5 @@
+namespace Spires.Game.Platform;
+
 /// <summary>
 /// What the analytics and attribution slots hand out after the player said no to analytics: every call
 /// is accepted and nothing is sent or started (attribution SDK 1 never reports itself initialized).

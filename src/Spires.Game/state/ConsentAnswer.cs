@@ -1,3 +1,5 @@
+namespace Spires.Game.State;
+
 /// <summary>The player's answer to the privacy prompt, as kept in the preferences.</summary>
 public enum ConsentAnswer
 {

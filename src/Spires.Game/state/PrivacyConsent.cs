@@ -1,5 +1,7 @@
 using Spires.Engine;
-using Spires.Game.State;
+
+namespace Spires.Game.State;
+
 
 /// <summary>
 /// The answer to the privacy prompt, kept as "PrivacyConsent" and asked once. After a no, the SDK slots

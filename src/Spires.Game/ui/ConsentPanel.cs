@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>The privacy consent prompt: yes or no, kept as the player's answer (<see cref="PrivacyConsent"/>), and, when configured, a privacy-policy link.</summary>
 public class ConsentPanel : ShowHidable

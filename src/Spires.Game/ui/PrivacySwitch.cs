@@ -1,4 +1,8 @@
 using Spires.Engine;
+using Spires.Game.State;
+
+namespace Spires.Game.Ui;
+
 
 /// <summary>
 /// The settings' privacy switch: on while play data may be shared (the prompt was answered yes, or not

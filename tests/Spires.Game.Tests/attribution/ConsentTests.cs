@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Spires.Engine;
+using Spires.Game.Content;
+using Spires.Game.Platform;
 using Spires.Game.State;
 using Spires.Game.Tests.UI;
 using Spires.Tests.Support;
