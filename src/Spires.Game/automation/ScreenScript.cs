@@ -23,7 +23,7 @@ namespace Spires.Game.Automation;
 /// focus BUTTON            check that the keyboard's and the gamepad's focus is on that button
 /// press | release         hold the pointer down over the play area, or let it go, and go on with the next step
 /// wait-tiles N [seconds]  until the tower being played has at most N tiles standing
-/// die                     the shooter dies, if the level is still being played
+/// die                     the shooter dies, if the level is still being played: a ball it fires meets the nearest guard
 /// win                     every tower falls, one after the other, until the level is won
 /// pref KEY NUMBER         store a whole number in the preferences
 /// pause SECONDS
@@ -429,9 +429,33 @@ public class ScreenScript : Component
         var level = LevelManager.Instance;
         if (level.IsAlive() && level!.CurrentState == LevelManager.State.Playing)
         {
-            level.PlayerOnDied();
+            if (!StrikeNearestGuard(level))
+            {
+                level.PlayerOnDied();
+            }
         }
         yield break;
+    }
+
+    /// <summary>A death as play brings it: a ball fired now meets the guard nearest the shooter, so its burst, flash and shake play.</summary>
+    private static bool StrikeNearestGuard(LevelManager level)
+    {
+        var player = level.Player;
+        var guards = level.CurrentStageObject?.EnemyGroup?.EnemyContents.ToList();
+        if (guards is not { Count: > 0 } || !player.Active || player.IsMoving || player.BallLeftCount < 1)
+        {
+            return false;
+        }
+        player.Fire();
+        var ball = SceneObject.FindObjectsOfType<Ball>().OrderBy(b => Vector3.DistanceSquared(b.Transform.Position, player.Transform.Position)).FirstOrDefault();
+        if (ball == null)
+        {
+            return false;
+        }
+        var guard = guards.OrderBy(g => Vector3.DistanceSquared(g.Transform.Position + g.HitCentre, player.Transform.Position)).First();
+        ball.Transform.Position = guard.Transform.Position + guard.HitCentre - player.Transform.Forward * guard.HitRadius;
+        ball.HitFail();
+        return true;
     }
 
     private static IEnumerator Win()
