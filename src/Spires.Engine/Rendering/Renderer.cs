@@ -37,6 +37,12 @@ public abstract class Renderer : Component
     /// <summary>Drops a soft shadow on the ground below it.</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// A change in world space applied to what is drawn after the object's own transform (a squash, a
+    /// punch): for the picture only. Positions, colliders, children and what the rules read never see it.
+    /// </summary>
+    public System.Numerics.Matrix4x4 DrawAdjustment { get; set; } = System.Numerics.Matrix4x4.Identity;
+
     /// <summary>Draw order among transparent surfaces: higher draws later (on top).</summary>
     public int SortingOrder { get; set; }
 

@@ -76,6 +76,10 @@ public sealed partial class SceneDrawList
             }
             Considered++;
             var model = shapeMatrix * r.Transform.LocalToWorldMatrix;
+            if (!r.DrawAdjustment.IsIdentity)
+            {
+                model *= r.DrawAdjustment;
+            }
             var (centre, reach) = Bounds(shape, model);
             if (!InView(centre, reach))
             {

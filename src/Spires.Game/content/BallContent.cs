@@ -29,7 +29,7 @@ internal static class BallContent
 
         // A dark disc a little larger than the ball, kept behind it towards the camera's view: an outline
         // that shows a white ball on the white platform as well as a dark one on dark ground.
-        var halo = Shapes.Add(root, "Halo", MeshKind.Cylinder, new Vector3(DIAMETER * 1.45f, 0.005f, DIAMETER * 1.45f), Palette.EnemyBody);
+        var halo = Shapes.Add(root, "Halo", MeshKind.Cylinder, new Vector3(DIAMETER * 1.4f, 0.005f, DIAMETER * 1.4f), Palette.EnemyBody);
         halo.CastShadows = false;
         halo.Material.Unlit = true;
 

@@ -24,6 +24,7 @@ internal static class FeelContent
         feel._level = level;
         feel._shooterModel = shooterModel;
         feel._shake = cameraObject.AddComponent<CameraShake>();
+        feel._comboClips.AddRange(content.Sounds.ComboChimes);
 
         feel._sparks = Emitter(root, "Sparks", size: 0.2f, speed: 4.2f, lifetime: 0.5f, cone: 75f, gravity: 9f);
         feel._sparks.Transform.Rotation = Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ);

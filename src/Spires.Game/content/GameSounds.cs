@@ -17,7 +17,16 @@ public sealed class GameSounds
         StageClear = Clip("Stage Clear", SoundSynth.Chime([C6, E6, G6]));
         Purchase = Clip("Purchase", SoundSynth.Chime([G6, C7], 0.07f, 0.3f));
         Star = Clip("Star", SoundSynth.Chime([G6], ring: 0.3f));
+        // A run of hits: a quick rising fifth, a step higher at each longer run (5, 10, 20, 30 breaks).
+        (int Step, float Hz)[] steps = [(5, 880f), (10, 1046.5f), (20, 1318.5f), (30, 1568f)];
+        foreach (var (step, root) in steps)
+        {
+            ComboChimes.Add(Clip("Combo " + step.ToString(System.Globalization.CultureInfo.InvariantCulture), SoundSynth.Chime([root, root * 1.5f], 0.05f, 0.32f)));
+        }
     }
+
+    /// <summary>A run of hits reaches a step: a quick rising fifth over the break's own sound, higher at each step.</summary>
+    public List<AudioClip> ComboChimes { get; } = new();
 
     /// <summary>A skin is bought: a quick high two-note chime.</summary>
     public AudioClip Purchase { get; }

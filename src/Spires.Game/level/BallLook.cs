@@ -19,7 +19,7 @@ public class BallLook : Component
     internal MeshRenderer? _halo;
     internal ParticleEmitter? _trail;
     internal float _lifetime = 2.5f;
-    internal float _haloGap = 0.16f;
+    internal float _haloGap = 0.01f;
     private float _age;
     private bool _released;
 

@@ -82,6 +82,7 @@ public partial class GameFeel : Component
         _sparks.SimulationSpeed = EffectTimeScale;
         _burst.SimulationSpeed = EffectTimeScale;
         var dt = EffectDeltaTime;
+        StepCombo(Time.DeltaTime, dt);
         StepFlashes(dt);
         StepGuardFlash(dt);
         StepShooterReaction(dt);

@@ -48,6 +48,7 @@ public partial class GameFeel
             return;
         }
         _sinceDeath = 0f;
+        EndCombo();
         var point = ball.Transform.Position;
         ball.GetComponent<BallLook>()?.Burst();
         _burst.Transform.Position = point;

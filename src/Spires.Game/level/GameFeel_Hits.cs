@@ -22,6 +22,7 @@ public partial class GameFeel
     {
         var position = tile.Transform.Position;
         var color = tile.Color;
+        CountComboBreak(tile);
         Flash(tile, position, color);
         _sparks.Transform.Position = position + Vector3.UnitY * 0.15f;
         _sparks.StartColor = color;

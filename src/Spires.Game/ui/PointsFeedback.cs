@@ -5,6 +5,10 @@ using Spires.Engine;
 public class PointsFeedback : Component
 {
     internal TextLabel? _text;
+
+    /// <summary>Texts already written, shared by pop-ups that show the same gains, so showing one again makes no new string.</summary>
+    internal Dictionary<int, string>? _texts;
+
     private int _value;
     private bool _written;
 
@@ -21,11 +25,19 @@ public class PointsFeedback : Component
             _written = _text != null;
             if (_text != null)
             {
-                _text.Text = value > 0
-                    ? "+" + value.ToString(CultureInfo.InvariantCulture)
-                    : "-" + Math.Abs((long)value).ToString(CultureInfo.InvariantCulture);
+                if (_texts == null || !_texts.TryGetValue(value, out var text))
+                {
+                    text = TextOf(value);
+                    _texts?.Add(value, text);
+                }
+                _text.Text = text;
             }
             _value = value;
         }
     }
+
+    /// <summary>"+v" for a gain, "-|v|" otherwise.</summary>
+    public static string TextOf(int value) => value > 0
+        ? "+" + value.ToString(CultureInfo.InvariantCulture)
+        : "-" + Math.Abs((long)value).ToString(CultureInfo.InvariantCulture);
 }

@@ -172,7 +172,8 @@ public sealed class GameFeelTests
         }
         Assert.True(swelled > 1.05f, "the score swells as it grows");
 
-        // Two tiles in one frame: one pop-up of what the score grew by.
+        // Two tiles in one frame, after a pause that ends the run of hits: one pop-up of what the score grew by.
+        flow.RunFor(GameFeel.COMBO_GAP + 0.05f);
         stage.Break();
         stage.Break();
         flow.Step();
@@ -182,6 +183,54 @@ public sealed class GameFeelTests
         Assert.DoesNotContain(popups, p => p.Object.ActiveInHierarchy);
         Assert.DoesNotContain(feel._flashes, f => f.Object.ActiveInHierarchy);
         Assert.Equal(1f, pulse.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_run_of_hits_merges_its_gains_into_one_growing_number_chimes_at_its_steps_and_squashes_only_the_drawn_tower()
+    {
+        using var flow = new GameFlow(prefs: p => p.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 3));
+        flow.ReachMenu();
+        flow.Click(ScreenButtons.Play);
+        var level = flow.Level;
+        flow.WaitFor(() => level.CurrentStageObject is { CurrentState: Stage.State.Breaking }, 5f, "a tower to shoot at");
+        var feel = SceneObject.FindObjectOfType<GameFeel>()!;
+        var popups = SceneObject.FindObjectOfType<PointsPopups>()!;
+        var stage = level.CurrentStageObject!;
+        var recorder = flow.Runner.Context.Audio.Recorder!;
+        var heard = recorder.Voices.Count;
+        var holderScale = stage.Content.LocalScale;
+        var squashed = 0;
+
+        // A held finger's pace: a break every 0.1 s.
+        for (var i = 1; i <= 12; i++)
+        {
+            stage.Break();
+            flow.Step(2);
+            squashed += stage.Tiles.Count(t => !t.Object.GetComponent<MeshRenderer>()!.DrawAdjustment.IsIdentity) > 0 ? 1 : 0;
+            // Only the picture gives: the holder keeps its scale.
+            Assert.Equal(holderScale, stage.Content.LocalScale);
+            Assert.Equal(i, feel.Combo);
+            var shown = popups._popups.Where(p => p.Object.ActiveInHierarchy).ToList();
+            Assert.Single(shown);
+            if (i >= 2)
+            {
+                Assert.Same(popups.ComboNumber, shown[0]);
+            }
+            Assert.Equal("+" + (4 * i), shown[0]._text!.Text);
+            flow.Step(4);
+        }
+        Assert.True(squashed >= 10, $"the drawn tower squashed after {squashed} of 12 breaks");
+        var number = popups.ComboNumber!.Transform.LocalScale.X;
+        Assert.True(number > 1.3f, $"the number grew with the run ({number})");
+        var chimes = recorder.Voices.Skip(heard).Select(v => v.Clip.Name).ToList();
+        Assert.Equal(["Combo 5", "Combo 10"], chimes);
+
+        // A pause ends the run: the number rises away and fades, the tower stands as drawn before.
+        flow.RunFor(1f);
+        Assert.Equal(0, feel.Combo);
+        Assert.Null(popups.ComboNumber);
+        Assert.DoesNotContain(popups._popups, p => p.Object.ActiveInHierarchy);
+        Assert.All(stage.Tiles, t => Assert.True(t.Object.GetComponent<MeshRenderer>()!.DrawAdjustment.IsIdentity));
     }
 
     [Fact]
