@@ -188,7 +188,7 @@ public sealed class GameFeelTests
     [Fact]
     public void A_run_of_hits_merges_its_gains_into_one_growing_number_chimes_at_its_steps_and_squashes_only_the_drawn_tower()
     {
-        using var flow = new GameFlow(prefs: p => p.SetInt(LevelManager.COMPLETED_LEVEL_KEY, 3));
+        using var flow = new GameFlow(prefs: p => p.SetInt(PlayerProgress.CompletedLevel.Key, 3));
         flow.ReachMenu();
         flow.Click(ScreenButtons.Play);
         var level = flow.Level;
