@@ -43,5 +43,15 @@ public sealed class GameSounds
     /// <summary>A tower is cleared: a rising three-note chime.</summary>
     public AudioClip StageClear { get; }
 
-    private static AudioClip Clip(string name, float[] samples) => new(name, samples, 1, SoundSynth.SAMPLE_RATE);
+    /// <summary>Every clip made here, in the order made.</summary>
+    public IReadOnlyList<AudioClip> All => _all;
+
+    private readonly List<AudioClip> _all = new();
+
+    private AudioClip Clip(string name, float[] samples)
+    {
+        var clip = new AudioClip(name, samples, 1, SoundSynth.SAMPLE_RATE);
+        _all.Add(clip);
+        return clip;
+    }
 }

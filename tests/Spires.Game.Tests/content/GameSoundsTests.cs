@@ -66,7 +66,7 @@ public sealed class GameSoundsTests
 
         var sounds = GameSetup.Content!.Sounds;
         var played = recorder.Voices.Select(v => v.Clip).Distinct().ToList();
-        Assert.All(played, c => Assert.True(ReferenceEquals(c, sounds.Break) || ReferenceEquals(c, sounds.Fail) || ReferenceEquals(c, sounds.StageClear) || ReferenceEquals(c, sounds.Star), $"{c} was made during play"));
+        Assert.All(played, c => Assert.True(sounds.All.Contains(c), $"{c} was made during play"));
         Assert.Contains(sounds.Break, played);
         Assert.Contains(sounds.StageClear, played);
         Assert.True(LevelManager.Instance.IsAlive());
