@@ -1,7 +1,9 @@
 using System.Numerics;
+using Game;
 using Spires.Engine;
+using Spires.Game.State;
 
-namespace Game;
+namespace Spires.Game.Level;
 
 public partial class GameFeel
 {
