@@ -50,9 +50,12 @@ public static partial class GameSetup
     /// Registers the scenes in build order and the automation asked for: the level diagnostics, and
     /// with <paramref name="autoplay"/> a bot that plays the game.
     /// </summary>
-    public static void Register(EngineContext context, bool autoplay)
+    public static void Register(EngineContext context, bool autoplay) => Register(context, autoplay, new LevelContent());
+
+    /// <summary>As <see cref="Register(EngineContext, bool)"/>, the game scene built from <paramref name="content"/>.</summary>
+    public static void Register(EngineContext context, bool autoplay, LevelContent content)
     {
-        Register(context);
+        Register(context, content);
         if (ReportLevels || QuitAfterLevels > 0)
         {
             var diagnostics = context.CreateObject("Level Diagnostics").AddComponent<LevelDiagnostics>();

@@ -14,13 +14,17 @@ internal static class BallContent
     /// <summary>A ball that has bounced off an enemy, or missed everything, is gone after this long.</summary>
     private const float LIFETIME = 2.5f;
 
+    // The ball is white in every world (a skin may colour it); its halo is dark on light and dark ground alike.
+    private static readonly Color BallColor = Color.FromHex("#FFFFFF");
+    private static readonly Color HaloColor = Color.FromHex("#2B2D42");
+
     public static Template CreateBall(GameSounds sounds) => new("Ball", root =>
     {
         var ball = root.AddComponent<Ball>();
         ball._breakClip = sounds.Break;
         ball._failClip = sounds.Fail;
-        ball._color = Palette.Ball;
-        var body = Shapes.Draw(root, MeshKind.Sphere, new Vector3(DIAMETER), Palette.Ball);
+        ball._color = BallColor;
+        var body = Shapes.Draw(root, MeshKind.Sphere, new Vector3(DIAMETER), BallColor);
         body.Material.Emission = new Color(0.15f, 0.15f, 0.15f);
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = DIAMETER * 0.5f;
@@ -29,7 +33,7 @@ internal static class BallContent
 
         // A dark disc a little larger than the ball, kept behind it towards the camera's view: an outline
         // that shows a white ball on the white platform as well as a dark one on dark ground.
-        var halo = Shapes.Add(root, "Halo", MeshKind.Cylinder, new Vector3(DIAMETER * 1.4f, 0.005f, DIAMETER * 1.4f), Palette.EnemyBody);
+        var halo = Shapes.Add(root, "Halo", MeshKind.Cylinder, new Vector3(DIAMETER * 1.4f, 0.005f, DIAMETER * 1.4f), HaloColor);
         halo.CastShadows = false;
         halo.Material.Unlit = true;
 

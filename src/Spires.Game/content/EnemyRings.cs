@@ -3,6 +3,7 @@ using Game;
 using Spires.Engine;
 using Spires.Game.Foundation;
 using Spires.Game.Level;
+using Spires.Game.State;
 
 namespace Spires.Game.Content;
 
@@ -22,6 +23,12 @@ internal static class EnemyRings
 
     /// <summary>Height of an enemy's body above its root.</summary>
     public const float BODY_LIFT = 0.07f;
+
+    public const float CROWNED_DIAMETER = 0.78f;
+    public const float CROWNED_BORDER_DIAMETER = 1.1f;
+
+    /// <summary>A crowned guard's body stands this high above its root, so that it rests on the ground.</summary>
+    public const float CROWNED_BODY_LIFT = 0.17f;
     private const float SHOW_TIME = 0.35f;
     private const float HIDE_TIME = 0.25f;
 
@@ -30,28 +37,62 @@ internal static class EnemyRings
     /// leaves wide gaps that come round slowly: a new player wins by waiting for one. The harder ones
     /// add guards, speed, a ring that surges and stalls, guards that rise and sink, and two rings at once.
     /// </summary>
-    public static List<Prefab<EnemyGroup>> Create()
+    private static readonly RingDefinition[] Ordinary =
+    [
+        new("Bobbing Ring", 0.2f, new Row(2.05f, RANDOM, 0.08f, 0.1f, 1, 0f) { Bob = new Bob(0.62f, 2.6f, 0f) }),
+        new("Sentinel Ring", 0.3f, new Row(2.0f, RANDOM, 0.09f, 0.12f, 1, 0f)),
+        new("Pair Ring", 0.4f, new Row(2.05f, RANDOM, 0.08f, 0.11f, 2, 0f)),
+        new("Twin Ring", 0.5f, new Row(2.1f, RANDOM, 0.1f, 0.13f, 2, 0f, 42f)),
+        new("Rising Ring", 0.6f, new Row(2.05f, RANDOM, 0.12f, 0.15f, 3, 0f) { Bob = new Bob(0.62f, 2.6f, 2.1f) }),
+        new("Chase Ring", 0.65f, new Row(2.2f, RANDOM, 0.23f, 0.27f, 3, 0f, 34f)),
+        new("Surge Ring", 0.7f, new Row(2.15f, RANDOM, 0.14f, 0.17f, 2, 0f) { Surge = new Surge(0.6f, 3.2f) }),
+        new("Trio Ring", 0.75f, new Row(2.1f, RANDOM, 0.15f, 0.19f, 3, 0f)),
+        new("Storm Ring", 0.85f,
+            new Row(1.7f, RotateAnim.Direction.Clockwise, 0.15f, 0.18f, 1, 0f) { Surge = new Surge(0.6f, 3.2f) },
+            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.13f, 0.16f, 3, 60f, 50f)),
+        new("Counter Ring", 1f,
+            new Row(1.75f, RotateAnim.Direction.Clockwise, 0.14f, 0.18f, 2, 0f),
+            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.12f, 0.16f, 2, 90f)),
+    ];
+
+    /// <summary>
+    /// The rings of boss towers: a crowned guard on an inner row with ordinary guards turning the other
+    /// way around it, in two or three rows. The gentlest is rated 0.5, so a boss tower can stand in the
+    /// first levels too.
+    /// </summary>
+    private static readonly RingDefinition[] Royal =
+    [
+        new("Royal Pair", 0.5f,
+            new Row(1.7f, RotateAnim.Direction.Clockwise, 0.07f, 0.09f, 1, 0f) { Crowned = true },
+            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.06f, 0.08f, 1, 180f)),
+        new("Royal Guard", 0.8f,
+            new Row(1.7f, RotateAnim.Direction.Clockwise, 0.09f, 0.11f, 1, 0f) { Crowned = true },
+            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.08f, 0.1f, 2, 90f)),
+        new("Royal Storm", 1f,
+            new Row(1.45f, RotateAnim.Direction.Clockwise, 0.08f, 0.1f, 1, 0f) { Crowned = true },
+            new Row(1.95f, RotateAnim.Direction.AntiClockwise, 0.1f, 0.12f, 1, 120f),
+            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.Clockwise, 0.06f, 0.08f, 2, 240f, 60f)),
+    ];
+
+    private const RotateAnim.Direction RANDOM = RotateAnim.Direction.Random;
+
+    /// <summary>The names of every ring a world may list, ordinary and royal.</summary>
+    public static IReadOnlyList<string> Names { get; } = [.. Ordinary.Select(d => d.Name), .. Royal.Select(d => d.Name)];
+
+    /// <summary>The ordinary ring templates with guards of <paramref name="look"/>, gentlest first.</summary>
+    public static List<Prefab<EnemyGroup>> Create(GuardLook look) => Build(Ordinary, look);
+
+    /// <summary>The royal ring templates with guards of <paramref name="look"/>, gentlest first.</summary>
+    public static List<Prefab<EnemyGroup>> CreateRoyal(GuardLook look) => Build(Royal, look);
+
+    private static List<Prefab<EnemyGroup>> Build(RingDefinition[] definitions, GuardLook look)
     {
-        var enemy = CreateEnemy();
-        var random = RotateAnim.Direction.Random;
-        return
-        [
-            Ring("Bobbing Ring", 0.2f, enemy, new Row(2.05f, random, 0.08f, 0.1f, 1, 0f) { Bob = new Bob(0.62f, 2.6f, 0f) }),
-            Ring("Sentinel Ring", 0.3f, enemy, new Row(2.0f, random, 0.09f, 0.12f, 1, 0f)),
-            Ring("Pair Ring", 0.4f, enemy, new Row(2.05f, random, 0.08f, 0.11f, 2, 0f)),
-            Ring("Twin Ring", 0.5f, enemy, new Row(2.1f, random, 0.1f, 0.13f, 2, 0f, 42f)),
-            Ring("Rising Ring", 0.6f, enemy, new Row(2.05f, random, 0.12f, 0.15f, 3, 0f) { Bob = new Bob(0.62f, 2.6f, 2.1f) }),
-            Ring("Chase Ring", 0.65f, enemy, new Row(2.2f, random, 0.23f, 0.27f, 3, 0f, 34f)),
-            Ring("Surge Ring", 0.7f, enemy, new Row(2.15f, random, 0.14f, 0.17f, 2, 0f) { Surge = new Surge(0.6f, 3.2f) }),
-            Ring("Trio Ring", 0.75f, enemy, new Row(2.1f, random, 0.15f, 0.19f, 3, 0f)),
-            Ring("Storm Ring", 0.85f, enemy,
-                new Row(1.7f, RotateAnim.Direction.Clockwise, 0.15f, 0.18f, 1, 0f) { Surge = new Surge(0.6f, 3.2f) },
-                new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.13f, 0.16f, 3, 60f, 50f)),
-            Ring("Counter Ring", 1f, enemy,
-                new Row(1.75f, RotateAnim.Direction.Clockwise, 0.14f, 0.18f, 2, 0f),
-                new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.12f, 0.16f, 2, 90f)),
-        ];
+        var enemy = CreateEnemy(look);
+        var royal = definitions.Any(d => d.Rows.Any(r => r.Crowned)) ? CreateCrownedEnemy(look) : enemy;
+        return [.. definitions.Select(d => Ring(d.Name, d.Hardness, enemy, royal, d.Rows))];
     }
+
+    private sealed record RingDefinition(string Name, float Hardness, params Row[] Rows);
 
     /// <summary>
     /// One circle of enemies: its radius, spin rule and speed range (revolutions per second), count,
@@ -64,6 +105,9 @@ internal static class EnemyRings
         public Surge? Surge { get; init; }
 
         public Bob? Bob { get; init; }
+
+        /// <summary>The row's guards are the crowned guard of a boss tower.</summary>
+        public bool Crowned { get; init; }
     }
 
     /// <summary>The row's speed swings by <see cref="Amount"/> of its mean over <see cref="Period"/> seconds.</summary>
@@ -75,7 +119,7 @@ internal static class EnemyRings
     /// </summary>
     private readonly record struct Bob(float Height, float Period, float Stagger);
 
-    private static Prefab<EnemyGroup> Ring(string name, float hardness, Template enemy, params Row[] rows)
+    private static Prefab<EnemyGroup> Ring(string name, float hardness, Template enemy, Template crowned, Row[] rows)
     {
         var settings = new EnemyGroup { _hardness = hardness };
         var template = new Template(name, root =>
@@ -118,7 +162,7 @@ internal static class EnemyRings
                         lift._speed = MathF.Tau / (360f * bob.Period);
                         lift._elapsedAngle = bob.Stagger * i;
                     }
-                    var copy = enemy.Instantiate(parent.Transform);
+                    var copy = (row.Crowned ? crowned : enemy).Instantiate(parent.Transform);
                     copy.Transform.LocalPosition = position;
                     copy.Transform.LocalRotation = turn;
                 }
@@ -127,30 +171,49 @@ internal static class EnemyRings
         return new Prefab<EnemyGroup>(template, settings);
     }
 
-    /// <summary>An enemy: a dark ball with eyes and a glowing border that pops in and out with "Showing".</summary>
-    public static Template CreateEnemy()
+    /// <summary>An enemy: a ball with eyes and a glowing border that pops in and out with "Showing".</summary>
+    public static Template CreateEnemy(GuardLook look) => CreateGuard("Enemy", look, ENEMY_DIAMETER, BORDER_DIAMETER, BODY_LIFT, crowned: false);
+
+    /// <summary>A boss tower's guard: bigger, raised to stand on the ground, with a crown.</summary>
+    public static Template CreateCrownedEnemy(GuardLook look) =>
+        CreateGuard("Crowned Enemy", look, CROWNED_DIAMETER, CROWNED_BORDER_DIAMETER, CROWNED_BODY_LIFT, crowned: true);
+
+    private static Template CreateGuard(string name, GuardLook look, float diameter, float borderDiameter, float lift, bool crowned)
     {
         var controller = CreateController();
-        return new Template("Enemy", root =>
+        var eye = diameter / ENEMY_DIAMETER;
+        return new Template(name, root =>
         {
             var content = root.AddComponent<EnemyContent>();
-            content.HitRadius = ENEMY_DIAMETER * 0.5f;
-            content.HitCentre = new Vector3(0f, BODY_LIFT, 0f);
+            content.HitRadius = diameter * 0.5f;
+            content.HitCentre = new Vector3(0f, lift, 0f);
             // Raised a little so that the enemy rests on the ground while the balls fly through its lower half.
-            var body = Shapes.Child(root, BODY_NAME, new Vector3(0f, BODY_LIFT, 0f));
+            var body = Shapes.Child(root, BODY_NAME, new Vector3(0f, lift, 0f));
             body.Tag = Ball.ENEMY_TAG;
-            content._body = Shapes.Draw(body, MeshKind.Sphere, new Vector3(ENEMY_DIAMETER), Palette.EnemyBody);
+            content._body = Shapes.Draw(body, MeshKind.Sphere, new Vector3(diameter), look.Body);
             var collider = body.AddComponent<SphereCollider>();
-            collider.Radius = ENEMY_DIAMETER * 0.5f;
+            collider.Radius = diameter * 0.5f;
             foreach (var side in new[] { -1f, 1f })
             {
-                Shapes.Add(body, "Eye", MeshKind.Sphere, new Vector3(0.15f), Palette.EnemyEye,
-                    new Vector3(side * 0.11f, 0.07f, ENEMY_DIAMETER * 0.42f)).CastShadows = false;
-                Shapes.Add(body, "Pupil", MeshKind.Sphere, new Vector3(0.07f), Palette.EnemyPupil,
-                    new Vector3(side * 0.11f, 0.07f, ENEMY_DIAMETER * 0.42f + 0.06f)).CastShadows = false;
+                Shapes.Add(body, "Eye", MeshKind.Sphere, new Vector3(0.15f * eye), look.Eyes,
+                    new Vector3(side * 0.11f * eye, 0.07f * eye, diameter * 0.42f)).CastShadows = false;
+                Shapes.Add(body, "Pupil", MeshKind.Sphere, new Vector3(0.07f * eye), look.Pupils,
+                    new Vector3(side * 0.11f * eye, 0.07f * eye, diameter * 0.42f + 0.06f * eye)).CastShadows = false;
             }
-            var border = Shapes.Add(root, BORDER_NAME, MeshKind.Sphere, new Vector3(BORDER_DIAMETER), Palette.EnemyBorder,
-                new Vector3(0f, BODY_LIFT, 0f));
+            if (crowned)
+            {
+                // A band with five points, sitting on top of the body.
+                var crown = Shapes.Child(body, "Crown", new Vector3(0f, diameter * 0.42f, 0f));
+                Shapes.Add(crown, "Band", MeshKind.Cylinder, new Vector3(diameter * 0.55f, 0.08f, diameter * 0.55f), look.Crown).CastShadows = false;
+                for (var i = 0; i < 5; i++)
+                {
+                    var turn = Rotations.AngleAxis(72f * i, Vector3.UnitY);
+                    Shapes.Add(crown, "Point", MeshKind.Prism, new Vector3(0.09f, 0.16f, 0.09f), look.Crown,
+                        Vector3.Transform(new Vector3(0f, 0.1f, diameter * 0.24f), turn), 4, ShadingMode.Flat).CastShadows = false;
+                }
+            }
+            var border = Shapes.Add(root, BORDER_NAME, MeshKind.Sphere, new Vector3(borderDiameter), look.Glow.WithAlpha(0f),
+                new Vector3(0f, lift, 0f));
             border.CastShadows = false;
             border.Material.Unlit = true;
             border.Object.SetActive(false);

@@ -28,6 +28,12 @@ public static class GameIconStudio
 
     private static readonly Color TileOne = Color.FromHex("#FF6F59");
     private static readonly Color TileTwo = Color.FromHex("#FFE3C4");
+    private static readonly Color IconSun = Color.FromHex("#FFF6E5");
+    private static readonly Color IconSky = Color.FromHex("#6FB7F2");
+    private static readonly Color IconBall = Color.FromHex("#FFFFFF");
+    private static readonly Color IconGuard = Color.FromHex("#2B2D42");
+    private static readonly Color IconEye = Color.FromHex("#FFFFFF");
+    private static readonly Color IconPupil = Color.FromHex("#EF233C");
 
     /// <summary>The file of the icon of <paramref name="size"/> pixels in <paramref name="folder"/>.</summary>
     public static string FileName(string folder, int size) => Path.Combine(folder, $"spires-{size}.png");
@@ -46,7 +52,7 @@ public static class GameIconStudio
         var light = new SceneObject("Light");
         light.Transform.Rotation = Rotations.Euler(35f, -35f, 0f);
         var sun = light.AddComponent<DirectionalLight>();
-        sun.Color = Palette.Sun;
+        sun.Color = IconSun;
         sun.AmbientColor = new Color(0.6f, 0.62f, 0.68f);
         sun.Intensity = 1.15f;
 
@@ -66,12 +72,12 @@ public static class GameIconStudio
                 i % 2 == 0 ? TileOne : TileTwo, new Vector3(0f, (i + 0.5f) * TILE_THICKNESS, 0f), sides: 6, shading: ShadingMode.Flat);
             tile.Object.Transform.LocalRotation = Rotations.AngleAxis(i * 6f, Vector3.UnitY);
         }
-        Shapes.Add(root, "Ball", MeshKind.Sphere, new Vector3(0.55f), Palette.Ball, new Vector3(-1.2f, 0.45f, -0.6f));
-        var guard = Shapes.Add(root, "Guard", MeshKind.Sphere, new Vector3(0.7f), Palette.EnemyBody, new Vector3(-1.05f, -1.2f, -0.4f));
+        Shapes.Add(root, "Ball", MeshKind.Sphere, new Vector3(0.55f), IconBall, new Vector3(-1.2f, 0.45f, -0.6f));
+        var guard = Shapes.Add(root, "Guard", MeshKind.Sphere, new Vector3(0.7f), IconGuard, new Vector3(-1.05f, -1.2f, -0.4f));
         foreach (var side in new[] { -1f, 1f })
         {
-            Shapes.Add(guard.Object, "Eye", MeshKind.Sphere, new Vector3(0.3f), Palette.EnemyEye, new Vector3(side * 0.2f, 0.12f, -0.4f));
-            Shapes.Add(guard.Object, "Pupil", MeshKind.Sphere, new Vector3(0.14f), Palette.EnemyPupil, new Vector3(side * 0.2f, 0.12f, -0.53f));
+            Shapes.Add(guard.Object, "Eye", MeshKind.Sphere, new Vector3(0.3f), IconEye, new Vector3(side * 0.2f, 0.12f, -0.4f));
+            Shapes.Add(guard.Object, "Pupil", MeshKind.Sphere, new Vector3(0.14f), IconPupil, new Vector3(side * 0.2f, 0.12f, -0.53f));
         }
         SetLayer(root, ICON_LAYER);
         root.Transform.Rotation = Rotations.AngleAxis(-24f, Vector3.UnitX);
@@ -103,7 +109,7 @@ public static class GameIconStudio
             var creator = camera.GetComponent<IconCreator>()!;
             creator.Size = new Vector2(VIEW, VIEW);
             creator.LayerMask = 1 << ICON_LAYER;
-            creator.Camera.BackgroundColor = Palette.SkyTop;
+            creator.Camera.BackgroundColor = IconSky;
             creator.Camera.FarClipPlane = 12f;
             foreach (var size in SIZES)
             {

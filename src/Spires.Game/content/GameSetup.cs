@@ -27,9 +27,11 @@ public static partial class GameSetup
     }
 
     /// <summary>Registers the scenes in build order.</summary>
-    public static void Register(EngineContext context)
+    public static void Register(EngineContext context) => Register(context, new LevelContent());
+
+    /// <summary>Registers the scenes in build order, the game scene built from <paramref name="content"/>.</summary>
+    public static void Register(EngineContext context, LevelContent content)
     {
-        var content = new LevelContent();
         Content = content;
         context.Scenes.Register(StartupScene.NAME, _ =>
         {

@@ -49,17 +49,22 @@ public static class MainScene
     /// <summary>Builds the scene; returns its effects, for the screens to add their on-screen part.</summary>
     public static GameFeel Build(LevelContent content, bool startPlayOnLoad)
     {
+        // The level the controller will play, and its world: the world decides every colour, the
+        // scenery and the list of stage templates the layout generator draws from.
+        var levelNumber = LevelManager.CompletedLevel + 1;
+        var world = content.Worlds.ForLevel(levelNumber);
+
         var light = new SceneObject("Directional Light");
         light.Transform.Rotation = Rotations.Euler(52f, -35f, 0f);
         var sun = light.AddComponent<DirectionalLight>();
-        sun.Color = Palette.Sun;
-        sun.AmbientColor = Palette.Ambient;
+        sun.Color = world.Sun;
+        sun.AmbientColor = world.Ambient;
         sun.Intensity = 1.05f;
 
         var ground = new SceneObject("Ground");
         // Wider than the camera sees: the ground ends at the far clipping plane, a level line on screen
         // whichever way the camera turns, rather than at an edge of its own that would tilt with the walk.
-        var groundRenderer = Shapes.Draw(ground, MeshKind.Plane, new Vector3(GROUND_SIZE, 1f, GROUND_SIZE), Palette.Ground);
+        var groundRenderer = Shapes.Draw(ground, MeshKind.Plane, new Vector3(GROUND_SIZE, 1f, GROUND_SIZE), world.Ground);
         groundRenderer.CastShadows = false;
 
         var startPoint = new SceneObject("Start Point");
@@ -76,11 +81,13 @@ public static class MainScene
 
         var levelObject = new SceneObject("Level");
         var creator = levelObject.AddComponent<LevelCreator>();
-        creator._stagePrefabs = [.. content.StagePrefabs];
+        creator._stagePrefabs = [.. content.StagePrefabsFor(levelNumber)];
         creator._startPoint = startPoint.Transform;
         var level = levelObject.AddComponent<LevelManager>();
         level._player = player;
         level._levelCreator = creator;
+        level.World = world;
+        level.IsBossLevel = world.IsBossLevel(levelNumber);
 
         var cameraPivot = Shapes.Child(playerObject, "Camera Pivot", CameraPivot);
 
@@ -88,11 +95,12 @@ public static class MainScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
         camera.ClearMode = CameraClearMode.Sky;
-        camera.SkyTopColor = Palette.SkyTop;
-        camera.SkyHorizonColor = Palette.SkyHorizon;
+        camera.SkyTopColor = world.SkyTop;
+        camera.SkyHorizonColor = world.SkyHorizon;
         camera.FogEnabled = true;
-        // The far ground fades into the colour the sky has just above it, so no hard line parts them.
-        camera.FogColor = Color.Lerp(Palette.SkyTop, Palette.SkyHorizon, HorizonFraction(camera.FarClipPlane));
+        // The far ground fades into the world's fog, the colour its sky has just above the horizon
+        // (see HorizonFraction), so no hard line parts them.
+        camera.FogColor = world.Fog;
         camera.FogStart = 30f;
         camera.FogEnd = 90f;
         var follower = cameraObject.AddComponent<CameraFollower>();
@@ -104,8 +112,9 @@ public static class MainScene
 
         var scenery = new SceneObject("Scenery Builder").AddComponent<Scenery>();
         scenery._level = level;
+        scenery._world = world;
         scenery._platformRadius = TowerContent.PLATFORM_RADIUS;
-        AddClouds();
+        AddClouds(world.Cloud);
 
         if (startPlayOnLoad)
         {
@@ -114,7 +123,7 @@ public static class MainScene
         return feel;
     }
 
-    private static void AddClouds()
+    private static void AddClouds(Color color)
     {
         for (var i = 0; i < 7; i++)
         {
@@ -125,7 +134,7 @@ public static class MainScene
             for (var puff = 0; puff < 3; puff++)
             {
                 var size = puff == 1 ? 4.2f : 3f;
-                Shapes.Add(cloud, "Puff", MeshKind.Sphere, new Vector3(size, size * 0.6f, size * 0.8f), Palette.Cloud,
+                Shapes.Add(cloud, "Puff", MeshKind.Sphere, new Vector3(size, size * 0.6f, size * 0.8f), color,
                     new Vector3((puff - 1) * 2.4f, puff == 1 ? 0.6f : 0f, 0f)).CastShadows = false;
             }
             var bob = cloud.AddComponent<RepeatMovement>();

@@ -43,12 +43,73 @@ internal static class MainScreens
         HintScreens.AddAdvice(hints, manager._gameOverPanel);
         manager._playerSkinSelectionPanel = BuildSkinShop(root);
         manager._dailyRewardPanel = BuildDailyReward(root);
+        AnnounceWorld(BuildWorldBanner(root));
+        BuildChestCoins(canvas, manager._gamePlayPanel);
         ScreenRegistry.Current.Declare(new PanelScreen("play", ScreenLayer.SCREEN, manager._gamePlayPanel));
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
         manager._playerSkinSelectionPanel._purchaseClip = sounds?.Purchase;
         manager._levelCompletePanel.Object.GetComponentInChildren<StarReveal>(true)!._starClip = sounds?.Star;
         return manager;
+    }
+
+    /// <summary>The banner over the sky that names a new world or a boss as the level's first tower rises.</summary>
+    private static WorldBanner BuildWorldBanner(Transform root)
+    {
+        var rect = Rect("World Banner", root, Top, new Vector2(0f, -340f), new Vector2(440f, 124f));
+        var group = rect.Object.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        Box("Rim", rect.Transform, Center, Vector2.Zero, new Vector2(440f, 124f), UiTheme.Gold, 30f);
+        Box("Face", rect.Transform, Center, Vector2.Zero, new Vector2(430f, 114f), UiTheme.SolidPill, 26f);
+        var banner = rect.Object.AddComponent<WorldBanner>();
+        banner._group = group;
+        banner._titleTxt = Text("Title", rect.Transform, Top, new Vector2(0f, -26f), new Vector2(400f, 34f), "", 24f, UiTheme.Gold, bold: true);
+        banner._nameTxt = Text("Name", rect.Transform, Bottom, new Vector2(0f, 40f), new Vector2(410f, 62f), "", 48f, Color.White, bold: true);
+        rect.Object.SetActive(false);
+        return banner;
+    }
+
+    /// <summary>The balance on the in-level display (levels with a chest only) and the coins an opened chest sends to it.</summary>
+    private static void BuildChestCoins(Canvas canvas, GamePlayPanel play)
+    {
+        // Right of the level pill, clear of it.
+        var balance = CoinPill(play.Transform, TopRight, new Vector2(-78f, -55f), 132f);
+        var pill = balance.Transform.Parent!.Object.GetComponent<RectTransform>()!;
+        // Hidden by its alpha rather than switched off, so that its balance listens on every level alike.
+        var shown = pill.Object.AddComponent<CanvasGroup>();
+        shown.Alpha = 0f;
+        shown.BlocksRaycasts = false;
+        var layer = Fill("Chest Coins", canvas.Transform);
+        var flight = layer.Object.AddComponent<ChestCoins>();
+        flight._canvas = canvas;
+        flight._balance = pill;
+        for (var i = 0; i < 10; i++)
+        {
+            var coin = Icon("Coin", layer.Transform, Vector2.Zero, Vector2.Zero, 44f, UiSprites.CoinIcon, UiTheme.Gold);
+            flight._coins.Add(coin.Object.GetComponent<RectTransform>()!);
+        }
+    }
+
+    /// <summary>The world of the level being built in this scene (its controller wakes once the scene is built).</summary>
+    private static World? LevelWorld() => SceneObject.FindObjectOfType<LevelManager>(true)?.World;
+
+    /// <summary>On a world's first level the banner names the world; on its last, the boss.</summary>
+    private static void AnnounceWorld(WorldBanner banner)
+    {
+        if (LevelWorld() is not { } world)
+        {
+            return;
+        }
+        var level = LevelManager.CompletedLevel + 1;
+        if (world.IsBossLevel(level))
+        {
+            banner.Play(GameTexts.Get(EngineContext.Current, "banner.boss"), WorldNames.BossOf(world));
+        }
+        else if (level == world.FirstLevel)
+        {
+            banner.Play(GameTexts.Format(EngineContext.Current, "banner.world", world.Number + 1), WorldNames.Of(world));
+        }
     }
 
     private static GamePlayPanel BuildGamePlay(Transform root)
@@ -74,6 +135,11 @@ internal static class MainScreens
         Title("Level", t, Top, new Vector2(-185f, -245f), new Vector2(160f, 46f), GameTexts.Format(EngineContext.Current, "menu.level", level), 28f, Color.White);
         menu._bestScorePrefix = GameTexts.Get(EngineContext.Current, "menu.best.prefix");
         menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(185f, -245f), new Vector2(160f, 46f), "BEST  0", 22f, UiTheme.Gold);
+        // Between them, the world the level belongs to: its scenery stands behind the tower.
+        if (LevelWorld() is { } world)
+        {
+            PillText("World", t, Top, new Vector2(0f, -245f), new Vector2(196f, 46f), WorldNames.Of(world), 22f, Color.White);
+        }
 
         CoinPill(t, TopRight, new Vector2(-105f, -55f));
         var settings = Secondary("Settings Button", t, TopLeft, new Vector2(55f, -55f), new Vector2(72f, 72f), "", menu.SettingOpen, menu, UiSprites.GearIcon);
@@ -203,7 +269,7 @@ internal static class MainScreens
             var size = i == 1 ? 96f : 78f;
             reveal._stars.Add(Icon("Star " + (i + 1), c, Top, new Vector2(x, i == 1 ? -120f : -132f), size, UiSprites.Star, UiTheme.Gold).Transform);
         }
-        Text("Complete", c, Center, new Vector2(0f, -10f), new Vector2(420f, 70f), "COMPLETE!", 52f, UiTheme.Ink, bold: true);
+        panel._completeTxt = Text("Complete", c, Center, new Vector2(0f, -10f), new Vector2(420f, 70f), "COMPLETE!", 52f, UiTheme.Ink, bold: true);
         Text("Score Caption", c, Center, new Vector2(-105f, -80f), new Vector2(220f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true);
         panel._scoreTxt = Text("Score", c, Center, new Vector2(-105f, -135f), new Vector2(220f, 76f), "0", 64f, UiTheme.Ink, bold: true);
         var rewardCoins = BuildWinRewards(t, c, panel);

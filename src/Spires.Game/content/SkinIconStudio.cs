@@ -26,7 +26,7 @@ public static class SkinIconStudio
         var light = new SceneObject("Light");
         light.Transform.Rotation = Rotations.Euler(40f, -30f, 0f);
         var sun = light.AddComponent<DirectionalLight>();
-        sun.Color = Palette.Sun;
+        sun.Color = Color.FromHex("#FFF6E5");
         sun.AmbientColor = new Color(0.62f, 0.64f, 0.7f);
         sun.Intensity = 1.1f;
 

@@ -3,12 +3,14 @@ using Game;
 using Spires.Engine;
 using Spires.Game.Foundation;
 using Spires.Game.Level;
+using Spires.Game.State;
 
 namespace Spires.Game.Content;
 
 /// <summary>
-/// The stage templates: hexagonal, octagonal and square towers, each with two tile profiles (twist and
-/// thickness) and its colour pairs, guarded by the enemy rings of <see cref="EnemyRings"/>.
+/// The stage templates: hexagonal, octagonal and square towers and the boss towers, each with two tile
+/// profiles (twist and thickness), painted in a world's colours and guarded by the enemy rings of
+/// <see cref="EnemyRings"/> that the world lists.
 /// </summary>
 internal static class TowerContent
 {
@@ -41,37 +43,41 @@ internal static class TowerContent
     /// <summary>Half the height of the digits of the shots-left label.</summary>
     public const float LABEL_HALF_HEIGHT = 0.2f;
 
-    private static readonly Stage.ColorProfile[] ColorPairs =
-    [
-        Pair(0, "#FF6F59", "#FFE3C4"),
-        Pair(1, "#1B998B", "#C9F2E3"),
-        Pair(2, "#3D5A80", "#A8D0E6"),
-        Pair(3, "#7B2D5B", "#F6BD60"),
-        Pair(4, "#F4C430", "#2E3A59"),
-        Pair(5, "#D7263D", "#F3F0D7"),
-    ];
-
-    public static List<Prefab<Stage>> CreateStagePrefabs(GameSounds sounds)
+    /// <summary>
+    /// The towers a stage template can stand, by the name a world lists them with: the tile shape, its
+    /// two tile profiles (twist and thickness) and the collider. Tiles are at most 0.27 thick: the game
+    /// camera is framed so that a tower of 39 of them stands whole under the in-level display. The tiles
+    /// are built once and shared by every world's templates; a world only paints them.
+    /// </summary>
+    public static Dictionary<string, Tower> CreateTowers() => new()
     {
-        var rings = EnemyRings.Create();
-        // Tiles are at most 0.27 thick: the game camera is framed so that a tower of 39 of them stands
-        // whole under the in-level display.
-        return
-        [
-            CreateStage("Hex Stage", sides: 6, diameter: 2.3f, colliderRadius: 1.08f, sounds, rings,
-                [Tile(0, 6, 2.3f, 0.27f, 6f), Tile(1, 6, 2.3f, 0.23f, 10f)],
-                [ColorPairs[0], ColorPairs[1], ColorPairs[2], ColorPairs[3], ColorPairs[4]]),
-            CreateStage("Octa Stage", sides: 8, diameter: 2.25f, colliderRadius: 1.08f, sounds, rings,
-                [Tile(0, 8, 2.25f, 0.26f, 4f), Tile(1, 8, 2.25f, 0.22f, 11.25f)],
-                [ColorPairs[1], ColorPairs[2], ColorPairs[3], ColorPairs[5]]),
-            CreateStage("Square Stage", sides: 4, diameter: 2.6f, colliderRadius: 1.12f, sounds, rings,
-                [Tile(0, 4, 2.6f, 0.24f, 9f), Tile(1, 4, 2.6f, 0.27f, 15f)],
-                [ColorPairs[0], ColorPairs[3], ColorPairs[4], ColorPairs[5]]),
-        ];
+        ["hex"] = new Tower("Hex", 6, 2.3f, 1.08f, [Tile(0, 6, 2.3f, 0.27f, 6f), Tile(1, 6, 2.3f, 0.23f, 10f)]),
+        ["octa"] = new Tower("Octa", 8, 2.25f, 1.08f, [Tile(0, 8, 2.25f, 0.26f, 4f), Tile(1, 8, 2.25f, 0.22f, 11.25f)]),
+        ["square"] = new Tower("Square", 4, 2.6f, 1.12f, [Tile(0, 4, 2.6f, 0.24f, 9f), Tile(1, 4, 2.6f, 0.27f, 15f)]),
+        // The boss towers: broader, with banners around the platform.
+        ["crown"] = new Tower("Crown", 12, 2.4f, 1.12f, [Tile(0, 12, 2.4f, 0.25f, 7.5f), Tile(1, 12, 2.4f, 0.22f, 15f)]) { Crowned = true },
+        ["spire"] = new Tower("Spire", 5, 2.5f, 1.12f, [Tile(0, 5, 2.5f, 0.26f, 12f), Tile(1, 5, 2.5f, 0.23f, 24f)]) { Crowned = true },
+    };
+
+    /// <summary>A tower a stage template stands: its name, tile sides and width, collider radius and tile profiles.</summary>
+    public sealed record Tower(string Name, int Sides, float Diameter, float ColliderRadius, Stage.StageTileProfile[] Tiles)
+    {
+        /// <summary>A boss tower, with banners around its platform.</summary>
+        public bool Crowned { get; init; }
     }
 
-    private static Stage.ColorProfile Pair(int id, string one, string two) =>
-        new() { id = id, colorOne = Color.FromHex(one), colorTwo = Color.FromHex(two) };
+    /// <summary>The stage template a world lists: its tower painted in the world's colours, guarded by the rings it names.</summary>
+    public static Prefab<Stage> CreateStage(string name, Tower tower, World world, IReadOnlyList<(Color One, Color Two)> tiles,
+        WorldTemplate template, IReadOnlyDictionary<string, Prefab<EnemyGroup>> rings, GameSounds sounds)
+    {
+        var colors = new Stage.ColorProfile[tiles.Count];
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            colors[i] = new Stage.ColorProfile { id = i, colorOne = tiles[i].One, colorTwo = tiles[i].Two };
+        }
+        var ringList = template.Rings.Select(r => rings[r]).ToList();
+        return CreateStage(name, tower, world, sounds, ringList, colors, template.Chest);
+    }
 
     private static Stage.StageTileProfile Tile(int id, int sides, float diameter, float thickness, float twist) =>
         new() { id = id, prefab = CreateTile(sides, diameter, thickness), deltaAngle = twist, thickness = thickness };
@@ -119,9 +125,10 @@ internal static class TowerContent
         });
     }
 
-    private static Prefab<Stage> CreateStage(string name, int sides, float diameter, float colliderRadius, GameSounds sounds,
-        List<Prefab<EnemyGroup>> rings, Stage.StageTileProfile[] tiles, Stage.ColorProfile[] colors)
+    private static Prefab<Stage> CreateStage(string name, Tower tower, World world, GameSounds sounds,
+        List<Prefab<EnemyGroup>> rings, Stage.ColorProfile[] colors, int chest)
     {
+        var (sides, diameter, colliderRadius, tiles) = (tower.Sides, tower.Diameter, tower.ColliderRadius, tower.Tiles);
         var settings = new Stage
         {
             _totalSize = STAGE_SPACING,
@@ -140,13 +147,13 @@ internal static class TowerContent
             // The stage object stands at the height of the balls' flight; the platform lies on the ground.
             var groundY = -LevelContent.BALL_HEIGHT;
             var platform = Shapes.Add(root, "Platform", MeshKind.Cylinder, new Vector3(PLATFORM_RADIUS * 2f, 0.12f, PLATFORM_RADIUS * 2f),
-                Palette.Platform, new Vector3(0f, groundY + 0.06f, 0f), shading: ShadingMode.Smooth);
+                world.Platform, new Vector3(0f, groundY + 0.06f, 0f), shading: ShadingMode.Smooth);
             platform.CastShadows = false;
             var rim = Shapes.Add(root, "Platform Rim", MeshKind.Cylinder, new Vector3(PLATFORM_RADIUS * 2f + 0.3f, 0.06f, PLATFORM_RADIUS * 2f + 0.3f),
-                Palette.PlatformRim, new Vector3(0f, groundY + 0.03f, 0f));
+                world.PlatformRim, new Vector3(0f, groundY + 0.03f, 0f));
             rim.CastShadows = false;
             var socket = Shapes.Add(root, "Socket", MeshKind.Prism, new Vector3(diameter * 1.08f, 0.06f, diameter * 1.08f),
-                Palette.PlatformRim, new Vector3(0f, groundY + 0.13f, 0f), sides, ShadingMode.Flat);
+                world.PlatformRim, new Vector3(0f, groundY + 0.13f, 0f), sides, ShadingMode.Flat);
             socket.CastShadows = false;
 
             var collider = root.AddComponent<CylinderCollider>();
@@ -166,23 +173,51 @@ internal static class TowerContent
             // stands well back to frame the whole tower. The shots left carry their caption: it ends and
             // the number begins either side of a fixed gap, so two or three digits never run into it, and
             // it stays blank until the number is written as the tower comes up.
-            stage._tileTxt = Label(root, "Shots Left", new Vector3(SHOTS_GAP_X + SHOTS_GAP / 2f, groundY + 0.13f, LABEL_Z), 0.58f);
+            stage._tileTxt = Label(root, "Shots Left", new Vector3(SHOTS_GAP_X + SHOTS_GAP / 2f, groundY + 0.13f, LABEL_Z), 0.58f, world.Label);
             stage._tileTxt.Alignment = LabelAlignment.Left;
-            stage._shotsCaptionTxt = Label(root, "Shots Caption", new Vector3(SHOTS_GAP_X - SHOTS_GAP / 2f, groundY + 0.13f, LABEL_Z), 0.26f);
+            stage._shotsCaptionTxt = Label(root, "Shots Caption", new Vector3(SHOTS_GAP_X - SHOTS_GAP / 2f, groundY + 0.13f, LABEL_Z), 0.26f, world.Label);
             stage._shotsCaptionTxt.Alignment = LabelAlignment.Right;
-            stage._stageNoTxt = Label(root, "Stage Number", new Vector3(-1.25f, groundY + 0.13f, LABEL_Z), 0.4f);
+            stage._stageNoTxt = Label(root, "Stage Number", new Vector3(-1.25f, groundY + 0.13f, LABEL_Z), 0.4f, world.Label);
+            if (tower.Crowned)
+            {
+                AddBossMarks(root, world, groundY);
+            }
+            if (chest > 0)
+            {
+                stage._rewardBox = RewardBoxContent.Create(content, chest);
+            }
         });
         return new Prefab<Stage>(template, settings);
     }
 
-    private static TextLabel3D Label(SceneObject root, string name, Vector3 localPosition, float size)
+    /// <summary>
+    /// What marks a boss tower's platform: banners in the boss guard's crown colour behind the tower, on
+    /// the rim, clear of the guards' path and of the view of the tower from the shooter.
+    /// </summary>
+    private static void AddBossMarks(SceneObject root, World world, float groundY)
+    {
+        foreach (var angle in new[] { -50f, 50f })
+        {
+            var turn = Rotations.AngleAxis(angle, Vector3.UnitY);
+            var at = Vector3.Transform(new Vector3(0f, 0f, PLATFORM_RADIUS + 0.3f), turn);
+            var pole = Shapes.Add(root, "Banner Pole", MeshKind.Cylinder, new Vector3(0.1f, 2.6f, 0.1f), world.PlatformRim,
+                at + new Vector3(0f, groundY + 1.3f, 0f));
+            pole.CastShadows = false;
+            var flag = Shapes.Add(root, "Banner", MeshKind.Box, new Vector3(0.6f, 0.8f, 0.05f), world.Boss.Guard.Crown,
+                at + new Vector3(0f, groundY + 2.1f, 0f) + Vector3.Transform(new Vector3(0.32f, 0f, 0f), turn), shading: ShadingMode.Flat);
+            flag.CastShadows = false;
+            flag.Transform.LocalRotation = turn;
+        }
+    }
+
+    private static TextLabel3D Label(SceneObject root, string name, Vector3 localPosition, float size, Color color)
     {
         var obj = Shapes.Child(root, name, localPosition);
         // Lying flat, read from above by a camera behind the shooter.
         obj.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         var label = obj.AddComponent<TextLabel3D>();
         label.Size = size;
-        label.Color = Palette.Label;
+        label.Color = color;
         return label;
     }
 }

@@ -27,7 +27,8 @@ public partial class GameFeel
             return;
         }
         _confetti.Transform.Position = stage.Transform.Position + Vector3.UnitY * CONFETTI_HEIGHT;
-        var rounds = stage == _level.Stages[^1] ? 2 : 1;
+        // The last stage throws twice as much; the last stage of a boss level, which clears its world, four times.
+        var rounds = stage == _level.Stages[^1] ? _level.IsBossLevel ? 4 : 2 : 1;
         for (var r = 0; r < rounds; r++)
         {
             foreach (var color in ConfettiColors)

@@ -14,6 +14,9 @@ public class LevelManager : Component
 {
     public const int MAX_CONTINUE_COUNT = 3;
 
+    /// <summary>A boss level's win pays this many times an ordinary one.</summary>
+    public const int BOSS_COIN_FACTOR = 3;
+
     private const float PLAYER_ACTIVATION_DELAY = 0.3f;
     private const float STAGE_CHANGE_DELAY = 0.3f;
 
@@ -76,6 +79,12 @@ public class LevelManager : Component
 
     /// <summary>Stages of this level cleared in one unbroken hold, from their first broken tile on.</summary>
     public int PerfectStages { get; private set; }
+
+    /// <summary>The world this level belongs to (set by the scene; null in scenes built without worlds).</summary>
+    public World? World { get; internal set; }
+
+    /// <summary>This is the last level of its world: the whole level is the boss, and its win pays <see cref="BOSS_COIN_FACTOR"/> times.</summary>
+    public bool IsBossLevel { get; internal set; }
 
     /// <summary>The coins this level's win paid; 0 before the win (or when the level was already won).</summary>
     public int WinCoins { get; private set; }
@@ -246,7 +255,7 @@ public class LevelManager : Component
             CompletedLevel = Level;
             if (firstWin)
             {
-                WinCoins = GameSettings.Default.CoinRewardSetting.ForWin(Level, PerfectStages);
+                WinCoins = GameSettings.Default.CoinRewardSetting.ForWin(Level, PerfectStages) * (IsBossLevel ? BOSS_COIN_FACTOR : 1);
                 ResourceManager.PayCoins(WinCoins, $"level {Level} won");
             }
         }

@@ -127,7 +127,11 @@ public class Stage : Component
         }
     }
 
-    private bool HasRewardBox => _rewardBox.IsAlive();
+    /// <summary>A box was given and has not been broken (a broken box leaves the scene at the end of its frame).</summary>
+    private bool HasRewardBox => _rewardBox.IsAlive() && !_rewardBox!.IsBroken;
+
+    /// <summary>The chest on top of the tiles, while it stands.</summary>
+    public RewardBox? RewardBox => HasRewardBox ? _rewardBox : null;
 
     private int RewardBoxHealth => HasRewardBox ? _rewardBox!.Health : 0;
 
@@ -157,6 +161,11 @@ public class Stage : Component
             var tile = tileProfile.prefab.Instantiate<StageTile>(position, rotation, _content);
             tile.Paint(i % 2 == 0 ? colorProfile.colorOne : colorProfile.colorTwo, vision);
             _tiles.Add(tile);
+        }
+        if (_rewardBox != null)
+        {
+            // The chest rests on the top tile; once the tiles are gone the stack sinks until it stands on the ground.
+            _rewardBox.Transform.LocalPosition = _rewardBox.Transform.LocalPosition with { Y = tileProfile.thickness * count };
         }
         var ring = _enemyGroupPrefabs.Where(g => g.Asset.Hardness <= hardness).GetRandom();
         _enemyGroup = ring.Instantiate(Transform);
@@ -192,12 +201,21 @@ public class Stage : Component
         CurrentState = State.Breaking;
     }
 
-    /// <summary>Breaks the bottom tile.</summary>
+    /// <summary>Breaks the bottom tile; once no tile stands, a ball reaching the stage hits its chest.</summary>
     public void Break()
     {
         if (_tiles.Count == 0)
         {
-            // Nothing left to break: a late ball on a cleared tower changes nothing.
+            if (HasRewardBox)
+            {
+                _rewardBox!.TakeHit();
+                UpdateTileTxt();
+                if (!HasRewardBox)
+                {
+                    Complete();
+                }
+            }
+            // Otherwise nothing is left to break: a late ball on a cleared tower changes nothing.
             return;
         }
         var tile = _tiles[0];

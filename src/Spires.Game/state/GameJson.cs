@@ -11,6 +11,7 @@ namespace Spires.Game.State;
 [JsonSerializable(typeof(PlayerSkins))]
 [JsonSerializable(typeof(List<PlayerSkin>))]
 [JsonSerializable(typeof(Dictionary<string, string>))]
+[JsonSerializable(typeof(WorldsFile))]
 public sealed partial class GameJson : JsonSerializerContext
 {
     /// <summary>The context the game reads its records through.</summary>

@@ -8,6 +8,12 @@ public partial class LevelCompletePanel : ShowHidable
 {
     internal TextLabel? _levelText;
 
+    /// <summary>Optional: "COMPLETE!", or "WORLD CLEARED!" after a boss level.</summary>
+    internal TextLabel? _completeTxt;
+
+    public const string COMPLETE_KEY = "win.complete";
+    public const string WORLD_CLEARED_KEY = "win.world.cleared";
+
     /// <summary>Optional: the score of the run so far, written on every show.</summary>
     internal TextLabel? _scoreTxt;
 
@@ -17,6 +23,11 @@ public partial class LevelCompletePanel : ShowHidable
         if (_levelText != null)
         {
             _levelText.Text = GameTexts.Format(Context, "win.level", level.Level);
+        }
+        if (_completeTxt != null)
+        {
+            GameTexts.Show(_completeTxt, level.IsBossLevel ? WORLD_CLEARED_KEY : COMPLETE_KEY, []);
+            _completeTxt.FontSize = level.IsBossLevel ? 42f : 52f;
         }
         if (_scoreTxt != null)
         {

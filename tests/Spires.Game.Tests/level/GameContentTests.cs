@@ -88,7 +88,7 @@ public sealed class GameContentTests : IDisposable
     [Fact]
     public void Enemies_pop_in_with_their_collider_and_border_and_pop_out_again()
     {
-        var enemy = EnemyRings.CreateEnemy().Instantiate().GetComponent<EnemyContent>()!;
+        var enemy = EnemyRings.CreateEnemy(_content.Worlds.At(0).Guard).Instantiate().GetComponent<EnemyContent>()!;
         var body = enemy.Transform.Find(EnemyRings.BODY_NAME)!.Object;
         _runner.Step();
         Assert.False(body.ActiveSelf);

@@ -95,7 +95,7 @@ public sealed class PersonLikeAimTests(ITestOutputHelper output)
         var content = new LevelContent();
         if (ring != null)
         {
-            foreach (var stage in content.StagePrefabs)
+            foreach (var stage in content.StagePrefabsFor(11))
             {
                 stage.Asset._enemyGroupPrefabs = stage.Asset._enemyGroupPrefabs.Where(r => r.Name == ring).ToList();
             }

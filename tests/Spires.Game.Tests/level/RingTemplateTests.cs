@@ -2,6 +2,7 @@ using Game;
 using Spires.Engine;
 using Spires.Game.Automation;
 using Spires.Game.Content;
+using Spires.Game.Tests.Support;
 using Xunit.Abstractions;
 using Spires.Game.State;
 
@@ -16,7 +17,7 @@ public sealed class RingTemplateTests(ITestOutputHelper output)
     /// <summary>A quarter of a second: how long a person keeps firing after a guard comes into the line of fire.</summary>
     private const int REACTION_FRAMES = 15;
 
-    private static readonly LevelContent Content = new();
+    private static readonly LevelContent Content = ShippedWorlds.Content();
 
     public static TheoryData<string> RingNames()
     {
@@ -82,7 +83,7 @@ public sealed class RingTemplateTests(ITestOutputHelper output)
         Rand.Seed(seed);
         runner.Context.Prefs.SetInt(PlayerProgress.CompletedLevel.Key, 10);
         var content = new LevelContent();
-        foreach (var stage in content.StagePrefabs)
+        foreach (var stage in content.StagePrefabsFor(11))
         {
             stage.Asset._enemyGroupPrefabs = stage.Asset._enemyGroupPrefabs.Where(r => r.Name == name).ToList();
         }
