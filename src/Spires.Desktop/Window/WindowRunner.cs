@@ -111,6 +111,7 @@ public sealed partial class WindowRunner : IGameWindow
         Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
         WindowIcon.Apply();
         PlaceWindow(saved);
+        SaveWhenXServerGoes();
 
         var status = 0;
         var scriptFailed = false;
@@ -173,6 +174,7 @@ public sealed partial class WindowRunner : IGameWindow
             }
             UpdateViewport();
             UpdateFrameRate(clock);
+            RememberPlacement();
 
             if (Raylib.IsWindowMinimized())
             {

@@ -33,7 +33,12 @@ public static partial class DisplayCheck
         {
             return DisplayProblem.NoOpenGL;
         }
-        return XServerAnswers() ? null : DisplayProblem.NotAnswering(env("DISPLAY")!);
+        return XServerAnswers(ANSWER_TIMEOUT) switch
+        {
+            XAnswer.Answered => null,
+            XAnswer.Silent => DisplayProblem.Silent(env("DISPLAY")!, ANSWER_TIMEOUT),
+            _ => DisplayProblem.NotAnswering(env("DISPLAY")!),
+        };
     }
 
     /// <summary>A Wayland session: its compositor's socket is named, or the session says it is one.</summary>
@@ -66,23 +71,68 @@ public static partial class DisplayCheck
         }
     }
 
+    /// <summary>How long the X server may take to answer a new connection: a running one answers in milliseconds.</summary>
+    public static readonly TimeSpan ANSWER_TIMEOUT = TimeSpan.FromSeconds(10);
+
+    /// <summary>What the X server did when asked for a connection.</summary>
+    internal enum XAnswer
+    {
+        Answered,
+        Refused,
+        Silent,
+    }
+
     /// <summary>Connects to the X server named by DISPLAY and keeps the connection until <see cref="ReleaseProbe"/>.</summary>
-    private static bool XServerAnswers()
+    private static XAnswer XServerAnswers(TimeSpan timeout)
     {
         if (_probe != IntPtr.Zero)
         {
-            return true;
+            return XAnswer.Answered;
         }
-        try
+        var answer = Connect(timeout, null, out var display);
+        _probe = display;
+        return answer;
+    }
+
+    /// <summary>
+    /// Opens a connection to the X server <paramref name="name"/> (null: the one DISPLAY names), waiting at most <paramref name="timeout"/>:
+    /// a server that accepts the connection and never answers (stopped, hung, a silent socket) would
+    /// otherwise hold the start for ever. The attempt runs on a thread of its own so it can be given up;
+    /// a connection that comes after the wait is never used (the program ends).
+    /// </summary>
+    internal static XAnswer Connect(TimeSpan timeout, string? name, out IntPtr display)
+    {
+        display = IntPtr.Zero;
+        var result = IntPtr.Zero;
+        Exception? failure = null;
+        var attempt = new Thread(() =>
         {
-            _probe = XOpenDisplay(IntPtr.Zero);
-            return _probe != IntPtr.Zero;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            var text = name == null ? IntPtr.Zero : Marshal.StringToCoTaskMemUTF8(name);
+            try
+            {
+                result = XOpenDisplay(text);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                failure = e;
+            }
+            finally
+            {
+                Marshal.FreeCoTaskMem(text);
+            }
+        })
         {
-            // Without the X client library the window layer cannot start either.
-            return false;
+            IsBackground = true,
+            Name = "X connection check",
+        };
+        attempt.Start();
+        if (!attempt.Join(timeout))
+        {
+            return XAnswer.Silent;
         }
+        // Without the X client library the window layer cannot start either.
+        display = failure == null ? result : IntPtr.Zero;
+        return display != IntPtr.Zero ? XAnswer.Answered : XAnswer.Refused;
     }
 
     /// <summary>

@@ -28,6 +28,10 @@ public sealed record DisplayProblem(string Message, int ExitCode)
     public static DisplayProblem NotAnswering(string display) =>
         new($"the X display '{display}' does not answer: is its X server running, and may this user connect to it?", 2);
 
+    /// <summary>An X display is named and takes the connection but sends nothing back: its server is stopped or hung.</summary>
+    public static DisplayProblem Silent(string display, TimeSpan waited) =>
+        new($"the X display '{display}' took the connection but did not answer within {waited.TotalSeconds:0} s: is its X server stopped or hung?", 2);
+
     /// <summary>The window could not be made although the display answered (the graphics library's log says why).</summary>
     public static readonly DisplayProblem WindowFailed = new("the window could not be opened: see the lines above for what the graphics driver said", 2);
 }

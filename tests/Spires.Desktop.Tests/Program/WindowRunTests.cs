@@ -113,6 +113,38 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [Fact]
+    public void An_X_server_that_goes_away_during_play_leaves_the_windows_place_saved_and_says_so_in_the_log()
+    {
+        using var x = PrivateXServer.Start();
+        var lines = new System.Collections.Concurrent.BlockingCollection<string>();
+        using var game = SpiresProcess.Start(["--autoplay", "--mute", "--data-dir", _dir], x.Display, lines);
+        var seen = new List<string>();
+        // Logged during the first frames, once the window is placed and watched.
+        while (!seen.Any(l => l.Contains("Initialization complete.", StringComparison.Ordinal)) && lines.TryTake(out var line, 60_000))
+        {
+            seen.Add(line);
+        }
+        x.Kill();
+        Assert.True(game.WaitForExit(60_000));
+
+        var log = File.ReadAllText(Directory.GetFiles(Path.Combine(_dir, "logs"), "spires-*.log").Single());
+        Assert.Contains("The X server went away", log);
+        Assert.NotNull(WindowPlacement.Load(Path.Combine(_dir, WindowPlacement.FILE_NAME)));
+    }
+
+    [Fact]
+    public void A_stopped_X_server_is_given_up_on_with_a_message_saying_so()
+    {
+        using var x = PrivateXServer.Start();
+        x.Pause(true);
+        var run = SpiresProcess.Run(["--frames", "3", "--data-dir", _dir], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null });
+        x.Pause(false);
+
+        Assert.Equal(DisplayProblem.NoDisplay.ExitCode, run.ExitCode);
+        Assert.Contains("did not answer within", run.Stderr);
+    }
+
+    [Fact]
     public void A_remembered_window_larger_than_the_screen_opens_fitted_to_it()
     {
         File.WriteAllText(Path.Combine(_dir, WindowPlacement.FILE_NAME), "{\"X\":0,\"Y\":0,\"Width\":16384,\"Height\":16384,\"Fullscreen\":false}");

@@ -41,12 +41,27 @@ public sealed class PrivateXServer : IDisposable
         return new PrivateXServer(process, ":" + line.Trim());
     }
 
+    /// <summary>Ends the server at once, as a crash or a killed session does.</summary>
+    public void Kill()
+    {
+        _xvfb.Kill();
+        _xvfb.WaitForExit();
+    }
+
+    /// <summary>Stops (true) or continues (false) the server's process: a stopped server takes connections and never answers.</summary>
+    public void Pause(bool stopped)
+    {
+        using var kill = Process.Start("kill", [stopped ? "-STOP" : "-CONT", _xvfb.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
     public void Dispose()
     {
         try
         {
             if (!_xvfb.HasExited)
             {
+                Pause(false);
                 _xvfb.Kill();
                 _xvfb.WaitForExit();
             }

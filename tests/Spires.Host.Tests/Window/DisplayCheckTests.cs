@@ -66,4 +66,28 @@ public class DisplayCheckTests
         Assert.DoesNotContain("set DISPLAY", DisplayProblem.WaylandWithoutXWayland.Message);
         Assert.DoesNotContain("set DISPLAY", DisplayProblem.NoX11Library.Message);
     }
+
+    [Fact]
+    public void An_X_server_that_takes_the_connection_and_never_answers_is_given_up_on_with_its_own_message()
+    {
+        if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out _))
+        {
+            return;
+        }
+        // A socket that accepts (the system does, into its backlog) and never says a word, as a
+        // stopped X server does. Display N listens on TCP port 6000 + N.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        Assert.True(port > 6000);
+        var display = $"127.0.0.1:{port - 6000}";
+
+        Assert.Equal(DisplayCheck.XAnswer.Silent, DisplayCheck.Connect(TimeSpan.FromSeconds(1), display, out var none));
+        Assert.Equal(IntPtr.Zero, none);
+
+        silent.Stop();
+        Assert.Equal(DisplayCheck.XAnswer.Refused, DisplayCheck.Connect(TimeSpan.FromSeconds(30), display, out none));
+        Assert.Equal(IntPtr.Zero, none);
+        Assert.Contains("did not answer within 10 s", DisplayProblem.Silent(display, DisplayCheck.ANSWER_TIMEOUT).Message);
+    }
 }
