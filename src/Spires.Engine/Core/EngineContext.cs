@@ -72,6 +72,9 @@ public sealed partial class EngineContext
     /// <summary>Every enabled renderer, camera and light, for the drawing layer.</summary>
     public RenderRegistry Rendering { get; } = new();
 
+    /// <summary>The material of renderers given none; one per context, so a change to it stays in its run.</summary>
+    internal Material DefaultMaterial { get; } = new() { Name = "Default" };
+
     /// <summary>The canvases, the user-interface layout and the pointer event delivery.</summary>
     public UISystem UI { get; }
 

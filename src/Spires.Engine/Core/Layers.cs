@@ -1,19 +1,14 @@
 namespace Spires.Engine;
 
-/// <summary>The names of the 32 object layers; layer 0 is "Default", the others are unnamed until set.</summary>
+/// <summary>
+/// The names of the 32 object layers of the current context; layer 0 is "Default", the others are
+/// unnamed until set. Each context starts with its own names.
+/// </summary>
 public static class Layers
 {
     public const int COUNT = 32;
 
-    private static readonly string[] Names = CreateNames();
-
-    private static string[] CreateNames()
-    {
-        var names = new string[COUNT];
-        Array.Fill(names, string.Empty);
-        names[0] = "Default";
-        return names;
-    }
+    private static string[] Names => EngineContext.Current.State<LayerNames>().Names;
 
     /// <summary>The index of the layer named <paramref name="name"/>, or −1 when none has that name.</summary>
     public static int NameToLayer(string name)
@@ -34,5 +29,18 @@ public static class Layers
         ArgumentOutOfRangeException.ThrowIfNegative(layer);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, COUNT);
         Names[layer] = name ?? string.Empty;
+    }
+
+    private sealed class LayerNames
+    {
+        public readonly string[] Names = CreateNames();
+
+        private static string[] CreateNames()
+        {
+            var names = new string[COUNT];
+            Array.Fill(names, string.Empty);
+            names[0] = "Default";
+            return names;
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Spires.Engine;
 
 /// <summary>
@@ -8,21 +10,21 @@ namespace Spires.Engine;
 /// </summary>
 public static class ColourVision
 {
-    private static readonly float[] Protan =
+    private static readonly ImmutableArray<float> Protan =
     [
         0.152286f, 1.052583f, -0.204868f,
         0.114503f, 0.786281f, 0.099216f,
         -0.003882f, -0.048116f, 1.051998f,
     ];
 
-    private static readonly float[] Deutan =
+    private static readonly ImmutableArray<float> Deutan =
     [
         0.367322f, 0.860646f, -0.227968f,
         0.280085f, 0.672501f, 0.047413f,
         -0.011820f, 0.042940f, 0.968881f,
     ];
 
-    private static readonly float[] Tritan =
+    private static readonly ImmutableArray<float> Tritan =
     [
         1.255528f, -0.076749f, -0.178779f,
         -0.078411f, 0.930809f, 0.147602f,
@@ -32,14 +34,14 @@ public static class ColourVision
     /// <summary>The colour as a viewer with <paramref name="kind"/> sees it (alpha kept).</summary>
     public static Color Simulate(Color colour, ColourDeficiency kind)
     {
-        var m = kind switch
+        ReadOnlySpan<float> m = kind switch
         {
-            ColourDeficiency.Protan => Protan,
-            ColourDeficiency.Deutan => Deutan,
-            ColourDeficiency.Tritan => Tritan,
-            _ => null,
+            ColourDeficiency.Protan => Protan.AsSpan(),
+            ColourDeficiency.Deutan => Deutan.AsSpan(),
+            ColourDeficiency.Tritan => Tritan.AsSpan(),
+            _ => default,
         };
-        if (m == null)
+        if (m.IsEmpty)
         {
             return colour;
         }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Spires.Engine;
 
 /// <summary>
@@ -64,7 +66,7 @@ public static class DataFolder
     }
 
     /// <summary>The names the game keeps in its data folder (with their temporary, backup and set-aside forms).</summary>
-    private static readonly string[] GameNames = ["prefs.json", "spires.lock", "window.json", "events.jsonl", "logs", "screenshots"];
+    private static readonly ImmutableArray<string> GameNames = ["prefs.json", "spires.lock", "window.json", "events.jsonl", "logs", "screenshots"];
 
     private static bool HoldsOnlyGameFiles(string path)
     {

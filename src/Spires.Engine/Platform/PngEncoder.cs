@@ -1,13 +1,15 @@
 using System.Buffers.Binary;
+using System.Collections.Immutable;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 
 namespace Spires.Engine;
 
 /// <summary>Writes RGBA8 pictures as PNG files (8-bit colour with alpha, no interlacing).</summary>
 public static class PngEncoder
 {
-    private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-    private static readonly uint[] CrcTable = BuildCrcTable();
+    private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly ImmutableArray<uint> CrcTable = ImmutableCollectionsMarshal.AsImmutableArray(BuildCrcTable());
 
     /// <summary>The PNG bytes of an in-memory texture.</summary>
     public static byte[] Encode(Texture texture)
@@ -100,7 +102,7 @@ public static class PngEncoder
     {
         foreach (var b in data)
         {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = CrcTable[(int)((crc ^ b) & 0xFF)] ^ (crc >> 8);
         }
         return crc;
     }

@@ -32,7 +32,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>The material to draw with, without creating a copy (for the drawing layer).</summary>
-    public Material RenderMaterial => _own ?? _shared ?? DefaultMaterial;
+    public Material RenderMaterial => _own ?? _shared ?? Context.DefaultMaterial;
 
     /// <summary>Drops a soft shadow on the ground below it.</summary>
     public bool CastShadows { get; set; } = true;
@@ -45,6 +45,4 @@ public abstract class Renderer : Component
 
     /// <summary>Draw order among transparent surfaces: higher draws later (on top).</summary>
     public int SortingOrder { get; set; }
-
-    internal static readonly Material DefaultMaterial = new() { Name = "Default" };
 }

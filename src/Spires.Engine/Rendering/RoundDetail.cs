@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Spires.Engine;
 
 /// <summary>
@@ -8,8 +10,8 @@ namespace Spires.Engine;
 /// </summary>
 public static class RoundDetail
 {
-    private static readonly int[] SegmentsByLevel = [32, 24, 16, 12, 8];
-    private static readonly float[] MinRadiusByLevel = [60f, 30f, 14f, 6f, 0f];
+    private static readonly ImmutableArray<int> SegmentsByLevel = [32, 24, 16, 12, 8];
+    private static readonly ImmutableArray<float> MinRadiusByLevel = [60f, 30f, 14f, 6f, 0f];
 
     /// <summary>Number of levels; <see cref="For"/> returns 0 to LEVELS − 1.</summary>
     public static int Levels => SegmentsByLevel.Length;

@@ -9,6 +9,8 @@ namespace Spires.Engine;
 /// </summary>
 public sealed class Template(string name, Action<SceneObject> build)
 {
+    private readonly Action<SceneObject> _build = build;
+
     public string Name { get; } = name;
 
     public SceneObject Instantiate(Transform? parent = null) => Instantiate(null, null, parent);
@@ -23,7 +25,7 @@ public sealed class Template(string name, Action<SceneObject> build)
         try
         {
             var root = context.CreateObject(Name, parent);
-            build(root);
+            _build(root);
             if (position is { } p)
             {
                 root.Transform.Position = p;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Numerics;
 using Spires.Engine;
 using Spires.Game.Foundation;
@@ -18,7 +19,7 @@ public static class GameIconStudio
     public const string FOLDER = "Icon";
 
     /// <summary>The edge lengths in pixels the icon is drawn at.</summary>
-    public static readonly int[] SIZES = [16, 24, 32, 48, 64, 128, 256, 512];
+    public static readonly ImmutableArray<int> SIZES = [16, 24, 32, 48, 64, 128, 256, 512];
 
     private const int ICON_LAYER = 30;
     private const float VIEW = 3.4f;

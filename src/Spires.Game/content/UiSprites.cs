@@ -1,62 +1,98 @@
+using System.Collections.Immutable;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Spires.Engine;
 
 namespace Spires.Game.Content;
 
 /// <summary>
 /// The small white pictures of the screens (stars, coin, lock, gear, home, play, check, ring), drawn
-/// once per run into in-memory textures from signed distances, so their edges are smooth at any size.
-/// Images tint them with their colour.
+/// from signed distances (once per process) into in-memory textures of each run, so their edges are
+/// smooth at any size. Images tint them with their colour.
 /// </summary>
 internal static class UiSprites
 {
     private const int SIZE = 128;
 
-    private static readonly Lazy<Sprite> StarFilled = new(() => Make("Star", p => StarShape(p, 0.46f, 0.2f)));
-    private static readonly Lazy<Sprite> StarOutline = new(() => Make("StarOutline", p => MathF.Abs(StarShape(p, 0.43f, 0.19f)) - 0.035f));
-    private static readonly Lazy<Sprite> CoinSprite = new(() => Make("Coin", Coin));
-    private static readonly Lazy<Sprite> LockSprite = new(() => Make("Lock", Lock));
-    private static readonly Lazy<Sprite> GearSprite = new(() => Make("Gear", Gear));
-    private static readonly Lazy<Sprite> HomeSprite = new(() => Make("Home", Home));
-    private static readonly Lazy<Sprite> PlaySprite = new(() => Make("Play", p => Triangle(p - new Vector2(0.04f, 0f), 0.3f)));
-    private static readonly Lazy<Sprite> CheckSprite = new(() => Make("Check", Check));
-    private static readonly Lazy<Sprite> RingSprite = new(() => Make("Ring", p => MathF.Abs(p.Length() - 0.44f) - 0.05f));
-    private static readonly Lazy<Sprite> DiscSprite = new(() => Make("Disc", p => p.Length() - 0.48f));
-    private static readonly Lazy<Sprite> VideoSprite = new(() => Make("Video", Video));
+    private enum Shape
+    {
+        StarFilled,
+        StarOutline,
+        Coin,
+        Lock,
+        Gear,
+        Home,
+        Play,
+        Check,
+        Ring,
+        Disc,
+        Video,
+    }
 
-    public static Sprite Star => StarFilled.Value;
-    public static Sprite StarEmpty => StarOutline.Value;
-    public static Sprite CoinIcon => CoinSprite.Value;
-    public static Sprite LockIcon => LockSprite.Value;
-    public static Sprite GearIcon => GearSprite.Value;
-    public static Sprite HomeIcon => HomeSprite.Value;
-    public static Sprite PlayIcon => PlaySprite.Value;
-    public static Sprite CheckIcon => CheckSprite.Value;
-    public static Sprite Ring => RingSprite.Value;
-    public static Sprite Disc => DiscSprite.Value;
+    /// <summary>Each picture's name and its coverage (one byte per pixel), computed once per process.</summary>
+    private static readonly ImmutableArray<(string Name, Lazy<ImmutableArray<byte>> Alpha)> Shapes =
+    [
+        ("Star", Mask(p => StarShape(p, 0.46f, 0.2f))),
+        ("StarOutline", Mask(p => MathF.Abs(StarShape(p, 0.43f, 0.19f)) - 0.035f)),
+        ("Coin", Mask(Coin)),
+        ("Lock", Mask(Lock)),
+        ("Gear", Mask(Gear)),
+        ("Home", Mask(Home)),
+        ("Play", Mask(p => Triangle(p - new Vector2(0.04f, 0f), 0.3f))),
+        ("Check", Mask(Check)),
+        ("Ring", Mask(p => MathF.Abs(p.Length() - 0.44f) - 0.05f)),
+        ("Disc", Mask(p => p.Length() - 0.48f)),
+        ("Video", Mask(Video)),
+    ];
+
+    public static Sprite Star => Get(Shape.StarFilled);
+    public static Sprite StarEmpty => Get(Shape.StarOutline);
+    public static Sprite CoinIcon => Get(Shape.Coin);
+    public static Sprite LockIcon => Get(Shape.Lock);
+    public static Sprite GearIcon => Get(Shape.Gear);
+    public static Sprite HomeIcon => Get(Shape.Home);
+    public static Sprite PlayIcon => Get(Shape.Play);
+    public static Sprite CheckIcon => Get(Shape.Check);
+    public static Sprite Ring => Get(Shape.Ring);
+    public static Sprite Disc => Get(Shape.Disc);
 
     /// <summary>The mark of a button that plays a video: a screen with a play triangle cut out of it.</summary>
-    public static Sprite VideoIcon => VideoSprite.Value;
+    public static Sprite VideoIcon => Get(Shape.Video);
 
-    /// <summary>Fills a square texture from a distance function over (-0.5..0.5)², y up; negative is inside.</summary>
-    private static Sprite Make(string name, Func<Vector2, float> distance)
+    /// <summary>The current context's sprite of <paramref name="shape"/>: each run has textures of its own.</summary>
+    private static Sprite Get(Shape shape)
     {
-        var texture = new Texture(SIZE, SIZE) { Name = name, WrapMode = TextureWrapMode.Clamp };
-        var px = texture.Pixels;
+        var made = EngineContext.Current.State<Made>().Sprites;
+        return made[(int)shape] ??= Make(Shapes[(int)shape].Name, Shapes[(int)shape].Alpha.Value);
+    }
+
+    private static Lazy<ImmutableArray<byte>> Mask(Func<Vector2, float> distance) => new(() =>
+    {
+        var alpha = new byte[SIZE * SIZE];
         const float edge = 1.25f / SIZE;
         for (var y = 0; y < SIZE; y++)
         {
             for (var x = 0; x < SIZE; x++)
             {
                 var p = new Vector2((x + 0.5f) / SIZE - 0.5f, 0.5f - (y + 0.5f) / SIZE);
-                var d = distance(p);
-                var a = Math.Clamp(0.5f - d / edge, 0f, 1f);
-                var i = (y * SIZE + x) * 4;
-                px[i] = 255;
-                px[i + 1] = 255;
-                px[i + 2] = 255;
-                px[i + 3] = (byte)(a * 255f + 0.5f);
+                var a = Math.Clamp(0.5f - distance(p) / edge, 0f, 1f);
+                alpha[y * SIZE + x] = (byte)(a * 255f + 0.5f);
             }
+        }
+        return ImmutableCollectionsMarshal.AsImmutableArray(alpha);
+    });
+
+    /// <summary>A white square texture with the coverage <paramref name="alpha"/> as its alpha.</summary>
+    private static Sprite Make(string name, ImmutableArray<byte> alpha)
+    {
+        var texture = new Texture(SIZE, SIZE) { Name = name, WrapMode = TextureWrapMode.Clamp };
+        var px = texture.Pixels;
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            px[i * 4] = 255;
+            px[i * 4 + 1] = 255;
+            px[i * 4 + 2] = 255;
+            px[i * 4 + 3] = alpha[i];
         }
         texture.Apply();
         return new Sprite(texture) { Name = name };
@@ -157,5 +193,10 @@ internal static class UiSprites
             }
         }
         return inside ? -MathF.Sqrt(d) : MathF.Sqrt(d);
+    }
+
+    private sealed class Made
+    {
+        public readonly Sprite?[] Sprites = new Sprite?[Shapes.Length];
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Game;
 using Spires.Engine;
@@ -9,7 +10,7 @@ public partial class GameFeel
     private const int CONFETTI_PER_COLOUR = 18;
     private const float CONFETTI_HEIGHT = 1.2f;
 
-    private static readonly Color[] ConfettiColors =
+    private static readonly ImmutableArray<Color> ConfettiColors =
     [
         Color.FromHex("#FFD23F"),
         Color.FromHex("#EE4266"),

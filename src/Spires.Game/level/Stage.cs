@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Spires.Engine;
 using Spires.Game.State;
 
@@ -23,7 +25,7 @@ public class Stage : Component
     /// <summary>The caption beside the shots left, in English (the player reads it in their language).</summary>
     public const string SHOTS_CAPTION = "SHOTS";
 
-    private static readonly string[] CountTexts = BuildCountTexts(100);
+    private static readonly ImmutableArray<string> CountTexts = ImmutableCollectionsMarshal.AsImmutableArray(BuildCountTexts(100));
 
     internal Transform _content = null!;
     internal RewardBox? _rewardBox;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Spires.Engine;
 using Spires.Game.Screens;
@@ -27,7 +28,7 @@ public sealed class AdCardView : Component
     private static readonly Color RewardColor = new(0.96f, 0.68f, 0.12f);
     private static readonly Color InterstitialColor = new(0.26f, 0.55f, 0.92f);
 
-    private static readonly (string Title, string Line)[] HouseAds =
+    private static readonly ImmutableArray<(string Title, string Line)> HouseAds =
     [
         ("Tiny Orchards", "Grow a whole garden in five minutes a day."),
         ("Rocket Courier", "Deliver parcels across a galaxy of tiny planets."),

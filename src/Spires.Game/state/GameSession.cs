@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Reflection;
 using MyGame;
 using Spires.Engine;
@@ -16,10 +17,10 @@ namespace Spires.Game.State;
 /// <remarks>New state that lives longer than a component goes here, never into a static field.</remarks>
 public sealed class GameSession : IDisposable
 {
-    private static readonly FieldInfo[] EventFields = typeof(GameSession)
+    private static readonly ImmutableArray<FieldInfo> EventFields = typeof(GameSession)
         .GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
         .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))
-        .ToArray();
+        .ToImmutableArray();
 
     private static int _slotTypes;
     private object?[] _slots = new object?[16];

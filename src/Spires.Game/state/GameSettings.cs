@@ -20,11 +20,9 @@ public class GameSettings
 
     /// <summary>
     /// The "GameSettings" asset (loaded once, then the same record on every access). When the asset is
-    /// missing or unreadable (logged by the loader) empty settings stand in: no privacy button, no ads.
+    /// missing or unreadable (logged by the loader) empty settings of the context stand in: no privacy button, no ads.
     /// </summary>
-    public static GameSettings Default => Assets.Load(DEFAULT_NAME, GameJson.Records.GameSettings) ?? Empty;
-
-    private static readonly GameSettings Empty = new();
+    public static GameSettings Default => Assets.Load(DEFAULT_NAME, GameJson.Records.GameSettings) ?? EngineContext.Current.State<GameSettings>();
 
     public PrivatePolicySetting PrivatePolicySetting => _privatePolicySetting;
     public AdsSettings AdsSettings => _adsSettings;

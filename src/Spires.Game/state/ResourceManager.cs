@@ -10,8 +10,6 @@ public class ResourceManager : Singleton<ResourceManager>
     /// <summary>The preference key of the selected skin id.</summary>
     public static readonly string SELECTED_SKIN_KEY = PlayerProgress.SelectedSkin.Key;
 
-    private static readonly PlayerSkins NoSkins = new();
-
     /// <summary>The skin list; set when the start-up scene is built.</summary>
     public PlayerSkins? _playerSkins;
 
@@ -76,10 +74,10 @@ public class ResourceManager : Singleton<ResourceManager>
 
     /// <summary>
     /// The live instance's skin list; without one (or when it carries none) the "PlayerSkins" asset.
-    /// A missing asset gives an empty list.
+    /// A missing asset gives an empty list (one per context).
     /// </summary>
     public static PlayerSkins PlayerSkins =>
-        Instance?._playerSkins ?? Assets.Load(PlayerSkins.DEFAULT_NAME, GameJson.Records.PlayerSkins) ?? NoSkins;
+        Instance?._playerSkins ?? Assets.Load(PlayerSkins.DEFAULT_NAME, GameJson.Records.PlayerSkins) ?? EngineContext.Current.State<PlayerSkins>();
 
     /// <summary>The first skin with exactly this id, or the empty skin.</summary>
     public static PlayerSkin GetSkinById(string? id)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Game;
 using Spires.Engine;
@@ -33,7 +34,7 @@ public class PointsPopups : Component
     private const int TEXTS_WRITTEN_AHEAD = 80;
 
     /// <summary>Where, from the tower's left to its right, pop-ups in quick succession rise, so they do not cover each other.</summary>
-    private static readonly float[] Sides = [-1f, 0.6f, -0.3f, 1f, -0.7f, 0.2f];
+    private static readonly ImmutableArray<float> Sides = [-1f, 0.6f, -0.3f, 1f, -0.7f, 0.2f];
 
     internal Canvas _canvas = null!;
     internal GameFeel? _feel;

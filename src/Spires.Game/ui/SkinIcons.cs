@@ -4,15 +4,16 @@ using Spires.Engine;
 namespace Spires.Game.Ui;
 
 /// <summary>
-/// The shop pictures of the skins: PNG files under the assets folder, loaded once per run and shared
-/// by every shop (the game scene is rebuilt for every level; its tiles must not load them again).
+/// The shop pictures of the skins: PNG files under the assets folder, loaded once per run (engine
+/// context) and shared by every shop of it (the game scene is rebuilt for every level; its tiles must
+/// not load them again).
 /// </summary>
 public static class SkinIcons
 {
     /// <summary>Folder of the skin icons inside the assets folder.</summary>
     public const string FOLDER = "PlayerIcons";
 
-    private static readonly Dictionary<string, Sprite?> Cache = new();
+    private static Dictionary<string, Sprite?> Cache => EngineContext.Current.State<Loaded>().Sprites;
 
     /// <summary>The icon file of a skin relative to the assets folder: its own <c>icon</c> or the standard name.</summary>
     public static string RelativePath(PlayerSkin skin) =>
@@ -26,14 +27,15 @@ public static class SkinIcons
             return null;
         }
         var path = Path.Combine(Assets.Folder, RelativePath(skin));
-        lock (Cache)
+        var cache = Cache;
+        lock (cache)
         {
-            if (Cache.TryGetValue(path, out var cached))
+            if (cache.TryGetValue(path, out var cached))
             {
                 return cached;
             }
             var sprite = Load(path);
-            Cache[path] = sprite;
+            cache[path] = sprite;
             return sprite;
         }
     }
@@ -41,9 +43,10 @@ public static class SkinIcons
     /// <summary>Forgets the loaded icons (after new ones were written).</summary>
     public static void Clear()
     {
-        lock (Cache)
+        var cache = Cache;
+        lock (cache)
         {
-            Cache.Clear();
+            cache.Clear();
         }
     }
 
@@ -83,5 +86,10 @@ public static class SkinIcons
         {
             return false;
         }
+    }
+
+    private sealed class Loaded
+    {
+        public readonly Dictionary<string, Sprite?> Sprites = new(StringComparer.Ordinal);
     }
 }

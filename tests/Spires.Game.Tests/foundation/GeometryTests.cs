@@ -134,13 +134,6 @@ public sealed class GeometryTests : IDisposable
     {
         Assert.Equal(-1, ((Layer)8).GetMask());
         Layers.SetName(8, "8");
-        try
-        {
-            Assert.Equal(8, ((Layer)8).GetMask());
-        }
-        finally
-        {
-            Layers.SetName(8, string.Empty);
-        }
+        Assert.Equal(8, ((Layer)8).GetMask());
     }
 }
