@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Spires.Engine;
 
 /// <summary>Which addresses the game hands to the system's link handler.</summary>
@@ -85,7 +87,7 @@ public static class WebAddress
     }
 
     /// <summary>Schemes whose addresses name a host after "//", masked part by part.</summary>
-    private static readonly HashSet<string> HostSchemes = ["http", "https", "ftp", "ftps", "ws", "wss"];
+    private static readonly FrozenSet<string> HostSchemes = FrozenSet.Create(StringComparer.Ordinal, "http", "https", "ftp", "ftps", "ws", "wss");
 
     /// <summary>A scheme name: a letter, then letters, digits, '+', '-' or '.'.</summary>
     private static bool IsScheme(ReadOnlySpan<char> text)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Game;
 using Spires.Engine;
@@ -17,7 +18,7 @@ public partial class GameFeel
     private const float PUNCH_DEPTH = 0.07f;
 
     /// <summary>The runs of hits at which the combo chime plays, each step with its own, higher chime.</summary>
-    private static readonly int[] ComboSteps = [5, 10, 20, 30];
+    private static readonly ImmutableArray<int> ComboSteps = [5, 10, 20, 30];
 
     private const float COMBO_CHIME_VOLUME = 0.5f;
 
@@ -40,7 +41,7 @@ public partial class GameFeel
         }
         Combo++;
         _sinceBreak = 0f;
-        var step = Array.IndexOf(ComboSteps, Combo);
+        var step = ComboSteps.IndexOf(Combo);
         if (step < 0 && Combo > ComboSteps[^1] && Combo % 10 == 0)
         {
             step = ComboSteps.Length - 1;
