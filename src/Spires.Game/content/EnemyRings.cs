@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Game;
 using Spires.Engine;
@@ -37,7 +38,7 @@ internal static class EnemyRings
     /// leaves wide gaps that come round slowly: a new player wins by waiting for one. The harder ones
     /// add guards, speed, a ring that surges and stalls, guards that rise and sink, and two rings at once.
     /// </summary>
-    private static readonly RingDefinition[] Ordinary =
+    private static readonly ImmutableArray<RingDefinition> Ordinary =
     [
         new("Bobbing Ring", 0.2f, new Row(2.05f, RANDOM, 0.08f, 0.1f, 1, 0f) { Bob = new Bob(0.62f, 2.6f, 0f) }),
         new("Sentinel Ring", 0.3f, new Row(2.0f, RANDOM, 0.09f, 0.12f, 1, 0f)),
@@ -60,7 +61,7 @@ internal static class EnemyRings
     /// way around it, in two or three rows. The gentlest is rated 0.5, so a boss tower can stand in the
     /// first levels too.
     /// </summary>
-    private static readonly RingDefinition[] Royal =
+    private static readonly ImmutableArray<RingDefinition> Royal =
     [
         new("Royal Pair", 0.5f,
             new Row(1.7f, RotateAnim.Direction.Clockwise, 0.07f, 0.09f, 1, 0f) { Crowned = true },
@@ -85,7 +86,7 @@ internal static class EnemyRings
     /// <summary>The royal ring templates with guards of <paramref name="look"/>, gentlest first.</summary>
     public static List<Prefab<EnemyGroup>> CreateRoyal(GuardLook look) => Build(Royal, look);
 
-    private static List<Prefab<EnemyGroup>> Build(RingDefinition[] definitions, GuardLook look)
+    private static List<Prefab<EnemyGroup>> Build(ImmutableArray<RingDefinition> definitions, GuardLook look)
     {
         var enemy = CreateEnemy(look);
         var royal = definitions.Any(d => d.Rows.Any(r => r.Crowned)) ? CreateCrownedEnemy(look) : enemy;

@@ -1,9 +1,11 @@
+using System.Collections.Immutable;
+
 namespace Spires.Game.State;
 
 /// <summary>The names scenery kinds are written with in the worlds asset, and how many colours each takes.</summary>
 public static class SceneryKinds
 {
-    private static readonly (string Name, SceneryKind Kind, int Colors)[] Table =
+    private static readonly ImmutableArray<(string Name, SceneryKind Kind, int Colors)> Table =
     [
         ("pine", SceneryKind.Pine, 4),
         ("tree", SceneryKind.Tree, 2),
