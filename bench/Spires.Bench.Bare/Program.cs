@@ -89,18 +89,30 @@ public static class Program
         Raylib.CloseWindow();
         if (stats != null)
         {
-            File.WriteAllText(stats, JsonSerializer.Serialize(new
-            {
-                way,
-                renderer,
-                msaa = samples,
-                firstFrameSeconds = first,
-                peakResidentMb = peak,
-                firstTimedFrame = drawFrom + 1,
-                frameMs,
-            }));
+            WriteStats(stats, way, renderer, samples, first, peak, drawFrom + 1, frameMs);
         }
         return 0;
+    }
+
+    /// <summary>The stats file, written without reflection so the program also builds as a native program.</summary>
+    private static void WriteStats(string path, string way, string renderer, int msaa, double first, double peak, int firstTimed, List<double> frameMs)
+    {
+        using var stream = File.Create(path);
+        using var json = new Utf8JsonWriter(stream);
+        json.WriteStartObject();
+        json.WriteString("way", way);
+        json.WriteString("renderer", renderer);
+        json.WriteNumber("msaa", msaa);
+        json.WriteNumber("firstFrameSeconds", first);
+        json.WriteNumber("peakResidentMb", peak);
+        json.WriteNumber("firstTimedFrame", firstTimed);
+        json.WriteStartArray("frameMs");
+        foreach (var ms in frameMs)
+        {
+            json.WriteNumberValue(ms);
+        }
+        json.WriteEndArray();
+        json.WriteEndObject();
     }
 
     /// <summary>Opens the window with the anti-aliasing asked for; "auto" looks at the driver first. Returns the MSAA samples.</summary>

@@ -91,19 +91,17 @@ public sealed class LevelComparison
     {
         var replay = Record(540, 960, 2, "launch");
         // The first start of the script builds the game; it is not timed.
-        TimeToFirstFrame("bash", [script, .. GameLaunchArgs("launch-warm")], allowBuild: true);
+        TimeToFirstFrame(script, GameLaunchArgs("launch-warm"), allowBuild: true);
         var s = new List<double>();
         var b = new List<double>();
         var bare = new List<double>();
         for (var r = 0; r < rounds; r++)
         {
-            s.Add(TimeToFirstFrame("bash", [script, .. GameLaunchArgs($"launch-s{r}")]));
+            s.Add(TimeToFirstFrame(script, GameLaunchArgs($"launch-s{r}")));
             // The script builds a native program where it can, otherwise a ReadyToRun one started through dotnet.
             var dll = Path.ChangeExtension(built, ".dll");
-            b.Add(File.Exists(dll)
-                ? TimeToFirstFrame(DotnetHost(), [dll, .. GameLaunchArgs($"launch-b{r}")])
-                : TimeToFirstFrame(built, GameLaunchArgs($"launch-b{r}")));
-            bare.Add(TimeToFirstFrame(DotnetHost(), [_bare, "--replay", replay, "--way", "limit"]));
+            b.Add(TimeToFirstFrame(File.Exists(dll) ? dll : built, GameLaunchArgs($"launch-b{r}")));
+            bare.Add(TimeToFirstFrame(_bare, ["--replay", replay, "--way", "limit"]));
         }
         return new LaunchFigures(RunFigures.Median(s), RunFigures.Median(b), RunFigures.Median(bare), rounds);
     }
@@ -115,12 +113,12 @@ public sealed class LevelComparison
         var file = Record(w, h, frame, $"shots-{w}x{h}");
         var data = Data($"shot-{w}x{h}");
         var shot = Path.GetFullPath(Path.Combine(folder, $"level-{w}x{h}-spires.png"));
-        Run(DotnetHost(), [_game, .. GameArgs(w, h, frame, data), "--screenshot", shot], out _);
+        Run(_game, [.. GameArgs(w, h, frame, data), "--screenshot", shot], out _);
         foreach (var way in new[] { "well" })
         {
             // raylib writes the screenshot into the working folder.
             var name = $"level-{w}x{h}-bare-{way}.png";
-            Run(DotnetHost(), [_bare, "--replay", file, "--way", way, "--shot", frame.ToString(C), name], out _, Path.GetFullPath(folder));
+            Run(_bare, ["--replay", file, "--way", way, "--shot", frame.ToString(C), name], out _, Path.GetFullPath(folder));
         }
         Console.WriteLine($"screenshots of frame {frame} in {folder}");
     }
@@ -131,7 +129,7 @@ public sealed class LevelComparison
     {
         var path = Path.Combine(_dir, (name ?? $"{w}x{h}") + ".frames");
         var self = Path.Combine(AppContext.BaseDirectory, "Spires.Bench.Render.dll");
-        Run(DotnetHost(), [self, "--record", path, "--size", $"{w}x{h}", "--frames", frames.ToString(C), "--seed", SEED.ToString(C)], out var output);
+        Run(self, ["--record", path, "--size", $"{w}x{h}", "--frames", frames.ToString(C), "--seed", SEED.ToString(C)], out var output);
         Console.Write(output);
         const string marker = "the game allocated ";
         var at = output.LastIndexOf(marker, StringComparison.Ordinal);
@@ -143,7 +141,7 @@ public sealed class LevelComparison
     {
         var data = Data(name);
         var stats = Path.Combine(_dir, $"ours-{name}.json");
-        Run(DotnetHost(), [_game, .. GameArgs(w, h, WARM_UP + MEASURED, data), "--frame-stats", stats, "--diagnostics"], out var output);
+        Run(_game, [.. GameArgs(w, h, WARM_UP + MEASURED, data), "--frame-stats", stats, "--diagnostics"], out var output);
         var run = RunFigures.FromGame(File.ReadAllText(stats));
         var peak = output.Split('\n').LastOrDefault(l => l.Contains("Peak resident memory ", StringComparison.Ordinal));
         if (peak != null)
@@ -157,7 +155,7 @@ public sealed class LevelComparison
     private RunFigures RunBare(string file, string way, string name)
     {
         var stats = Path.Combine(_dir, $"bare-{way}-{name}.json");
-        Run(DotnetHost(), [_bare, "--replay", file, "--way", way, "--draw-from", (WARM_UP - BARE_SETTLE).ToString(C), "--stats", stats], out _);
+        Run(_bare, ["--replay", file, "--way", way, "--draw-from", (WARM_UP - BARE_SETTLE).ToString(C), "--stats", stats], out _);
         var json = File.ReadAllText(stats);
         if (way == "well")
         {
@@ -239,8 +237,20 @@ public sealed class LevelComparison
         }
     }
 
+    /// <summary>
+    /// Starts <paramref name="program"/>: a .dll through dotnet, a shell script through bash, anything
+    /// else (a native program) directly.
+    /// </summary>
     private static ProcessStartInfo Start(string program, IEnumerable<string> args)
     {
+        if (program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+        {
+            (program, args) = (DotnetHost(), args.Prepend(program));
+        }
+        else if (program.EndsWith(".sh", StringComparison.Ordinal))
+        {
+            (program, args) = ("bash", args.Prepend(program));
+        }
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)
         {

@@ -11,7 +11,9 @@ namespace Spires.Bench.Render;
 /// <item>default (<c>--scene level</c>): the rendered level against the bare programs, at each of
 ///   <c>--sizes</c> (default 540x960,1080x1920), in <c>--rounds N</c> (default 3); with <c>--script FILE
 ///   --built FILE</c> also launch to first frame of the script, the built game and the bare program
-///   (<c>--launch-rounds N</c>, default 5); <c>--shots DIR</c> saves the three pictures of one frame;
+///   (<c>--launch-rounds N</c>, default 5); <c>--game FILE</c> is the game's window program (default the
+///   Release build beside this one; a .dll runs through dotnet, anything else directly), <c>--bare
+///   FILE</c> the bare program; <c>--shots DIR</c> saves the pictures of one frame;
 ///   <c>--json FILE</c> writes the figures (see <see cref="LevelComparison"/>).</item>
 /// <item><c>--scene demo</c>: the renderer's demo scene against <see cref="BareScene"/>.</item>
 /// <item><c>--record FILE --size WxH --frames N --seed S</c>: writes a frame file (see <see cref="FrameRecorder"/>).</item>
@@ -47,7 +49,7 @@ public static class Program
         var launchRounds = int.TryParse(Option(args, "--launch-rounds"), c, out var l) && l > 0 ? l : 5;
         var sizes = (Option(args, "--sizes") ?? "540x960,1080x1920").Split(',').Select(ParseSize).ToArray();
         var bare = Option(args, "--bare") ?? Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../Spires.Bench.Bare/bin/Release/net10.0/Spires.Bench.Bare.dll"));
-        var game = Path.Combine(AppContext.BaseDirectory, "Spires.dll");
+        var game = Option(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, "Spires.dll");
         var dir = Directory.CreateTempSubdirectory("spires-render-bench-").FullName;
         try
         {

@@ -29,7 +29,7 @@ public static partial class BenchReport
     /// <param name="renderBench">Spires.Bench.Render.dll (Release).</param>
     /// <param name="bare">Spires.Bench.Bare.dll (Release).</param>
     /// <param name="script">The README's command, run-game.sh.</param>
-    /// <param name="built">The game the script starts once it has built it.</param>
+    /// <param name="built">The game the script starts once it has built it: the window runs are this program, as a player runs it.</param>
     public static int Run(string game, string renderBench, string bare, string script, string built, int rounds)
     {
         var c = CultureInfo.InvariantCulture;
@@ -59,7 +59,7 @@ public static partial class BenchReport
         {
             // -noreset: the server stays up between the runs (a fresh Xvfb resets when its last client leaves).
             var code = RunProcess("xvfb-run", ["-a", "-s", "-screen 0 1200x2000x24 -noreset", DotnetHost(), renderBench, "--rounds", rounds.ToString(c),
-                "--bare", bare, "--script", script, "--built", built, "--json", renderJson], null, out var output);
+                "--game", File.Exists(Path.ChangeExtension(built, ".dll")) ? Path.ChangeExtension(built, ".dll") : built, "--bare", bare, "--script", script, "--built", built, "--json", renderJson], null, out var output);
             if (new FileInfo(renderJson).Length == 0)
             {
                 Console.WriteLine(output);
