@@ -167,6 +167,11 @@ public sealed unsafe partial class SceneRenderer
         {
             return;
         }
+        // Every label's glyphs in the atlas before the first quad: the quads of one call share its texture.
+        foreach (ref readonly var draw in labels)
+        {
+            _fonts.World(draw.Label.Text);
+        }
         var atlas = _fonts.World();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(atlas.Font.Texture.Id);

@@ -16,8 +16,15 @@ public sealed unsafe class FontLibrary : IDisposable
 
     private const int MAX_SIZE = 256;
 
+    /// <summary>From this size up an atlas starts with the digits and signs of numbers only, plus what its text needs.</summary>
+    public const int LARGE_SIZE = 96;
+
+    /// <summary>Atlas sizes above 32 pixels: each at most a third larger than the text drawn with it.</summary>
+    private static readonly int[] LargeSteps = [40, 48, 64, 80, 96, 128, 160, 192, 256];
+
     private static readonly int[] Codepoints = BuildCodepoints();
     private static readonly int[] BasicCodepoints = Enumerable.Range(32, 127 - 32).ToArray();
+    private static readonly int[] NumberCodepoints = " +-,.:%x/0123456789".Select(c => (int)c).ToArray();
     private static readonly HashSet<int> DrawableSet = new(Codepoints);
     private static readonly Func<int, bool> Drawable = DrawableSet.Contains;
     private readonly List<GlyphAtlas> _retired = new();
@@ -70,7 +77,7 @@ public sealed unsafe class FontLibrary : IDisposable
         if (size == WORLD_TEXT_SIZE && path == (_boldPath ?? _regularPath))
         {
             // The same font at the same size: the world's atlas (mipmapped, drawn unscaled or nearly so).
-            return World();
+            return World(text);
         }
         var cache = bold && _boldPath != null ? _bold : _regular;
         cache.TryGetValue(size, out var atlas);
@@ -78,8 +85,8 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             return atlas;
         }
-        var wanted = new List<int>(atlas?.Codepoints ?? BasicCodepoints);
-        foreach (var cp in MissingFrom(atlas, text))
+        var wanted = new List<int>(atlas?.Codepoints ?? (size >= LARGE_SIZE ? NumberCodepoints : BasicCodepoints));
+        foreach (var cp in MissingFrom(atlas, text, wanted))
         {
             wanted.Add(cp);
         }
@@ -106,28 +113,60 @@ public sealed unsafe class FontLibrary : IDisposable
         _retired.Clear();
     }
 
-    /// <summary>The atlas of text drawn in the world.</summary>
-    public GlyphAtlas World()
+    /// <summary>
+    /// The atlas of text drawn in the world: the printable ASCII glyphs and what the texts drawn with it
+    /// needed so far; a text with a glyph it lacks makes it again (the old one freed at the end of the frame).
+    /// </summary>
+    public GlyphAtlas World(ReadOnlySpan<char> text = default)
     {
-        if (_world == null)
+        var path = _boldPath ?? _regularPath;
+        if (path == null)
         {
-            var path = _boldPath ?? _regularPath;
-            _world = (path != null ? Load(path, WORLD_TEXT_SIZE, mipmaps: true, Codepoints) : null) ?? BuiltIn();
+            return _world ??= BuiltIn();
         }
-        return _world;
+        if (_world != null && (_world == _builtIn || _world.Covers(text, Drawable)))
+        {
+            return _world;
+        }
+        var wanted = new List<int>(_world?.Codepoints ?? BasicCodepoints);
+        foreach (var cp in MissingFrom(_world, text, wanted))
+        {
+            wanted.Add(cp);
+        }
+        var made = Load(path, WORLD_TEXT_SIZE, mipmaps: true, wanted.ToArray());
+        if (made == null)
+        {
+            return _world ??= BuiltIn();
+        }
+        if (_world != null)
+        {
+            _retired.Add(_world);
+        }
+        _world = made;
+        return made;
     }
 
     /// <summary>
     /// The size an atlas is rasterised at for text of <paramref name="pixelSize"/>: steps of 4 up to 32,
-    /// of 8 up to 64, then of 16 (text is drawn at most an eighth smaller than its atlas above 32, which
-    /// looks the same and keeps the number of atlases, each up to a few megabytes, small).
+    /// then 40, 48, 64, 80, 96, 128, 160, 192 and 256. Large text is drawn at most a quarter smaller than
+    /// its atlas, which bilinear filtering shows smoothly, and a text whose size is animated passes
+    /// through few atlases: at a large window size the atlases are most of the window's own memory.
     /// </summary>
     public static int Bucket(float pixelSize)
     {
         var px = (int)MathF.Ceiling(Math.Clamp(pixelSize, 6f, MAX_SIZE));
-        return px <= 32 ? (px + 3) / 4 * 4
-            : px <= 64 ? (px + 7) / 8 * 8
-            : Math.Min(MAX_SIZE, (px + 15) / 16 * 16);
+        if (px <= 32)
+        {
+            return (px + 3) / 4 * 4;
+        }
+        foreach (var step in LargeSteps)
+        {
+            if (px <= step)
+            {
+                return step;
+            }
+        }
+        return MAX_SIZE;
     }
 
     public void Dispose()
@@ -148,8 +187,8 @@ public sealed unsafe class FontLibrary : IDisposable
 
     private GlyphAtlas BuiltIn() => _builtIn ??= new GlyphAtlas(Raylib.GetFontDefault(), owned: false);
 
-    /// <summary>The codepoints of <paramref name="text"/> the font can draw that <paramref name="atlas"/> lacks, each once.</summary>
-    private static IEnumerable<int> MissingFrom(GlyphAtlas? atlas, ReadOnlySpan<char> text)
+    /// <summary>The codepoints of <paramref name="text"/> the font can draw that <paramref name="atlas"/> and <paramref name="wanted"/> lack, each once.</summary>
+    private static List<int> MissingFrom(GlyphAtlas? atlas, ReadOnlySpan<char> text, List<int> wanted)
     {
         var missing = new List<int>();
         for (var i = 0; i < text.Length; i++)
@@ -157,7 +196,7 @@ public sealed unsafe class FontLibrary : IDisposable
             var cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
                 ? char.ConvertToUtf32(text[i], text[++i])
                 : text[i];
-            if (Drawable(cp) && (atlas == null || atlas.IndexOf(cp) < 0) && Array.IndexOf(BasicCodepoints, cp) < 0 && !missing.Contains(cp))
+            if (Drawable(cp) && (atlas == null || atlas.IndexOf(cp) < 0) && !wanted.Contains(cp) && !missing.Contains(cp))
             {
                 missing.Add(cp);
             }

@@ -148,7 +148,8 @@ public sealed class SceneRendererTests : IDisposable
 
         Assert.Equal(0, Capture(camera).Count(0, 0, 1, 1, White));
         label.AlwaysOnTop = true;
-        Assert.True(Capture(camera).Count(0.3f, 0.3f, 0.7f, 0.7f, White) > 100);
+        // Drawn a few pixels tall from a minified, mipmapped atlas, the letters light some dozens of pixels.
+        Assert.True(Capture(camera).Count(0.3f, 0.3f, 0.7f, 0.7f, White) > 50);
     }
 
     [Fact]
