@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Game;
 using Spires.Engine;
@@ -43,6 +44,7 @@ internal static class MainScreens
         HintScreens.AddAdvice(hints, manager._gameOverPanel);
         manager._playerSkinSelectionPanel = BuildSkinShop(root);
         manager._dailyRewardPanel = BuildDailyReward(root);
+        manager._menuPanel._mapPanel = BuildMap(root);
         AnnounceWorld(BuildWorldBanner(root));
         BuildChestCoins(canvas, manager._gamePlayPanel);
         ScreenRegistry.Current.Declare(new PanelScreen("play", ScreenLayer.SCREEN, manager._gamePlayPanel));
@@ -88,6 +90,99 @@ internal static class MainScreens
         {
             var coin = Icon("Coin", layer.Transform, Vector2.Zero, Vector2.Zero, 44f, UiSprites.CoinIcon, UiTheme.Gold);
             flight._coins.Add(coin.Object.GetComponent<RectTransform>()!);
+        }
+    }
+
+    private const float MAP_NODE = 36f;
+
+    /// <summary>
+    /// The map over the menu: a card of rows laid out by the layout groups, one row a world of the
+    /// current round (its number and name, then a node a level), Back and Play at its foot.
+    /// </summary>
+    private static MapPanel BuildMap(Transform root)
+    {
+        var panel = Panel<MapPanel>("Map", root, PanelMotion.Pop, "Card");
+        var t = panel.Transform;
+        Backdrop(t);
+        var card = Card("Card", t, Center, new Vector2(0f, 10f), new Vector2(500f, 700f));
+        // The card's shade and face stretch with it; the layout places only the rows.
+        foreach (var part in new[] { "Shade", "Face" })
+        {
+            card.Transform.Find(part)!.Object.AddComponent<LayoutElement>().Ignore = true;
+        }
+        var column = card.Object.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset { Left = 20, Right = 20, Top = 18, Bottom = 20 };
+        column.Spacing = 6f;
+        column.ChildAlignment = LayoutAlignment.UpperCenter;
+        column.FitHeight = true;
+        var c = card.Transform;
+        Text("Title", c, Top, Vector2.Zero, new Vector2(460f, 52f), "MAP", 40f, UiTheme.Ink, bold: true);
+
+        var level = SceneObject.FindObjectOfType<LevelManager>(true);
+        var catalog = GameSetup.Content?.Worlds;
+        var here = level?.World;
+        if (catalog != null && here != null)
+        {
+            var first = here.Round * catalog.Count;
+            for (var n = first; n < first + catalog.Count; n++)
+            {
+                MapRow(c, catalog.At(n), panel);
+            }
+        }
+
+        var buttons = Rect("Buttons", c, Top, Vector2.Zero, new Vector2(460f, 84f));
+        var row = buttons.Object.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 20f;
+        row.ChildAlignment = LayoutAlignment.MiddleCenter;
+        var back = Secondary("Map Back", buttons.Transform, Top, Vector2.Zero, new Vector2(200f, 76f), "BACK", panel.OnClickBack, panel);
+        var play = Button("Map Play", buttons.Transform, Top, Vector2.Zero, new Vector2(200f, 76f), "PLAY", UiTheme.Go, UiTheme.GoLip, Color.White, panel.OnClickPlay, panel, 34f);
+        panel.Refresh(LevelManager.CompletedLevel);
+        ScreenRegistry.Current.Declare(new PanelScreen("map", ScreenLayer.SHEET, panel)
+        {
+            Default = play,
+            Back = panel.OnClickBack,
+            BotButton = back,
+            Buttons = { ["MapBack"] = back, ["MapPlay"] = play },
+        });
+        return panel;
+    }
+
+    /// <summary>One world on the map: "2  DESERT" over its ten level nodes.</summary>
+    private static void MapRow(Transform card, World world, MapPanel panel)
+    {
+        var reached = world.FirstLevel <= LevelManager.CompletedLevel + 1;
+        var rect = Rect("World " + (world.Number + 1).ToString(CultureInfo.InvariantCulture), card, Top, Vector2.Zero, new Vector2(460f, 68f));
+        var ink = reached ? UiTheme.Ink : UiTheme.MutedInk;
+        var number = Text("Number", rect.Transform, TopLeft, new Vector2(20f, -12f), new Vector2(40f, 26f),
+            (world.Number + 1).ToString(CultureInfo.InvariantCulture), 22f, ink, bold: true);
+        number.HorizontalAlignment = HorizontalAlignment.Left;
+        var label = Text("Name", rect.Transform, TopLeft, new Vector2(250f, -12f), new Vector2(420f, 26f), WorldNames.Of(world), 22f, ink, bold: true);
+        label.HorizontalAlignment = HorizontalAlignment.Left;
+        if (!reached)
+        {
+            Icon("Lock", rect.Transform, TopRight, new Vector2(-14f, -12f), 22f, UiSprites.LockIcon, UiTheme.MutedInk);
+        }
+        var nodes = Rect("Levels", rect.Transform, Bottom, new Vector2(0f, 20f), new Vector2(460f, MAP_NODE + 4f));
+        var line = nodes.Object.AddComponent<HorizontalLayoutGroup>();
+        line.Spacing = 7f;
+        line.ChildAlignment = LayoutAlignment.MiddleCenter;
+        for (var l = world.FirstLevel; l <= world.LastLevel; l++)
+        {
+            var boss = world.IsBossLevel(l);
+            var size = boss ? MAP_NODE + 4f : MAP_NODE;
+            var holder = Rect("Level " + l.ToString(CultureInfo.InvariantCulture), nodes.Transform, Center, Vector2.Zero, new Vector2(size, size));
+            var node = holder.Object.AddComponent<MapNode>();
+            node._level = l;
+            node._worldFirstLevel = world.FirstLevel;
+            node._boss = boss;
+            node._done = boss ? UiTheme.GoldDark : UiTheme.Go;
+            node._play = UiTheme.Primary;
+            node._ahead = boss ? UiTheme.GoldDark : UiTheme.SecondaryLip;
+            node._locked = UiTheme.TileLocked;
+            node._disc = Image(holder, UiTheme.SecondaryLip, size * 0.5f, UiSprites.Disc);
+            node._tick = Icon("Tick", holder.Transform, Center, Vector2.Zero, size * 0.6f, UiSprites.CheckIcon, Color.White);
+            node._star = Icon("Boss", holder.Transform, Center, Vector2.Zero, size * 0.7f, UiSprites.Star, Color.White);
+            panel._nodes.Add(node);
         }
     }
 
@@ -145,7 +240,8 @@ internal static class MainScreens
         var settings = Secondary("Settings Button", t, TopLeft, new Vector2(55f, -55f), new Vector2(72f, 72f), "", menu.SettingOpen, menu, UiSprites.GearIcon);
 
         var play = Button("Play", t, Bottom, new Vector2(0f, 300f), new Vector2(330f, 104f), "PLAY", UiTheme.Go, UiTheme.GoLip, Color.White, menu.OnClickPlay, menu, 44f, UiSprites.PlayIcon);
-        var skins = Secondary("Skins", t, Bottom, new Vector2(0f, 180f), new Vector2(250f, 78f), "SKINS", menu.OnClickSkin, menu);
+        var skins = Secondary("Skins", t, Bottom, new Vector2(-128f, 180f), new Vector2(236f, 78f), "SKINS", menu.OnClickSkin, menu);
+        var map = Secondary("Map", t, Bottom, new Vector2(128f, 180f), new Vector2(236f, 78f), "MAP", menu.OnClickMap, menu);
         PillText("Hint", t, Bottom, new Vector2(0f, 85f), new Vector2(440f, 46f), "Hold to shoot. Don't hit the guards!", 22f, Color.White);
 
         menu.Setting = BuildSettings(t, menu);
@@ -153,7 +249,7 @@ internal static class MainScreens
         {
             Default = play,
             BotButton = play,
-            Buttons = { ["Play"] = play, ["Skins"] = skins, ["Settings"] = settings },
+            Buttons = { ["Play"] = play, ["Skins"] = skins, ["Map"] = map, ["Settings"] = settings },
         });
         return menu;
     }

@@ -43,6 +43,18 @@ public class MenuPanel : ShowHidable
         shop.Show(true);
     }
 
+    /// <summary>The map of the worlds, opened over the menu.</summary>
+    internal ShowHidable? _mapPanel;
+
+    public void OnClickMap()
+    {
+        if (!AcceptsClicks || _mapPanel == null || _mapPanel.Showing)
+        {
+            return;
+        }
+        _mapPanel.Show(true);
+    }
+
     public void SettingOpen() => Setting?.SetActive(true);
 
     public void SettingClose() => Setting?.SetActive(false);
