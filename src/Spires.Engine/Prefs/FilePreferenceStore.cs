@@ -182,8 +182,13 @@ public sealed class FilePreferenceStore : PreferenceStore, IDisposable
         string reason;
         if (SafeFile.Read(path, PreferenceFileFormat.MAX_FILE_BYTES, out var bytes, out var problem) == SafeReadOutcome.Read)
         {
-            if (PreferenceFileFormat.TryParse(bytes, out values, out reason))
+            var adjusted = new List<string>();
+            if (PreferenceFileFormat.TryParse(bytes, out values, out reason, adjusted))
             {
+                if (adjusted.Count > 0)
+                {
+                    Log.Warning($"Preferences file {path}: {string.Join(", ", adjusted.Select(k => "\"" + k + "\""))} held a number beyond a 32-bit integer, read as the nearest one.");
+                }
                 return true;
             }
         }

@@ -56,7 +56,11 @@ internal static class PreferenceFileFormat
     }
 
     /// <summary>Parses a file's bytes; false with a short reason when they are not a valid preference file.</summary>
-    public static bool TryParse(ReadOnlyMemory<byte> bytes, out Dictionary<string, object> values, out string reason)
+    public static bool TryParse(ReadOnlyMemory<byte> bytes, out Dictionary<string, object> values, out string reason) =>
+        TryParse(bytes, out values, out reason, null);
+
+    /// <summary>As above; the keys whose whole numbers lay beyond a 32-bit integer (and were brought to its nearest end) are added to <paramref name="adjusted"/>.</summary>
+    public static bool TryParse(ReadOnlyMemory<byte> bytes, out Dictionary<string, object> values, out string reason, List<string>? adjusted)
     {
         values = new Dictionary<string, object>(StringComparer.Ordinal);
         if (bytes.Length == 0)
@@ -80,6 +84,12 @@ internal static class PreferenceFileFormat
                 {
                     case JsonValueKind.Number when value.TryGetInt32(out var i):
                         values[member.Name] = i;
+                        break;
+                    case JsonValueKind.Number when Saturated(value) is { } whole:
+                        // A whole number beyond a 32-bit integer (2^63, 1e308) costs its key's
+                        // precision, not the file: it is read as the nearest integer there is.
+                        values[member.Name] = whole;
+                        adjusted?.Add(member.Name);
                         break;
                     case JsonValueKind.String:
                         values[member.Name] = value.GetString()!;
@@ -105,6 +115,24 @@ internal static class PreferenceFileFormat
         }
         reason = "";
         return true;
+    }
+
+    /// <summary>A whole number written other than as a plain 32-bit integer (beyond its range, or with an exponent), brought to int's nearest end; null for a fraction.</summary>
+    private static int? Saturated(JsonElement value)
+    {
+        if (value.TryGetInt64(out var l))
+        {
+            return (int)Math.Clamp(l, int.MinValue, int.MaxValue);
+        }
+        if (value.TryGetDecimal(out var m))
+        {
+            return decimal.Truncate(m) == m ? (int)Math.Clamp(m, int.MinValue, int.MaxValue) : null;
+        }
+        if (value.TryGetDouble(out var d) && double.IsFinite(d) && Math.Floor(d) == d)
+        {
+            return (int)Math.Clamp(d, int.MinValue, int.MaxValue);
+        }
+        return null;
     }
 
     private static string Describe(JsonValueKind kind) => kind switch

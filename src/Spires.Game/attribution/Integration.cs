@@ -123,7 +123,7 @@ public sealed class Integration : Singleton<Integration>
             return;
         }
         var d = Data;
-        var closed = PlayerProgress.AdClose.Get(Prefs);
+        var closed = PlayerProgress.AdClose.GetInRange(Prefs);
         if (closed == d.SingularAdCount && IsRegistered(PlayerProgress.SingularSlot))
         {
             Log.Info("Singular Initialization");

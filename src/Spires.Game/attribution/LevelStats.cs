@@ -20,7 +20,7 @@ public sealed class LevelStats : Singleton<LevelStats>
 
     private PreferenceStore Prefs => Context.Prefs;
 
-    protected override void Start() => levelsPlayed = PlayerProgress.LevelsPlayed.Get(Prefs);
+    protected override void Start() => levelsPlayed = PlayerProgress.LevelsPlayed.GetInRange(Prefs);
 
     /// <summary>Counts level <paramref name="level"/> of difficulty <paramref name="diff"/> once, and one more session.</summary>
     public void UpdateLevelPlayed(string diff, int level)

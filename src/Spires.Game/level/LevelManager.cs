@@ -124,7 +124,7 @@ public class LevelManager : Component
     /// <summary>The number of the last level won (saved).</summary>
     public static int CompletedLevel
     {
-        get => PlayerProgress.CompletedLevel.Get(EngineContext.Current.Prefs);
+        get => PlayerProgress.CompletedLevel.GetInRange(EngineContext.Current.Prefs);
         set => PlayerProgress.CompletedLevel.Set(EngineContext.Current.Prefs, value);
     }
 
@@ -214,7 +214,8 @@ public class LevelManager : Component
         stage.Completed += _onStageCompleted;
         Invoke(nameof(ActivatePlayer), PLAYER_ACTIVATION_DELAY);
         CurrentState = State.Playing;
-        GameManager.TOTAL_GAME_COUNT = GameManager.TOTAL_GAME_COUNT + 1;
+        var played = GameManager.TOTAL_GAME_COUNT;
+        GameManager.TOTAL_GAME_COUNT = played == int.MaxValue ? played : played + 1;
         GameSession.Current.LevelStarted?.Invoke();
     }
 
@@ -255,7 +256,7 @@ public class LevelManager : Component
             CompletedLevel = Level;
             if (firstWin)
             {
-                WinCoins = GameSettings.Default.CoinRewardSetting.ForWin(Level, PerfectStages) * (IsBossLevel ? BOSS_COIN_FACTOR : 1);
+                WinCoins = (int)Math.Min(int.MaxValue, (long)GameSettings.Default.CoinRewardSetting.ForWin(Level, PerfectStages) * (IsBossLevel ? BOSS_COIN_FACTOR : 1));
                 ResourceManager.PayCoins(WinCoins, $"level {Level} won");
             }
         }
@@ -283,7 +284,8 @@ public class LevelManager : Component
 
     public void StageOnBreakTile(StageTile obj)
     {
-        Score += Level;
+        // The score stops at the largest int instead of wrapping round to a negative one.
+        Score = Score > int.MaxValue - Level ? int.MaxValue : Score + Level;
         if (!_stageBroken)
         {
             _stageBroken = true;

@@ -50,7 +50,7 @@ public static class DailyReward
         {
             var count = Math.Max(1, Setting.rewards?.Count ?? 1);
             var yesterday = PlayerProgress.DailyLastDay.IsSet(Prefs) && PlayerProgress.DailyLastDay.Get(Prefs) == Today - 1;
-            return yesterday ? Math.Clamp(PlayerProgress.DailyStreak.Get(Prefs) + 1, 1, count) : 1;
+            return yesterday ? Math.Clamp(PlayerProgress.DailyStreak.GetInRange(Prefs) + 1, 1, count) : 1;
         }
     }
 

@@ -30,11 +30,11 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>The best final score of any run. Setting it only ever raises it.</summary>
     public static int BEST_SCORE
     {
-        get => PlayerProgress.BestScore.Get(EngineContext.Current.Prefs);
+        get => PlayerProgress.BestScore.GetInRange(EngineContext.Current.Prefs);
         set
         {
             var prefs = EngineContext.Current.Prefs;
-            if (PlayerProgress.BestScore.Get(prefs) >= value)
+            if (PlayerProgress.BestScore.GetInRange(prefs) >= value)
             {
                 return;
             }
@@ -46,7 +46,7 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>The number of times play has started; written unconditionally.</summary>
     public static int TOTAL_GAME_COUNT
     {
-        get => PlayerProgress.TotalGameCount.Get(EngineContext.Current.Prefs);
+        get => PlayerProgress.TotalGameCount.GetInRange(EngineContext.Current.Prefs);
         set => PlayerProgress.TotalGameCount.Set(EngineContext.Current.Prefs, value);
     }
 #pragma warning restore IDE1006

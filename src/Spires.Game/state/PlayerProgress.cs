@@ -12,28 +12,36 @@ namespace Spires.Game.State;
 /// <remarks>
 /// Keys are case-sensitive. Values are whole numbers or texts only; yes/no is 1 or 0. No key consists of
 /// digits only: those belong to <see cref="LevelCounted"/>. A read of an absent key returns the default
-/// and writes nothing. To add a value, add one line to the second list, for example
+/// and writes nothing. A count declares its range (0 and up; a level below <see cref="MAX_LEVEL"/>): a
+/// stored number outside it (a negative balance, a level of 2^31 - 1) is read as the nearest end of the
+/// range, costing that key only. Yes/no keys declare none, so 2 still reads as no. To add a value, add one line to the second list, for example
 /// <c>public static readonly SavedInt MusicVolume = Added.Int("MusicVolume", 100, "music volume in whole percent", 0, 100);</c>
 /// and, when it changes while the game runs, its change event to <c>GameSession</c>.
 /// </remarks>
 public static class PlayerProgress
 {
+    /// <summary>
+    /// The highest level number the game plays: every sum and product the game makes of a level number
+    /// (the score it adds per tile, the coins a win pays) stays within an int below it.
+    /// </summary>
+    public const int MAX_LEVEL = 1_000_000_000;
+
     // The game's original keys: names, types and defaults exactly as every earlier version stored them.
 
-    public static readonly SavedInt BestScore = Original.Int("BEST_SCORE", 0, "best final score of any level run");
-    public static readonly SavedInt TotalGameCount = Original.Int("TOTAL_GAME_COUNT", 0, "number of times play has started");
-    public static readonly SavedInt CompletedLevel = Original.Int("CompletedLevel", 0, "number of the last level won; the next level played is this + 1");
+    public static readonly SavedInt BestScore = Original.Int("BEST_SCORE", 0, "best final score of any level run", 0, int.MaxValue);
+    public static readonly SavedInt TotalGameCount = Original.Int("TOTAL_GAME_COUNT", 0, "number of times play has started", 0, int.MaxValue);
+    public static readonly SavedInt CompletedLevel = Original.Int("CompletedLevel", 0, "number of the last level won; the next level played is this + 1", 0, MAX_LEVEL - 1);
     public static readonly SavedInt NextStartsPlay = Original.Int("next", 0, "1: the next load of the game scene starts play at once, without the menu");
-    public static readonly SavedInt Coins = Original.Int("Coins", 0, "coin balance");
+    public static readonly SavedInt Coins = Original.Int("Coins", 0, "coin balance", 0, int.MaxValue);
     public static readonly SavedText SelectedSkin = Original.Text("SelectedSkin", "", "id of the selected player skin (absent: the first skin of the list)");
     public static readonly SavedIntFamily SkinLock = Original.IntFamily("SkinLock_", 1, "\"SkinLock_\" + skin id: 1 a pre-locked skin is still locked, 0 bought");
     public static readonly SavedInt SoundOn = Original.Int("IsSoundEnable", 1, "1: sounds play (any other number: off)");
     public static readonly SavedInt Rated = Original.Int("Rated", 0, "1: the player has opened the store page to rate the game");
     public static readonly SavedInt RatingNextMinCount = Original.Int("Rating_NEXT_MIN_COUNT", 5, "the rating prompt is offered only while TOTAL_GAME_COUNT is above this");
     public static readonly SavedInt RatedStars = Original.Int("rate", 0, "non-zero: a star rating opened the store page (tested against 0)");
-    public static readonly SavedInt FailTabCount = Original.Int("gameSesss", 0, "number of times the fail screen chose its extra tab");
-    public static readonly SavedInt SessionsPlayed = Original.Int("SessionsPlayed", 0, "session counter of the milestone events");
-    public static readonly SavedInt LevelsPlayed = Original.Int("LevelsPlayed", 0, "number of distinct levels counted for the level milestones");
+    public static readonly SavedInt FailTabCount = Original.Int("gameSesss", 0, "number of times the fail screen chose its extra tab", 0, int.MaxValue);
+    public static readonly SavedInt SessionsPlayed = Original.Int("SessionsPlayed", 0, "session counter of the milestone events", 0, int.MaxValue);
+    public static readonly SavedInt LevelsPlayed = Original.Int("LevelsPlayed", 0, "number of distinct levels counted for the level milestones", 0, int.MaxValue);
     public static readonly SavedIntFamily LevelCounted = Original.IntFamily("", 0, "level number in decimal + difficulty: non-zero once that level has been counted");
     public static readonly SavedIntFamily LevelMilestoneDue = Original.IntFamily("EventLevelReached", 1, "\"EventLevelReached\" + milestone index: 1 not reported yet, 0 reported");
     public static readonly SavedIntFamily SessionMilestoneDue = Original.IntFamily("EventSessionReached", 1, "\"EventSessionReached\" + milestone index: 1 not reported yet, 0 reported");
@@ -44,20 +52,20 @@ public static class PlayerProgress
     public static readonly SavedInt SingularStarted = Original.Int("SingularRegInit", 0, "1: attribution SDK 1 was started once and starts at every later launch");
     public static readonly SavedInt TenjinStarted = Original.Int("TenjinRegInit", 0, "1: attribution SDK 2 was started once and starts at every later launch");
     public static readonly SavedInt AdjustStarted = Original.Int("AdjustRegInit", 0, "1: attribution SDK 3 was started once and starts at every later launch");
-    public static readonly SavedInt AdClose = Original.Int("AdClose", 0, "number of interstitial advertisements closed since installation");
+    public static readonly SavedInt AdClose = Original.Int("AdClose", 0, "number of interstitial advertisements closed since installation", 0, int.MaxValue);
     public static readonly SavedInt RewardedWatched = Original.Int("RewardedWatched", 0, "1: a full-screen advertisement just played, so the next app-open check shows nothing");
 
     // Added since (new values go here, one line each).
 
     public static readonly SavedInt SoundVolume = Added.Int("SoundVolume", 100, "effects volume in whole percent", 0, 100);
     public static readonly SavedInt ReduceMotion = Added.Int("ReduceMotion", 0, "1: play without camera shake, death slow-down and flashes");
-    public static readonly SavedInt HintHoldToShoot = Added.Int("HintHoldToShoot", 0, "times the \"Hold to shoot\" hint was followed");
-    public static readonly SavedInt HintLetGuardPass = Added.Int("HintLetGuardPass", 0, "times the \"let the guard pass\" hint was followed");
-    public static readonly SavedInt HintFailAdvice = Added.Int("HintFailAdvice", 0, "times the fail screen's advice was followed");
+    public static readonly SavedInt HintHoldToShoot = Added.Int("HintHoldToShoot", 0, "times the \"Hold to shoot\" hint was followed", 0, int.MaxValue);
+    public static readonly SavedInt HintLetGuardPass = Added.Int("HintLetGuardPass", 0, "times the \"let the guard pass\" hint was followed", 0, int.MaxValue);
+    public static readonly SavedInt HintFailAdvice = Added.Int("HintFailAdvice", 0, "times the fail screen's advice was followed", 0, int.MaxValue);
     public static readonly SavedInt DailyFirstDay = Added.Int("DailyFirstDay", 0, "day number of the first day of play (absent until noted)");
     public static readonly SavedInt DailyLastDay = Added.Int("DailyLastDay", 0, "day number of the last daily reward paid (absent: none yet)");
-    public static readonly SavedInt DailyStreak = Added.Int("DailyStreak", 0, "consecutive days of the last daily reward paid");
-    public static readonly SavedInt RewardCoinsLevel = Added.Int("RewardCoinsLevel", 0, "the level whose win reward was last taken with the coins video");
+    public static readonly SavedInt DailyStreak = Added.Int("DailyStreak", 0, "consecutive days of the last daily reward paid", 0, int.MaxValue);
+    public static readonly SavedInt RewardCoinsLevel = Added.Int("RewardCoinsLevel", 0, "the level whose win reward was last taken with the coins video", 0, int.MaxValue);
     public static readonly SavedText Language = Added.Text("Language", "", "the chosen language's tag (empty: follow the system)");
     public static readonly SavedInt TextSize = Added.Int("TextSize", 100, "interface text size in whole percent: 100, 125 or 150", 100, 150);
     public static readonly SavedInt ColourVision = Added.Int("ColourVision", 0, "colours for colour vision: 0 usual, 1 protan, 2 deutan, 3 tritan", 0, 3);
@@ -82,7 +90,8 @@ public static class PlayerProgress
 
     private static class Original
     {
-        public static SavedInt Int(string key, int defaultValue, string meaning) => new(key, defaultValue, meaning, isOriginal: true);
+        public static SavedInt Int(string key, int defaultValue, string meaning, int min = int.MinValue, int max = int.MaxValue) =>
+            new(key, defaultValue, meaning, isOriginal: true, min, max);
 
         public static SavedText Text(string key, string defaultValue, string meaning) => new(key, defaultValue, meaning, isOriginal: true);
 

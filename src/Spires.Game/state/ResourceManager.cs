@@ -31,7 +31,7 @@ public class ResourceManager : Singleton<ResourceManager>
 
     public static int Coins
     {
-        get => PlayerProgress.Coins.Get(Prefs);
+        get => PlayerProgress.Coins.GetInRange(Prefs);
         set
         {
             if (value == Coins)
@@ -53,8 +53,14 @@ public class ResourceManager : Singleton<ResourceManager>
         {
             return;
         }
-        Coins = checked(Coins + amount);
-        Log.Info($"Coins +{amount} ({reason}), balance {Coins}");
+        // The balance stops at the largest int: the line says what was really added.
+        var paid = Math.Min(amount, int.MaxValue - Coins);
+        if (paid <= 0)
+        {
+            return;
+        }
+        Coins += paid;
+        Log.Info($"Coins +{paid} ({reason}), balance {Coins}");
     }
 
     /// <summary>

@@ -54,10 +54,11 @@ public sealed class SavedInt : SavedValue
     /// <summary>Writes 1 for yes, 0 for no.</summary>
     public void SetOn(PreferenceStore prefs, bool on) => Set(prefs, on ? 1 : 0);
 
-    /// <summary>Reads the counter, adds one and writes it back; the new count.</summary>
+    /// <summary>Reads the counter (in its range), adds one (stopping at <see cref="Max"/>) and writes it back; the new count.</summary>
     public int Increment(PreferenceStore prefs)
     {
-        var n = Get(prefs) + 1;
+        var stored = GetInRange(prefs);
+        var n = stored >= Max ? Max : stored + 1;
         Set(prefs, n);
         return n;
     }

@@ -37,7 +37,7 @@ public class RatingPopUp : ShowHidable
         {
             return;
         }
-        NEXT_MIN_COUNT = MyGame.GameManager.TOTAL_GAME_COUNT + MIN_GAME_COUNT_AFTER_LATER;
+        NEXT_MIN_COUNT = (int)Math.Min(int.MaxValue, (long)MyGame.GameManager.TOTAL_GAME_COUNT + MIN_GAME_COUNT_AFTER_LATER);
         Hide(true);
     }
 }

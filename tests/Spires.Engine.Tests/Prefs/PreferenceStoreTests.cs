@@ -204,7 +204,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public static TheoryData<string, bool> BadFiles()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var kind in new[] { "garbage", "zeros", "truncated", "array", "float", "bool", "null", "nested", "too-big-int", "empty", "directory", "named pipe", "link to /dev/zero", "link to /dev/urandom" })
+        foreach (var kind in new[] { "garbage", "zeros", "truncated", "array", "float", "bool", "null", "nested", "empty", "directory", "named pipe", "link to /dev/zero", "link to /dev/urandom" })
         {
             data.Add(kind, true);
             data.Add(kind, false);
@@ -240,9 +240,6 @@ public sealed class PreferenceStoreTests : IDisposable
             case "nested":
                 File.WriteAllText(path, "{\"Coins\": {\"value\": 4}}");
                 break;
-            case "too-big-int":
-                File.WriteAllText(path, "{\"Coins\": 2147483648}");
-                break;
             case "empty":
                 File.WriteAllBytes(path, []);
                 break;
@@ -261,6 +258,29 @@ public sealed class PreferenceStoreTests : IDisposable
                 File.CreateSymbolicLink(path, "/dev/urandom");
                 break;
         }
+    }
+
+    [Theory]
+    [InlineData("2147483648", int.MaxValue)]
+    [InlineData("-2147483649", int.MinValue)]
+    [InlineData("9223372036854775808", int.MaxValue)]
+    [InlineData("-9223372036854775809", int.MinValue)]
+    [InlineData("1e308", int.MaxValue)]
+    [InlineData("-1e308", int.MinValue)]
+    [InlineData("1e2", 100)]
+    [InlineData("2147483647", int.MaxValue)]
+    public void A_whole_number_beyond_a_32_bit_integer_costs_its_key_its_size_not_the_file_its_other_keys(string written, int read)
+    {
+        Directory.CreateDirectory(_folder.Path);
+        File.WriteAllText(_folder.File(FilePreferenceStore.FILE_NAME), $"{{\"CompletedLevel\": 5, \"Coins\": {written}, \"SelectedSkin\": \"red\"}}");
+
+        using var store = Reopen();
+
+        Assert.Equal(PreferenceSource.File, store.LoadedFrom);
+        Assert.Equal(read, store.GetInt("Coins", 0));
+        Assert.Equal(5, store.GetInt("CompletedLevel", 0));
+        Assert.Equal("red", store.GetString("SelectedSkin", ""));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*" + FilePreferenceStore.CORRUPT_SUFFIX + "*"));
     }
 
     [Theory]
