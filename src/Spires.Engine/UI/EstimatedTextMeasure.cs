@@ -7,11 +7,11 @@ namespace Spires.Engine;
 /// </summary>
 public sealed class EstimatedTextMeasure : ITextMeasure
 {
-    private const float NARROW = 0.34f;
-    private const float REGULAR = 0.62f;
-    private const float CAPITAL = 0.74f;
-    private const float WIDE = 0.95f;
-    private const float SPACE = 0.32f;
+    private const float NARROW = 0.3f;
+    private const float REGULAR = 0.55f;
+    private const float CAPITAL = 0.68f;
+    private const float WIDE = 0.86f;
+    private const float SPACE = 0.3f;
     private const float BOLD_FACTOR = 1.1f;
 
     /// <summary>The measure every context starts with.</summary>

@@ -24,6 +24,7 @@ public abstract class LayoutGroup : Component
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private readonly List<RectTransform> _children = new();
+    private Vector2? _lastSize;
 
     public RectOffset Padding { get; set; } = new();
 
@@ -46,7 +47,8 @@ public abstract class LayoutGroup : Component
         get
         {
             Collect();
-            var size = Vector2.Max(MinSize, Measure(_children, RectTransform.Size) + new Vector2(Padding.Horizontal, Padding.Vertical));
+            // The size it was last laid out at (its own size is computed from this, so it is not asked here).
+            var size = Vector2.Max(MinSize, Measure(_children, _lastSize ?? RectTransform.SizeDelta) + new Vector2(Padding.Horizontal, Padding.Vertical));
             _children.Clear();
             return size;
         }
@@ -95,6 +97,7 @@ public abstract class LayoutGroup : Component
 
     internal void Apply(Vector2 size)
     {
+        _lastSize = size;
         Collect();
         if (_children.Count > 0)
         {

@@ -290,6 +290,17 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
             return;
         }
         parent.Compute(out var parentMatrix, out var parentSize);
+        // Read between two refreshes, the rectangle is still where the layouts above it put it.
+        var layout = parent.Object.GetComponent<LayoutGroup>();
+        if (layout is { Enabled: true })
+        {
+            layout.Apply(parentSize);
+        }
+        var own = GetComponent<LayoutGroup>();
+        if (own is { Enabled: true, Fits: true } && !LayoutGroup.PlacedByParent(Object))
+        {
+            own.Fit();
+        }
         ComputeLocal(parentSize, parent._pivot, out var local, out size);
         toCanvas = local * parentMatrix;
     }

@@ -61,7 +61,7 @@ internal static class HintScreens
     {
         var card = failScreen.Transform.Find("Card")!;
         // Above the card: below it the "no video" notice comes and goes.
-        var advice = Box("Advice", card, Top, new Vector2(0f, 40f), new Vector2(460f, 52f), UiTheme.SolidPill, 26f);
+        var advice = Pin(Box("Advice", card, Top, new Vector2(0f, 40f), new Vector2(460f, 52f), UiTheme.SolidPill, 26f));
         Text("Label", advice.Transform, Center, Vector2.Zero, new Vector2(444f, 48f), ADVICE, 21f, Color.White, bold: true);
         advice.Object.SetActive(false);
         hints._advice = advice.Object;

@@ -259,22 +259,26 @@ internal static class MainScreens
         var root = Fill("Setting", parent);
         root.Object.SetActive(false);
         Backdrop(root.Transform);
-        var card = Card("Card", root.Transform, Center, new Vector2(0f, 20f), new Vector2(420f, 650f));
+        var card = StackCard("Card", root.Transform, Center, new Vector2(0f, 20f), new Vector2(420f, 0f), new RectOffset(40f, 40f, 20f, 32f), 20f);
         var c = card.Transform;
-        Text("Title", c, Top, new Vector2(0f, -50f), new Vector2(380f, 60f), "SETTINGS", 40f, UiTheme.Ink, bold: true);
-        Text("Sound Label", c, Top, new Vector2(-80f, -140f), new Vector2(180f, 50f), "Sound", 32f, UiTheme.Ink);
-        var sound = BuildSoundSwitch(c, new Vector2(90f, -140f));
-        Text("Volume Label", c, Top, new Vector2(0f, -210f), new Vector2(340f, 44f), "Effects volume", 28f, UiTheme.Ink);
-        var volume = BuildVolumeSlider(c, new Vector2(0f, -260f));
-        Text("Motion Label", c, Top, new Vector2(-80f, -335f), new Vector2(200f, 50f), "Reduce motion", 28f, UiTheme.Ink);
-        var motion = BuildReduceMotionSwitch(c, new Vector2(90f, -335f));
-        Text("Privacy Label", c, Top, new Vector2(-80f, -410f), new Vector2(200f, 50f), "Share play data", 28f, UiTheme.Ink);
-        var privacy = BuildSwitch<PrivacySwitch>("Privacy Button", c, new Vector2(90f, -410f), out var privacyOn, out var privacyOff);
+        Fitted(Text("Title", c, Top, Vector2.Zero, new Vector2(380f, 60f), "SETTINGS", 40f, UiTheme.Ink, bold: true));
+        var sound = SettingsRow(c, "Sound", "Sound Button", out var soundOn, out var soundOff).AddComponent<SoundButton>();
+        sound.On = soundOn;
+        sound.Off = soundOff;
+        var volumeGroup = Column("Volume", c, 4f);
+        Flexible(volumeGroup);
+        Flexible(Fitted(RowLabel(Text("Volume Label", volumeGroup.Transform, Top, Vector2.Zero, new Vector2(200f, 44f), "Effects volume", 28f, UiTheme.Ink))));
+        var volume = BuildVolumeSlider(volumeGroup.Transform);
+        var motion = SettingsRow(c, "Reduce motion", "Reduce Motion Button", out var motionOn, out var motionOff).AddComponent<ReduceMotionButton>();
+        motion.On = motionOn;
+        motion.Off = motionOff;
+        var privacy = SettingsRow(c, "Share play data", "Privacy Button", out var privacyOn, out var privacyOff).AddComponent<PrivacySwitch>();
         privacy.On = privacyOn;
         privacy.Off = privacyOff;
-        Link("Privacy", c, Top, new Vector2(0f, -475f), new Vector2(320f, 50f), "Privacy policy", UiTheme.Accent,
-            () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu);
-        var done = Button("Done", c, Bottom, new Vector2(0f, 70f), new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu);
+        Fitted(Link("Privacy", c, Top, Vector2.Zero, new Vector2(320f, 50f), "Privacy policy", UiTheme.Accent,
+            () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu));
+        Gap(c, 4f);
+        var done = Fitted(Button("Done", c, Top, Vector2.Zero, new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu));
         ScreenRegistry.Current.Declare(new PanelScreen("settings", ScreenLayer.SHEET, menu, root.Object)
         {
             Default = done,
@@ -285,24 +289,24 @@ internal static class MainScreens
         return root.Object;
     }
 
-    private static SoundButton BuildSoundSwitch(Transform parent, Vector2 position)
+    /// <summary>A settings row: its label on the left, taking the room the on/off switch on the right leaves.</summary>
+    private static SceneObject SettingsRow(Transform card, string label, string switchName, out SceneObject on, out SceneObject off)
     {
-        var rect = Rect("Sound Button", parent, Top, position, new Vector2(130f, 58f));
-        Image(rect, Color.Clear, 29f, hit: true);
-        var on = Box("On", rect.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), UiTheme.Go, 29f);
-        Text("Label", on.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), "ON", 28f, Color.White, bold: true);
-        var off = Box("Off", rect.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), UiTheme.SecondaryLip, 29f);
-        Text("Label", off.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), "OFF", 28f, UiTheme.Ink, bold: true);
-        var sound = rect.Object.AddComponent<SoundButton>();
-        sound.On = on.Object;
-        sound.Off = off.Object;
-        return sound;
+        var row = Row(label + " Row", card, 16f);
+        Flexible(Fitted(RowLabel(Text(label + " Label", row.Transform, Top, Vector2.Zero, new Vector2(180f, 50f), label, 30f, UiTheme.Ink))));
+        return OnOffSwitch(switchName, row.Transform, out on, out off).Object;
     }
 
-    private static Slider BuildVolumeSlider(Transform parent, Vector2 position)
+    private static TextLabel RowLabel(TextLabel label)
+    {
+        label.HorizontalAlignment = HorizontalAlignment.Left;
+        return label;
+    }
+
+    private static Slider BuildVolumeSlider(Transform parent)
     {
         // A track with a press area taller than itself, its fill, and a round knob that rides on it.
-        var area = Rect("Volume Slider", parent, Top, position, new Vector2(300f, 48f));
+        var area = Rect("Volume Slider", parent, Top, Vector2.Zero, new Vector2(300f, 48f));
         Image(area, Color.Clear, hit: true);
         var slider = area.Object.AddComponent<Slider>();
         var track = Box("Track", area.Transform, Center, Vector2.Zero, new Vector2(300f, 14f), UiTheme.SecondaryLip, 7f);
@@ -319,56 +323,30 @@ internal static class MainScreens
         return slider;
     }
 
-    /// <summary>An ON/OFF switch: a press area with its two faces, and the component that shows one of them.</summary>
-    private static T BuildSwitch<T>(string name, Transform parent, Vector2 position, out SceneObject on, out SceneObject off)
-        where T : Component, new()
-    {
-        var rect = Rect(name, parent, Top, position, new Vector2(130f, 58f));
-        Image(rect, Color.Clear, 29f, hit: true);
-        var onBox = Box("On", rect.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), UiTheme.Go, 29f);
-        Text("Label", onBox.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), "ON", 28f, Color.White, bold: true);
-        var offBox = Box("Off", rect.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), UiTheme.SecondaryLip, 29f);
-        Text("Label", offBox.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), "OFF", 28f, UiTheme.Ink, bold: true);
-        on = onBox.Object;
-        off = offBox.Object;
-        return rect.Object.AddComponent<T>();
-    }
-
-    private static ReduceMotionButton BuildReduceMotionSwitch(Transform parent, Vector2 position)
-    {
-        var rect = Rect("Reduce Motion Button", parent, Top, position, new Vector2(130f, 58f));
-        Image(rect, Color.Clear, 29f, hit: true);
-        var on = Box("On", rect.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), UiTheme.Go, 29f);
-        Text("Label", on.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), "ON", 28f, Color.White, bold: true);
-        var off = Box("Off", rect.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), UiTheme.SecondaryLip, 29f);
-        Text("Label", off.Transform, Center, Vector2.Zero, new Vector2(130f, 58f), "OFF", 28f, UiTheme.Ink, bold: true);
-        var button = rect.Object.AddComponent<ReduceMotionButton>();
-        button.On = on.Object;
-        button.Off = off.Object;
-        return button;
-    }
-
     private static LevelCompletePanel BuildWinBanner(Transform root, UIManager manager)
     {
         var panel = Panel<LevelCompletePanel>("Level Complete", root, PanelMotion.Pop, "Card");
         var t = panel.Transform;
         Backdrop(t, new Color(0.06f, 0.08f, 0.16f, 0.35f));
-        var card = Card("Card", t, Center, new Vector2(0f, 110f), new Vector2(460f, 430f));
+        var card = StackCard("Card", t, Center, new Vector2(0f, 110f), new Vector2(460f, 430f), new RectOffset(10f, 10f, 72f, 40f), 20f);
         var c = card.Transform;
         // Low enough on the card to leave a gap under the in-level display's level pill, which stays up behind the banner.
-        var ribbon = Box("Ribbon", c, Top, new Vector2(0f, -24f), new Vector2(380f, 76f), UiTheme.Go, 38f);
+        var ribbon = Pin(Box("Ribbon", c, Top, new Vector2(0f, -24f), new Vector2(380f, 76f), UiTheme.Go, 38f));
         panel._levelText = Text("Level", ribbon.Transform, Center, Vector2.Zero, new Vector2(360f, 70f), "LEVEL - 1", 38f, Color.White, bold: true);
         var reveal = card.Object.AddComponent<StarReveal>();
+        var stars = Row("Stars", c, 13f, LayoutAlignment.LowerCenter);
         for (var i = 0; i < 3; i++)
         {
-            var x = (i - 1) * 100f;
             var size = i == 1 ? 96f : 78f;
-            reveal._stars.Add(Icon("Star " + (i + 1), c, Top, new Vector2(x, i == 1 ? -120f : -132f), size, UiSprites.Star, UiTheme.Gold).Transform);
+            reveal._stars.Add(Icon("Star " + (i + 1), stars.Transform, Top, Vector2.Zero, size, UiSprites.Star, UiTheme.Gold).Transform);
         }
-        panel._completeTxt = Text("Complete", c, Center, new Vector2(0f, -10f), new Vector2(420f, 70f), "COMPLETE!", 52f, UiTheme.Ink, bold: true);
-        Text("Score Caption", c, Center, new Vector2(-105f, -80f), new Vector2(220f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true);
-        panel._scoreTxt = Text("Score", c, Center, new Vector2(-105f, -135f), new Vector2(220f, 76f), "0", 64f, UiTheme.Ink, bold: true);
-        var rewardCoins = BuildWinRewards(t, c, panel);
+        panel._completeTxt = Fitted(Text("Complete", c, Center, Vector2.Zero, new Vector2(420f, 70f), "COMPLETE!", 52f, UiTheme.Ink, bold: true));
+        var results = Row("Results", c, 0f, LayoutAlignment.UpperCenter);
+        var score = Column("Score Column", results.Transform, 0f, new Vector2(220f, 0f));
+        Fitted(Text("Score Caption", score.Transform, Center, Vector2.Zero, new Vector2(220f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true));
+        panel._scoreTxt = Fitted(Text("Score", score.Transform, Center, Vector2.Zero, new Vector2(220f, 76f), "0", 64f, UiTheme.Ink, bold: true));
+        var coins = Column("Coins Column", results.Transform, 0f, new Vector2(220f, 0f));
+        var rewardCoins = BuildWinRewards(t, coins.Transform, c, panel);
         var next = Button("Next", t, Bottom, new Vector2(0f, 250f), new Vector2(340f, 100f), "NEXT LEVEL", UiTheme.Go, UiTheme.GoLip, Color.White, manager.OnClickNext, panel, 40f);
         var home = Secondary("Home", t, Bottom, new Vector2(0f, 130f), new Vector2(220f, 78f), "HOME", manager.OnClickHome, panel, UiSprites.HomeIcon);
         ScreenRegistry.Current.Declare(new PanelScreen("win", ScreenLayer.RESULT, panel)
@@ -400,14 +378,15 @@ internal static class MainScreens
     }
 
     /// <summary>The coins of a win: "+N" beside the score, the balance, the perfect bonus, the level progress and the reward button.</summary>
-    private static Button BuildWinRewards(Transform panelRoot, Transform card, LevelCompletePanel panel)
+    private static Button BuildWinRewards(Transform panelRoot, Transform coinsColumn, Transform card, LevelCompletePanel panel)
     {
-        Text("Coins Caption", card, Center, new Vector2(105f, -80f), new Vector2(220f, 36f), "COINS", 24f, UiTheme.MutedInk, bold: true);
-        var earned = Rect("Coins Earned", card, Center, new Vector2(105f, -135f), new Vector2(220f, 76f));
+        Fitted(Text("Coins Caption", coinsColumn, Center, Vector2.Zero, new Vector2(220f, 36f), "COINS", 24f, UiTheme.MutedInk, bold: true));
+        var earned = Rect("Coins Earned", coinsColumn, Center, Vector2.Zero, new Vector2(220f, 76f));
         Icon("Coin", earned.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), 52f, UiSprites.CoinIcon, UiTheme.Gold);
         panel._coinsEarnedTxt = Text("Amount", earned.Transform, Center, new Vector2(28f, 0f), new Vector2(160f, 76f), "+0", 60f, UiTheme.GoldDark, bold: true);
 
-        var perfect = Box("Perfect", card, Bottom, new Vector2(0f, 26f), new Vector2(250f, 40f), UiTheme.Pill, 20f);
+        // A badge at the card's foot, over the room the card keeps for it.
+        var perfect = Pin(Box("Perfect", card, Bottom, new Vector2(0f, 26f), new Vector2(250f, 40f), UiTheme.Pill, 20f));
         Text("Label", perfect.Transform, Center, new Vector2(-40f, 0f), new Vector2(150f, 36f), "PERFECT", 22f, Color.White, bold: true);
         Icon("Coin", perfect.Transform, Center, new Vector2(50f, 0f), 26f, UiSprites.CoinIcon, UiTheme.Gold);
         var feedback = perfect.Object.AddComponent<PerfectFeedback>();
@@ -462,21 +441,22 @@ internal static class MainScreens
         var panel = Panel<GameOverPanel>("Game Over", root, PanelMotion.AfterImpact, "Card");
         var t = panel.Transform;
         Backdrop(t);
-        var card = Card("Card", t, Center, new Vector2(0f, 60f), new Vector2(460f, 620f));
+        // At least as high as the taller of its two contents, so the card does not jump when the offer ends.
+        var card = StackCard("Card", t, Center, new Vector2(0f, 60f), new Vector2(460f, 620f), new RectOffset(20f, 20f, 26f, 20f), 12f);
         var c = card.Transform;
-        panel._lvlTxt = Text("Level", c, Top, new Vector2(0f, -48f), new Vector2(400f, 44f), "Level - 1", 30f, UiTheme.MutedInk, bold: true);
-        panel._stageProgressUI = Pips(c, Top, new Vector2(0f, -95f), PIP_COUNT, 24f, 12f);
+        panel._lvlTxt = Fitted(Text("Level", c, Top, Vector2.Zero, new Vector2(400f, 44f), "Level - 1", 30f, UiTheme.MutedInk, bold: true));
+        panel._stageProgressUI = Pips(c, Top, Vector2.Zero, PIP_COUNT, 24f, 12f);
         foreach (var pip in panel._stageProgressUI._images)
         {
             pip.Color = UiTheme.Danger;
         }
 
         // The revive offer.
-        var revive = Fill("Revive", c);
+        var revive = Column("Revive", c, 8f);
         revive.Object.SetActive(false);
         var r = revive.Transform;
-        Text("Title", r, Top, new Vector2(0f, -140f), new Vector2(400f, 60f), "CONTINUE?", 46f, UiTheme.Ink, bold: true);
-        var ring = Rect("Timer", r, Center, new Vector2(0f, 40f), new Vector2(170f, 170f));
+        Fitted(Text("Title", r, Top, Vector2.Zero, new Vector2(400f, 60f), "CONTINUE?", 46f, UiTheme.Ink, bold: true));
+        var ring = Rect("Timer", r, Center, Vector2.Zero, new Vector2(170f, 170f));
         Image(Rect("Track", ring.Transform, Center, Vector2.Zero, new Vector2(170f, 170f)), new Color(0.9f, 0.91f, 0.95f), 0f, UiSprites.Ring);
         var fill = Image(Rect("Fill", ring.Transform, Center, Vector2.Zero, new Vector2(170f, 170f)), UiTheme.Primary, 0f, UiSprites.Ring);
         fill.Type = ImageType.Filled;
@@ -487,26 +467,30 @@ internal static class MainScreens
         bar._maxTimeOut = 5f;
         panel._continueProgressBar = bar;
         panel.countdownText = Text("Countdown", ring.Transform, Center, Vector2.Zero, new Vector2(150f, 110f), "5", 80f, UiTheme.Ink, bold: true);
-        Text("Score Caption", r, Center, new Vector2(0f, -70f), new Vector2(300f, 30f), "SCORE", 22f, UiTheme.MutedInk, bold: true);
-        panel._scoreTxt = Text("Score", r, Center, new Vector2(0f, -103f), new Vector2(400f, 40f), "0", 34f, UiTheme.Ink, bold: true);
-        var continueButton = Button("Continue", r, Bottom, new Vector2(0f, 130f), new Vector2(340f, 96f), "CONTINUE", UiTheme.Go, UiTheme.GoLip, Color.White,
-            panel.OnClickContinue, panel, 38f, UiSprites.PlayIcon);
+        var reviveScore = Column("Score", r, 0f);
+        Fitted(Text("Score Caption", reviveScore.Transform, Center, Vector2.Zero, new Vector2(300f, 30f), "SCORE", 22f, UiTheme.MutedInk, bold: true));
+        panel._scoreTxt = Fitted(Text("Score", reviveScore.Transform, Center, Vector2.Zero, new Vector2(400f, 40f), "0", 34f, UiTheme.Ink, bold: true));
+        var continueButton = Fitted(Button("Continue", r, Bottom, Vector2.Zero, new Vector2(340f, 96f), "CONTINUE", UiTheme.Go, UiTheme.GoLip, Color.White,
+            panel.OnClickContinue, panel, 38f, UiSprites.PlayIcon));
         RewardedMark(continueButton);
         panel.continuebtn = continueButton.Object;
-        var noThanks = Link("No Thanks", r, Bottom, new Vector2(0f, 45f), new Vector2(240f, 50f), "No thanks", UiTheme.MutedInk, panel.ContinueBtn, panel);
+        var noThanks = Fitted(Link("No Thanks", r, Bottom, Vector2.Zero, new Vector2(240f, 50f), "No thanks", UiTheme.MutedInk, panel.ContinueBtn, panel));
         panel.revive = revive.Object;
 
         // The final content.
-        var over = Fill("GameOver", c);
+        var over = Column("GameOver", c, 0f);
         over.Object.SetActive(false);
         var o = over.Transform;
-        Text("Title", o, Top, new Vector2(0f, -165f), new Vector2(420f, 64f), "GAME OVER", 50f, UiTheme.Danger, bold: true);
-        Text("Score Caption", o, Top, new Vector2(0f, -225f), new Vector2(300f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true);
-        panel.gameOverScore = Text("Score", o, Top, new Vector2(0f, -285f), new Vector2(400f, 84f), "0", 72f, UiTheme.Ink, bold: true);
+        Gap(o, 15f);
+        Fitted(Text("Title", o, Top, Vector2.Zero, new Vector2(420f, 64f), "GAME OVER", 50f, UiTheme.Danger, bold: true));
+        Gap(o, 10f);
+        Fitted(Text("Score Caption", o, Top, Vector2.Zero, new Vector2(300f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true));
+        panel.gameOverScore = Fitted(Text("Score", o, Top, Vector2.Zero, new Vector2(400f, 84f), "0", 72f, UiTheme.Ink, bold: true));
+        Gap(o, 43f);
         var share = BuildTabs(o, panel);
         panel.GameOver = over.Object;
 
-        var noAds = Box("No Ads", c, Bottom, new Vector2(0f, -40f), new Vector2(420f, 56f), UiTheme.Ink, 28f);
+        var noAds = Pin(Box("No Ads", c, Bottom, new Vector2(0f, -40f), new Vector2(420f, 56f), UiTheme.Ink, 28f));
         Text("Label", noAds.Transform, Center, Vector2.Zero, new Vector2(400f, 50f), "No video available right now", 24f, Color.White, bold: true);
         noAds.Object.SetActive(false);
         panel.noAds = noAds.Object;
@@ -597,12 +581,13 @@ internal static class MainScreens
         var panel = Panel<PlayerSkinSelectionPanel>("Skin Shop", root, PanelMotion.SlideUp, "Sheet");
         var t = panel.Transform;
         Backdrop(t);
-        var sheet = Card("Sheet", t, Center, new Vector2(0f, -10f), new Vector2(500f, 820f), UiTheme.Sheet);
+        var sheet = StackCard("Sheet", t, Center, new Vector2(0f, -10f), new Vector2(500f, 0f), new RectOffset(20f, 20f, 25f, 35f), 15f, UiTheme.Sheet);
         var s = sheet.Transform;
-        Text("Title", s, Top, new Vector2(-60f, -55f), new Vector2(300f, 60f), "SKINS", 46f, UiTheme.Ink, bold: true);
-        var coins = CoinPill(s, TopRight, new Vector2(-100f, -55f));
+        var header = Row("Header", s, 20f);
+        Flexible(Fitted(Text("Title", header.Transform, Top, Vector2.Zero, new Vector2(200f, 60f), "SKINS", 46f, UiTheme.Ink, bold: true)));
+        var coins = CoinPill(header.Transform, TopRight, Vector2.Zero);
         coins.Transform.Parent!.Object.GetComponent<Image>()!.Color = new Color(0.17f, 0.18f, 0.26f, 0.85f);
-        var content = Rect("Content", s, Top, new Vector2(0f, -380f), new Vector2(460f, 560f));
+        var content = Rect("Content", s, Top, Vector2.Zero, new Vector2(460f, 560f));
         var grid = content.Object.AddComponent<GridLayoutGroup>();
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 3;
@@ -611,10 +596,12 @@ internal static class MainScreens
         grid.ChildAlignment = LayoutAlignment.UpperCenter;
         panel._content = content;
         panel._skinTileUIPrefab = SkinTileContent.Create(panel);
-        var back = Button("Back", s, Bottom, new Vector2(0f, 75f), new Vector2(240f, 80f), "BACK", UiTheme.Accent, UiTheme.AccentLip, Color.White, panel.OnClickBack, panel);
+        Gap(s, 15f);
+        var back = Fitted(Button("Back", s, Bottom, Vector2.Zero, new Vector2(240f, 80f), "BACK", UiTheme.Accent, UiTheme.AccentLip, Color.White, panel.OnClickBack, panel));
         // The shop's notice (coins missing) stands in the gap between the last row of tiles and Back,
         // where it hides neither a price nor a button.
         panel._notice = BuildToast(s, new Vector2(0f, 141f), new Vector2(380f, 44f), 22f);
+        Pin(panel._notice);
         var shop = ScreenRegistry.Current.Declare(new PanelScreen("shop", ScreenLayer.SHEET, panel)
         {
             Default = back,
@@ -632,18 +619,23 @@ internal static class MainScreens
         var panel = Panel<DailyRewardPanel>("Daily Reward", root, PanelMotion.Pop, "Card");
         var t = panel.Transform;
         Backdrop(t);
-        var card = Card("Card", t, Center, new Vector2(0f, 30f), new Vector2(440f, 500f));
+        var card = StackCard("Card", t, Center, new Vector2(0f, 30f), new Vector2(440f, 0f), new RectOffset(20f, 20f, 30f, 25f), 0f);
         var c = card.Transform;
-        Text("Title", c, Top, new Vector2(0f, -60f), new Vector2(400f, 60f), "DAILY REWARD", 42f, UiTheme.Ink, bold: true);
-        panel._streakTxt = Text("Streak", c, Top, new Vector2(0f, -115f), new Vector2(400f, 40f), "Day 1 in a row", 26f, UiTheme.MutedInk, bold: true);
-        Icon("Coin", c, Center, new Vector2(-70f, 25f), 86f, UiSprites.CoinIcon, UiTheme.Gold);
-        panel._coinsTxt = Text("Coins", c, Center, new Vector2(55f, 25f), new Vector2(200f, 90f), "+0", 68f, UiTheme.GoldDark, bold: true);
-        var doubled = Button("Double", c, Bottom, new Vector2(0f, 150f), new Vector2(340f, 88f), "", UiTheme.Go, UiTheme.GoLip, Color.White, panel.OnClickDouble, panel);
+        Fitted(Text("Title", c, Top, Vector2.Zero, new Vector2(400f, 60f), "DAILY REWARD", 42f, UiTheme.Ink, bold: true));
+        Gap(c, 5f);
+        panel._streakTxt = Fitted(Text("Streak", c, Top, Vector2.Zero, new Vector2(400f, 40f), "Day 1 in a row", 26f, UiTheme.MutedInk, bold: true));
+        Gap(c, 45f);
+        var reward = Row("Reward", c, 10f);
+        Icon("Coin", reward.Transform, Center, Vector2.Zero, 86f, UiSprites.CoinIcon, UiTheme.Gold);
+        panel._coinsTxt = Fitted(Text("Coins", reward.Transform, Center, Vector2.Zero, new Vector2(120f, 90f), "+0", 68f, UiTheme.GoldDark, bold: true));
+        Gap(c, 36f);
+        var doubled = Button("Double", c, Bottom, Vector2.Zero, new Vector2(340f, 88f), "", UiTheme.Go, UiTheme.GoLip, Color.White, panel.OnClickDouble, panel);
         var face = doubled.Transform.Find("Face")!;
         Text("Label", face, Center, new Vector2(-40f, 0f), new Vector2(160f, 80f), "DOUBLE", 34f, Color.White, bold: true);
         panel._doubleCoinsTxt = Text("Coins", face, Center, new Vector2(80f, 0f), new Vector2(120f, 80f), "+0", 34f, Color.White, bold: true);
         RewardedMark(doubled);
-        var collect = Link("Collect", c, Bottom, new Vector2(0f, 55f), new Vector2(260f, 60f), "Collect", UiTheme.Accent, panel.OnClickCollect, panel, 32f);
+        Gap(c, 21f);
+        var collect = Fitted(Link("Collect", c, Bottom, Vector2.Zero, new Vector2(260f, 60f), "Collect", UiTheme.Accent, panel.OnClickCollect, panel, 32f));
         panel._collectBtn = collect;
         panel._doubleBtn = doubled;
         // Below the card, clear of Double and Collect.

@@ -62,6 +62,117 @@ internal static class UiKit
         return root;
     }
 
+    /// <summary>
+    /// A card whose content stands in a column: as high as its content plus <paramref name="padding"/> and
+    /// at least <paramref name="minSize"/>, wider when a row needs it; centred on where the card stood.
+    /// Its shade and face keep covering it and take no place in the column.
+    /// </summary>
+    public static VerticalLayoutGroup StackCard(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 minSize,
+        RectOffset padding, float spacing, Color? color = null, float radius = UiTheme.CARD_RADIUS)
+    {
+        var card = Card(name, parent, anchor, position, minSize, color, radius);
+        Pin(RectTransform.Require(card.Transform.Find("Shade")!.Object));
+        Pin(RectTransform.Require(card.Transform.Find("Face")!.Object));
+        var column = card.Object.AddComponent<VerticalLayoutGroup>();
+        column.Padding = padding;
+        column.Spacing = spacing;
+        column.ChildAlignment = LayoutAlignment.UpperCenter;
+        column.FitWidth = true;
+        column.FitHeight = true;
+        column.MinSize = minSize;
+        return column;
+    }
+
+    /// <summary>
+    /// A row of controls across its column (as wide as the column's inside, as high as its highest child),
+    /// <paramref name="spacing"/> between them; a child made <see cref="Flexible"/> takes the room left over.
+    /// </summary>
+    public static RectTransform Row(string name, Transform column, float spacing, LayoutAlignment alignment = LayoutAlignment.MiddleCenter)
+    {
+        var row = RectTransform.Create(name, column);
+        var layout = row.Object.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = alignment;
+        layout.FitWidth = true;
+        layout.FitHeight = true;
+        Flexible(row);
+        return row;
+    }
+
+    /// <summary>A column inside a column (a caption over its value), as wide and high as its content.</summary>
+    public static RectTransform Column(string name, Transform parent, float spacing, Vector2? minSize = null)
+    {
+        var rect = RectTransform.Create(name, parent);
+        var layout = rect.Object.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = LayoutAlignment.UpperCenter;
+        layout.FitWidth = true;
+        layout.FitHeight = true;
+        layout.MinSize = minSize ?? Vector2.Zero;
+        return rect;
+    }
+
+    /// <summary>Empty room of <paramref name="height"/> in a column.</summary>
+    public static RectTransform Gap(Transform column, float height) => Rect("Gap", column, Top, Vector2.Zero, new Vector2(0f, height));
+
+    /// <summary>Keeps an element where its anchors put it, out of its parent's layout (a badge, a notice over a card).</summary>
+    public static T Pin<T>(T element) where T : Component
+    {
+        element.Object.AddComponent<LayoutElement>().Ignore = true;
+        return element;
+    }
+
+    /// <summary>Gives the element the room its row leaves over (and stretches it across a column).</summary>
+    public static T Flexible<T>(T element) where T : Component
+    {
+        Element(element.Object).FlexibleWidth = 1f;
+        return element;
+    }
+
+    /// <summary>Makes <paramref name="element"/> at least as wide as <paramref name="label"/>'s text plus <paramref name="margin"/>.</summary>
+    public static T WideAs<T>(T element, TextLabel label, float margin = 0f) where T : Component
+    {
+        var e = Element(element.Object);
+        e.Text = label;
+        e.TextMargin = margin;
+        return element;
+    }
+
+    /// <summary>A label as wide as its text needs (at least its box).</summary>
+    public static TextLabel Fitted(TextLabel label, float margin = 12f) => WideAs(label, label, margin);
+
+    /// <summary>A button (or a link) as wide as its label needs, keeping the room its face gives around the label now.</summary>
+    public static Button Fitted(Button button)
+    {
+        var label = (button.Transform.Find("Face") ?? button.Transform).Find("Label")?.Object.GetComponent<TextLabel>();
+        if (label == null)
+        {
+            return button;
+        }
+        var margin = RectTransform.Require(button.Object).SizeDelta.X - label.RectTransform.SizeDelta.X + 24f;
+        return WideAs(button, label, margin);
+    }
+
+    private static LayoutElement Element(SceneObject obj) => obj.GetComponent<LayoutElement>() ?? obj.AddComponent<LayoutElement>();
+
+    /// <summary>
+    /// An on/off switch: a rounded pill showing ON in the go colour or OFF in grey. The component that
+    /// flips it shows one of the two returned faces.
+    /// </summary>
+    public static RectTransform OnOffSwitch(string name, Transform parent, out SceneObject on, out SceneObject off)
+    {
+        var size = new Vector2(130f, 58f);
+        var rect = Rect(name, parent, Top, Vector2.Zero, size);
+        Image(rect, Color.Clear, size.Y / 2f, hit: true);
+        var onFace = Box("On", rect.Transform, Center, Vector2.Zero, size, UiTheme.Go, size.Y / 2f);
+        Text("Label", onFace.Transform, Center, Vector2.Zero, size, "ON", 28f, Color.White, bold: true);
+        var offFace = Box("Off", rect.Transform, Center, Vector2.Zero, size, UiTheme.SecondaryLip, size.Y / 2f);
+        Text("Label", offFace.Transform, Center, Vector2.Zero, size, "OFF", 28f, UiTheme.Ink, bold: true);
+        on = onFace.Object;
+        off = offFace.Object;
+        return rect;
+    }
+
     public static TextLabel Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 box, string text, float size, Color color, bool bold = false)
     {
         var label = Rect(name, parent, anchor, position, box).Object.AddComponent<TextLabel>();
