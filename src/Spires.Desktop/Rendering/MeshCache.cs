@@ -38,14 +38,18 @@ public sealed class MeshCache : IDisposable
     }
 
     /// <summary>
-    /// Uploads the shapes every scene draws, spheres and cylinders at every level of detail, so a
-    /// shape coming closer does not build its mesh in the middle of play.
+    /// Uploads the shapes every scene draws, spheres and cylinders at every level of detail and prisms
+    /// of 3 to 12 sides, so a shape coming closer or a new tower does not build its mesh in the middle of play.
     /// </summary>
     public void Preload()
     {
         Shape(MeshKind.Box, 0, 0);
         Shape(MeshKind.Plane, 0, 0);
         Shape(MeshKind.Quad, 0, 0);
+        for (var sides = 3; sides <= 12; sides++)
+        {
+            Shape(MeshKind.Prism, sides, 0);
+        }
         for (var level = 0; level < RoundDetail.Levels; level++)
         {
             Shape(MeshKind.Sphere, 0, level);

@@ -13,7 +13,7 @@ public sealed unsafe partial class SceneRenderer
     private const int GL_FLOAT = 0x1406;
 
     /// <summary>Every instance the camera draws (opaque batches, then see-through meshes), uploaded once per camera.</summary>
-    private Instance[] _instances = new Instance[256];
+    private Instance[] _instances = new Instance[1024];
     private uint _instanceBuffer;
     private int _instanceCapacity;
     private RlMaterial _fallback;

@@ -13,18 +13,19 @@ namespace Spires.Engine;
 /// <item><see cref="Translucent"/>: see-through meshes and sprites, lower sorting order first, then far to near;</item>
 /// <item><see cref="Lines"/>, <see cref="Particles"/> and <see cref="Labels"/>, then <see cref="LabelsOnTop"/> over everything.</item>
 /// </list>
-/// One list is kept and rebuilt every frame: once its arrays have grown to the scene, building it
-/// allocates nothing.
+/// One list is kept and rebuilt every frame: its arrays start with room for a busy level (a thousand
+/// meshes, hundreds of see-through things and shadows), so play does not grow them, and once they have
+/// grown to a larger scene building it allocates nothing.
 /// </summary>
 public sealed partial class SceneDrawList
 {
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
-    private TranslucentDraw[] _translucent = new TranslucentDraw[32];
+    private TranslucentDraw[] _translucent = new TranslucentDraw[256];
     private int _translucentCount;
-    private LineRenderer[] _lines = new LineRenderer[8];
+    private LineRenderer[] _lines = new LineRenderer[32];
     private int _lineCount;
-    private ParticleEmitter[] _particles = new ParticleEmitter[8];
+    private ParticleEmitter[] _particles = new ParticleEmitter[32];
     private int _particleCount;
 
     /// <summary>The camera of the last build.</summary>

@@ -4,9 +4,9 @@ namespace Spires.Engine;
 
 public sealed partial class SceneDrawList
 {
-    private LabelDraw[] _labels = new LabelDraw[16];
+    private LabelDraw[] _labels = new LabelDraw[64];
     private int _labelCount;
-    private LabelDraw[] _labelsOnTop = new LabelDraw[8];
+    private LabelDraw[] _labelsOnTop = new LabelDraw[32];
     private int _labelOnTopCount;
 
     /// <summary>Labels drawn with the scene (hidden behind what stands in front of them).</summary>

@@ -9,12 +9,12 @@ public sealed partial class SceneDrawList
 
     private readonly Dictionary<BatchKey, int> _batchIds = new();
     private readonly Dictionary<Mesh, (int Version, Vector3 Centre, Vector3 HalfExtents)> _customBounds = new(ReferenceEqualityComparer.Instance);
-    private MeshDraw[] _staged = new MeshDraw[256];
-    private int[] _stagedBatch = new int[256];
-    private float[] _stagedDistance = new float[256];
-    private int[] _stagedOrder = new int[256];
+    private MeshDraw[] _staged = new MeshDraw[1024];
+    private int[] _stagedBatch = new int[1024];
+    private float[] _stagedDistance = new float[1024];
+    private int[] _stagedOrder = new int[1024];
     private int _stagedCount;
-    private MeshDraw[] _opaque = new MeshDraw[256];
+    private MeshDraw[] _opaque = new MeshDraw[1024];
     private int _opaqueCount;
     private MeshBatch[] _batches = new MeshBatch[64];
     private bool[] _batchPlane = new bool[64];

@@ -10,7 +10,7 @@ public sealed partial class SceneDrawList
     /// <summary>A shadow is drawn this much wider than its caster, for its soft edge.</summary>
     public const float SHADOW_SPREAD = 1.35f;
 
-    private ShadowBlob[] _shadows = new ShadowBlob[64];
+    private ShadowBlob[] _shadows = new ShadowBlob[256];
     private int _shadowCount;
     private float _shadowStrength;
 
