@@ -2,6 +2,7 @@ using System.Numerics;
 using Spires.Bench.Replay;
 using Spires.Desktop.Rendering;
 using Spires.Engine;
+using Spires.Game.Automation;
 using Spires.Game.Content;
 using Spires.Game.Platform;
 using Spires.Host.Rendering;
@@ -74,7 +75,7 @@ public sealed class FrameRecorder
         using var stream = new BufferedStream(File.Create(path), 1 << 16);
         using var writer = new ReplayWriter(stream, width, height, LitShaderSource.Vertex(false), LitShaderSource.Vertex(true), LitShaderSource.Fragment(false));
         var recorder = new FrameRecorder(writer);
-        GameSetup.Register(context, autoplay: true);
+        BotSetup.Register(context, autoplay: true);
         GameSetup.LoadFirstScene(context);
         long allocated = 0;
         for (var i = 0; i < frames; i++)

@@ -211,11 +211,11 @@ public static class Launcher
     internal static void ApplyServiceOptions(LaunchOptions options)
     {
         ServerReqData.UrlOverride = options.ConfigUrl;
-        GameSetup.ReportLevels = options.Diagnostics;
-        GameSetup.QuitAfterLevels = options.Levels ?? 0;
-        GameSetup.BotMistakes = options.BotMistakes ?? 0f;
-        GameSetup.BotWaitsForVideos = options.BotWaitsForVideos;
-        GameSetup.BotLikePerson = options.BotLikePerson;
+        BotSetup.ReportLevels = options.Diagnostics;
+        BotSetup.QuitAfterLevels = options.Levels ?? 0;
+        BotSetup.BotMistakes = options.BotMistakes ?? 0f;
+        BotSetup.BotWaitsForVideos = options.BotWaitsForVideos;
+        BotSetup.BotLikePerson = options.BotLikePerson;
         // A headless run is decided by its frames alone: its ad network answers by the game's clock
         // on the main thread. The window keeps the network's own thread and real time.
         if (options.Headless || options.AdFillRate != null)
@@ -247,7 +247,7 @@ public static class Launcher
         }
         if (!options.Demo)
         {
-            GameSetup.Register(context, options.Autoplay);
+            BotSetup.Register(context, options.Autoplay);
             if (options.ScriptPath is { } script)
             {
                 // The script walks the screens; with --autoplay the bot only plays.

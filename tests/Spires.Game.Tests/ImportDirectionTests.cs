@@ -90,4 +90,30 @@ public sealed class ImportDirectionTests
             Directory.Delete(root, true);
         }
     }
+
+    [Fact]
+    public void A_partial_type_split_across_folders_is_found_with_the_member_used_from_below_its_part()
+    {
+        var root = Directory.CreateTempSubdirectory("spires-imports-").FullName;
+        try
+        {
+            void Write(string path, string code)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, path))!);
+                File.WriteAllText(Path.Combine(root, path), code);
+            }
+            Write("content/Setup.cs", "public static partial class Setup { public static bool Ready; }");
+            Write("content/Screens.cs", "public static class Screens { static bool Waits() => Setup.BotWaits && Setup.Ready; }");
+            Write("automation/Setup_Bots.cs", "public static partial class Setup { public static bool BotWaits; }");
+            Write("automation/Bot.cs", "public class Bot { bool b = Setup.BotWaits && Setup.Ready; }");
+
+            var upward = FolderImports.UpwardUses(root, ["level", "content", "automation"]);
+
+            Assert.Equal(["Setup is split across automation/, content/", "content/Screens.cs uses Setup.BotWaits (automation/)"], upward);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

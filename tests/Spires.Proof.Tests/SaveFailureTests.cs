@@ -1,5 +1,6 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.Automation;
 using Spires.Game.Content;
 using Spires.Game.State;
 
@@ -33,7 +34,7 @@ public sealed class SaveFailureTests : IDisposable
         Rand.Seed(4);
         var store = _store = FilePreferenceStore.Open(_folder);
         runner.Context.Prefs = store;
-        GameSetup.Register(runner.Context, autoplay: true);
+        BotSetup.Register(runner.Context, autoplay: true);
         GameSetup.LoadFirstScene(runner.Context);
         Assert.True(runner.RunUntil(() => LevelManager.CompletedLevel >= 2, 60_000));
         var notice = SaveProblemNotice.Instance;

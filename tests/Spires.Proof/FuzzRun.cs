@@ -62,7 +62,7 @@ public static class FuzzRun
             using (runner)
             {
                 runner.Context.Prefs = store;
-                GameSetup.Register(runner.Context, autoplay: false);
+                BotSetup.Register(runner.Context, autoplay: false);
                 var bot = runner.Context.CreateObject("Fuzz Helper").AddComponent<AutoPlayer>();
                 bot.ChangesLevels = false;
                 bot.Object.DontDestroyOnLoad();

@@ -52,7 +52,7 @@ public static class HeadlessGame
         {
             recorder.MaxEndedKept = HEADLESS_SOUNDS_KEPT;
         }
-        GameSetup.Register(runner.Context, autoplay);
+        BotSetup.Register(runner.Context, autoplay);
         GameSetup.LoadFirstScene(runner.Context);
         var clock = Stopwatch.StartNew();
         // With a frame count the run also ends early when told to (the game quit, Ctrl+C).

@@ -349,13 +349,14 @@ internal static class MainScreens
         var rewardCoins = BuildWinRewards(t, coins.Transform, c, panel);
         var next = Button("Next", t, Bottom, new Vector2(0f, 250f), new Vector2(340f, 100f), "NEXT LEVEL", UiTheme.Go, UiTheme.GoLip, Color.White, manager.OnClickNext, panel, 40f);
         var home = Secondary("Home", t, Bottom, new Vector2(0f, 130f), new Vector2(220f, 78f), "HOME", manager.OnClickHome, panel, UiSprites.HomeIcon);
-        ScreenRegistry.Current.Declare(new PanelScreen("win", ScreenLayer.RESULT, panel)
+        var registry = ScreenRegistry.Current;
+        registry.Declare(new PanelScreen("win", ScreenLayer.RESULT, panel)
         {
             Default = next,
             BotButton = next,
             // Asked to, the bot goes on once a video on its way has come (to watch it, or to have it for
             // the next continue) and a watched one has been answered.
-            BotWaitsFor = () => !GameSetup.BotWaitsForVideos || !(panel._rewardCoinsButton is { WaitingForAd: true }
+            BotWaitsFor = () => !registry.BotWatchesVideos || !(panel._rewardCoinsButton is { WaitingForAd: true }
                 || GoogleAdMobController.AdmobManager is { IsRewardedAdLoading: true }),
             Buttons = { ["Next"] = next, ["Home"] = home },
         });
@@ -364,10 +365,10 @@ internal static class MainScreens
         // watched on every win would seldom be back in time for the next continue of a fast headless run.
         var reward = panel._rewardCoinsButton!;
         // Its controls are the banner's, so the focus can still move from the reward button to Next and Home.
-        ScreenRegistry.Current.Declare(new ScreenDeclaration("win-reward", ScreenLayer.RESULT + 1, panel.Object,
+        registry.Declare(new ScreenDeclaration("win-reward", ScreenLayer.RESULT + 1, panel.Object,
             () => panel.IsAlive() && panel.Showing && rewardCoins.Object.ActiveInHierarchy,
             () => panel.IsAlive() && panel.CurrentShowState == ShowState.Show && rewardCoins.Object.ActiveInHierarchy,
-            () => GameSetup.BotWaitsForVideos && panel.IsAlive() && panel.AcceptsClicks && rewardCoins.Object.ActiveInHierarchy
+            () => registry.BotWatchesVideos && panel.IsAlive() && panel.AcceptsClicks && rewardCoins.Object.ActiveInHierarchy
                 && RewardedAdAvailability.VideoReady && !reward.WaitingForAd)
         {
             Default = rewardCoins,

@@ -10,6 +10,12 @@ public sealed class ScreenRegistry
 {
     private readonly List<ScreenDeclaration> _screens = new();
 
+    /// <summary>
+    /// A bot that watches every reward video is playing: the screens that exist for it (the win
+    /// banner's reward offer) answer, and it waits on the win banner for a video on its way.
+    /// </summary>
+    public bool BotWatchesVideos { get; set; }
+
     /// <summary>The registry of the current engine context.</summary>
     public static ScreenRegistry Current => For(EngineContext.Current);
 

@@ -73,18 +73,8 @@ public sealed class GameSession : IDisposable
 
     public bool StartPlayOnLoad { get; set; }
 
-    public bool ReportLevels { get; set; }
-
-    public float BotMistakes { get; set; }
-
-    public bool BotWaitsForVideos { get; set; }
-
-    public bool BotLikePerson { get; set; }
-
     /// <summary>The fail screen's advice was read and no stage has been cleared since.</summary>
     public bool FailAdviceRead { get; set; }
-
-    public int QuitAfterLevels { get; set; }
 
     /// <summary>The one <typeparamref name="T"/> kept for this session (the live instance of a component, for example), or null.</summary>
     public T? Get<T>()

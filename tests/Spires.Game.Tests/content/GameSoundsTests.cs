@@ -54,7 +54,7 @@ public sealed class GameSoundsTests
     {
         using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
         Rand.Seed(5);
-        GameSetup.Register(runner.Context, autoplay: true);
+        BotSetup.Register(runner.Context, autoplay: true);
         GameSetup.LoadFirstScene(runner.Context);
         var recorder = runner.Context.Audio.Recorder!;
         var bot = runner.Context.Scenes.FindObjectOfType<AutoPlayer>(true)!;

@@ -15,7 +15,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     {
         using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
         Rand.Seed(12345);
-        GameSetup.Register(runner.Context, autoplay: true);
+        BotSetup.Register(runner.Context, autoplay: true);
         GameSetup.LoadFirstScene(runner.Context);
         var bot = runner.Context.Scenes.FindObjectOfType<AutoPlayer>(true)!;
 

@@ -33,8 +33,8 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
         ads.MaxLoadDelay = 0f;
         ads.Seed(4242);
         Sdks.Ads = ads;
-        GameSetup.BotMistakes = 0.15f;
-        GameSetup.Register(runner.Context, autoplay: true);
+        BotSetup.BotMistakes = 0.15f;
+        BotSetup.Register(runner.Context, autoplay: true);
         GameSetup.LoadFirstScene(runner.Context);
         var bot = runner.Context.Scenes.FindObjectOfType<AutoPlayer>(true)!;
 

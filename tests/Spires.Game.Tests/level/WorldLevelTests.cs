@@ -200,7 +200,7 @@ public sealed class WorldLevelTests
         Sdks.Ads = ads;
         runner.Context.Prefs.SetInt(PlayerProgress.CompletedLevel.Key, 8);
         var catalog = WorldCatalog.FromText(worlds, [.. TowerContent.CreateTowers().Keys], EnemyRings.Names);
-        GameSetup.Register(runner.Context, autoplay: true, new LevelContent(catalog));
+        BotSetup.Register(runner.Context, autoplay: true, new LevelContent(catalog));
         GameSetup.LoadFirstScene(runner.Context);
         var trace = new StringBuilder();
         for (var frame = 0; frame < 60 * 150; frame++)

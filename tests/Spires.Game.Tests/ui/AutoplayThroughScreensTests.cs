@@ -16,7 +16,7 @@ public sealed class AutoplayThroughScreensTests(ITestOutputHelper output)
     {
         using var runner = new HeadlessRunner(HeadlessGame.FRAME_TIME, rethrow: true);
         Rand.Seed(777);
-        GameSetup.Register(runner.Context, autoplay: true);
+        BotSetup.Register(runner.Context, autoplay: true);
         GameSetup.LoadFirstScene(runner.Context);
         var bot = runner.Context.Scenes.FindObjectOfType<AutoPlayer>(true)!;
         var clicker = runner.Context.Scenes.FindObjectOfType<ScreenClickerBot>(true)!;

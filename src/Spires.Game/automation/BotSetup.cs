@@ -1,49 +1,55 @@
 using Spires.Engine;
-using Spires.Game.Automation;
-using Spires.Game.State;
+using Spires.Game.Content;
+using Spires.Game.Screens;
 
-namespace Spires.Game.Content;
+namespace Spires.Game.Automation;
 
-public static partial class GameSetup
+/// <summary>
+/// Starts the game with the automation the command line asked for: the level diagnostics and the bots.
+/// Its settings belong to the current engine context (<see cref="BotSettings"/>).
+/// </summary>
+public static class BotSetup
 {
-    /// <summary>Log heap and object counts after each level (see <see cref="LevelDiagnostics"/>).</summary>
+    private static BotSettings Settings => EngineContext.Current.State<BotSettings>();
+
+    /// <inheritdoc cref="BotSettings.ReportLevels"/>
     public static bool ReportLevels
     {
-        get => GameSession.Current.ReportLevels;
-        set => GameSession.Current.ReportLevels = value;
+        get => Settings.ReportLevels;
+        set => Settings.ReportLevels = value;
     }
 
-    /// <summary>Careless bursts per second of play of the autoplay bot (see <see cref="AutoPlayer.MistakeRate"/>).</summary>
+    /// <inheritdoc cref="BotSettings.BotMistakes"/>
     public static float BotMistakes
     {
-        get => GameSession.Current.BotMistakes;
-        set => GameSession.Current.BotMistakes = value;
+        get => Settings.BotMistakes;
+        set => Settings.BotMistakes = value;
     }
 
     /// <summary>
     /// The screen bot watches the win banner's reward video, and waits there while one is on its way
     /// (and for the answer of one watched), so that it watches every reward it is offered. The wait is
     /// as long as the ads SDK takes, so it stays off where frames must not depend on how fast other
-    /// threads answer.
+    /// threads answer. Kept by the screen registry, whose declarations of those screens read it.
     /// </summary>
     public static bool BotWaitsForVideos
     {
-        get => GameSession.Current.BotWaitsForVideos;
-        set => GameSession.Current.BotWaitsForVideos = value;
+        get => ScreenRegistry.Current.BotWatchesVideos;
+        set => ScreenRegistry.Current.BotWatchesVideos = value;
     }
 
-    /// <summary>The autoplay bot judges shots as a person does (see <see cref="AutoPlayer.Person"/>).</summary>
+    /// <inheritdoc cref="BotSettings.BotLikePerson"/>
     public static bool BotLikePerson
     {
-        get => GameSession.Current.BotLikePerson;
-        set => GameSession.Current.BotLikePerson = value;
+        get => Settings.BotLikePerson;
+        set => Settings.BotLikePerson = value;
     }
 
-    /// <summary>Quit a moment after this many levels have ended (0: never).</summary>
+    /// <inheritdoc cref="BotSettings.QuitAfterLevels"/>
     public static int QuitAfterLevels
     {
-        get => GameSession.Current.QuitAfterLevels;
-        set => GameSession.Current.QuitAfterLevels = value;
+        get => Settings.QuitAfterLevels;
+        set => Settings.QuitAfterLevels = value;
     }
 
     /// <summary>
@@ -55,12 +61,13 @@ public static partial class GameSetup
     /// <summary>As <see cref="Register(EngineContext, bool)"/>, the game scene built from <paramref name="content"/>.</summary>
     public static void Register(EngineContext context, bool autoplay, LevelContent content)
     {
-        Register(context, content);
-        if (ReportLevels || QuitAfterLevels > 0)
+        GameSetup.Register(context, content);
+        var settings = context.State<BotSettings>();
+        if (settings.ReportLevels || settings.QuitAfterLevels > 0)
         {
             var diagnostics = context.CreateObject("Level Diagnostics").AddComponent<LevelDiagnostics>();
-            diagnostics.Report = ReportLevels;
-            diagnostics.QuitAfterLevels = QuitAfterLevels;
+            diagnostics.Report = settings.ReportLevels;
+            diagnostics.QuitAfterLevels = settings.QuitAfterLevels;
         }
         if (autoplay)
         {
@@ -68,8 +75,8 @@ public static partial class GameSetup
             // The bot plays; moving between levels goes through the screens, pressed like a player does.
             var player = bot.AddComponent<AutoPlayer>();
             player.ChangesLevels = false;
-            player.MistakeRate = BotMistakes;
-            player.Person = BotLikePerson ? new PersonLikeAim(1) : null;
+            player.MistakeRate = settings.BotMistakes;
+            player.Person = settings.BotLikePerson ? new PersonLikeAim(1) : null;
             bot.AddComponent<ScreenClickerBot>();
             bot.DontDestroyOnLoad();
         }
