@@ -11,6 +11,7 @@ public sealed class EstimatedTextMeasure : ITextMeasure
     private const float REGULAR = 0.55f;
     private const float CAPITAL = 0.68f;
     private const float WIDE = 0.86f;
+    private const float FULL = 1.05f;
     private const float SPACE = 0.3f;
     private const float BOLD_FACTOR = 1.1f;
 
@@ -41,6 +42,8 @@ public sealed class EstimatedTextMeasure : ITextMeasure
         'i' or 'j' or 'l' or 'I' or '.' or ',' or ':' or ';' or '\'' or '!' or '|' or 'f' or 't' or 'r' => NARROW,
         'm' or 'w' or 'M' or 'W' or '%' or '@' => WIDE,
         _ when char.IsUpper(c) || char.IsDigit(c) => CAPITAL,
+        // Kana, CJK ideographs and full-width forms fill a square.
+        >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF' => FULL,
         _ => REGULAR,
     };
 }

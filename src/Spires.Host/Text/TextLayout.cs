@@ -2,7 +2,8 @@ namespace Spires.Host.Text;
 
 /// <summary>
 /// Breaks text into lines: at every line break, and, when wrapping, before the word that would make
-/// a line wider than the box (a single word wider than the box keeps a line of its own). Lines are
+/// a line wider than the box (a single word wider than the box keeps a line of its own); in Chinese
+/// and Japanese each letter counts as a word, so those lines break between letters. Lines are
 /// (start, length) ranges into the text, without the spaces at a wrap.
 /// </summary>
 public static class TextLayout
@@ -59,6 +60,12 @@ public static class TextLayout
             while (i < end && text[i] != ' ')
             {
                 i++;
+                // Chinese and Japanese run without spaces: a line may break after any of their letters,
+                // though not before a closing mark.
+                if (IsWide(text[i - 1]) && (i >= end || !IsClosing(text[i])))
+                {
+                    break;
+                }
             }
             var wordWidth = measure.MeasureLine(text[wordStart..i], size);
             var gap = lineEnd > lineStart ? space * (wordStart - lineEnd) : 0f;
@@ -80,4 +87,11 @@ public static class TextLayout
         }
         lines.Add((lineStart, lineEnd - lineStart));
     }
+
+    /// <summary>A letter or mark of the scripts written without spaces (kana, CJK ideographs, full-width forms).</summary>
+    public static bool IsWide(char c) => c is (>= '\u2E80' and <= '\u9FFF') or (>= '\uF900' and <= '\uFAFF') or (>= '\uFF00' and <= '\uFFEF');
+
+    private const string CLOSING = "、。，．！？：；）」』】〕〉》・ー…々ゝゞっゃゅょゎァィゥェォッャュョヮヵヶぁぃぅぇぉ!?)]}";
+
+    private static bool IsClosing(char c) => CLOSING.Contains(c);
 }

@@ -28,6 +28,9 @@ public class TextLayoutTests
     [InlineData("a\nb c\n\nd", 1000f, new[] { "a", "b c", "", "d" })]
     [InlineData("a\r\nb", 1000f, new[] { "a", "b" })]
     [InlineData("", 100f, new[] { "" })]
+    [InlineData("長押しで発射。", 40f, new[] { "長押しで", "発射。" })] // no break before a closing mark
+    [InlineData("あと、コイン", 15f, new[] { "あ", "と、", "コ", "イ", "ン" })]
+    [InlineData("レベル 12です", 60f, new[] { "レベル", "12です" })]
     public void Lines_break_at_line_breaks_and_before_the_word_that_would_overflow(string text, float width, string[] expected)
     {
         Assert.Equal(expected, Lines(text, width));
