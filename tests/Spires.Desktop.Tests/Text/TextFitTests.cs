@@ -1,6 +1,8 @@
 using Game;
 using Spires.Desktop.Tests.Support;
 using Spires.Engine;
+using Spires.Game.Content;
+using Spires.Game.Platform;
 using Spires.Game.State;
 using Spires.Host.Text;
 
