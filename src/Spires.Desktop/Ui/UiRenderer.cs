@@ -115,6 +115,10 @@ public sealed class UiRenderer
             return;
         }
         var sprite = image.Sprite;
+        if (image.DrawOutlineWidth > 0f)
+        {
+            DrawOutline(image, origin, scale);
+        }
         if (sprite == null)
         {
             var radius = image.ScreenCornerRadius * scale;
@@ -300,6 +304,18 @@ public sealed class UiRenderer
             atlas.DrawLine(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, tint);
             y += lineStep;
         }
+    }
+
+    /// <summary>A ring round the image: its shape grown by the outline's width, in the outline's colour, drawn under it.</summary>
+    private void DrawOutline(Image image, Vector2 origin, float scale)
+    {
+        var width = image.DrawOutlineWidth;
+        var full = Place(image.GetDrawRect(), origin, scale);
+        var ring = new Rectangle(full.X - width, full.Y - width, full.Width + 2f * width, full.Height + 2f * width);
+        var radius = image.Sprite == null ? image.ScreenCornerRadius * scale + width : width;
+        var roundness = Math.Clamp(2f * radius / MathF.Min(ring.Width, ring.Height), 0f, 1f);
+        var colour = image.DrawOutlineColor;
+        Raylib.DrawRectangleRounded(ring, roundness, Segments(radius), SceneRenderer.ToRl(colour, colour.A));
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 4, 16);

@@ -35,6 +35,14 @@ public abstract class Graphic : Component
     /// <summary>The colour to draw: <see cref="Color"/> times the control tint times the alpha of the groups above.</summary>
     public Color DrawColor { get; private set; }
 
+    /// <summary>Clears what the interface adds to the drawn state for one refresh (an outline).</summary>
+    internal virtual void ResetDrawExtras()
+    {
+    }
+
+    /// <summary>Replaces the colour to draw until the next refresh (the interface raising a text's contrast).</summary>
+    internal void SetDrawColor(Color color) => DrawColor = color;
+
     /// <summary>Bounds of the rectangle in screen pixels (exact unless the element is turned).</summary>
     public Rect ScreenRect { get; private set; }
 
@@ -109,5 +117,6 @@ public abstract class Graphic : Component
         ScreenRotation = axisX.Y == 0f && axisX.X >= 0f ? 0f : -MathF.Atan2(axisX.Y, axisX.X) * (180f / MathF.PI);
         var color = Color * Tint;
         DrawColor = color with { A = color.A * groupAlpha };
+        ResetDrawExtras();
     }
 }

@@ -37,6 +37,20 @@ public sealed class Image : Graphic
     /// <summary>Radius of rounded corners in canvas units (0 for square corners).</summary>
     public float CornerRadius { get; set; }
 
+    /// <summary>The width in screen pixels of the ring drawn round the image as of the last refresh (0: none).</summary>
+    public float DrawOutlineWidth { get; private set; }
+
+    /// <summary>The colour of that ring.</summary>
+    public Color DrawOutlineColor { get; private set; }
+
+    internal void SetOutline(float width, Color color)
+    {
+        DrawOutlineWidth = width;
+        DrawOutlineColor = color;
+    }
+
+    internal override void ResetDrawExtras() => DrawOutlineWidth = 0f;
+
     /// <summary>The corner radius in screen pixels as last drawn, limited to half the shorter side.</summary>
     public float ScreenCornerRadius
     {

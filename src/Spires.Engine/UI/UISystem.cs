@@ -39,6 +39,21 @@ public sealed partial class UISystem
     /// <summary>How much larger than their own size texts are drawn (the player's text size setting); 1 by default.</summary>
     public float TextScale { get; set; } = 1f;
 
+    private readonly List<Selectable> _outlined = new();
+
+    /// <summary>
+    /// When above 1, every text is drawn at least this contrast ratio (see <see cref="ColourVision.ContrastRatio"/>)
+    /// against what is drawn behind it: one whose own colour falls short is drawn black or white, whichever
+    /// stands out more. 0 (off) by default.
+    /// </summary>
+    public float MinimumTextContrast { get; set; }
+
+    /// <summary>When above 0, the width in screen pixels of a ring drawn round every control's own image (buttons, switches); 0 by default.</summary>
+    public float ButtonOutlineWidth { get; set; }
+
+    /// <summary>What lies behind the interface where none of its graphics does (the scene), for <see cref="MinimumTextContrast"/>.</summary>
+    public Color Backdrop { get; set; } = Color.Black;
+
     /// <summary>Every graphic to draw, in draw order (last on top), as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<Graphic> DrawList => _drawList;
 
@@ -74,6 +89,81 @@ public sealed partial class UISystem
             var frame = new Frame(canvas, canvas.Scale, screenHeight);
             Visit(canvas.Object, in frame, in matrix, size, rect.Pivot, 1f, true, true);
         }
+        if (MinimumTextContrast > 1f)
+        {
+            RaiseTextContrast();
+        }
+        if (_outlined.Count > 0)
+        {
+            OutlineControls();
+        }
+    }
+
+    /// <summary>Rings each control's own image in black or white, whichever stands out more from what lies behind it.</summary>
+    private void OutlineControls()
+    {
+        for (var i = 0; i < _outlined.Count; i++)
+        {
+            if (_outlined[i].TargetGraphic is not Image image || image.DrawColor.A <= 0.02f)
+            {
+                continue;
+            }
+            var index = _drawList.IndexOf(image);
+            if (index < 0)
+            {
+                continue;
+            }
+            // What lies behind the control, not behind its image: its own lip and shadow do not count.
+            var behind = Behind(index, image.ScreenRect.Center, _outlined[i].Transform);
+            var black = ColourVision.ContrastRatio(Color.Black, behind) >= ColourVision.ContrastRatio(Color.White, behind);
+            image.SetOutline(ButtonOutlineWidth, (black ? Color.Black : Color.White) with { A = image.DrawColor.A });
+        }
+        _outlined.Clear();
+    }
+
+    private void RaiseTextContrast()
+    {
+        for (var i = 0; i < _drawList.Count; i++)
+        {
+            if (_drawList[i] is not TextLabel label || label.DrawColor.A <= 0.02f || label.Text.Length == 0)
+            {
+                continue;
+            }
+            var behind = Behind(i, label.ScreenRect.Center);
+            var own = label.DrawColor;
+            if (ColourVision.ContrastRatio(own with { A = 1f }, behind) >= MinimumTextContrast)
+            {
+                continue;
+            }
+            var onBlack = ColourVision.ContrastRatio(Color.Black, behind);
+            var onWhite = ColourVision.ContrastRatio(Color.White, behind);
+            label.SetDrawColor((onBlack >= onWhite ? Color.Black : Color.White) with { A = own.A });
+        }
+    }
+
+    /// <summary>
+    /// The colour drawn at <paramref name="point"/> before graphic <paramref name="index"/>: the graphics under it
+    /// laid over the backdrop, leaving out those under <paramref name="skipUnder"/>.
+    /// </summary>
+    private Color Behind(int index, Vector2 point, Transform? skipUnder = null)
+    {
+        var colour = Backdrop with { A = 1f };
+        for (var j = 0; j < index; j++)
+        {
+            var g = _drawList[j];
+            if (g is TextLabel || g is Image { IsEmpty: true } || g.DrawColor.A <= 0.02f || !g.ScreenRect.Contains(point)
+                || (skipUnder != null && g.Transform.IsChildOf(skipUnder)))
+            {
+                continue;
+            }
+            var over = g.DrawColor;
+            colour = new Color(
+                colour.R + (over.R - colour.R) * over.A,
+                colour.G + (over.G - colour.G) * over.A,
+                colour.B + (over.B - colour.B) * over.A,
+                1f);
+        }
+        return colour;
     }
 
     /// <summary>Refreshes, then calls <paramref name="draw"/> for every graphic in draw order.</summary>
@@ -229,7 +319,14 @@ public sealed partial class UISystem
                     layoutGroup = layout;
                     break;
                 case Selectable s when s.Enabled:
-                    _ = s.TargetGraphic;
+                    if (ButtonOutlineWidth > 0f && s.TargetGraphic is Image)
+                    {
+                        _outlined.Add(s);
+                    }
+                    else
+                    {
+                        _ = s.TargetGraphic;
+                    }
                     break;
             }
         }

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.Level;
 using Spires.Game.State;
 
 namespace Spires.Game.Content;
@@ -42,6 +43,7 @@ public static partial class GameSetup
         {
             var feel = MainScene.Build(content, StartPlayOnLoad);
             MainScreens.Build(content.Sounds, feel);
+            HighContrastBackdrop.Attach(MainScene.GROUND_NAME);
         });
         context.Scenes.Register(ConsentScene.NAME, _ => ConsentScene.Build());
         Application.UrlOpener ??= new RecordingUrlOpener();

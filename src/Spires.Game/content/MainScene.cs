@@ -47,6 +47,9 @@ public static class MainScene
     }
 
     /// <summary>Builds the scene; returns its effects, for the screens to add their on-screen part.</summary>
+    /// <summary>The name of the ground's object.</summary>
+    public const string GROUND_NAME = "Ground";
+
     public static GameFeel Build(LevelContent content, bool startPlayOnLoad)
     {
         // The level the controller will play, and its world: the world decides every colour, the
@@ -61,7 +64,7 @@ public static class MainScene
         sun.AmbientColor = world.Ambient;
         sun.Intensity = 1.05f;
 
-        var ground = new SceneObject("Ground");
+        var ground = new SceneObject(GROUND_NAME);
         // Wider than the camera sees: the ground ends at the far clipping plane, a level line on screen
         // whichever way the camera turns, rather than at an edge of its own that would tilt with the walk.
         var groundRenderer = Shapes.Draw(ground, MeshKind.Plane, new Vector3(GROUND_SIZE, 1f, GROUND_SIZE), world.Ground);

@@ -1,23 +1,25 @@
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.Foundation;
 using Spires.Game.State;
 
 namespace Spires.Game.Level;
 
 /// <summary>
-/// What tells a guard from the tiles by shape and not by colour alone, in every colour mode: a dark
-/// outline round its glow, turned to face the camera each frame, and a band pattern on the glow; and the
-/// glow's and body's colours for the player's colour vision (see <see cref="ColourAssist"/>), shown
-/// again in the frame after that setting changes. Added by the guard itself at its first frame.
+/// What tells a guard from the tiles by shape and not by colour alone, in every colour mode: a dark disc
+/// just behind its glow, turned to face the camera each frame, that rings the guard's silhouette and
+/// darkens what shows through its see-through glow; and a band pattern on the glow. It also gives the
+/// glow and the body their colours for the player's colour vision (see <see cref="ColourAssist"/>), again
+/// in the frame after that setting changes. Added by the guard itself at its first frame.
 /// </summary>
 public class GuardMarks : Component
 {
-    private const int POINTS = 24;
-    private const float OUTLINE_WIDTH = 0.05f;
+    /// <summary>How much wider than the glow the outline disc is.</summary>
+    private const float OUTLINE_SCALE = 1.25f;
 
     private MeshRenderer? _glow;
     private MeshRenderer? _body;
-    private LineRenderer? _outline;
+    private MeshRenderer? _outline;
     private Color _glowColour;
     private Color _bodyColour;
     private float _radius;
@@ -32,14 +34,10 @@ public class GuardMarks : Component
         _bodyColour = body?.Material.Color ?? Color.Black;
         _radius = glow.Size.X * 0.5f;
         glow.Material.MainTexture = Context.State<GuardPattern>().Texture;
-        glow.Material.MainTextureScale = new Vector2(1f, 1f);
-        var outline = new SceneObject("Outline");
-        outline.Transform.SetParent(glow.Transform, false);
-        _outline = outline.AddComponent<LineRenderer>();
-        _outline.Loop = true;
-        _outline.PositionCount = POINTS;
-        _outline.Width = OUTLINE_WIDTH;
-        _outline.Color = ColourAssist.Outline;
+        var diameter = glow.Size.X * OUTLINE_SCALE;
+        _outline = Shapes.Add(glow.Object, "Outline", MeshKind.Cylinder, new Vector3(diameter, 0.005f, diameter), ColourAssist.Outline);
+        _outline.CastShadows = false;
+        _outline.Material.Unlit = true;
         Recolour();
     }
 
@@ -70,28 +68,19 @@ public class GuardMarks : Component
         {
             Recolour();
         }
-        var active = _glow.Object.ActiveInHierarchy;
-        _outline.Color = ColourAssist.Outline.WithAlpha(active ? Math.Min(1f, _glow.Material.Color.A * 2f) : 0f);
-        if (!active)
-        {
-            return;
-        }
-        // A circle round the glow in the plane facing the camera: the glow's silhouette as seen.
+        // The disc fades with the glow, and stands just behind it as the camera sees it.
+        var alpha = Math.Min(1f, _glow.Material.Color.A * 2f);
+        _outline.Material.Color = ColourAssist.Outline.WithAlpha(alpha);
         var centre = _glow.Transform.Position;
-        var toEye = camera.Transform.Position - centre;
-        if (toEye.LengthSquared() < 1e-6f)
+        var away = centre - camera.Transform.Position;
+        if (away.LengthSquared() < 1e-6f)
         {
             return;
         }
-        toEye = Vector3.Normalize(toEye);
-        var side = Vector3.Cross(Vector3.UnitY, toEye);
-        side = side.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(side);
-        var up = Vector3.Cross(toEye, side);
-        var radius = _radius * _glow.Transform.LossyScale.X;
-        for (var i = 0; i < POINTS; i++)
-        {
-            var (sin, cos) = MathF.SinCos(i * MathF.Tau / POINTS);
-            _outline.SetPosition(i, centre + (side * cos + up * sin) * radius);
-        }
+        away = Vector3.Normalize(away);
+        var reach = _radius * _glow.Transform.LossyScale.X;
+        _outline.Transform.Position = centre + away * reach;
+        // The disc's axis (its local up) points along the view, so the camera sees it face on.
+        _outline.Transform.Rotation = Rotations.LookRotation(camera.Transform.Up, away);
     }
 }

@@ -9,6 +9,12 @@ namespace Spires.Game.State;
 /// </summary>
 public static class Accessibility
 {
+    /// <summary>The contrast ratio every text keeps against what lies behind it in high contrast.</summary>
+    public const float MINIMUM_TEXT_CONTRAST = 4.5f;
+
+    /// <summary>The width in screen pixels of the ring round every button in high contrast.</summary>
+    public const float BUTTON_OUTLINE = 3f;
+
     /// <summary>The text sizes offered, in whole percent.</summary>
     public static readonly IReadOnlyList<int> TextSizes = [100, 125, 150];
 
@@ -72,6 +78,9 @@ public static class Accessibility
     public static void Apply(EngineContext context)
     {
         context.UI.TextScale = TextSize(context) / 100f;
+        var high = HighContrast(context);
+        context.UI.MinimumTextContrast = high ? MINIMUM_TEXT_CONTRAST : 0f;
+        context.UI.ButtonOutlineWidth = high ? BUTTON_OUTLINE : 0f;
         context.State<GameSession>().AccessibilityVersion++;
     }
 }
