@@ -12,7 +12,7 @@ namespace Spires.Game.State;
 public static class ColourAssist
 {
     /// <summary>How light (relative luminance, as the player sees it) a tile is made at least.</summary>
-    public const float TILE_LIGHTNESS = 0.22f;
+    public const float TILE_LIGHTNESS = 0.3f;
 
     /// <summary>The guards' glow for red-green colour vision.</summary>
     public static readonly Color RedGreenGlow = Color.FromHex("#2F7DFF");
@@ -25,6 +25,9 @@ public static class ColourAssist
 
     /// <summary>The outline drawn round every guard, in every mode.</summary>
     public static readonly Color Outline = Color.FromHex("#101018");
+
+    /// <summary>The light ring round a guard's outline when a deficiency is chosen.</summary>
+    public static readonly Color Halo = Color.FromHex("#FFFFFF");
 
     /// <summary>A tile's colour for <paramref name="kind"/>: the colour itself, lightened towards white just enough.</summary>
     public static Color Tile(Color colour, ColourDeficiency kind)

@@ -141,7 +141,7 @@ public sealed class ContrastTests
     [Fact]
     public void Every_guard_stands_apart_from_the_tiles_beside_it_for_every_colour_vision()
     {
-        var report = new StringBuilder("Guard outline against the tiles beside it (luminance contrast ratio as seen), minimum / median over the guards of levels 1, 6, 13, 26 and 41 (samples):\n");
+        var report = new StringBuilder("Guard edge against the tiles beside it (luminance contrast ratio as seen), minimum / median over the guards of levels 1, 6, 13, 26 and 41 (samples):\n");
         report.AppendLine("colours chosen for | seen as usual | seen protan | seen deutan | seen tritan");
         var failures = new List<string>();
         var worst = new List<string>();
@@ -173,20 +173,20 @@ public sealed class ContrastTests
                     drawn++;
                     foreach (var (centre, radius, at, tileColour) in samples)
                     {
-                        var edge = Edge(frame, centre, radius, at);
                         var tile = frame.At(at.X, at.Y);
                         if (!IsShadeOf(tile, tileColour))
                         {
                             continue; // something else stands there (a label, a ball, another guard)
                         }
-                        if (ColourVision.ContrastRatio(edge, tile) < 1.5f && worst.Count < 4)
+                        var (edge, own) = Edge(frame, centre, radius, at, tile, mode);
+                        if (mode != ColourDeficiency.None && own < 3f && worst.Count < 6)
                         {
                             worst.Add($"{mode} level {completed + 1}: guard at {centre} r {radius:0.0}, tile at {at}: edge {edge.R8},{edge.G8},{edge.B8} tile {tile.R8},{tile.G8},{tile.B8}");
                             frame.Save(System.IO.Path.Combine(SpiresProcess.ArtifactsFolder(), $"contrast-worst-{worst.Count}.png"));
                         }
                         foreach (var kind in Kinds)
                         {
-                            seen[kind].Add(ColourVision.ContrastRatio(ColourVision.Simulate(edge, kind), ColourVision.Simulate(tile, kind)));
+                            seen[kind].Add(Edge(frame, centre, radius, at, tile, kind).Contrast);
                         }
                     }
                 }
@@ -380,7 +380,7 @@ public sealed class ContrastTests
                     var face = camera.WorldToScreenPoint(new Vector3(axis.X, y, axis.Z) + toEye * (tileRadius * 0.75f) + side * (tileRadius * across));
                     var gap = Vector2.Distance(new Vector2(face.X, face.Y), new Vector2(c.X, c.Y));
                     // Only the tiles right next to the guard's edge, and only a guard nearer than the tower's face.
-                    if (face.Z > c.Z && gap > r * 1.25f + 2f && gap < r * 1.25f + 12f)
+                    if (face.Z > c.Z && gap > r * 1.5f + 2f && gap < r * 1.5f + 12f)
                     {
                         found.Add((new Vector2(c.X, c.Y), r, new Vector2(face.X, face.Y), tile.Color));
                     }
@@ -403,20 +403,26 @@ public sealed class ContrastTests
         return best < 0.3f;
     }
 
-    /// <summary>The guard's edge towards a tile: the darkest pixel near its silhouette on the way from its centre to that tile (its outline there).</summary>
-    private static Color Edge(Frame frame, Vector2 centre, float radius, Vector2 towards)
+    /// <summary>
+    /// The guard's edge towards a tile as a player with <paramref name="kind"/> sees it: of the pixels near its
+    /// silhouette on the way from its centre to that tile (its outline there), the one that stands out most
+    /// from the tile; and that contrast.
+    /// </summary>
+    private static (Color Edge, float Contrast) Edge(Frame frame, Vector2 centre, float radius, Vector2 towards, Color tile, ColourDeficiency kind)
     {
         var direction = Vector2.Normalize(towards - centre);
-        var darkest = Color.White;
-        for (var d = radius * 0.6f; d <= radius * 1.3f; d += 0.5f)
+        var seenTile = ColourVision.Simulate(tile, kind);
+        var best = (Edge: tile, Contrast: 1f);
+        for (var d = radius * 0.6f; d <= radius * 1.45f; d += 0.5f)
         {
             var p = frame.At(centre.X + direction.X * d, centre.Y + direction.Y * d);
-            if (ColourVision.Luminance(p) < ColourVision.Luminance(darkest))
+            var contrast = ColourVision.ContrastRatio(ColourVision.Simulate(p, kind), seenTile);
+            if (contrast > best.Contrast)
             {
-                darkest = p;
+                best = (p, contrast);
             }
         }
-        return darkest;
+        return best;
     }
 
     private static void Write(string text)
