@@ -101,7 +101,7 @@ public sealed unsafe partial class SceneRenderer
     /// <summary>Draws <paramref name="count"/> instances from <paramref name="start"/> of the uploaded ones with one call.</summary>
     private void DrawInstances(RlMesh mesh, Engine.Material material, int start, int count)
     {
-        var textured = material.MainTexture != null && _textured.Ready;
+        var textured = material.MainTexture != null && TexturedReady();
         var shader = textured ? _textured : _plain;
         if (!shader.Ready || !Rlgl.EnableVertexArray(mesh.VaoId))
         {

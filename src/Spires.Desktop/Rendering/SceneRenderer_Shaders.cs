@@ -9,6 +9,8 @@ public sealed unsafe partial class SceneRenderer
 {
     private SurfaceShader _plain;
     private SurfaceShader _textured;
+    private bool _texturedTried;
+    private Camera? _lastCamera;
     private Shader _sky;
     private bool _skyReady;
 
@@ -25,17 +27,29 @@ public sealed unsafe partial class SceneRenderer
         {
             Log.Error("The surface shader did not compile; drawing surfaces unlit.");
         }
-        _textured = SurfaceShader.Load(textured: true);
-        if (_plain.Ready && !_textured.Ready)
-        {
-            Log.Warning("The textured surface shader did not compile; drawing textured surfaces without their texture.");
-        }
         _sky = Raylib.LoadShaderFromMemory(LitShaderSource.SKY_VERTEX, LitShaderSource.SKY_FRAGMENT);
         _skyReady = Raylib.IsShaderValid(_sky) && _sky.Id != Rlgl.GetShaderIdDefault();
     }
 
+    /// <summary>The textured form, compiled when a textured surface is first drawn (the game's own surfaces have no texture).</summary>
+    private bool TexturedReady()
+    {
+        if (!_texturedTried && _plain.Ready)
+        {
+            _texturedTried = true;
+            _textured = SurfaceShader.Load(textured: true);
+            if (!_textured.Ready)
+            {
+                Log.Warning("The textured surface shader did not compile; drawing textured surfaces without their texture.");
+            }
+            SetSceneUniforms(_lastCamera!);
+        }
+        return _textured.Ready;
+    }
+
     private void UnloadShaders()
     {
+        _texturedTried = false;
         _plain.Unload();
         _textured.Unload();
         if (_skyReady)
@@ -47,6 +61,7 @@ public sealed unsafe partial class SceneRenderer
 
     private void SetSceneUniforms(Camera camera)
     {
+        _lastCamera = camera;
         _plain.SetScene(_list, camera);
         _textured.SetScene(_list, camera);
     }
