@@ -21,6 +21,7 @@ namespace Spires.Game.Automation;
 /// stick DIRECTION         lean the gamepad's left stick Up, Down, Left or Right for a moment
 /// hold-key KEY SECONDS    hold a key (until the level ends, at most SECONDS); hold-pad BUTTON|RightTrigger SECONDS likewise
 /// focus BUTTON            check that the keyboard's and the gamepad's focus is on that button
+/// seek BUTTON STEP        repeat a key, pad or stick STEP until the focus is on that button (at most once per control of the screen)
 /// press | release         hold the pointer down over the play area, or let it go, and go on with the next step
 /// wait-tiles N [seconds]  until the tower being played has at most N tiles standing
 /// die                     the shooter dies, if the level is still being played: a ball it fires meets the nearest guard
@@ -30,10 +31,8 @@ namespace Spires.Game.Automation;
 /// shot FILE               save the window as drawn at the end of this frame
 /// quit
 /// </code>
-/// The screens and their buttons are those declared in the <see cref="ScreenRegistry"/> (menu,
-/// settings, play, fail, final, win, shop, consent, rating, loading, ad; Play, Skins, Settings, Sound,
-/// SettingsDone, Continue, NoThanks, Restart, Next, Home, RewardCoins, ShopBack, Skin:ID for each
-/// skin tile, Share, ConsentYes, ConsentNo, RatingLater, RateNow, DailyCollect, DailyDouble, AdClose).
+/// The screens and their buttons are those declared in the <see cref="ScreenRegistry"/>, by the names in
+/// <see cref="ScreenNames"/> and <see cref="ButtonNames"/>, and Skin:ID for each skin tile.
 /// A step that cannot be done (unknown, or a screen that does not come) is logged as an error and
 /// ends the script and the program, with exit status 1.
 /// </summary>
@@ -151,6 +150,8 @@ public class ScreenScript : Component
                 return button == null ? null : Hold(down => Context.Input.SetButton(button.Value, down), Seconds(2, 5f));
             case "focus":
                 return Focus(Arg(1));
+            case "seek":
+                return Seek(Arg(1), w[Math.Min(2, w.Length)..]);
             case "press":
                 return Press(true);
             case "release":
@@ -380,6 +381,33 @@ public class ScreenScript : Component
             throw new ScriptException($"the focus is on {focused?.Object.Name ?? "nothing"}, not '{name}'");
         }
         yield break;
+    }
+
+    /// <summary>
+    /// Moves the focus by the step <paramref name="move"/> (a key, pad or stick step) until it is on the
+    /// button called <paramref name="name"/>; fails once it has moved as often as the screen has controls.
+    /// </summary>
+    private IEnumerator Seek(string name, string[] move)
+    {
+        var button = ScreenRegistry.For(Context).FindButton(name) ?? throw new ScriptException($"no button called '{name}'");
+        if (move.Length == 0 || move[0] is not ("key" or "pad" or "stick"))
+        {
+            throw new ScriptException("seek needs a key, pad or stick step to move by");
+        }
+        var navigator = SceneObject.FindObjectOfType<FocusNavigator>() ?? throw new ScriptException("nothing moves the focus");
+        var limit = navigator.ControlCount;
+        for (var moves = 0; navigator.Focused != button; moves++)
+        {
+            if (moves >= limit)
+            {
+                throw new ScriptException($"'{name}' not reached by {string.Join(' ', move)} in {limit} moves (the focus is on {navigator.Focused?.Object.Name ?? "nothing"})");
+            }
+            var step = Step(move) ?? throw new ScriptException($"cannot move by '{string.Join(' ', move)}'");
+            while (step.MoveNext())
+            {
+                yield return step.Current;
+            }
+        }
     }
 
     private IEnumerator HoldFire(float seconds)

@@ -47,7 +47,7 @@ internal static class MainScreens
         manager._menuPanel._mapPanel = BuildMap(root);
         AnnounceWorld(BuildWorldBanner(root));
         BuildChestCoins(canvas, manager._gamePlayPanel);
-        ScreenRegistry.Current.Declare(new PanelScreen("play", ScreenLayer.SCREEN, manager._gamePlayPanel));
+        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.PLAY, ScreenLayer.SCREEN, manager._gamePlayPanel));
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
         manager._playerSkinSelectionPanel._purchaseClip = sounds?.Purchase;
@@ -137,12 +137,12 @@ internal static class MainScreens
         var back = Secondary("Map Back", buttons.Transform, Top, Vector2.Zero, new Vector2(200f, 76f), "BACK", panel.OnClickBack, panel);
         var play = Button("Map Play", buttons.Transform, Top, Vector2.Zero, new Vector2(200f, 76f), "PLAY", UiTheme.Go, UiTheme.GoLip, Color.White, panel.OnClickPlay, panel, 34f);
         panel.Refresh(LevelManager.CompletedLevel);
-        ScreenRegistry.Current.Declare(new PanelScreen("map", ScreenLayer.SHEET, panel)
+        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.MAP, ScreenLayer.SHEET, panel)
         {
             Default = play,
             Back = panel.OnClickBack,
             BotButton = back,
-            Buttons = { ["MapBack"] = back, ["MapPlay"] = play },
+            Buttons = { [ButtonNames.MAP_BACK] = back, [ButtonNames.MAP_PLAY] = play },
         });
         return panel;
     }
@@ -245,11 +245,11 @@ internal static class MainScreens
         PillText("Hint", t, Bottom, new Vector2(0f, 85f), new Vector2(440f, 46f), "Hold to shoot. Don't hit the guards!", 22f, Color.White);
 
         menu.Setting = BuildSettings(t, menu);
-        ScreenRegistry.Current.Declare(new PanelScreen("menu", ScreenLayer.SCREEN, menu)
+        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.MENU, ScreenLayer.SCREEN, menu)
         {
             Default = play,
             BotButton = play,
-            Buttons = { ["Play"] = play, ["Skins"] = skins, ["Map"] = map, ["Settings"] = settings },
+            Buttons = { [ButtonNames.PLAY] = play, [ButtonNames.SKINS] = skins, [ButtonNames.MAP] = map, [ButtonNames.SETTINGS] = settings },
         });
         return menu;
     }
@@ -279,12 +279,12 @@ internal static class MainScreens
             () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu));
         Gap(c, 4f);
         var done = Fitted(Button("Done", c, Top, Vector2.Zero, new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu));
-        ScreenRegistry.Current.Declare(new PanelScreen("settings", ScreenLayer.SHEET, menu, root.Object)
+        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.SETTINGS, ScreenLayer.SHEET, menu, root.Object)
         {
             Default = done,
             Back = menu.SettingClose,
             BotButton = done,
-            Buttons = { ["SettingsDone"] = done, ["Sound"] = sound, ["Volume"] = volume, ["ReduceMotion"] = motion, ["Privacy"] = privacy },
+            Buttons = { [ButtonNames.SETTINGS_DONE] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy },
         });
         return root.Object;
     }
@@ -350,7 +350,7 @@ internal static class MainScreens
         var next = Button("Next", t, Bottom, new Vector2(0f, 250f), new Vector2(340f, 100f), "NEXT LEVEL", UiTheme.Go, UiTheme.GoLip, Color.White, manager.OnClickNext, panel, 40f);
         var home = Secondary("Home", t, Bottom, new Vector2(0f, 130f), new Vector2(220f, 78f), "HOME", manager.OnClickHome, panel, UiSprites.HomeIcon);
         var registry = ScreenRegistry.Current;
-        registry.Declare(new PanelScreen("win", ScreenLayer.RESULT, panel)
+        registry.Declare(new PanelScreen(ScreenNames.WIN, ScreenLayer.RESULT, panel)
         {
             Default = next,
             BotButton = next,
@@ -358,14 +358,14 @@ internal static class MainScreens
             // the next continue) and a watched one has been answered.
             BotWaitsFor = () => !registry.BotWatchesVideos || !(panel._rewardCoinsButton is { WaitingForAd: true }
                 || GoogleAdMobController.AdmobManager is { IsRewardedAdLoading: true }),
-            Buttons = { ["Next"] = next, ["Home"] = home },
+            Buttons = { [ButtonNames.NEXT] = next, [ButtonNames.HOME] = home },
         });
         // With the bot asked to watch videos, the reward button stands above the banner while it offers
         // one, so the screen bot watches it before going on. Otherwise the bot leaves it alone: a video
         // watched on every win would seldom be back in time for the next continue of a fast headless run.
         var reward = panel._rewardCoinsButton!;
         // Its controls are the banner's, so the focus can still move from the reward button to Next and Home.
-        registry.Declare(new ScreenDeclaration("win-reward", ScreenLayer.RESULT + 1, panel.Object,
+        registry.Declare(new ScreenDeclaration(ScreenNames.WIN_REWARD, ScreenLayer.RESULT + 1, panel.Object,
             () => panel.IsAlive() && panel.Showing && rewardCoins.Object.ActiveInHierarchy,
             () => panel.IsAlive() && panel.CurrentShowState == ShowState.Show && rewardCoins.Object.ActiveInHierarchy,
             () => registry.BotWatchesVideos && panel.IsAlive() && panel.AcceptsClicks && rewardCoins.Object.ActiveInHierarchy
@@ -373,7 +373,7 @@ internal static class MainScreens
         {
             Default = rewardCoins,
             BotButton = rewardCoins,
-            Buttons = { ["RewardCoins"] = rewardCoins },
+            Buttons = { [ButtonNames.REWARD_COINS] = rewardCoins },
         });
         return panel;
     }
@@ -499,18 +499,18 @@ internal static class MainScreens
         var restart = Primary("Restart", t, Bottom, new Vector2(0f, 95f), new Vector2(300f, 92f), "RESTART", panel.OnClickRestart, panel);
         restart.Object.SetActive(false);
         panel._restartBtn = restart;
-        ScreenRegistry.Current.Declare(new PanelScreen("fail", ScreenLayer.RESULT, panel, revive.Object)
+        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.FAIL, ScreenLayer.RESULT, panel, revive.Object)
         {
             Default = continueButton,
             BotButton = continueButton,
             BotOncePerResult = true,
-            Buttons = { ["Continue"] = continueButton, ["NoThanks"] = noThanks },
+            Buttons = { [ButtonNames.CONTINUE] = continueButton, [ButtonNames.NO_THANKS] = noThanks },
         });
-        ScreenRegistry.Current.Declare(new PanelScreen("final", ScreenLayer.RESULT, panel, over.Object, panel.Object)
+        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.FINAL, ScreenLayer.RESULT, panel, over.Object, panel.Object)
         {
             Default = restart,
             BotButton = restart,
-            Buttons = { ["Restart"] = restart, ["Share"] = share },
+            Buttons = { [ButtonNames.RESTART] = restart, [ButtonNames.SHARE] = share },
         });
         return panel;
     }
@@ -603,12 +603,12 @@ internal static class MainScreens
         // where it hides neither a price nor a button.
         panel._notice = BuildToast(s, new Vector2(0f, 141f), new Vector2(380f, 44f), 22f);
         Pin(panel._notice);
-        var shop = ScreenRegistry.Current.Declare(new PanelScreen("shop", ScreenLayer.SHEET, panel)
+        var shop = ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.SHOP, ScreenLayer.SHEET, panel)
         {
             Default = back,
             Back = panel.OnClickBack,
             BotButton = back,
-            Buttons = { ["ShopBack"] = back },
+            Buttons = { [ButtonNames.SHOP_BACK] = back },
         });
         // Each tile is a button by its skin id ("Skin:ember"), once the shop has built its tiles.
         panel._tileBuilt = tile => shop.Buttons[SKIN_BUTTON_PREFIX + tile.MViewModel.Skin.id] = tile.GetComponent<Button>()!;
@@ -641,12 +641,12 @@ internal static class MainScreens
         panel._doubleBtn = doubled;
         // Below the card, clear of Double and Collect.
         panel._notice = BuildToast(t, new Vector2(0f, 110f), new Vector2(420f, 56f), 24f);
-        ScreenRegistry.Current.Declare(new PanelScreen("daily", ScreenLayer.PROMPT, panel)
+        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.DAILY, ScreenLayer.PROMPT, panel)
         {
             Default = collect,
             Back = panel.OnClickCollect,
             BotButton = collect,
-            Buttons = { ["DailyCollect"] = collect, ["DailyDouble"] = doubled },
+            Buttons = { [ButtonNames.DAILY_COLLECT] = collect, [ButtonNames.DAILY_DOUBLE] = doubled },
         });
         return panel;
     }

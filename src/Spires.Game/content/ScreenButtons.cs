@@ -10,36 +10,36 @@ namespace Spires.Game.Content;
 /// </summary>
 public static class ScreenButtons
 {
-    public static Button? Play => Find<Button>("Play");
-    public static Button? Skins => Find<Button>("Skins");
-    public static Button? Settings => Find<Button>("Settings");
-    public static Button? SettingsDone => Find<Button>("SettingsDone");
+    public static Button? Play => Find<Button>(ButtonNames.PLAY);
+    public static Button? Skins => Find<Button>(ButtonNames.SKINS);
+    public static Button? Settings => Find<Button>(ButtonNames.SETTINGS);
+    public static Button? SettingsDone => Find<Button>(ButtonNames.SETTINGS_DONE);
 
     /// <summary>The sound switch in the settings (not a button: it flips the switch when clicked).</summary>
-    public static SoundButton? Sound => Find<SoundButton>("Sound");
+    public static SoundButton? Sound => Find<SoundButton>(ButtonNames.SOUND);
 
     /// <summary>The "Reduce motion" switch in the settings (flips when clicked).</summary>
-    public static ReduceMotionButton? ReduceMotion => Find<ReduceMotionButton>("ReduceMotion");
+    public static ReduceMotionButton? ReduceMotion => Find<ReduceMotionButton>(ButtonNames.REDUCE_MOTION);
 
     /// <summary>The privacy switch in the settings (flips the answer to the privacy prompt when clicked).</summary>
-    public static PrivacySwitch? Privacy => Find<PrivacySwitch>("Privacy");
+    public static PrivacySwitch? Privacy => Find<PrivacySwitch>(ButtonNames.PRIVACY);
 
     /// <summary>The effects volume slider in the settings.</summary>
-    public static Slider? Volume => Find<Slider>("Volume");
+    public static Slider? Volume => Find<Slider>(ButtonNames.VOLUME);
 
-    public static Button? Continue => Find<Button>("Continue");
-    public static Button? NoThanks => Find<Button>("NoThanks");
-    public static Button? Restart => Find<Button>("Restart");
-    public static Button? Next => Find<Button>("Next");
-    public static Button? Home => Find<Button>("Home");
-    public static Button? RewardCoins => Find<Button>("RewardCoins");
-    public static Button? DailyCollect => Find<Button>("DailyCollect");
-    public static Button? DailyDouble => Find<Button>("DailyDouble");
-    public static Button? ShopBack => Find<Button>("ShopBack");
-    public static Button? Share => Find<Button>("Share");
-    public static Button? ConsentYes => Find<Button>("ConsentYes");
-    public static Button? ConsentNo => Find<Button>("ConsentNo");
-    public static Button? RatingLater => Find<Button>("RatingLater");
+    public static Button? Continue => Find<Button>(ButtonNames.CONTINUE);
+    public static Button? NoThanks => Find<Button>(ButtonNames.NO_THANKS);
+    public static Button? Restart => Find<Button>(ButtonNames.RESTART);
+    public static Button? Next => Find<Button>(ButtonNames.NEXT);
+    public static Button? Home => Find<Button>(ButtonNames.HOME);
+    public static Button? RewardCoins => Find<Button>(ButtonNames.REWARD_COINS);
+    public static Button? DailyCollect => Find<Button>(ButtonNames.DAILY_COLLECT);
+    public static Button? DailyDouble => Find<Button>(ButtonNames.DAILY_DOUBLE);
+    public static Button? ShopBack => Find<Button>(ButtonNames.SHOP_BACK);
+    public static Button? Share => Find<Button>(ButtonNames.SHARE);
+    public static Button? ConsentYes => Find<Button>(ButtonNames.CONSENT_YES);
+    public static Button? ConsentNo => Find<Button>(ButtonNames.CONSENT_NO);
+    public static Button? RatingLater => Find<Button>(ButtonNames.RATING_LATER);
 
     private static T? Find<T>(string name) where T : Component => ScreenRegistry.Current.FindButton(name) as T;
 }

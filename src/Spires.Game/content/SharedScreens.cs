@@ -30,7 +30,7 @@ internal static class SharedScreens
         manager._ratingPopUp = BuildRating(root);
         manager._consentPanel = BuildConsent(root, "Consent");
         manager._loadingPanel = BuildLoading(root);
-        ScreenRegistry.Current.Declare(new PanelScreen("loading", ScreenLayer.LOADING, manager._loadingPanel));
+        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.LOADING, ScreenLayer.LOADING, manager._loadingPanel));
         canvasObject.AddComponent<BackKeyHandler>();
         canvasObject.AddComponent<PauseKeyHandler>();
         canvasObject.AddComponent<FocusNavigator>()._ring = BuildFocusRing();
@@ -94,12 +94,12 @@ internal static class SharedScreens
         Text("Line", c, Top, new Vector2(0f, -215f), new Vector2(380f, 70f), "A rating in the store helps a lot. It only takes a moment.", 24f, UiTheme.MutedInk);
         var rate = Button("Rate", c, Bottom, new Vector2(0f, 120f), new Vector2(280f, 88f), "RATE NOW", UiTheme.Go, UiTheme.GoLip, Color.White, panel.OnClickRate, panel, 34f);
         var later = Link("Later", c, Bottom, new Vector2(0f, 40f), new Vector2(200f, 50f), "Later", UiTheme.MutedInk, panel.OnClickLater, panel);
-        ScreenRegistry.Current.Declare(new PanelScreen("rating", ScreenLayer.PROMPT, panel)
+        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.RATING, ScreenLayer.PROMPT, panel)
         {
             Default = later,
             Back = panel.OnClickLater,
             BotButton = later,
-            Buttons = { ["RatingLater"] = later, ["RateNow"] = rate },
+            Buttons = { [ButtonNames.RATING_LATER] = later, [ButtonNames.RATE_NOW] = rate },
         });
         return panel;
     }
@@ -119,11 +119,11 @@ internal static class SharedScreens
         var yes = Button("Yes", c, Bottom, new Vector2(-100f, 140f), new Vector2(180f, 84f), "YES", UiTheme.Go, UiTheme.GoLip, Color.White, panel.OnClickYes, panel, 34f);
         var no = Secondary("No", c, Bottom, new Vector2(100f, 140f), new Vector2(180f, 84f), "NO", panel.OnClickNo, panel, fontSize: 34f);
         panel._privatePolicyBtn = Link("Privacy", c, Bottom, new Vector2(0f, 50f), new Vector2(260f, 50f), "Privacy policy", UiTheme.Accent, panel.OnClickPrivacy, panel);
-        ScreenRegistry.Current.Declare(new PanelScreen("consent", ScreenLayer.PROMPT, panel)
+        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.CONSENT, ScreenLayer.PROMPT, panel)
         {
             Default = yes,
             BotButton = yes,
-            Buttons = { ["ConsentYes"] = yes, ["ConsentNo"] = no },
+            Buttons = { [ButtonNames.CONSENT_YES] = yes, [ButtonNames.CONSENT_NO] = no },
         });
         return panel;
     }

@@ -34,6 +34,23 @@ public class FocusNavigator : Component
     /// <summary>The control that has the focus, or none.</summary>
     public Component? Focused => _focus;
 
+    /// <summary>How many controls the focus can move among on the screen the player sees now.</summary>
+    public int ControlCount
+    {
+        get
+        {
+            var top = ScreenRegistry.For(Context).Top();
+            if (top == null)
+            {
+                return 0;
+            }
+            Collect(top);
+            var count = _controls.Count;
+            _controls.Clear();
+            return count;
+        }
+    }
+
     /// <summary>True while the ring is drawn (the keyboard or the gamepad was used since the last pointer press).</summary>
     public bool ShowsRing { get; private set; }
 

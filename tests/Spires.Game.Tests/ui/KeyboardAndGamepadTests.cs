@@ -1,5 +1,6 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.Screens;
 using Spires.Game.Automation;
 using Spires.Game.Content;
 using Spires.Game.Platform;
@@ -37,54 +38,52 @@ public sealed class KeyboardAndGamepadTests : IDisposable
 
     private void OnQuit() => _quits++;
 
-    /// <summary>The walk, with {OK} {BACK} {UP} {DOWN} {LEFT} {FIRE} for the input's own words.</summary>
-    private const string WALK = """
-        wait consent
-        focus ConsentYes
+    /// <summary>
+    /// The walk, with {OK} {BACK} {UP} {DOWN} {LEFT} {FIRE} for the input's own words. The focus is moved
+    /// to a control by seeking it (as many moves as it takes, at most one per control of the screen), so a
+    /// control added to a screen changes no step here.
+    /// </summary>
+    private static readonly string Walk = $$"""
+        wait {{ScreenNames.CONSENT}}
+        focus {{ButtonNames.CONSENT_YES}}
         {OK}
-        wait menu
-        focus Play
-        {UP}
-        focus Settings
+        wait {{ScreenNames.MENU}}
+        focus {{ButtonNames.PLAY}}
+        seek {{ButtonNames.SETTINGS}} {UP}
         {OK}
-        wait settings
-        focus SettingsDone
-        {UP}
-        {UP}
-        focus Volume
+        wait {{ScreenNames.SETTINGS}}
+        focus {{ButtonNames.SETTINGS_DONE}}
+        seek {{ButtonNames.VOLUME}} {UP}
         {LEFT}
-        {UP}
-        focus Sound
+        seek {{ButtonNames.SOUND}} {UP}
         {OK}
         {BACK}
-        wait menu
-        focus Play
-        {DOWN}
-        focus Skins
+        wait {{ScreenNames.MENU}}
+        focus {{ButtonNames.PLAY}}
+        seek {{ButtonNames.SKINS}} {DOWN}
         {OK}
-        wait shop
-        focus ShopBack
+        wait {{ScreenNames.SHOP}}
+        focus {{ButtonNames.SHOP_BACK}}
         {BACK}
-        wait menu
+        wait {{ScreenNames.MENU}}
         {OK}
-        wait play
+        wait {{ScreenNames.PLAY}}
         {FIRE} 60
-        wait fail
-        focus Continue
-        {DOWN}
-        focus NoThanks
+        wait {{ScreenNames.FAIL}}
+        focus {{ButtonNames.CONTINUE}}
+        seek {{ButtonNames.NO_THANKS}} {DOWN}
         {OK}
-        wait final
-        focus Restart
+        wait {{ScreenNames.FINAL}}
+        focus {{ButtonNames.RESTART}}
         {OK}
-        wait menu
+        wait {{ScreenNames.MENU}}
         {OK}
-        wait play
+        wait {{ScreenNames.PLAY}}
         win
-        wait win
-        focus Next
+        wait {{ScreenNames.WIN}}
+        focus {{ButtonNames.NEXT}}
         {OK}
-        wait play
+        wait {{ScreenNames.PLAY}}
         """;
 
     [Theory]
@@ -93,7 +92,7 @@ public sealed class KeyboardAndGamepadTests : IDisposable
     [InlineData("gamepad A", "pad A", "pad B", "stick Up", "pad DpadDown", "stick Left", "hold-pad A")]
     public void A_whole_game_is_walked_with_keys_or_a_gamepad_alone(string by, string ok, string back, string up, string down, string left, string fire)
     {
-        var script = WALK.Replace("{OK}", ok).Replace("{BACK}", back).Replace("{UP}", up).Replace("{DOWN}", down)
+        var script = Walk.Replace("{OK}", ok).Replace("{BACK}", back).Replace("{UP}", up).Replace("{DOWN}", down)
             .Replace("{LEFT}", left).Replace("{FIRE}", fire);
         var walk = ScreenScript.Attach(_runner.Context, script);
         GameSetup.LoadFirstScene(_runner.Context);

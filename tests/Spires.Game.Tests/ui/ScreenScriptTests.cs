@@ -110,6 +110,8 @@ public sealed class ScreenScriptTests : IDisposable
     [InlineData("click Banana", "no button called 'Banana'")]
     [InlineData("wait win 0.5", "'win' did not show within 0.5 s")]
     [InlineData("wait consent\nclick Play", "a press on 'Play' would reach")]
+    [InlineData("wait consent\nseek Play key Down", "'Play' not reached by key Down in ")]
+    [InlineData("wait consent\nseek ConsentNo", "seek needs a key, pad or stick step")]
     public void A_step_that_cannot_be_done_stops_the_script_with_an_error_and_quits(string script, string error)
     {
         var runner = Run(script);

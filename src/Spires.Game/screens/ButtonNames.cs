@@ -1,0 +1,33 @@
+namespace Spires.Game.Screens;
+
+/// <summary>The names the screens declare their buttons under: what <c>click NAME</c> and <c>focus NAME</c> in a screen script press and check.</summary>
+public static class ButtonNames
+{
+    public const string AD_CLOSE = "AdClose";
+    public const string AD_LEARN_MORE = "AdLearnMore";
+    public const string CONSENT_NO = "ConsentNo";
+    public const string CONSENT_YES = "ConsentYes";
+    public const string CONTINUE = "Continue";
+    public const string DAILY_COLLECT = "DailyCollect";
+    public const string DAILY_DOUBLE = "DailyDouble";
+    public const string HOME = "Home";
+    public const string MAP = "Map";
+    public const string MAP_BACK = "MapBack";
+    public const string MAP_PLAY = "MapPlay";
+    public const string NEXT = "Next";
+    public const string NO_THANKS = "NoThanks";
+    public const string PLAY = "Play";
+    public const string PRIVACY = "Privacy";
+    public const string RATE_NOW = "RateNow";
+    public const string RATING_LATER = "RatingLater";
+    public const string REDUCE_MOTION = "ReduceMotion";
+    public const string RESTART = "Restart";
+    public const string REWARD_COINS = "RewardCoins";
+    public const string SETTINGS = "Settings";
+    public const string SETTINGS_DONE = "SettingsDone";
+    public const string SHARE = "Share";
+    public const string SHOP_BACK = "ShopBack";
+    public const string SKINS = "Skins";
+    public const string SOUND = "Sound";
+    public const string VOLUME = "Volume";
+}

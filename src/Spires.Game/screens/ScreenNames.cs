@@ -1,0 +1,20 @@
+namespace Spires.Game.Screens;
+
+/// <summary>The names the screens are declared under: what <c>wait NAME</c> in a screen script waits for.</summary>
+public static class ScreenNames
+{
+    public const string AD = "ad";
+    public const string CONSENT = "consent";
+    public const string DAILY = "daily";
+    public const string FAIL = "fail";
+    public const string FINAL = "final";
+    public const string LOADING = "loading";
+    public const string MAP = "map";
+    public const string MENU = "menu";
+    public const string PLAY = "play";
+    public const string RATING = "rating";
+    public const string SETTINGS = "settings";
+    public const string SHOP = "shop";
+    public const string WIN = "win";
+    public const string WIN_REWARD = "win-reward";
+}
