@@ -52,9 +52,8 @@ public sealed partial class PlayerProgressTests
     [
         ("src/Spires.Game/content/UiKit.cs", "Coins"),
         ("src/Spires.Game/content/MainScreens.cs", "Coins"),
-        ("src/Spires.Game/content/MainScreens.cs", "ReduceMotion"),
-        ("src/Spires.Game/content/ScreenButtons.cs", "ReduceMotion"),
-        ("src/Spires.Game/platform/AdCardView.cs", "AdClose"),
+        ("src/Spires.Game/screens/ButtonNames.cs", "ReduceMotion"),
+        ("src/Spires.Game/screens/ButtonNames.cs", "AdClose"),
         ("src/Spires.Game/platform/RecordedSingular.cs", "Singular"),
         ("src/Spires.Game/platform/RecordedTenjin.cs", "Tenjin"),
         ("src/Spires.Game/platform/RecordedAdjust.cs", "Adjust"),
