@@ -85,7 +85,7 @@ public static class AnimationBench
                     sum += p.Size;
                 }
             }
-            _sink = sum;
+            Sink = sum;
         }
 
         var frame = 0;
@@ -93,5 +93,6 @@ public static class AnimationBench
         Console.WriteLine($"{r.Name} (100 enemies, 10 panels, 10 emitters, 20 sounds): median {r.MedianMicros:0.0} us, p99 {r.P99Micros:0.0} us, {r.BytesPerOp:0.0} bytes/frame");
     }
 
-    private static float _sink;
+    /// <summary>Where the measured loops leave their result, so the work is not optimised away.</summary>
+    internal static float Sink;
 }

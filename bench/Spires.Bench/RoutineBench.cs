@@ -26,8 +26,9 @@ public static class RoutineBench
 
         var r = Measure.Run("tweens frame", () => runner.Step(), warmup: 0, samples: 1200, double.PositiveInfinity, 0);
         Console.WriteLine($"{r.Name} (300 running routines): median {r.MedianMicros:0.0} us, p99 {r.P99Micros:0.0} us, {r.BytesPerOp:0.0} bytes/frame, {runner.Context.Routines.RunningCount} still running");
-        _sink = sum;
+        Sink = sum;
     }
 
-    private static float _sink;
+    /// <summary>Where the measured loops leave their result, so the work is not optimised away.</summary>
+    internal static float Sink;
 }

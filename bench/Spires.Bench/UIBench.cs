@@ -70,7 +70,7 @@ public static class UIBench
                     sum += label.ScreenFontSize + label.Text.Length;
                 }
             }
-            _sink = sum;
+            Sink = sum;
         }
 
         var frame = 0;
@@ -88,5 +88,6 @@ public static class UIBench
         return rect;
     }
 
-    private static float _sink;
+    /// <summary>Where the measured loops leave their result, so the work is not optimised away.</summary>
+    internal static float Sink;
 }

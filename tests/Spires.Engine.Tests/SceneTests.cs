@@ -13,7 +13,9 @@ public sealed class SceneTests : IDisposable
         public int DestroyCalls;
         public int Invoked;
         protected internal override void OnDestroy() => DestroyCalls++;
+#pragma warning disable IDE0051 // Called by name, through Invoke.
         private void Ping() => Invoked++;
+#pragma warning restore IDE0051
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Spires.Engine;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Spires.Engine;
 public class Button : Selectable, IPointerClickHandler
 {
     /// <summary>The listeners run on every click.</summary>
+    [SuppressMessage("Design", "CA1051", Justification = "The listeners are reached as the field, by the name every caller uses.")]
     public readonly ClickEvent onClick = new();
 
     /// <summary>Clicks the button from code: the listeners run when it is interactable.</summary>

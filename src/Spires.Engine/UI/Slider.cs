@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Spires.Engine;
@@ -22,6 +23,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
     private SliderDirection _direction = SliderDirection.LeftToRight;
 
     /// <summary>The listeners run with the new value whenever it changes.</summary>
+    [SuppressMessage("Design", "CA1051", Justification = "The listeners are reached as the field, by the name every caller uses.")]
     public readonly ValueChangedEvent<float> onValueChanged = new();
 
     public float MinValue

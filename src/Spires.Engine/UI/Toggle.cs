@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Spires.Engine;
 
 /// <summary>An on/off switch: a click flips it; its check mark graphic is shown while it is on.</summary>
@@ -7,6 +9,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     private Graphic? _graphic;
 
     /// <summary>The listeners run with the new state whenever it changes.</summary>
+    [SuppressMessage("Design", "CA1051", Justification = "The listeners are reached as the field, by the name every caller uses.")]
     public readonly ValueChangedEvent<bool> onValueChanged = new();
 
     /// <summary>The check mark, enabled while the toggle is on.</summary>

@@ -38,7 +38,7 @@ internal static class MainScreens
         var manager = canvas.Object.AddComponent<UIManager>();
 
         manager._gamePlayPanel = BuildGamePlay(root);
-        manager._menuPanel = BuildMenu(root, manager);
+        manager._menuPanel = BuildMenu(root);
         manager._levelCompletePanel = BuildWinBanner(root, manager);
         manager._gameOverPanel = BuildFailScreen(root);
         HintScreens.AddAdvice(hints, manager._gameOverPanel);
@@ -220,7 +220,7 @@ internal static class MainScreens
         return panel;
     }
 
-    private static MenuPanel BuildMenu(Transform root, UIManager manager)
+    private static MenuPanel BuildMenu(Transform root)
     {
         var menu = Panel<MenuPanel>("Menu", root, PanelMotion.Fade, active: true);
         var t = menu.Transform;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game;
 using Spires.Engine;
 using Spires.Game.State;
@@ -89,6 +88,4 @@ public partial class GameFeel : Component
     }
 
     private static float Ease(float t) => 1f - (1f - t) * (1f - t);
-
-    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 }

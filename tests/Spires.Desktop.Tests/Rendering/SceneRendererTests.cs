@@ -10,14 +10,12 @@ namespace Spires.Desktop.Tests.Rendering;
 public sealed class SceneRendererTests : IDisposable
 {
     private static readonly Color Background = new(0.2f, 0.2f, 0.2f);
-    private readonly GraphicsFixture _gfx;
     private readonly HeadlessRunner _runner = new();
     private readonly RaylibRenderBackend _backend;
     private readonly string _dir = Directory.CreateTempSubdirectory("spires-render-").FullName;
 
     public SceneRendererTests(GraphicsFixture gfx)
     {
-        _gfx = gfx;
         _backend = new RaylibRenderBackend(_runner.Context, gfx.Scene);
         _runner.Context.Rendering.Backend = _backend;
     }
