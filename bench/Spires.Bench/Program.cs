@@ -6,7 +6,7 @@ namespace Spires.Bench;
 /// <summary>
 /// Runs the benchmarks named on the command line (all when none is named) and prints their figures.
 /// <c>report GAME RENDER-BENCH BARE SCRIPT BUILT [ROUNDS]</c> prints the one table of bench/run (see <see cref="BenchReport"/>).
-/// <c>curve SEEDS [PNG]</c> runs the difficulty curve with that many seeds a level.
+/// <c>curve SEEDS [PNG]</c> runs the difficulty curve with that many seeds a level; <c>sounds [DIR]</c> exports every clip with its figures.
 /// <c>--list</c> prints the names; <c>--trace-allocs</c> prints sampled allocations by type. Exit code 1 when a benchmark misses its goal, 2 on an unknown name.
 /// Run in Release: <c>dotnet run -c Release --project bench/Spires.Bench -- [name...]</c>.
 /// </summary>
@@ -22,6 +22,7 @@ public static class Program
         new LevelFrameBenchmark(),
         new ScreensFrameBenchmark(),
         new PrintingBenchmark("curve", "win rate per level of the person-like bot, levels 1 to 30, drawn to a PNG", CurveBench.Run),
+        new PrintingBenchmark("sounds", "every synthesised clip exported (WAV and spectrogram) with its length, peak, loudness, energy above 200 Hz and tail", SoundBench.Run),
     ];
 
     public static int Main(string[] args)
@@ -36,6 +37,12 @@ public static class Program
             // curve SEEDS [PNG]: the curve alone with another number of seeds or another picture.
             var seeds = int.TryParse(args[1], CultureInfo.InvariantCulture, out var s) && s > 0 ? s : CurveBench.DEFAULT_SEEDS;
             CurveBench.Run(seeds, args.Length >= 3 ? args[2] : CurveBench.DEFAULT_PICTURE);
+            return 0;
+        }
+        if (args.Length >= 2 && args[0] == "sounds")
+        {
+            // sounds DIR: the clips exported to another folder.
+            SoundBench.Run(args[1]);
             return 0;
         }
         if (args.Contains("--list"))

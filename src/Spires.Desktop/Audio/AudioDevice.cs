@@ -39,6 +39,7 @@ public sealed class AudioDevice : IDisposable
                 Log.Write(level, message);
             }
             Log.Info("Sound output ready.");
+            MasterLimiter.Attach();
         }
         else
         {
@@ -53,6 +54,7 @@ public sealed class AudioDevice : IDisposable
         if (IsReady)
         {
             IsReady = false;
+            MasterLimiter.Detach();
             Raylib.CloseAudioDevice();
         }
     }

@@ -27,6 +27,12 @@ public sealed partial class UISystem
     private Selectable? _hovered;
     private Vector2 _lastPosition;
 
+    /// <summary>Raised with the click handler just before a click reaches it (by the pointer, or by a key or pad through <see cref="Submit"/>).</summary>
+    public event Action<Component>? Clicked;
+
+    /// <summary>Raised with a control a press began on, or a key or pad submitted, while it could not react (not interactable).</summary>
+    public event Action<Selectable>? Refused;
+
     /// <summary>The control a held press began on, or null.</summary>
     public Selectable? PressedSelectable => _pressActive ? _pressSelectable : null;
 
@@ -40,8 +46,13 @@ public sealed partial class UISystem
     /// </summary>
     public bool Submit(Component target)
     {
-        if (target.IsDestroyed || !target.Object.ActiveInHierarchy || (target is Selectable s && !s.IsInteractable()) || !TakesPresses(target.Object))
+        if (target.IsDestroyed || !target.Object.ActiveInHierarchy || !TakesPresses(target.Object))
         {
+            return false;
+        }
+        if (target is Selectable s && !s.IsInteractable())
+        {
+            Refused?.Invoke(s);
             return false;
         }
         var from = target.Transform;
@@ -130,9 +141,16 @@ public sealed partial class UISystem
         _clickHandler = FindHandler<IPointerClickHandler>(hit) as Component;
         _dragHandler = FindHandler<IDragHandler>(hit) as Component;
         _pressSelectable = FindHandler<Selectable>(hit);
-        if (_pressSelectable != null && !_pressSelectable.IsInteractable() && _clickHandler == _pressSelectable)
+        if (_pressSelectable != null && !_pressSelectable.IsInteractable())
         {
-            _clickHandler = null;
+            if (_clickHandler == _pressSelectable)
+            {
+                _clickHandler = null;
+            }
+            if (_pressSelectable.IsActiveAndEnabled)
+            {
+                Refused?.Invoke(_pressSelectable);
+            }
         }
         if (_pressSelectable != null)
         {
@@ -203,6 +221,7 @@ public sealed partial class UISystem
                     ((IDragHandler)handler).OnDrag(_eventData);
                     break;
                 default:
+                    Clicked?.Invoke(handler);
                     ((IPointerClickHandler)handler).OnPointerClick(_eventData);
                     break;
             }

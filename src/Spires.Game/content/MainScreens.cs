@@ -52,6 +52,14 @@ internal static class MainScreens
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
         manager._playerSkinSelectionPanel._purchaseClip = sounds?.Purchase;
         manager._levelCompletePanel.Object.GetComponentInChildren<StarReveal>(true)!._starClip = sounds?.Star;
+        manager._gameOverPanel._countdownTickClip = sounds?.CountdownTick;
+        var balances = new List<CoinsText>();
+        canvas.Object.GetComponentsInChildren(balances, true);
+        foreach (var balance in balances)
+        {
+            balance._tickClip = sounds?.CoinTick;
+            balance._countedClip = sounds?.CoinsCounted;
+        }
         return manager;
     }
 

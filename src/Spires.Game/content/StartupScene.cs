@@ -22,7 +22,12 @@ internal static class StartupScene
 
         new SceneObject(nameof(GameManager)).AddComponent<GameManager>();
         new SceneObject(nameof(ResourceManager)).AddComponent<ResourceManager>()._playerSkins = Assets.Load(PlayerSkins.DEFAULT_NAME, GameJson.Records.PlayerSkins);
-        new SceneObject(nameof(AudioManager)).AddComponent<AudioManager>();
+        var audio = new SceneObject(nameof(AudioManager)).AddComponent<AudioManager>();
+        if (GameSetup.Content is { } content)
+        {
+            audio._clickClip = content.Sounds.Click;
+            audio._refusedClip = content.Sounds.Refused;
+        }
         SharedScreens.Build();
         new SceneObject(nameof(ScreenShotManager)).AddComponent<ScreenShotManager>();
         SaveProblemNotice.Create();

@@ -46,8 +46,46 @@ public class AudioManager : Singleton<AudioManager>
         }
     }
 
-    /// <summary>Hands the saved volume to the engine at start-up.</summary>
-    protected override void OnInit() => Context.Audio.Volume = Volume;
+    /// <summary>The volume the interface's clicks and refusals play at.</summary>
+    public const float INTERFACE_VOLUME = 0.5f;
+
+    /// <summary>Played for every click of a button, a switch or a tab, by the pointer, a key or a pad.</summary>
+    internal AudioClip? _clickClip;
+
+    /// <summary>Played for a tap on a control that cannot react now.</summary>
+    internal AudioClip? _refusedClip;
+
+    private Action<Component>? _onClicked;
+    private Action<Selectable>? _onRefused;
+
+    /// <summary>Hands the saved volume to the engine at start-up and listens to the interface's clicks and refusals.</summary>
+    protected override void OnInit()
+    {
+        Context.Audio.Volume = Volume;
+        _onClicked ??= _ => PlayClipIfCan(_clickClip, Vector3.Zero, INTERFACE_VOLUME);
+        _onRefused ??= _ => PlayRefused();
+        Context.UI.Clicked += _onClicked;
+        Context.UI.Refused += _onRefused;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Context.UI.Clicked -= _onClicked;
+            Context.UI.Refused -= _onRefused;
+        }
+        base.OnDestroy();
+    }
+
+    /// <summary>The dull knock of a tap that does nothing (a disabled control, coins short, no video), when sound is on.</summary>
+    public static void PlayRefused()
+    {
+        if (Instance is { } audio)
+        {
+            PlayClipIfCan(audio._refusedClip, Vector3.Zero, INTERFACE_VOLUME);
+        }
+    }
 
     /// <summary>True exactly when the stored switch is 1 (the default); any other stored number reads as off.</summary>
     public static bool IsSoundEnable

@@ -11,8 +11,19 @@ public class CoinsText : Component
 
     internal int _maxInstanceUpdateCoinsChange = 1;
     internal float _coinChangeTime = 0.3f;
+    /// <summary>Ticks as the count passes coins on its way up, at most every <see cref="TICK_SECONDS"/>.</summary>
+    internal AudioClip? _tickClip;
+
+    /// <summary>Rings once a count up has reached the balance.</summary>
+    internal AudioClip? _countedClip;
+
+    private const float TICK_SECONDS = 0.05f;
+    private const float TICK_VOLUME = 0.5f;
+
     private TextLabel? _text;
     private int _coins;
+    private float _sinceTick = float.PositiveInfinity;
+    private bool _countingUp;
     private float _coinsChangeSpeed;
 
     // The count in between whole coins, so that a rise slower than one coin per frame still advances.
@@ -54,6 +65,7 @@ public class CoinsText : Component
     protected override void Update()
     {
         var target = ResourceManager.Coins;
+        _sinceTick += Time.DeltaTime;
         if (target == _coins)
         {
             return;
@@ -67,7 +79,18 @@ public class CoinsText : Component
             {
                 _text.Text = shown.ToString(CultureInfo.InvariantCulture);
             }
+            var up = shown > _coins;
             _coins = shown;
+            if (up && shown != target && _sinceTick >= TICK_SECONDS)
+            {
+                _sinceTick = 0f;
+                AudioManager.PlayClipIfCan(_tickClip, System.Numerics.Vector3.Zero, TICK_VOLUME);
+            }
+            if (up && shown == target && _countingUp)
+            {
+                _countingUp = false;
+                AudioManager.PlayClipIfCan(_countedClip, System.Numerics.Vector3.Zero, TICK_VOLUME);
+            }
         }
         _exact = exact;
     }
@@ -76,5 +99,7 @@ public class CoinsText : Component
     {
         var d = Math.Abs(ResourceManager.Coins - _coins);
         _coinsChangeSpeed = d > _maxInstanceUpdateCoinsChange ? d / _coinChangeTime : INSTANT_SPEED;
+        // Only a count that shows coins coming in, one by one, ends on the chime.
+        _countingUp = ResourceManager.Coins > _coins && d > _maxInstanceUpdateCoinsChange;
     }
 }

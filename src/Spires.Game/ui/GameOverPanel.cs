@@ -46,6 +46,9 @@ public class GameOverPanel : ShowHidable
     /// <summary>Continues granted through this panel.</summary>
     public int count;
 
+    /// <summary>Ticks with every second of the countdown.</summary>
+    internal AudioClip? _countdownTickClip;
+
     /// <summary>True from a continue's advertisement being asked for until it closes; the countdown waits meanwhile.</summary>
     public bool WaitingForAd { get; private set; }
 
@@ -73,6 +76,10 @@ public class GameOverPanel : ShowHidable
                 if (countdownText != null)
                 {
                     countdownText.Text = n.ToString(CultureInfo.InvariantCulture);
+                }
+                if (n >= 1)
+                {
+                    AudioManager.PlayClipIfCan(_countdownTickClip, System.Numerics.Vector3.Zero, AudioManager.INTERFACE_VOLUME);
                 }
                 if (n == 1)
                 {
@@ -143,6 +150,7 @@ public class GameOverPanel : ShowHidable
         else
         {
             noAds?.SetActive(true);
+            AudioManager.PlayRefused();
         }
         Invoke(nameof(closeNoAds), NO_ADS_NOTICE_SECONDS);
     }

@@ -102,6 +102,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
         if (!ResourceManager.SpendCoins(price, "skin " + id))
         {
             tile.Shake();
+            AudioManager.PlayRefused();
             _notice?.Show(MissingCoinsText(price - balance));
             return;
         }

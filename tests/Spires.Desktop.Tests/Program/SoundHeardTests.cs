@@ -147,13 +147,18 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
             """);
         var switchedAt = LogSeconds(off.Run.Stdout, "Sound switched off.");
         Assert.NotNull(switchedAt);
-        Assert.Empty(StartedSounds(off.Run.Stdout));
+        // Only the clicks of the buttons that turned sound off are played: none once it is off.
+        var started = StartedSounds(off.Run.Stdout);
+        Assert.All(started, s => Assert.True(s.Name == "Click" && s.At <= switchedAt.Value, $"{s.Name} started at {s.At} with sound switched off at {switchedAt}"));
         var score = Regex.Match(off.Run.Stdout, @"Autoplay: .* score (\d+)");
         Assert.True(score.Success && int.Parse(score.Groups[1].Value, CultureInfo.InvariantCulture) > 0, $"no tile was broken with sound off\n{off.Run}");
         var quit = LogSeconds(off.Run.Stdout, "Script finished")!.Value;
         Assert.True(quit - switchedAt.Value >= 4.0, $"the game ran only {quit - switchedAt.Value:0.0} s after the switch");
-        // The whole of the game's part of the recording, the play after the switch included, is silent.
-        var silent = off.Recording.Peak(off.GameSpan.From, off.GameSpan.To);
+        // The game's part of the recording is silent from the switch's own click on, the play after it included.
+        var clicks = off.Recording.Onsets(A_SOUND, off.GameSpan.From, off.GameSpan.To);
+        Assert.True(clicks.Count <= started.Count, $"{clicks.Count} sounds heard, {started.Count} started");
+        var silentFrom = clicks.Count > 0 ? clicks[^1] + 0.1 : off.GameSpan.From;
+        var silent = off.Recording.Peak(silentFrom, off.GameSpan.To);
         Assert.True(silent < SILENT, $"sound was heard with sound switched off (max {silent})");
         using (var prefs = FilePreferenceStore.Open(data))
         {
@@ -306,7 +311,8 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
     /// <summary>
     /// The median of the loudest moments of the tile breaks heard alone: a break the game started with
     /// no other sound within 80 ms (a pop has died away to a few hundredths by then) and no longer
-    /// sound in the second before, from its onset until the next onset (at most 50 ms).
+    /// sound in the half second before (the longest sound among the breaks of a run, its combo chime,
+    /// has rung out by then), from its onset until the next onset (at most 50 ms).
     /// </summary>
     private static double BreakPeak(Launch launch, Matching match)
     {
@@ -317,7 +323,7 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
             var alone = m.Names is ["Break"]
                 && (i == 0 || m.At - match.Moments[i - 1].At > 0.08)
                 && (i + 1 == match.Moments.Count || match.Moments[i + 1].At - m.At > 0.08)
-                && !match.Moments.Any(o => o.At < m.At && o.At > m.At - 1.0 && o.Names.Any(n => n != "Break"));
+                && !match.Moments.Any(o => o.At < m.At && o.At > m.At - 0.5 && o.Names.Any(n => n != "Break"));
             if (!alone || m.HeardAt is not { } onset)
             {
                 continue;

@@ -27,6 +27,58 @@ public sealed class GameSoundsTests
         Assert.True(Math.Abs(s[0]) < 0.01f && Math.Abs(s[^1]) < 0.01f, $"{name} starts at {s[0]} and ends at {s[^1]}");
     }
 
+    /// <summary>
+    /// Every clip, as played at the game's volume for it: loud as its role asks (the sounds of play and
+    /// rewards around one loudness, the interface's under them, each group within 4 dB), under −1 dBFS,
+    /// centred, and died away 40 dB before its end.
+    /// </summary>
+    [Fact]
+    public void Every_clip_fits_its_role_in_loudness_stays_under_the_ceiling_and_rings_out_before_it_ends()
+    {
+        var interfaceClips = new[] { Sounds.Click, Sounds.Refused, Sounds.CoinTick, Sounds.CountdownTick };
+        var problems = new List<string>();
+        var loudness = new Dictionary<AudioClip, double>();
+        foreach (var clip in Sounds.All)
+        {
+            var s = clip.Samples;
+            var played = ClipMeasure.Loudness(s, clip.Frequency, Sounds.PlayedAt[clip]);
+            loudness[clip] = played;
+            var goal = interfaceClips.Contains(clip) ? GameSounds.INTERFACE_LOUDNESS : GameSounds.PLAY_LOUDNESS;
+            if (Math.Abs(played - goal) > 2.0)
+            {
+                problems.Add($"{clip.Name} sounds at {played:0.0} LUFS as played, not about {goal}");
+            }
+            if (ClipMeasure.PeakDb(s) > -1.0)
+            {
+                problems.Add($"{clip.Name} peaks at {ClipMeasure.PeakDb(s):0.0} dBFS");
+            }
+            if (ClipMeasure.TailDb(s, clip.Frequency) > -40.0)
+            {
+                problems.Add($"{clip.Name} ends {ClipMeasure.TailDb(s, clip.Frequency):0.0} dB under its peak");
+            }
+            if (Math.Abs(ClipMeasure.DcOffset(s)) > 1e-3)
+            {
+                problems.Add($"{clip.Name} has a DC offset of {ClipMeasure.DcOffset(s):0.0000}");
+            }
+        }
+        Assert.Empty(problems);
+        var play = loudness.Where(p => !interfaceClips.Contains(p.Key)).Select(p => p.Value).ToList();
+        Assert.InRange(play.Max() - play.Min(), 0, 4);
+        // The sound heard most is not the quietest of play any more.
+        Assert.True(loudness[Sounds.Break] >= play.Min() + 0.5 || play.Max() - play.Min() < 1.5);
+    }
+
+    [Fact]
+    public void The_hit_thud_carries_into_the_middle_range_and_the_break_starts_with_a_band_passed_crack()
+    {
+        // A small speaker gives little below 200 Hz: the warning must not live there alone.
+        Assert.True(ClipMeasure.ShareAbove(Sounds.Fail.Samples, Sounds.Fail.Frequency, 200) >= 0.3);
+        // The break's first milliseconds: a crack in the upper middle, not a full-band noise tick.
+        var onset = Sounds.Break.Samples.AsSpan(0, Sounds.Break.Frequency * 4 / 1000);
+        Assert.True(ClipMeasure.ShareAbove(onset, Sounds.Break.Frequency, 10_000) < 0.15,
+            $"{ClipMeasure.ShareAbove(onset, Sounds.Break.Frequency, 10_000):P0} of the onset above 10 kHz");
+    }
+
     [Fact]
     public void The_pop_is_over_almost_at_once_and_the_thud_dies_away()
     {
