@@ -48,7 +48,7 @@ internal static class BallContent
         trail.EndSizeFactor = 0.25f;
         trail.Gravity = Vector3.Zero;
         trail.Variation = 0.1f;
-        trail.MaxParticles = 24;
+        trail.MaxParticles = Spires.Game.Level.BallTrail.MAX_PARTICLES;
 
         var look = root.AddComponent<BallLook>();
         look._ball = ball;
@@ -56,5 +56,6 @@ internal static class BallContent
         look._halo = halo;
         look._trail = trail;
         look._lifetime = LIFETIME;
+        look._diameter = DIAMETER;
     });
 }

@@ -24,7 +24,7 @@ internal static class MainScreens
     private const float WIN_COUNT_SECONDS = 0.9f;
 
     /// <summary>The skin tiles' button names begin so, followed by the skin id.</summary>
-    public const string SKIN_BUTTON_PREFIX = "Skin:";
+    public const string SKIN_BUTTON_PREFIX = ShopScreens.SKIN_BUTTON_PREFIX;
 
     public static UIManager Build(GameSounds? sounds = null, GameFeel? feel = null)
     {
@@ -42,7 +42,7 @@ internal static class MainScreens
         manager._levelCompletePanel = BuildWinBanner(root, manager);
         manager._gameOverPanel = BuildFailScreen(root);
         HintScreens.AddAdvice(hints, manager._gameOverPanel);
-        manager._playerSkinSelectionPanel = BuildSkinShop(root);
+        manager._playerSkinSelectionPanel = ShopScreens.Build(root, sounds);
         manager._dailyRewardPanel = BuildDailyReward(root);
         manager._menuPanel._mapPanel = BuildMap(root);
         AnnounceWorld(BuildWorldBanner(root));
@@ -50,7 +50,6 @@ internal static class MainScreens
         ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.PLAY, ScreenLayer.SCREEN, manager._gamePlayPanel));
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
-        manager._playerSkinSelectionPanel._purchaseClip = sounds?.Purchase;
         manager._levelCompletePanel.Object.GetComponentInChildren<StarReveal>(true)!._starClip = sounds?.Star;
         manager._gameOverPanel._countdownTickClip = sounds?.CountdownTick;
         var balances = new List<CoinsText>();
@@ -585,44 +584,6 @@ internal static class MainScreens
         return rateTab.Object;
     }
 
-    private static PlayerSkinSelectionPanel BuildSkinShop(Transform root)
-    {
-        var panel = Panel<PlayerSkinSelectionPanel>("Skin Shop", root, PanelMotion.SlideUp, "Sheet");
-        var t = panel.Transform;
-        Backdrop(t);
-        var sheet = StackCard("Sheet", t, Center, new Vector2(0f, -10f), new Vector2(500f, 0f), new RectOffset(20f, 20f, 25f, 35f), 15f, UiTheme.Sheet);
-        var s = sheet.Transform;
-        var header = Row("Header", s, 20f);
-        Flexible(Fitted(Text("Title", header.Transform, Top, Vector2.Zero, new Vector2(200f, 60f), "SKINS", 46f, UiTheme.Ink, bold: true)));
-        var coins = CoinPill(header.Transform, TopRight, Vector2.Zero);
-        coins.Transform.Parent!.Object.GetComponent<Image>()!.Color = new Color(0.17f, 0.18f, 0.26f, 0.85f);
-        var content = Rect("Content", s, Top, Vector2.Zero, new Vector2(460f, 560f));
-        var grid = content.Object.AddComponent<GridLayoutGroup>();
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 3;
-        grid.CellSize = new Vector2(140f, 172f);
-        grid.Spacing = new Vector2(6f, 18f);
-        grid.ChildAlignment = LayoutAlignment.UpperCenter;
-        panel._content = content;
-        panel._skinTileUIPrefab = SkinTileContent.Create(panel);
-        Gap(s, 15f);
-        var back = Fitted(Button("Back", s, Bottom, Vector2.Zero, new Vector2(240f, 80f), "BACK", UiTheme.Accent, UiTheme.AccentLip, Color.White, panel.OnClickBack, panel));
-        // The shop's notice (coins missing) stands in the gap between the last row of tiles and Back,
-        // where it hides neither a price nor a button.
-        panel._notice = BuildToast(s, new Vector2(0f, 141f), new Vector2(380f, 44f), 22f);
-        Pin(panel._notice);
-        var shop = ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.SHOP, ScreenLayer.SHEET, panel)
-        {
-            Default = back,
-            Back = panel.OnClickBack,
-            BotButton = back,
-            Buttons = { [ButtonNames.SHOP_BACK] = back },
-        });
-        // Each tile is a button by its skin id ("Skin:ember"), once the shop has built its tiles.
-        panel._tileBuilt = tile => shop.Buttons[SKIN_BUTTON_PREFIX + tile.MViewModel.Skin.id] = tile.GetComponent<Button>()!;
-        return panel;
-    }
-
     private static DailyRewardPanel BuildDailyReward(Transform root)
     {
         var panel = Panel<DailyRewardPanel>("Daily Reward", root, PanelMotion.Pop, "Card");
@@ -660,6 +621,9 @@ internal static class MainScreens
     }
 
     private static NoticeToast BuildToast(Transform root) => BuildToast(root, new Vector2(0f, 220f), new Vector2(420f, 64f), 26f);
+
+    /// <summary>A notice at the foot of <paramref name="parent"/> that shows a line for a moment and lets taps through.</summary>
+    public static NoticeToast Toast(Transform parent, Vector2 position, Vector2 size, float fontSize) => BuildToast(parent, position, size, fontSize);
 
     private static NoticeToast BuildToast(Transform parent, Vector2 position, Vector2 size, float fontSize)
     {

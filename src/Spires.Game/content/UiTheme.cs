@@ -38,6 +38,8 @@ internal static class UiTheme
     public static readonly Color PillRim = new(1f, 1f, 1f, 0.55f);
     public static readonly Color Sheet = Color.FromHex("#EAF4FF");
     public static readonly Color PriceOutOfReach = new(0.17f, 0.18f, 0.26f, 0.75f);
+    /// <summary>The badge of an item that is won, not bought.</summary>
+    public static readonly Color Prize = Color.FromHex("#8E5CF7");
     public static readonly Color TileLocked = new(0.1f, 0.12f, 0.2f, 0.32f);
     public static readonly Color Selected = Color.FromHex("#2EC27E");
     public static readonly Color LoadingBackground = Color.FromHex("#6FB7F2");

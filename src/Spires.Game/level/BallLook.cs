@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Spires.Game.Level;
 
@@ -20,6 +21,11 @@ public class BallLook : Component
     internal ParticleEmitter? _trail;
     internal float _lifetime = 2.5f;
     internal float _haloGap = 0.01f;
+
+    /// <summary>The ball's size, which the trail's particles are sized by.</summary>
+    internal float _diameter = 0.32f;
+    private TrailKind _trailKind;
+    private Color? _trailColor;
     private float _age;
     private bool _released;
 
@@ -34,10 +40,18 @@ public class BallLook : Component
         }
         if (_trail != null)
         {
+            // Every shot wears the trail selected now; the emitter and its particles stay the pooled ball's.
+            var trail = Collection.SelectedTrail;
+            _trailKind = trail.kind;
+            _trailColor = trail.OwnColor;
+            BallTrail.Configure(_trail, _trailKind, _diameter);
             _trail.Clear();
             _trail.Play();
         }
     }
+
+    /// <summary>The kind of trail this ball is drawing.</summary>
+    public TrailKind TrailKind => _trailKind;
 
     protected override void Update()
     {
@@ -54,7 +68,7 @@ public class BallLook : Component
         var color = _ball.Color;
         if (_trail != null)
         {
-            _trail.StartColor = Color.Lerp(color, HaloColor, 0.3f).WithAlpha(0.75f);
+            _trail.StartColor = BallTrail.ColorAt(_trailKind, _trailColor, Color.Lerp(color, HaloColor, 0.3f), _age);
         }
         if (_halo == null || Camera.Main is not { } camera)
         {

@@ -248,6 +248,7 @@ public class LevelManager : Component
         }
         _player.Active = false;
         CurrentState = State.GameOver;
+        PlayerStats.Commit();
         if (success)
         {
             // The balance is saved in the same write as the level, so a level is paid once: a kill
@@ -258,6 +259,11 @@ public class LevelManager : Component
             {
                 WinCoins = (int)Math.Min(int.MaxValue, (long)GameSettings.Default.CoinRewardSetting.ForWin(Level, PerfectStages) * (IsBossLevel ? BOSS_COIN_FACTOR : 1));
                 ResourceManager.PayCoins(WinCoins, $"level {Level} won");
+                if (ContinueCount == 0)
+                {
+                    PlayerStats.Add(MilestoneStat.CleanWins);
+                }
+                Milestones.Check(MilestoneStat.LevelsWon);
             }
         }
         if (GameManager.BEST_SCORE < Score)
@@ -286,6 +292,7 @@ public class LevelManager : Component
     {
         // The score stops at the largest int instead of wrapping round to a negative one.
         Score = Score > int.MaxValue - Level ? int.MaxValue : Score + Level;
+        PlayerStats.Add(MilestoneStat.TilesBroken);
         if (!_stageBroken)
         {
             _stageBroken = true;
@@ -298,6 +305,7 @@ public class LevelManager : Component
         if (_stageBroken && _holdAtFirstBreak >= 0 && _player.IsHolding && _player.HoldNumber == _holdAtFirstBreak)
         {
             PerfectStages++;
+            PlayerStats.Add(MilestoneStat.PerfectStages);
         }
         _stageBroken = false;
         _holdAtFirstBreak = -1;

@@ -155,6 +155,7 @@ public class Stage : Component
         var count = Rand.Range(25, 40);
         var vision = Accessibility.ColourVision(Context);
         _coloursShown = Accessibility.Version(Context);
+        var finish = Collection.SelectedFinish.kind;
         _content.Position = _content.Position with { Y = -(tileProfile.thickness * count) };
         for (var i = 0; i < count; i++)
         {
@@ -162,6 +163,7 @@ public class Stage : Component
             var rotation = Rotations.AngleAxis(tileProfile.deltaAngle * i, Vector3.UnitY);
             var tile = tileProfile.prefab.Instantiate<StageTile>(position, rotation, _content);
             tile.Paint(i % 2 == 0 ? colorProfile.colorOne : colorProfile.colorTwo, vision);
+            tile.Finish = finish;
             _tiles.Add(tile);
         }
         if (_rewardBox != null)

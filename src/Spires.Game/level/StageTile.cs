@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.Level;
 using Spires.Game.State;
 
 namespace Game;
@@ -8,6 +9,22 @@ public class StageTile : Component
 {
     internal Template? _breakEffect;
     private readonly List<MeshRenderer> _renderers = new();
+    private FinishKind _finish;
+
+    /// <summary>The finish the tile wears (and its shards when it breaks).</summary>
+    public FinishKind Finish
+    {
+        get => _finish;
+        set
+        {
+            _finish = value;
+            var renderers = Renderers;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                TowerFinish.Apply(renderers[i], value);
+            }
+        }
+    }
 
     private Color _drawn = Color.White;
 
@@ -63,6 +80,7 @@ public class StageTile : Component
             if (effect != null)
             {
                 effect.Color = Color;
+                effect.Finish = _finish;
             }
         }
         SceneObject.Destroy(Object);

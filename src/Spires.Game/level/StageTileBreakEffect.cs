@@ -1,4 +1,6 @@
 using Spires.Engine;
+using Spires.Game.Level;
+using Spires.Game.State;
 
 namespace Game;
 
@@ -38,6 +40,19 @@ public class StageTileBreakEffect : Component, IAlphaTarget
             for (var i = 0; i < renderers.Count; i++)
             {
                 renderers[i].Material.Color = value with { A = _alpha };
+            }
+        }
+    }
+
+    /// <summary>Dresses every shard in the finish of the tile they came from.</summary>
+    public FinishKind Finish
+    {
+        set
+        {
+            var renderers = Renderers;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                TowerFinish.Apply(renderers[i], value);
             }
         }
     }

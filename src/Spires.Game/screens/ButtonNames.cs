@@ -28,6 +28,15 @@ public static class ButtonNames
     public const string SHARE = "Share";
     public const string SHOP_BACK = "ShopBack";
     public const string SKINS = "Skins";
+
+    /// <summary>A skin tile's button begins so, followed by the skin id; likewise a trail's and a finish's.</summary>
+    public const string SKIN_PREFIX = "Skin:";
+    public const string TRAIL_PREFIX = "Trail:";
+    public const string FINISH_PREFIX = "Finish:";
+
     public const string SOUND = "Sound";
+    public const string TAB_FINISHES = "TabFinishes";
+    public const string TAB_SKINS = "TabSkins";
+    public const string TAB_TRAILS = "TabTrails";
     public const string VOLUME = "Volume";
 }

@@ -68,6 +68,7 @@ public static class DailyReward
         var coins = CoinsToday * Math.Max(1, times);
         PlayerProgress.DailyLastDay.Set(Prefs, Today);
         PlayerProgress.DailyStreak.Set(Prefs, streak);
+        PlayerStats.Raise(MilestoneStat.BestDailyStreak, streak);
         ResourceManager.PayCoins(coins, string.Format(CultureInfo.InvariantCulture, "daily reward, day {0} of the streak", streak));
         return coins;
     }

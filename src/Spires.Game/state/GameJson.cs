@@ -12,11 +12,20 @@ namespace Spires.Game.State;
 [JsonSerializable(typeof(List<PlayerSkin>))]
 [JsonSerializable(typeof(Dictionary<string, string>))]
 [JsonSerializable(typeof(WorldsFile))]
+[JsonSerializable(typeof(CollectionItems))]
+[JsonSerializable(typeof(MilestoneList))]
 public sealed partial class GameJson : JsonSerializerContext
 {
     /// <summary>The context the game reads its records through.</summary>
     public static GameJson Records { get; } = new(JsonRecords.Options(
         new StrictEnumConverter<MeshKind>(),
         new StrictEnumConverter<LockDetails.Type>(),
+        new StrictEnumConverter<TrailKind>(),
+        new StrictEnumConverter<FinishKind>(),
+        new StrictEnumConverter<UnlockKind>(),
+        new StrictEnumConverter<ItemKind>(),
+        new StrictEnumConverter<MilestoneStat>(),
+        new StrictEnumConverter<HatKind>(),
+        new StrictEnumConverter<SkinMaterial>(),
         new PlayerSkinsConverter()));
 }

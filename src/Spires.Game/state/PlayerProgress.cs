@@ -71,6 +71,20 @@ public static class PlayerProgress
     public static readonly SavedInt ColourVision = Added.Int("ColourVision", 0, "colours for colour vision: 0 usual, 1 protan, 2 deutan, 3 tritan", 0, 3);
     public static readonly SavedInt HighContrast = Added.Int("HighContrast", 0, "1: high contrast interface and play");
     public static readonly SavedInt PrivacyConsent = Added.Int("PrivacyConsent", 0, "answer to the privacy prompt: 0 not asked yet, 1 yes, 2 no (no analytics or attribution event is recorded, no attribution SDK started)", 0, 2);
+    public static readonly SavedText SelectedTrail = Added.Text("SelectedTrail", "", "id of the ball trail worn (absent, unknown or not owned: the first trail of the list)");
+    public static readonly SavedText SelectedFinish = Added.Text("SelectedFinish", "", "id of the tower finish worn (absent, unknown or not owned: the first finish of the list)");
+    public static readonly SavedIntFamily TrailOwned = Added.IntFamily("TrailOwned_", 0, "\"TrailOwned_\" + trail id: 1 bought or won", 0, 1);
+    public static readonly SavedIntFamily FinishOwned = Added.IntFamily("FinishOwned_", 0, "\"FinishOwned_\" + finish id: 1 bought or won", 0, 1);
+    public static readonly SavedIntFamily MilestoneClaimed = Added.IntFamily("MilestoneClaimed_", 0, "\"MilestoneClaimed_\" + milestone id: 1 its reward was collected (written in the same save as the reward)", 0, 1);
+    public static readonly SavedInt TilesBroken = Added.Int("StatTilesBroken", 0, "tiles broken in all (written at the end of each level)", 0);
+    public static readonly SavedInt PerfectStages = Added.Int("StatPerfectStages", 0, "stages cleared in one unbroken hold", 0);
+    public static readonly SavedInt ContinuesDeclined = Added.Int("StatContinuesDeclined", 0, "continue offers turned down or let run out", 0);
+    public static readonly SavedInt DaysPlayed = Added.Int("StatDaysPlayed", 0, "distinct calendar days with the game played", 0);
+    public static readonly SavedInt LastDayPlayed = Added.Int("StatLastDayPlayed", 0, "day number of the last day counted in StatDaysPlayed (absent: none)");
+    public static readonly SavedInt CleanWins = Added.Int("StatCleanWins", 0, "levels won without a continue", 0);
+    public static readonly SavedInt MissionsCompleted = Added.Int("StatMissionsCompleted", 0, "daily missions completed", 0);
+    public static readonly SavedInt BestDailyStreak = Added.Int("StatBestStreak", 0, "longest run of daily rewards on consecutive days", 0);
+    public static readonly SavedInt CoinsEarned = Added.Int("StatCoinsEarned", 0, "coins earned in all (spending does not lower it)", 0);
 
     /// <summary>Every declared value, original keys first, in the order above.</summary>
     public static IReadOnlyList<SavedValue> All => Declared.Values;

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Spires.Engine;
 
 namespace Spires.Game.State;
@@ -15,10 +16,23 @@ public record struct PlayerSkinLook
     public string? gunColor;
     public string? ballColor;
 
+    /// <summary>What the shooter wears on its head (nothing by default; left out of the file then).</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public HatKind hat;
+
+    /// <summary>The hat's colour; white when missing.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public string? hatColor;
+
+    /// <summary>The surface of the body and head.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public SkinMaterial material;
+
     public readonly Color BodyColor => Parse(bodyColor);
     public readonly Color HeadColor => Parse(headColor);
     public readonly Color GunColor => Parse(gunColor);
     public readonly Color BallColor => Parse(ballColor);
+    public readonly Color HatColor => Parse(hatColor);
 
     private static Color Parse(string? hex)
     {

@@ -60,6 +60,7 @@ public class ResourceManager : Singleton<ResourceManager>
             return;
         }
         Coins += paid;
+        PlayerStats.Add(MilestoneStat.CoinsEarned, paid);
         Log.Info($"Coins +{paid} ({reason}), balance {Coins}");
     }
 

@@ -101,6 +101,7 @@ public class GameOverPanel : ShowHidable
             revive?.SetActive(false);
             closeNoAds();
             GameOver?.SetActive(true);
+            PlayerStats.Add(MilestoneStat.ContinuesDeclined);
         }
     }
 
@@ -205,6 +206,7 @@ public class GameOverPanel : ShowHidable
         closeNoAds();
         WriteFinalScore();
         GameOver?.SetActive(true);
+        PlayerStats.Add(MilestoneStat.ContinuesDeclined);
     }
 
     /// <summary>Reloads the game scene from the menu with a score of 0.</summary>

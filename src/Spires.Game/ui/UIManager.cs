@@ -162,6 +162,7 @@ public class UIManager : Component
     private void OfferPrompts(bool askForRating)
     {
         DailyReward.NoteDayOfPlay();
+        PlayerStats.NoteDayPlayed(DailyReward.Today);
         var session = GameSession.Current;
         if (!session.ConsentOffered)
         {

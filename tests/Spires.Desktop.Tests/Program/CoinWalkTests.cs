@@ -92,9 +92,10 @@ public sealed class CoinWalkTests : IDisposable
         // The win banner's "+N" in gold on the card's right half.
         var win = Picture.Load(Shot("2-win-counted"));
         Assert.True(win.Count(0.5f, 0.48f, 0.9f, 0.58f, Gold) > 1500, "no +N on the win banner");
-        // The shop shows the 100-coin price in green once it is affordable, and none after the purchase.
-        Assert.True(Picture.Load(Shot("4-shop")).Count(0.38f, 0.31f, 0.62f, 0.37f, Green) > 1500, "no affordable price");
-        Assert.True(Picture.Load(Shot("5-bought")).Count(0.38f, 0.31f, 0.62f, 0.37f, Green) < 300, "the price is still up after the purchase");
+        // The shop shows the 100-coin price (the second tile of the first row) in green once it is
+        // affordable, and none after the purchase.
+        Assert.True(Picture.Load(Shot("4-shop")).Count(0.31f, 0.35f, 0.49f, 0.39f, Green) > 800, "no affordable price");
+        Assert.True(Picture.Load(Shot("5-bought")).Count(0.31f, 0.35f, 0.49f, 0.39f, Green) < 200, "the price is still up after the purchase");
         // The next level's shooter, at the bottom of the picture, wears the red skin.
         var next = Picture.Load(Shot("8-next-level"));
         Assert.True(next.Count(0.4f, 0.8f, 0.6f, 0.95f, ShooterRed) > 300, "the shooter is not red");
