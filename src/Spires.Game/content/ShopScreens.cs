@@ -25,8 +25,8 @@ internal static class ShopScreens
     /// <summary>Four rows of tiles.</summary>
     private const float SHELF_HEIGHT = 522f;
 
-    private static readonly string[] TabNames = ["SKINS", "TRAILS", "FINISHES"];
-    private static readonly string[] TabButtons = ["TabSkins", "TabTrails", "TabFinishes"];
+    private static readonly IReadOnlyList<string> TabNames = ["SKINS", "TRAILS", "FINISHES"];
+    private static readonly IReadOnlyList<string> TabButtons = ["TabSkins", "TabTrails", "TabFinishes"];
 
     public static PlayerSkinSelectionPanel Build(Transform root, GameSounds? sounds)
     {
