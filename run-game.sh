@@ -45,7 +45,16 @@ if ! command -v dotnet >/dev/null 2>&1 && [ -x "$HOME/.dotnet/dotnet" ]; then
   export DOTNET_ROOT="$HOME/.dotnet"
   PATH="$HOME/.dotnet:$PATH"
 fi
-if ! command -v dotnet >/dev/null 2>&1 || ! dotnet --list-sdks 2>/dev/null | grep -q '^10\.'; then
+# A .NET 10 SDK beside the dotnet command (looked up in its folder: starting dotnet to ask costs a
+# tenth of a second on every start).
+has_sdk() {
+  local host
+  host=$(command -v dotnet 2>/dev/null) || return 1
+  host=$(readlink -f "$host" 2>/dev/null || echo "$host")
+  compgen -G "$(dirname "$host")/sdk/10.*" >/dev/null && return 0
+  dotnet --list-sdks 2>/dev/null | grep -q '^10\.'
+}
+if ! has_sdk; then
   if command -v dotnet >/dev/null 2>&1; then
     echo "Spires needs the .NET 10 SDK to build; this machine has: $(dotnet --list-sdks 2>/dev/null | cut -d' ' -f1 | tr '\n' ' ')" >&2
   else
@@ -76,9 +85,16 @@ optional_libraries=(
   "libXinerama.so.1 libxinerama1 libXinerama libxinerama placement across several monitors"
 )
 
+library_cache=""
+has_ldconfig=0
+if command -v ldconfig >/dev/null 2>&1; then
+  has_ldconfig=1
+  library_cache=$(ldconfig -p 2>/dev/null || true)
+fi
+
 has_library() {
-  if command -v ldconfig >/dev/null 2>&1; then
-    ldconfig -p 2>/dev/null | awk -v lib="$1" '$1 == lib { found = 1 } END { exit !found }'
+  if [ "$has_ldconfig" -eq 1 ]; then
+    awk -v lib="$1" '$1 == lib { found = 1 } END { exit !found }' <<<"$library_cache"
     return
   fi
   local dir
