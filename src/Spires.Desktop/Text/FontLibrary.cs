@@ -5,9 +5,10 @@ using Spires.Host.Text;
 namespace Spires.Desktop.Text;
 
 /// <summary>
-/// The game's fonts: a TrueType font found on the system, rasterised on demand at the pixel sizes the
-/// screen needs (rounded up to a few steps, then drawn slightly smaller, which keeps text crisp at any
-/// window size), or raylib's built-in font when no TrueType font is found.
+/// The game's fonts: the faces it ships (assets/fonts: DejaVu Sans for Latin and Cyrillic, M+ 1 for
+/// texts with Japanese letters), else a TrueType font found on the system, rasterised on demand at the
+/// pixel sizes the screen needs (rounded up to a few steps, then drawn slightly smaller, which keeps
+/// text crisp at any window size), or raylib's built-in font when no font file is found.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
@@ -25,33 +26,47 @@ public sealed unsafe class FontLibrary : IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
     private static readonly int[] BasicCodepoints = Enumerable.Range(32, 127 - 32).ToArray();
     private static readonly int[] NumberCodepoints = " +-,.:%x/0123456789".Select(c => (int)c).ToArray();
-    private static readonly HashSet<int> DrawableSet = new(Codepoints);
-    private static readonly Func<int, bool> Drawable = DrawableSet.Contains;
+    private static readonly HashSet<int> SymbolSet = new(Codepoints);
+    private static readonly Func<int, bool> Drawable = CanDraw;
+    private static readonly Func<int, bool> JapaneseDrawable = static cp => CanDraw(cp) || IsJapanese(cp);
     private readonly List<GlyphAtlas> _retired = new();
 
     private readonly string? _regularPath;
     private readonly string? _boldPath;
+    private readonly string? _japanesePath;
+    private readonly string? _japaneseBoldPath;
     private readonly Dictionary<int, GlyphAtlas> _regular = new();
     private readonly Dictionary<int, GlyphAtlas> _bold = new();
+    private readonly Dictionary<int, GlyphAtlas> _japanese = new();
+    private readonly Dictionary<int, GlyphAtlas> _japaneseBold = new();
     private GlyphAtlas? _builtIn;
     private GlyphAtlas? _world;
 
-    public FontLibrary(string? regularPath, string? boldPath)
+    public FontLibrary(string? regularPath, string? boldPath, string? japanesePath = null, string? japaneseBoldPath = null)
     {
         _regularPath = regularPath;
         _boldPath = boldPath;
+        _japanesePath = japanesePath;
+        _japaneseBoldPath = japaneseBoldPath;
     }
 
-    /// <summary>Finds the system font and says in the log which one is used.</summary>
-    public static FontLibrary FromSystem()
+    /// <summary>The fonts the game ships beside the program, else the system's; says in the log which are used.</summary>
+    public static FontLibrary FromShippedOrSystem() => FromShippedOrSystem(Path.Combine(AppContext.BaseDirectory, "assets", FontLocator.SHIPPED_FOLDER));
+
+    /// <summary>The fonts in <paramref name="shippedFolder"/>, else the system's.</summary>
+    public static FontLibrary FromShippedOrSystem(string shippedFolder)
     {
-        var found = FontLocator.Find();
+        var shipped = FontLocator.FindShipped(shippedFolder);
+        var found = shipped?.Main ?? FontLocator.Find();
         if (found is { } f)
         {
-            Log.Info($"Text font: {f.Regular}" + (f.Bold != null ? $" (bold: {f.Bold})" : ""));
-            return new FontLibrary(f.Regular, f.Bold);
+            var japanese = shipped?.Japanese;
+            Log.Info($"Text font: {f.Regular}" + (f.Bold != null ? $" (bold: {f.Bold})" : "")
+                + (japanese is { } j ? $"; Japanese: {j.Regular}" : "; no Japanese font")
+                + (shipped == null ? " (the game's own fonts are missing: a font of the system is used)" : ""));
+            return new FontLibrary(f.Regular, f.Bold, japanese?.Regular, japanese?.Bold);
         }
-        Log.Warning("No TrueType font found (looked for DejaVu Sans, Liberation Sans, Noto Sans, Arial); using raylib's built-in font.");
+        Log.Warning("No TrueType font found (looked for the game's own, then DejaVu Sans, Liberation Sans, Noto Sans, Arial); using raylib's built-in font.");
         return new FontLibrary(null, null);
     }
 
@@ -68,25 +83,31 @@ public sealed unsafe class FontLibrary : IDisposable
     /// </summary>
     public GlyphAtlas Get(float pixelSize, bool bold = false, ReadOnlySpan<char> text = default)
     {
-        var path = bold && _boldPath != null ? _boldPath : _regularPath;
+        var japanese = _japanesePath != null && HasJapanese(text);
+        var path = japanese
+            ? (bold && _japaneseBoldPath != null ? _japaneseBoldPath : _japanesePath)
+            : (bold && _boldPath != null ? _boldPath : _regularPath);
         if (path == null)
         {
             return BuiltIn();
         }
         var size = Bucket(pixelSize);
-        if (size == WORLD_TEXT_SIZE && path == (_boldPath ?? _regularPath))
+        if (!japanese && size == WORLD_TEXT_SIZE && path == (_boldPath ?? _regularPath))
         {
             // The same font at the same size: the world's atlas (mipmapped, drawn unscaled or nearly so).
             return World(text);
         }
-        var cache = bold && _boldPath != null ? _bold : _regular;
+        var cache = japanese
+            ? (bold && _japaneseBoldPath != null ? _japaneseBold : _japanese)
+            : (bold && _boldPath != null ? _bold : _regular);
+        var drawable = japanese ? JapaneseDrawable : Drawable;
         cache.TryGetValue(size, out var atlas);
-        if (atlas != null && atlas.Covers(text, Drawable))
+        if (atlas != null && atlas.Covers(text, drawable))
         {
             return atlas;
         }
         var wanted = new List<int>(atlas?.Codepoints ?? (size >= LARGE_SIZE ? NumberCodepoints : BasicCodepoints));
-        foreach (var cp in MissingFrom(atlas, text, wanted))
+        foreach (var cp in MissingFrom(atlas, text, wanted, drawable))
         {
             wanted.Add(cp);
         }
@@ -129,7 +150,7 @@ public sealed unsafe class FontLibrary : IDisposable
             return _world;
         }
         var wanted = new List<int>(_world?.Codepoints ?? BasicCodepoints);
-        foreach (var cp in MissingFrom(_world, text, wanted))
+        foreach (var cp in MissingFrom(_world, text, wanted, Drawable))
         {
             wanted.Add(cp);
         }
@@ -171,7 +192,7 @@ public sealed unsafe class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var a in _regular.Values.Concat(_bold.Values).Append(_world).Distinct())
+        foreach (var a in _regular.Values.Concat(_bold.Values).Concat(_japanese.Values).Concat(_japaneseBold.Values).Append(_world).Distinct())
         {
             if (a != null && a != _builtIn)
             {
@@ -181,14 +202,37 @@ public sealed unsafe class FontLibrary : IDisposable
         EndFrame();
         _regular.Clear();
         _bold.Clear();
+        _japanese.Clear();
+        _japaneseBold.Clear();
         _world = null;
         _builtIn = null;
     }
 
     private GlyphAtlas BuiltIn() => _builtIn ??= new GlyphAtlas(Raylib.GetFontDefault(), owned: false);
 
+    /// <summary>Letters of the shipped faces beyond the symbol list: Latin Extended-A, Greek and Cyrillic.</summary>
+    private static bool CanDraw(int cp) =>
+        SymbolSet.Contains(cp) || (cp >= 0x100 && cp <= 0x17F) || (cp >= 0x370 && cp <= 0x3FF) || (cp >= 0x400 && cp <= 0x4FF);
+
+    /// <summary>Japanese punctuation, kana, kanji and full-width forms.</summary>
+    public static bool IsJapanese(int cp) =>
+        (cp >= 0x3000 && cp <= 0x30FF) || (cp >= 0x3400 && cp <= 0x4DBF) || (cp >= 0x4E00 && cp <= 0x9FFF) || (cp >= 0xFF00 && cp <= 0xFFEF);
+
+    /// <summary>Whether <paramref name="text"/> has a Japanese letter or mark (the whole text is then drawn in the Japanese face).</summary>
+    public static bool HasJapanese(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+        {
+            if (IsJapanese(c))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The codepoints of <paramref name="text"/> the font can draw that <paramref name="atlas"/> and <paramref name="wanted"/> lack, each once.</summary>
-    private static List<int> MissingFrom(GlyphAtlas? atlas, ReadOnlySpan<char> text, List<int> wanted)
+    private static List<int> MissingFrom(GlyphAtlas? atlas, ReadOnlySpan<char> text, List<int> wanted, Func<int, bool> drawable)
     {
         var missing = new List<int>();
         for (var i = 0; i < text.Length; i++)
@@ -196,7 +240,7 @@ public sealed unsafe class FontLibrary : IDisposable
             var cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
                 ? char.ConvertToUtf32(text[i], text[++i])
                 : text[i];
-            if (Drawable(cp) && (atlas == null || atlas.IndexOf(cp) < 0) && !wanted.Contains(cp) && !missing.Contains(cp))
+            if (drawable(cp) && (atlas == null || atlas.IndexOf(cp) < 0) && !wanted.Contains(cp) && !missing.Contains(cp))
             {
                 missing.Add(cp);
             }

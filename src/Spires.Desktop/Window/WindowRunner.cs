@@ -88,8 +88,13 @@ public sealed partial class WindowRunner : IGameWindow
         RaylibLog.Install();
         var saved = _options.WindowSize == null ? WindowPlacement.Load(_placementPath) : null;
         // The size is fitted to the screen before the window is made: a remembered 16384 × 16384 would
-        // otherwise cost over a gigabyte of buffers before the first frame.
-        var (_, _, w, h) = WindowPlacement.Fit(saved, _options.WindowSize, DisplayCheck.ScreenArea() is { } screen ? [screen] : Array.Empty<MonitorArea>());
+        // otherwise cost over a gigabyte of buffers before the first frame. Sizes are in the desktop's
+        // units: on a scaled desktop (192 dpi: 2) the window layer makes the window that many times
+        // larger in pixels, so the screen is measured in the same units.
+        var scale = DisplayCheck.ContentScale();
+        var (_, _, w, h) = WindowPlacement.Fit(saved, _options.WindowSize, DisplayCheck.ScreenArea() is { } screen
+            ? [new MonitorArea(0, 0, (int)(screen.Width / scale), (int)(screen.Height / scale))]
+            : Array.Empty<MonitorArea>());
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!_options.Uncapped)
         {
@@ -106,7 +111,7 @@ public sealed partial class WindowRunner : IGameWindow
             return DisplayProblem.WindowFailed.ExitCode;
         }
         RaylibLog.Release();
-        Log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
+        Log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (display scale {Raylib.GetWindowScaleDPI().X:0.##}, render {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
         WindowIcon.Apply();
@@ -143,7 +148,7 @@ public sealed partial class WindowRunner : IGameWindow
 
     private void Start()
     {
-        _fonts = FontLibrary.FromSystem();
+        _fonts = FontLibrary.FromShippedOrSystem();
         _textures = new TextureCache();
         _scene = new SceneRenderer(_fonts, _textures);
         _scene.Load();

@@ -12,22 +12,28 @@ public sealed partial class WindowRunner
         _context.Screen.Height = _viewport.Height;
     }
 
+    /// <summary>
+    /// Places and sizes the window as remembered or asked, within the monitors. Places and sizes are in
+    /// the desktop's units (the window reports its size in them); the window layer sets them in pixels,
+    /// which on a scaled desktop (192 dpi) are <see cref="Scale"/> times as many.
+    /// </summary>
     private void PlaceWindow(WindowPlacement? saved)
     {
-        var monitors = Monitors();
+        var scale = Scale;
+        var monitors = Monitors(scale);
         var (x, y, w, h) = WindowPlacement.Fit(saved, _options.WindowSize, monitors);
         if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
         {
-            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowSize((int)(w * scale), (int)(h * scale));
         }
         if (x is { } px && y is { } py)
         {
-            Raylib.SetWindowPosition(px, py);
+            Raylib.SetWindowPosition((int)(px * scale), (int)(py * scale));
         }
         else if (monitors.Count > 0)
         {
             var (cx, cy) = WindowPlacement.Centre(monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1)], w, h);
-            Raylib.SetWindowPosition(cx, cy);
+            Raylib.SetWindowPosition((int)(cx * scale), (int)(cy * scale));
         }
         if (saved is { Fullscreen: true } && _options.WindowSize == null)
         {
@@ -35,7 +41,10 @@ public sealed partial class WindowRunner
         }
     }
 
-    private static List<MonitorArea> Monitors()
+    /// <summary>Pixels per desktop unit (2 at 192 dpi), at least 1.</summary>
+    private static float Scale => Math.Max(1f, Raylib.GetWindowScaleDPI().X);
+
+    private static List<MonitorArea> Monitors(float scale)
     {
         var list = new List<MonitorArea>();
         var count = Raylib.GetMonitorCount();
@@ -46,7 +55,7 @@ public sealed partial class WindowRunner
             var h = Raylib.GetMonitorHeight(i);
             if (w > 0 && h > 0)
             {
-                list.Add(new MonitorArea((int)p.X, (int)p.Y, w, h));
+                list.Add(new MonitorArea((int)(p.X / scale), (int)(p.Y / scale), (int)(w / scale), (int)(h / scale)));
             }
         }
         return list;
@@ -63,7 +72,7 @@ public sealed partial class WindowRunner
 
     private static WindowPlacement CurrentPlacement(bool fullscreen)
     {
-        var p = Raylib.GetWindowPosition();
+        var p = Raylib.GetWindowPosition() / Scale;
         return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullscreen);
     }
 }

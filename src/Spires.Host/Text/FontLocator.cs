@@ -7,6 +7,27 @@ namespace Spires.Host.Text;
 /// </summary>
 public static class FontLocator
 {
+    /// <summary>The folder of the game's own fonts, under its assets.</summary>
+    public const string SHIPPED_FOLDER = "fonts";
+
+    /// <summary>
+    /// The game's own faces in <paramref name="folder"/>: DejaVu Sans (Latin, Cyrillic) and M+ 1
+    /// (Japanese), or null when the main face is missing.
+    /// </summary>
+    public static ((string Regular, string? Bold) Main, (string Regular, string? Bold)? Japanese)? FindShipped(string folder)
+    {
+        var regular = Path.Combine(folder, "DejaVuSans.ttf");
+        if (!File.Exists(regular))
+        {
+            return null;
+        }
+        var japanese = Path.Combine(folder, "Mplus1-Regular.otf");
+        return ((regular, Existing(Path.Combine(folder, "DejaVuSans-Bold.ttf"))),
+            File.Exists(japanese) ? (japanese, Existing(Path.Combine(folder, "Mplus1-Bold.otf"))) : null);
+
+        static string? Existing(string path) => File.Exists(path) ? path : null;
+    }
+
     /// <summary>Font files, regular then bold, in order of preference.</summary>
     public static readonly IReadOnlyList<(string Regular, string Bold)> Candidates =
     [

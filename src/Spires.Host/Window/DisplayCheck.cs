@@ -158,6 +158,50 @@ public static partial class DisplayCheck
         }
     }
 
+    /// <summary>
+    /// The desktop's interface scale as the X resources give it (Xft.dpi / 96, as desktops set it for
+    /// a high-density screen; the window layer scales the window by the same), 1 without a held
+    /// connection or a setting. Kept between 1 and 4.
+    /// </summary>
+    public static float ContentScale()
+    {
+        if (_probe == IntPtr.Zero)
+        {
+            return 1f;
+        }
+        try
+        {
+            return ScaleFromResources(Marshal.PtrToStringUTF8(XResourceManagerString(_probe)));
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return 1f;
+        }
+    }
+
+    /// <summary>The scale an X resource text asks for: its Xft.dpi over 96, between 1 and 4 (1 without one).</summary>
+    public static float ScaleFromResources(string? resources)
+    {
+        if (resources == null)
+        {
+            return 1f;
+        }
+        foreach (var line in resources.Split('\n'))
+        {
+            var colon = line.IndexOf(':');
+            if (colon > 0 && line.AsSpan(0, colon).Trim().SequenceEqual("Xft.dpi")
+                && float.TryParse(line.AsSpan(colon + 1).Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var dpi)
+                && float.IsFinite(dpi) && dpi > 0f)
+            {
+                return Math.Clamp(dpi / 96f, 1f, 4f);
+            }
+        }
+        return 1f;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XResourceManagerString(IntPtr display);
+
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 

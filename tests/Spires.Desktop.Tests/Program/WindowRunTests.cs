@@ -153,12 +153,37 @@ public sealed class WindowRunTests : IDisposable
 
         // The virtual screen is 1280 × 1024: the window was made within it, keeping its square shape
         // (made at the remembered size and shrunk later, it held buffers of over a gigabyte meanwhile).
-        var opened = System.Text.RegularExpressions.Regex.Match(run.Stdout, @"Window opened at (\d+) x (\d+)\.");
+        var opened = System.Text.RegularExpressions.Regex.Match(run.Stdout, @"Window opened at (\d+) x (\d+)\b");
         Assert.True(opened.Success, run.ToString());
         var (w, h) = (int.Parse(opened.Groups[1].Value), int.Parse(opened.Groups[2].Value));
         Assert.InRange(w, WindowPlacement.MIN_WIDTH, 1280);
         Assert.InRange(h, WindowPlacement.MIN_HEIGHT, 1024);
         Assert.Equal(w, h);
+    }
+
+    [Fact]
+    public void On_a_192_dpi_desktop_the_window_and_its_interface_are_twice_as_many_pixels_and_keep_their_size()
+    {
+        using var xserver = PrivateXServer.Start("1600x2400x24", "-dpi", "192", "-noreset");
+        xserver.SetResources("Xft.dpi:\t192\n");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = xserver.Display, ["WAYLAND_DISPLAY"] = null };
+        var shot = Path.Combine(_dir, "dpi.png");
+        var first = SpiresProcess.Run(["--frames", "5", "--data-dir", _dir, "--mute", "--screenshot", shot], underXvfb: false, env);
+        Assert.True(first.ExitCode == 0, first.ToString());
+
+        // 540 x 960 in the desktop's units, drawn on 1080 x 1920 pixels (the 1600 x 2400 screen is
+        // 800 x 1200 of those units, so it fits).
+        var opened = System.Text.RegularExpressions.Regex.Match(first.Stdout, @"Window opened at (\d+) x (\d+) \(display scale ([0-9.]+), render (\d+) x (\d+)\)");
+        Assert.True(opened.Success, first.ToString());
+        var numbers = opened.Groups.Values.Skip(1).Select(g => float.Parse(g.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal([WindowPlacement.DEFAULT_WIDTH, WindowPlacement.DEFAULT_HEIGHT, 2f, 2f * WindowPlacement.DEFAULT_WIDTH, 2f * WindowPlacement.DEFAULT_HEIGHT], numbers);
+        var picture = Picture.Load(shot);
+        Assert.Equal((2 * WindowPlacement.DEFAULT_WIDTH, 2 * WindowPlacement.DEFAULT_HEIGHT), (picture.Width, picture.Height));
+
+        // Remembered in the desktop's units, so the next start opens at the same size, not twice it.
+        var second = SpiresProcess.Run(["--frames", "5", "--data-dir", _dir, "--mute"], underXvfb: false, env);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Contains($"Window opened at {WindowPlacement.DEFAULT_WIDTH} x {WindowPlacement.DEFAULT_HEIGHT} (display scale 2, render {2 * WindowPlacement.DEFAULT_WIDTH} x {2 * WindowPlacement.DEFAULT_HEIGHT})", second.Stdout);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed partial class GraphicsFixture : IDisposable
         {
             throw new InvalidOperationException("Could not open a window on " + display);
         }
-        Fonts = FontLibrary.FromSystem();
+        Fonts = FontLibrary.FromShippedOrSystem();
         Textures = new TextureCache();
         Scene = new SceneRenderer(Fonts, Textures);
         Scene.Load();

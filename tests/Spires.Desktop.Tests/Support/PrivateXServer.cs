@@ -20,11 +20,12 @@ public sealed class PrivateXServer : IDisposable
     /// <summary>The display to set as DISPLAY, ":N".</summary>
     public string Display { get; }
 
-    public static PrivateXServer Start(string screen = "1280x1024x24")
+    /// <summary>Starts one; <paramref name="options"/> go to Xvfb as well (-dpi 192, say).</summary>
+    public static PrivateXServer Start(string screen = "1280x1024x24", params string[] options)
     {
         var xvfb = SpiresProcess.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed: run tools/setup-system.sh (it installs xvfb and Mesa).");
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }.Concat(options))
         {
             psi.ArgumentList.Add(a);
         }
@@ -53,6 +54,28 @@ public sealed class PrivateXServer : IDisposable
     {
         using var kill = Process.Start("kill", [stopped ? "-STOP" : "-CONT", _xvfb.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         kill.WaitForExit();
+    }
+
+    /// <summary>
+    /// Sets the X resources (as a desktop sets Xft.dpi) with xrdb. The server must have been started
+    /// with -noreset, or it forgets them when xrdb hangs up.
+    /// </summary>
+    public void SetResources(string resources)
+    {
+        var xrdb = SpiresProcess.FindOnPath("xrdb") ?? throw new InvalidOperationException("xrdb is not installed: run tools/setup-system.sh (it installs x11-xserver-utils).");
+        var psi = new ProcessStartInfo(xrdb) { RedirectStandardInput = true, UseShellExecute = false };
+        psi.ArgumentList.Add("-nocpp");
+        psi.ArgumentList.Add("-load");
+        psi.ArgumentList.Add("-");
+        psi.Environment["DISPLAY"] = Display;
+        using var process = Process.Start(psi)!;
+        process.StandardInput.Write(resources);
+        process.StandardInput.Close();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"xrdb failed with status {process.ExitCode}.");
+        }
     }
 
     public void Dispose()

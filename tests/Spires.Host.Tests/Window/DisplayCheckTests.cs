@@ -90,4 +90,16 @@ public class DisplayCheckTests
         Assert.Equal(IntPtr.Zero, none);
         Assert.Contains("did not answer within 10 s", DisplayProblem.Silent(display, DisplayCheck.ANSWER_TIMEOUT).Message);
     }
+
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData("", 1f)]
+    [InlineData("Xft.antialias:\t1\nXft.dpi:\t192\n", 2f)]
+    [InlineData("Xft.dpi: 144", 1.5f)]
+    [InlineData("Xft.dpi:\t72\n", 1f)]             // below 96 the interface is not shrunk
+    [InlineData("Xft.dpi:\t9999\n", 4f)]
+    [InlineData("Xft.dpi:\tlots\n", 1f)]
+    [InlineData("Xft.dpix:\t192\n", 1f)]
+    public void The_desktop_scale_is_its_Xft_dpi_over_96_within_bounds(string? resources, float expected) =>
+        Assert.Equal(expected, DisplayCheck.ScaleFromResources(resources));
 }
