@@ -282,8 +282,11 @@ internal static class MainScreens
         var privacy = SettingsRow(c, "Share play data", "Privacy Button", out var privacyOn, out var privacyOff).AddComponent<PrivacySwitch>();
         privacy.On = privacyOn;
         privacy.Off = privacyOff;
-        Fitted(Link("Privacy", c, Top, Vector2.Zero, new Vector2(320f, 50f), "Privacy policy", UiTheme.Accent,
+        var links = Row("Links", c, 24f);
+        Fitted(Link("Privacy", links.Transform, Top, Vector2.Zero, new Vector2(180f, 50f), "Privacy policy", UiTheme.Accent,
             () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu));
+        var credits = CreditsScreen.Build(parent, menu);
+        var openCredits = Fitted(Link("Credits", links.Transform, Top, Vector2.Zero, new Vector2(100f, 50f), "Credits", UiTheme.Accent, () => credits.SetActive(true), menu));
         Gap(c, 4f);
         var done = Fitted(Button("Done", c, Top, Vector2.Zero, new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu));
         ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.SETTINGS, ScreenLayer.SHEET, menu, root.Object)
@@ -291,7 +294,7 @@ internal static class MainScreens
             Default = done,
             Back = menu.SettingClose,
             BotButton = done,
-            Buttons = { [ButtonNames.SETTINGS_DONE] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy },
+            Buttons = { [ButtonNames.SETTINGS_DONE] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy, [ButtonNames.CREDITS] = openCredits },
         });
         return root.Object;
     }

@@ -14,6 +14,8 @@ public static class ScreenButtons
     public static Button? Skins => Find<Button>(ButtonNames.SKINS);
     public static Button? Settings => Find<Button>(ButtonNames.SETTINGS);
     public static Button? SettingsDone => Find<Button>(ButtonNames.SETTINGS_DONE);
+    public static Button? Credits => Find<Button>(ButtonNames.CREDITS);
+    public static Button? CreditsBack => Find<Button>(ButtonNames.CREDITS_BACK);
 
     /// <summary>The sound switch in the settings (not a button: it flips the switch when clicked).</summary>
     public static SoundButton? Sound => Find<SoundButton>(ButtonNames.SOUND);

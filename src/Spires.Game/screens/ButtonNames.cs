@@ -8,6 +8,8 @@ public static class ButtonNames
     public const string CONSENT_NO = "ConsentNo";
     public const string CONSENT_YES = "ConsentYes";
     public const string CONTINUE = "Continue";
+    public const string CREDITS = "Credits";
+    public const string CREDITS_BACK = "CreditsBack";
     public const string DAILY_COLLECT = "DailyCollect";
     public const string DAILY_DOUBLE = "DailyDouble";
     public const string HOME = "Home";

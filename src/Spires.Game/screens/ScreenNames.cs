@@ -5,6 +5,7 @@ public static class ScreenNames
 {
     public const string AD = "ad";
     public const string CONSENT = "consent";
+    public const string CREDITS = "credits";
     public const string DAILY = "daily";
     public const string FAIL = "fail";
     public const string FINAL = "final";

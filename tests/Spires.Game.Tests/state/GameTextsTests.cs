@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Spires.Engine;
+using Spires.Game.Content;
 using Spires.Game.State;
 using Spires.Game.Tests.UI;
 
@@ -154,6 +155,9 @@ public sealed partial class GameTextsTests
             Look("menu");
             game.Screens.MenuPanel.SettingOpen();
             Look("settings");
+            game.Click(ScreenButtons.Credits);
+            Look("credits");
+            game.Click(ScreenButtons.CreditsBack);
             game.Screens.MenuPanel.SettingClose();
             game.Screens.MenuPanel.OnClickSkin();
             Look("shop");
