@@ -4,8 +4,9 @@ namespace Spires.Bench;
 
 /// <summary>
 /// Draws a win-rate curve as a PNG: levels across, the share won up (0 to 100 %, a grid line every
-/// 10 %), each level's goal as a green band behind a blue line with a dot per level, the perfect
-/// bot's share as a thin grey line; the axes are numbered in a small block font.
+/// 10 %), each level's goal as a green band behind a blue line with a dot per level (a gold diamond on a
+/// pale gold column for a boss level), the perfect bot's share as a thin grey line; the axes are numbered
+/// in a small block font.
 /// </summary>
 public static class CurvePicture
 {
@@ -34,7 +35,7 @@ public static class CurvePicture
     };
 
     /// <summary>The picture of <paramref name="rates"/> (index = level; index 0 unused) with the goals of <paramref name="goal"/>.</summary>
-    public static byte[] Draw(double[] rates, double[] perfect, Func<int, (double Low, double High)> goal)
+    public static byte[] Draw(double[] rates, double[] perfect, Func<int, (double Low, double High)> goal, bool[]? bosses = null)
     {
         var pixels = new byte[WIDTH * HEIGHT * 4];
         Fill(pixels, 0, 0, WIDTH, HEIGHT, Color.White);
@@ -45,6 +46,15 @@ public static class CurvePicture
         int X(double level) => LEFT + (int)Math.Round((level - 0.5) * step);
         int Y(double rate) => TOP + (int)Math.Round((1.0 - rate) * plotHeight);
 
+        // A boss level stands on a pale gold column, its goal band drawn over it.
+        var bossColumn = new Color(0.99f, 0.93f, 0.78f, 1f);
+        for (var level = 1; level <= levels; level++)
+        {
+            if (bosses != null && level < bosses.Length && bosses[level])
+            {
+                Fill(pixels, X(level - 0.5), TOP, X(level + 0.5) - X(level - 0.5), plotHeight, bossColumn);
+            }
+        }
         var band = new Color(0.82f, 0.94f, 0.82f, 1f);
         for (var level = 1; level <= levels; level++)
         {
@@ -83,9 +93,22 @@ public static class CurvePicture
         {
             Line(pixels, X(level), Y(rates[level]), X(level + 1), Y(rates[level + 1]), line);
         }
+        var gold = new Color(0.85f, 0.55f, 0.0f, 1f);
         for (var level = 1; level <= levels; level++)
         {
-            Fill(pixels, X(level) - 3, Y(rates[level]) - 3, 7, 7, line);
+            if (bosses != null && level < bosses.Length && bosses[level])
+            {
+                // A boss's dot: a larger gold diamond.
+                for (var d = -6; d <= 6; d++)
+                {
+                    var w = 6 - Math.Abs(d);
+                    Fill(pixels, X(level) - w, Y(rates[level]) + d, 2 * w + 1, 1, gold);
+                }
+            }
+            else
+            {
+                Fill(pixels, X(level) - 3, Y(rates[level]) - 3, 7, 7, line);
+            }
         }
         return PngEncoder.Encode(pixels, WIDTH, HEIGHT);
     }

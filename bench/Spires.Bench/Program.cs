@@ -21,7 +21,7 @@ public static class Program
         new PrintingBenchmark("ui", "UI refresh and pointer delivery of a frame", UIBench.Run),
         new LevelFrameBenchmark(),
         new ScreensFrameBenchmark(),
-        new PrintingBenchmark("curve", "win rate per level of the person-like bot, levels 1 to 30, drawn to a PNG", CurveBench.Run),
+        new PrintingBenchmark("curve", "win rate per level of the person-like bot, levels 1 to 60 with the bosses, and per ring, drawn to a PNG", CurveBench.Run),
         new PrintingBenchmark("sounds", "every synthesised clip exported (WAV and spectrogram) with its length, peak, loudness, energy above 200 Hz and tail", SoundBench.Run),
     ];
 

@@ -37,23 +37,25 @@ internal static class EnemyRings
     /// The ring templates, gentlest first. Rings rated up to 0.5 appear from level 1, so each of them
     /// leaves wide gaps that come round slowly: a new player wins by waiting for one. The harder ones
     /// add guards, speed, a ring that surges and stalls, guards that rise and sink, and two rings at once.
+    /// A ring's rating follows how often the person-like bot clears a stage it guards (the bench's curve
+    /// prints the table): a ring rated higher is not cleared more often than one rated lower.
     /// </summary>
     private static readonly ImmutableArray<RingDefinition> Ordinary =
     [
-        new("Bobbing Ring", 0.2f, new Row(2.05f, RANDOM, 0.08f, 0.1f, 1, 0f) { Bob = new Bob(0.62f, 2.6f, 0f) }),
-        new("Sentinel Ring", 0.3f, new Row(2.0f, RANDOM, 0.09f, 0.12f, 1, 0f)),
-        new("Pair Ring", 0.4f, new Row(2.05f, RANDOM, 0.08f, 0.11f, 2, 0f)),
-        new("Twin Ring", 0.5f, new Row(2.1f, RANDOM, 0.1f, 0.13f, 2, 0f, 42f)),
-        new("Rising Ring", 0.6f, new Row(2.05f, RANDOM, 0.12f, 0.15f, 3, 0f) { Bob = new Bob(0.62f, 2.6f, 2.1f) }),
-        new("Chase Ring", 0.65f, new Row(2.2f, RANDOM, 0.23f, 0.27f, 3, 0f, 34f)),
-        new("Surge Ring", 0.7f, new Row(2.15f, RANDOM, 0.14f, 0.17f, 2, 0f) { Surge = new Surge(0.6f, 3.2f) }),
-        new("Trio Ring", 0.75f, new Row(2.1f, RANDOM, 0.15f, 0.19f, 3, 0f)),
-        new("Storm Ring", 0.85f,
+        new("Sentinel Ring", 0.2f, new Row(2.0f, RANDOM, 0.09f, 0.12f, 1, 0f)),
+        new("Pair Ring", 0.3f, new Row(2.05f, RANDOM, 0.08f, 0.11f, 2, 0f)),
+        new("Twin Ring", 0.4f, new Row(2.1f, RANDOM, 0.1f, 0.13f, 2, 0f, 42f)),
+        new("Bobbing Ring", 0.45f, new Row(2.05f, RANDOM, 0.08f, 0.1f, 1, 0f) { Bob = new Bob(0.62f, 2.6f, 0f) }),
+        new("Counter Ring", 0.6f,
+            new Row(1.75f, RotateAnim.Direction.Clockwise, 0.17f, 0.21f, 3, 0f),
+            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.15f, 0.19f, 2, 90f)),
+        new("Trio Ring", 0.65f, new Row(2.1f, RANDOM, 0.21f, 0.25f, 3, 0f)),
+        new("Chase Ring", 0.75f, new Row(2.2f, RANDOM, 0.23f, 0.27f, 3, 0f, 34f)),
+        new("Storm Ring", 0.8f,
             new Row(1.7f, RotateAnim.Direction.Clockwise, 0.15f, 0.18f, 1, 0f) { Surge = new Surge(0.6f, 3.2f) },
             new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.13f, 0.16f, 3, 60f, 50f)),
-        new("Counter Ring", 1f,
-            new Row(1.75f, RotateAnim.Direction.Clockwise, 0.14f, 0.18f, 2, 0f),
-            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.12f, 0.16f, 2, 90f)),
+        new("Rising Ring", 0.85f, new Row(2.05f, RANDOM, 0.12f, 0.15f, 2, 0f) { Bob = new Bob(0.62f, 2.6f, 2.1f) }),
+        new("Surge Ring", 0.9f, new Row(2.15f, RANDOM, 0.14f, 0.17f, 2, 0f) { Surge = new Surge(0.6f, 3.2f) }),
     ];
 
     /// <summary>
@@ -64,15 +66,15 @@ internal static class EnemyRings
     private static readonly ImmutableArray<RingDefinition> Royal =
     [
         new("Royal Pair", 0.5f,
-            new Row(1.7f, RotateAnim.Direction.Clockwise, 0.07f, 0.09f, 1, 0f) { Crowned = true },
-            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.06f, 0.08f, 1, 180f)),
-        new("Royal Guard", 0.8f,
-            new Row(1.7f, RotateAnim.Direction.Clockwise, 0.09f, 0.11f, 1, 0f) { Crowned = true },
-            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.08f, 0.1f, 2, 90f)),
+            new Row(1.7f, RotateAnim.Direction.Clockwise, 0.13f, 0.15f, 1, 0f) { Crowned = true, Surge = new Surge(0.45f, 3.2f) },
+            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.12f, 0.14f, 2, 90f)),
+        new("Royal Guard", 0.7f,
+            new Row(1.7f, RotateAnim.Direction.Clockwise, 0.15f, 0.17f, 1, 0f) { Crowned = true, Surge = new Surge(0.5f, 3.2f) },
+            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.AntiClockwise, 0.13f, 0.15f, 3, 60f)),
         new("Royal Storm", 1f,
-            new Row(1.45f, RotateAnim.Direction.Clockwise, 0.08f, 0.1f, 1, 0f) { Crowned = true },
-            new Row(1.95f, RotateAnim.Direction.AntiClockwise, 0.1f, 0.12f, 1, 120f),
-            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.Clockwise, 0.06f, 0.08f, 2, 240f, 60f)),
+            new Row(1.45f, RotateAnim.Direction.Clockwise, 0.13f, 0.15f, 1, 0f) { Crowned = true },
+            new Row(1.95f, RotateAnim.Direction.AntiClockwise, 0.16f, 0.18f, 1, 120f) { Bob = new Bob(0.62f, 2.6f, 2.1f) },
+            new Row(OUTERMOST_RADIUS, RotateAnim.Direction.Clockwise, 0.12f, 0.14f, 3, 240f)),
     ];
 
     private const RotateAnim.Direction RANDOM = RotateAnim.Direction.Random;
