@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Spires.Desktop.Window;
 using Spires.Engine;
 using Spires.Host.Text;
 
@@ -250,7 +251,24 @@ public sealed unsafe class FontLibrary : IDisposable
 
     private static GlyphAtlas? Load(string path, int size, bool mipmaps, int[] codepoints)
     {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        // raylib sizes the atlas from the glyphs' area and packs them in rows: a few large glyphs may
+        // not fit. Then the atlas is made again with the printable ASCII glyphs too, which it sizes amply.
+        var lines = new List<(LogLevel Level, string Message)>();
+        Font font;
+        using (RaylibLog.Capture(lines))
+        {
+            font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        }
+        if (font.Texture.Id != 0 && font.BaseSize == size && lines.Exists(l => l.Message.Contains("Failed to package", StringComparison.Ordinal))
+            && codepoints.Length < BasicCodepoints.Length)
+        {
+            Raylib.UnloadFont(font);
+            return Load(path, size, mipmaps, codepoints.Union(BasicCodepoints).ToArray());
+        }
+        foreach (var (level, message) in lines)
+        {
+            Log.Write(level, message);
+        }
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.BaseSize != size)
         {
             Log.Warning($"Could not load the font {path} at {size} px; using raylib's built-in font.");
