@@ -156,6 +156,23 @@ public sealed class AudioSource : Component
         return source;
     }
 
+    /// <summary>
+    /// Puts <paramref name="count"/> resting one-shot objects in the active scene, so that the sounds
+    /// of its first busy moments reuse them instead of making new ones.
+    /// </summary>
+    public static void PrewarmOneShots(int count)
+    {
+        var audio = EngineContext.Current.Audio;
+        for (var i = 0; i < count; i++)
+        {
+            var obj = new SceneObject(ONE_SHOT_OBJECT_NAME);
+            obj.AddComponent<AudioSource>();
+            var shot = obj.AddComponent<OneShotAudio>();
+            obj.SetActive(false);
+            audio.RestOneShot(shot);
+        }
+    }
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake && !_awakePlayed && Clip != null)

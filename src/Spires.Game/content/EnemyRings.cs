@@ -35,7 +35,9 @@ internal static class EnemyRings
 
     /// <summary>
     /// The ring templates, gentlest first. Rings rated up to 0.5 appear from level 1, so each of them
-    /// leaves wide gaps that come round slowly: a new player wins by waiting for one. The harder ones
+    /// keeps its guards together, leaving one wide gap that comes round slowly, and starts with them
+    /// behind the tower (<see cref="EnemyGroup.StandAwayFrom"/>): a new player who just holds clears
+    /// most first towers, and one who waits for the gap wins. The harder ones
     /// add guards, speed, a ring that surges and stalls, guards that rise and sink, and two rings at once.
     /// A ring's rating follows how often the person-like bot clears a stage it guards (the bench's curve
     /// prints the table): a ring rated higher is not cleared more often than one rated lower.
@@ -43,8 +45,8 @@ internal static class EnemyRings
     private static readonly ImmutableArray<RingDefinition> Ordinary =
     [
         new("Sentinel Ring", 0.2f, new Row(2.0f, RANDOM, 0.09f, 0.12f, 1, 0f)),
-        new("Pair Ring", 0.3f, new Row(2.05f, RANDOM, 0.08f, 0.11f, 2, 0f)),
-        new("Twin Ring", 0.4f, new Row(2.1f, RANDOM, 0.1f, 0.13f, 2, 0f, 42f)),
+        new("Pair Ring", 0.3f, new Row(2.05f, RANDOM, 0.08f, 0.1f, 2, 0f, 40f)),
+        new("Twin Ring", 0.4f, new Row(2.1f, RANDOM, 0.08f, 0.1f, 2, 0f, 42f)),
         new("Bobbing Ring", 0.45f, new Row(2.05f, RANDOM, 0.08f, 0.1f, 1, 0f) { Bob = new Bob(0.62f, 2.6f, 0f) }),
         new("Counter Ring", 0.6f,
             new Row(1.75f, RotateAnim.Direction.Clockwise, 0.17f, 0.21f, 3, 0f),

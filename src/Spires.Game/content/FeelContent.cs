@@ -16,6 +16,7 @@ internal static class FeelContent
     private const int FLASHES = 6;
     private const int BALLS_IN_STOCK = 24;
     private const int SHARDS_IN_STOCK = 8;
+    private const int SOUNDS_IN_STOCK = 16;
 
     public static GameFeel Build(LevelManager level, Transform shooterModel, SceneObject cameraObject, LevelContent content)
     {
@@ -46,6 +47,8 @@ internal static class FeelContent
 
         var context = root.Context;
         context.Pools.For(content.Ball).Prewarm(BALLS_IN_STOCK);
+        // Breaks, chimes and clicks overlapping: the sounds of play reuse these from the first break on.
+        AudioSource.PrewarmOneShots(SOUNDS_IN_STOCK);
         foreach (var stage in content.StagePrefabs)
         {
             foreach (var profile in stage.Asset.StageTileProfiles)

@@ -84,7 +84,8 @@ public class TeachingHints : Component
                 _firedThisStage = true;
                 _firedThisLevel = true;
             }
-            hold = playing && level.CurrentStage == 0 && !_firedThisStage && HintProgress.IsDue(Hint.HoldToShoot);
+            // Only while the line of fire is clear: a player who holds as told must not meet a guard at once.
+            hold = playing && level.CurrentStage == 0 && !_firedThisStage && HintProgress.IsDue(Hint.HoldToShoot) && !IsGuardNearLine(player, stage!);
             pass = UpdatePassHint(level, player, stage, playing);
             advice = UpdateAdvice(level);
         }

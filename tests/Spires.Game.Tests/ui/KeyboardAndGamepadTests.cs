@@ -68,7 +68,8 @@ public sealed class KeyboardAndGamepadTests : IDisposable
         wait {{ScreenNames.MENU}}
         {OK}
         wait {{ScreenNames.PLAY}}
-        {FIRE} 60
+        {FIRE} 1
+        die
         wait {{ScreenNames.FAIL}}
         focus {{ButtonNames.CONTINUE}}
         seek {{ButtonNames.NO_THANKS}} {DOWN}

@@ -100,7 +100,7 @@ public sealed class TeachingHintsTests : IDisposable
         }
         GameSetup.Register(runner.Context);
         var bot = runner.Context.CreateObject("Careless Bot").AddComponent<AutoPlayer>();
-        bot.MistakeRate = 0.5f;
+        bot.MistakeRate = 2f;
         bot.Object.DontDestroyOnLoad();
         runner.Context.Scenes.LoadSceneNow(MainScene.NAME);
         var last = "";
