@@ -247,8 +247,8 @@ internal static class MainScreens
         var settings = Secondary("Settings Button", t, TopLeft, new Vector2(55f, -55f), new Vector2(72f, 72f), "", menu.SettingOpen, menu, UiSprites.GearIcon);
 
         var play = Button("Play", t, Bottom, new Vector2(0f, 300f), new Vector2(330f, 104f), "PLAY", UiTheme.Go, UiTheme.GoLip, Color.White, menu.OnClickPlay, menu, 44f, UiSprites.PlayIcon);
-        var skins = Secondary("Skins", t, Bottom, new Vector2(-128f, 180f), new Vector2(236f, 78f), "SKINS", menu.OnClickSkin, menu);
-        var map = Secondary("Map", t, Bottom, new Vector2(128f, 180f), new Vector2(236f, 78f), "MAP", menu.OnClickMap, menu);
+        var skins = Secondary("Skins", t, Bottom, new Vector2(-122f, 180f), new Vector2(216f, 78f), "SKINS", menu.OnClickSkin, menu);
+        var map = Secondary("Map", t, Bottom, new Vector2(122f, 180f), new Vector2(216f, 78f), "MAP", menu.OnClickMap, menu);
         PillText("Hint", t, Bottom, new Vector2(0f, 85f), new Vector2(440f, 46f), "Hold to shoot. Don't hit the guards!", 22f, Color.White);
 
         menu.Setting = BuildSettings(t, menu);

@@ -23,6 +23,9 @@ public sealed class WorldScreensTests
         var world = flow.Level.World!;
         var menuWorld = flow.Screens._menuPanel.Transform.Find("World")!.Object.GetComponentInChildren<TextLabel>()!;
         Assert.Equal(WorldNames.Of(world), menuWorld.Text);
+        // The in-level balance shows only where a chest can pay into it.
+        var balance = flow.Runner.Context.Scenes.FindObjectOfType<ChestCoins>(true)!._balance!.Object.GetComponent<CanvasGroup>()!;
+        Assert.Equal(flow.Level.Stages.Any(s => s.RewardBox != null) ? 1f : 0f, balance.Alpha);
         if (title == null)
         {
             Assert.False(banner.Showing);
@@ -47,5 +50,31 @@ public sealed class WorldScreensTests
         flow.WinLevel();
         flow.WaitFor(() => GameFlow.Shown(flow.Screens._levelCompletePanel), 2f, "the win banner");
         Assert.Equal(text, flow.Screens._levelCompletePanel._completeTxt!.Text);
+    }
+
+    [Fact]
+    public void An_opened_chests_coins_fly_to_the_balance()
+    {
+        using var flow = new GameFlow(prefs: p => p.SetInt(PlayerProgress.CompletedLevel.Key, 19));
+        flow.ReachMenu();
+        var flight = flow.Runner.Context.Scenes.FindObjectOfType<ChestCoins>(true)!;
+        var balance = flight._balance!.Object.GetComponent<Spires.Engine.CanvasGroup>()!;
+        Assert.Equal(1f, balance.Alpha);
+        flow.Click(ScreenButtons.Play);
+        var level = flow.Level;
+        var stage = level.CurrentStageObject!;
+        flow.WaitFor(() => stage.CurrentState == global::Game.Stage.State.Breaking, 5f, "the tower");
+        var box = stage.RewardBox!;
+        var before = ResourceManager.Coins;
+        while (stage.CurrentState != global::Game.Stage.State.Finish)
+        {
+            stage.Break();
+        }
+        Assert.Equal(before + box.Coins, ResourceManager.Coins);
+        flow.Step();
+        Assert.True(flight.Flying > 0);
+        flow.RunFor(ChestCoins.FLIGHT_SECONDS + ChestCoins.STAGGER_SECONDS * 10f + 0.1f);
+        Assert.Equal(0, flight.Flying);
+
     }
 }
