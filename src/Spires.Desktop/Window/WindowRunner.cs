@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Spires.Desktop.Audio;
 using Spires.Desktop.Capture;
@@ -8,41 +9,31 @@ using Spires.Desktop.Rendering;
 using Spires.Desktop.Text;
 using Spires.Desktop.Ui;
 using Spires.Engine;
-using Spires.Game.Automation;
 using Spires.Host;
 using Spires.Host.Cli;
 using Spires.Host.Window;
-using Camera = Spires.Engine.Camera;
 using RlColor = Raylib_cs.Color;
 
 namespace Spires.Desktop.Window;
 
 /// <summary>
-/// Runs the game in a window. Each turn of the loop:
-/// <list type="number">
-/// <item>window keys (F11 / Alt+Enter: borderless fullscreen) and the play area for the window size;</item>
-/// <item>focus: losing it, or pressing P or a gamepad's Start, pauses the game (no frames run, sound
-///   paused) behind a "Paused" notice; the next click, key or gamepad button once focus is back resumes it;</item>
-/// <item>unless paused or minimised: the window's input into the engine, then one engine frame of
-///   the measured length (see <see cref="FrameClock"/>);</item>
-/// <item>drawing: every camera of the scene in depth order, then the interface, then notices;
-///   requested screenshots are taken from the finished picture; the frame is shown.</item>
-/// </list>
-/// Esc never quits (it reaches the game as <see cref="Key.Escape"/>); the close button or
-/// <see cref="Application.Quit"/> ends the loop, after which preferences are flushed and the
-/// window's place is remembered.
+/// Runs the game in a raylib window: opens it, feeds its input to the engine, draws what the cameras
+/// see and plays the sound; the turns of the loop (pausing, frame rate, the frame limit, the final
+/// screenshot, frame times, exit statuses) are <see cref="FrameLoop"/>'s. F11 or Alt+Enter switch to
+/// borderless fullscreen and back. Esc never quits (it reaches the game as <see cref="Key.Escape"/>);
+/// the close button or <see cref="Application.Quit"/> ends the loop, after which preferences are
+/// flushed and the window's place is remembered.
 /// </summary>
-public sealed partial class WindowRunner : IGameWindow
+public sealed partial class WindowRunner : IGameWindow, IFrameWindow
 {
     private static readonly RlColor BarColor = new(18, 20, 26, 255);
 
     private readonly EngineContext _context;
     private readonly LaunchOptions _options;
     private readonly string _placementPath;
-    private readonly List<Camera> _cameras = new();
     private readonly RaylibInput _input = new();
-    private readonly FrameStats _stats = new();
     private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private readonly FrameLoop _loop;
     private FontLibrary? _fonts;
     private TextureCache? _textures;
     private SceneRenderer? _scene;
@@ -53,14 +44,6 @@ public sealed partial class WindowRunner : IGameWindow
     private AudioDevice? _audio;
     private GameViewport _viewport;
     private WindowPlacement? _windowed;
-    // Set from a signal's thread as well (see ShutdownSignals).
-    private volatile bool _quit;
-    private bool _paused;
-    private bool _heldAudio;
-    private bool _hadFocus = true;
-    private int _targetFps = -1;
-    private int _framesRun;
-    private bool _outputFailed;
 
     public WindowRunner(EngineContext context, LaunchOptions options, string dataFolder)
     {
@@ -69,13 +52,14 @@ public sealed partial class WindowRunner : IGameWindow
         _placementPath = Path.Combine(dataFolder, WindowPlacement.FILE_NAME);
         _input.FeedsPointer = !options.Autoplay && options.ScriptPath == null;
         _input.FeedsKeys = options.ScriptPath == null;
+        _loop = new FrameLoop(context, options, this, () => _watch.Elapsed.TotalSeconds);
     }
 
     /// <summary>Raised once, after the window opened and before the first frame (the game's scene is loaded here).</summary>
     public event Action? WindowOpened;
 
     /// <summary>Engine frames run so far.</summary>
-    public int FramesRun => _framesRun;
+    public int FramesRun => _loop.FramesRun;
 
     /// <summary>Opens the window and runs until it is closed; returns the process exit status.</summary>
     public int Run()
@@ -134,16 +118,10 @@ public sealed partial class WindowRunner : IGameWindow
         finally
         {
             // Read before the shutdown takes the scenes down.
-            scriptFailed = _context.Scenes.FindObjectOfType<ScreenScript>(true) is { Failed: true };
+            scriptFailed = _loop.ScriptFailed();
             Stop();
         }
-        // A run asked to write a picture or figures that it could not write has failed, and so has a
-        // screen script that stopped at a step it could not do.
-        if (status == 0 && _outputFailed)
-        {
-            return Spires.Host.Launcher.OUTPUT_EXIT_CODE;
-        }
-        return status == 0 && scriptFailed ? 1 : status;
+        return _loop.ExitStatus(status, scriptFailed);
     }
 
     private void Start()
@@ -165,103 +143,9 @@ public sealed partial class WindowRunner : IGameWindow
         WindowOpened?.Invoke();
     }
 
-    private void Loop()
-    {
-        var clock = new FrameClock(() => _watch.Elapsed.TotalSeconds) { Fixed = _options.FixedStep };
-        var last = _watch.Elapsed.TotalMilliseconds;
-        var first = true;
-        while (!_quit && !Raylib.WindowShouldClose())
-        {
-            var altEnter = Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
-            {
-                ToggleFullscreen();
-            }
-            UpdateViewport();
-            UpdateFrameRate(clock);
-            RememberPlacement();
-
-            if (Raylib.IsWindowMinimized())
-            {
-                SetPaused(true, showNotice: false);
-            }
-            else
-            {
-                UpdateFocus();
-            }
-
-            var ranFrame = false;
-            if (!_paused)
-            {
-                _input.Feed(_context.Input, _viewport, suppressEnter: altEnter);
-                _context.RunFrame(clock.NextFrame());
-                _framesRun++;
-                ranFrame = true;
-                if (_context.TakePauseRequest())
-                {
-                    SetPaused(true, showNotice: true);
-                }
-            }
-            else
-            {
-                clock.Restart();
-            }
-
-            Raylib.BeginDrawing();
-            var beforeDrawing = GC.GetAllocatedBytesForCurrentThread();
-            Draw();
-            if (ranFrame)
-            {
-                _stats.NoteDrawing(_framesRun, GC.GetAllocatedBytesForCurrentThread() - beforeDrawing);
-            }
-            var finalShot = ranFrame && _options.Frames is { } limit && _framesRun >= limit && _options.ScreenshotPath != null;
-            var failedBefore = _capture!.FailedCount;
-            if (finalShot)
-            {
-                var error = _capture.CaptureScreenshot(_options.ScreenshotPath!, 1);
-                if (error != null)
-                {
-                    Log.Error($"Could not save the screenshot: {error}");
-                    _outputFailed = true;
-                }
-            }
-            _capture.WritePending();
-            if (finalShot && _capture.FailedCount > failedBefore)
-            {
-                _outputFailed = true;
-            }
-            Raylib.EndDrawing();
-            _sound?.Update();
-            _backend!.Sweep();
-            _scene!.EndFrame();
-            _fonts!.EndFrame();
-
-            var now = _watch.Elapsed.TotalMilliseconds;
-            if (first)
-            {
-                first = false;
-                _stats.FirstFrameSeconds = ProcessAge.Seconds();
-                Log.Info($"First frame shown {_stats.FirstFrameSeconds:0.000} s after the process started.");
-                if (_options.CrashTest == "window")
-                {
-                    throw new InvalidOperationException("A crash test in the window loop (--crash-test window).");
-                }
-            }
-            else if (ranFrame)
-            {
-                _stats.Add(now - last);
-            }
-            if (ranFrame)
-            {
-                _stats.NoteAllocations(_framesRun);
-            }
-            last = now;
-            if (_options.Frames is { } n && _framesRun >= n)
-            {
-                break;
-            }
-        }
-    }
+    // Kept as a frame of its own, so a crash in the loop names the window loop in its stack.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Loop() => _loop.Run();
 
     /// <summary>Opens the sound output and puts it behind the engine's audio; silent without a device.</summary>
     private void OpenAudio()
@@ -278,16 +162,52 @@ public sealed partial class WindowRunner : IGameWindow
         }
     }
 
-    private void UpdateFrameRate(FrameClock clock)
+    private void OnQuitRequested() => _loop.RequestQuit();
+
+    bool IFrameWindow.CloseRequested => Raylib.WindowShouldClose();
+
+    bool IFrameWindow.Minimized => Raylib.IsWindowMinimized();
+
+    bool IFrameWindow.Focused => Raylib.IsWindowFocused();
+
+    bool IFrameWindow.BeginTurn()
     {
-        var fps = _options.Uncapped ? 0 : Math.Max(0, _context.Time.TargetFrameRate);
-        if (fps != _targetFps)
+        var altEnter = Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
         {
-            _targetFps = fps;
-            Raylib.SetTargetFPS(fps);
-            clock.NominalFrameTime = fps > 0 ? 1f / fps : 1f / 60f;
+            ToggleFullscreen();
+        }
+        UpdateViewport();
+        RememberPlacement();
+        return altEnter;
+    }
+
+    void IFrameWindow.SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps);
+
+    void IFrameWindow.FeedInput(bool suppressEnter) => _input.Feed(_context.Input, _viewport, suppressEnter);
+
+    void IFrameWindow.IgnoreHeldPointer()
+    {
+        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _input.IgnoreHeldPointer();
         }
     }
 
-    private void OnQuitRequested() => _quit = true;
+    string? IFrameWindow.SaveScreenshot(string path) => _capture!.CaptureScreenshot(path, 1);
+
+    int IFrameWindow.WriteRequestedScreenshots()
+    {
+        _capture!.WritePending();
+        return _capture.FailedCount - _failedBeforeDrawing;
+    }
+
+    void IFrameWindow.Present()
+    {
+        Raylib.EndDrawing();
+        _sound?.Update();
+        _backend!.Sweep();
+        _scene!.EndFrame();
+        _fonts!.EndFrame();
+    }
 }

@@ -1,51 +1,35 @@
 using System.Numerics;
 using Raylib_cs;
 using Spires.Host.Window;
+using Camera = Spires.Engine.Camera;
 using RlColor = Raylib_cs.Color;
 
 namespace Spires.Desktop.Window;
 
 public sealed partial class WindowRunner
 {
-    private void Draw()
+    private int _failedBeforeDrawing;
+
+    /// <summary>Begins the picture: the bars, every camera in the order given, the interface, the pause notice when asked.</summary>
+    void IFrameWindow.Draw(IReadOnlyList<Camera> cameras, bool pauseNotice)
     {
+        Raylib.BeginDrawing();
+        _failedBeforeDrawing = _capture!.FailedCount;
         Raylib.ClearBackground(BarColor);
         var vp = _viewport;
         var screenW = Raylib.GetScreenWidth();
         var screenH = Raylib.GetScreenHeight();
-        _cameras.Clear();
-        var cameras = _context.Rendering.Cameras;
         for (var i = 0; i < cameras.Count; i++)
         {
-            if (cameras[i].TargetTexture == null)
-            {
-                _cameras.Add(cameras[i]);
-            }
-        }
-        // Few cameras: a stable insertion sort by depth, without allocating.
-        for (var i = 1; i < _cameras.Count; i++)
-        {
-            var c = _cameras[i];
-            var j = i - 1;
-            while (j >= 0 && _cameras[j].Depth > c.Depth)
-            {
-                _cameras[j + 1] = _cameras[j];
-                j--;
-            }
-            _cameras[j + 1] = c;
-        }
-        foreach (var camera in _cameras)
-        {
-            _scene!.Draw(_context, camera, vp.X, vp.Y, vp.Width, vp.Height, screenW, screenH, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _scene!.Draw(_context, cameras[i], vp.X, vp.Y, vp.Width, vp.Height, screenW, screenH, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
         _ui!.Draw(_context, vp.X, vp.Y, Raylib.GetWindowScaleDPI().X);
-        if (_paused && _showPauseNotice)
+        if (pauseNotice)
         {
             DrawPauseNotice(vp);
         }
     }
 
-    private bool _showPauseNotice;
 
     private void DrawPauseNotice(GameViewport vp)
     {

@@ -29,18 +29,7 @@ public sealed partial class WindowRunner
         {
             placement.Save(_placementPath);
         }
-        if (_options.FrameStatsPath != null)
-        {
-            try
-            {
-                _stats.Write(_options.FrameStatsPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Could not write the frame times: {e.Message}");
-                _outputFailed = true;
-            }
-        }
+        _loop.WriteStats();
         if (Clipboard.Service is RaylibClipboard)
         {
             Clipboard.Service = null;
