@@ -26,9 +26,13 @@ public class DailyRewardPanel : ShowHidable
     /// <summary>True from a tap on Double until its advertisement has closed.</summary>
     public bool WaitingForAd { get; private set; }
 
+    /// <summary>The reward on show: what Collect and Double pay, even when the day turns while it is shown.</summary>
+    public DailyRewardOffer Offer { get; private set; }
+
     public override void Show(bool animate, Action? onFinished = null)
     {
-        var coins = DailyReward.CoinsToday;
+        Offer = DailyReward.OfferToday;
+        var coins = Offer.Coins;
         if (_coinsTxt != null)
         {
             _coinsTxt.Text = "+" + coins.ToString(CultureInfo.InvariantCulture);
@@ -39,7 +43,7 @@ public class DailyRewardPanel : ShowHidable
         }
         if (_streakTxt != null)
         {
-            _streakTxt.Text = GameTexts.Format(Context, "daily.streak", DailyReward.StreakToday);
+            _streakTxt.Text = GameTexts.Format(Context, "daily.streak", Offer.Streak);
         }
         WaitingForAd = false;
         base.Show(animate, onFinished);
@@ -51,7 +55,7 @@ public class DailyRewardPanel : ShowHidable
         {
             return;
         }
-        DailyReward.Collect(1);
+        DailyReward.Collect(Offer, 1);
         Hide(true);
     }
 
@@ -74,7 +78,7 @@ public class DailyRewardPanel : ShowHidable
     /// <summary>Pays the doubled reward, also when the answer comes after the panel has gone with its scene.</summary>
     private void OnDoubleGranted()
     {
-        DailyReward.Collect(2);
+        DailyReward.Collect(Offer, 2);
         if (!this.IsAlive())
         {
             return;

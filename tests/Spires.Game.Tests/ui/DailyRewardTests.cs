@@ -58,6 +58,20 @@ public sealed class DailyRewardTests
             paidInARow.Add(DailyReward.Collect(1));
         }
         Assert.Equal(rewards.Skip(2).Concat([rewards[^1], rewards[^1], rewards[^1], rewards[^1]]).Take(paidInARow.Count), paidInARow);
+
+        // A day is a UTC day: a reward paid in UTC-12, then a launch one minute later in UTC+14 (the
+        // local date a day on) pays nothing; the next UTC day pays, wherever the computer is.
+        _clock.Now = _clock.Now.AddDays(1);
+        _clock.SwitchZone(TimeSpan.FromHours(-12));
+        Assert.True(DailyReward.Collect(1) > 0);
+        _clock.Now = _clock.Now.AddMinutes(1);
+        _clock.SwitchZone(TimeSpan.FromHours(14));
+        Assert.False(DailyReward.IsDue);
+        Assert.Equal(0, DailyReward.Collect(1));
+        _clock.SwitchZone(TimeSpan.FromHours(-12));
+        Assert.Equal(0, DailyReward.Collect(1));
+        _clock.Now = _clock.Now.AddDays(1);
+        Assert.True(DailyReward.Collect(1) > 0);
     }
 
     /// <summary>A launch of the game with the test's clock (set in the new context before anything reads it).</summary>
@@ -144,5 +158,32 @@ public sealed class DailyRewardTests
         game.WaitFor(() => !panel.Showing, 2f, "the panel to go");
         Assert.False(DailyReward.IsDue);
         Assert.Equal(0, game.Runner.Context.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_panel_shown_before_the_day_turns_pays_what_it_showed_when_collected_after()
+    {
+        var day = DateOnly.FromDateTime(FirstDay).DayNumber;
+        _clock.Now = FirstDay.Date.AddHours(23).AddMinutes(59).AddSeconds(50);
+        using var game = Launch(prefs: p =>
+        {
+            p.SetInt(PlayerProgress.DailyFirstDay.Key, day - 10);
+            p.SetInt(PlayerProgress.DailyLastDay.Key, day - 1);
+            p.SetInt(PlayerProgress.DailyStreak.Key, 4);
+            p.SetInt("TOTAL_GAME_COUNT", 3);
+            p.SetInt(PlayerProgress.PrivacyConsent.Key, (int)ConsentAnswer.Yes);
+        });
+        game.WaitFor(() => UIManager.Instance?.DailyRewardPanel is { } daily && GameFlow.Shown(daily), 5f, "the daily reward");
+        var panel = game.Screens.DailyRewardPanel!;
+        var shown = Rewards[Math.Min(4, Rewards.Count - 1)];
+        Assert.Equal("+" + shown, panel._coinsTxt!.Text);
+
+        // Midnight passes while the panel is up: the tap pays the fifth day it said, not a new first day.
+        _clock.Now = FirstDay.Date.AddDays(1).AddSeconds(20);
+        game.Click(ScreenButtons.DailyCollect);
+
+        Assert.Equal(shown, ResourceManager.Coins);
+        Assert.Equal(Math.Min(5, Rewards.Count), PlayerProgress.DailyStreak.Get(game.Prefs));
+        Assert.True(game.Logged.Contains($"daily reward, day {Math.Min(5, Rewards.Count)} of the streak"));
     }
 }
