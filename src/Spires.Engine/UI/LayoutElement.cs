@@ -44,7 +44,8 @@ public sealed class LayoutElement : Component
         var text = Text;
         if (text != null && !text.Destroyed && text.Text.Length > 0)
         {
-            var width = Context.UI.TextMeasure.Width(text.Text, text.FontSize, text.Bold) + TextMargin;
+            // At the size the text is drawn: the player's text size setting widens it too.
+            var width = Context.UI.TextMeasure.Width(text.Text, text.FontSize * Context.UI.TextScale, text.Bold) + TextMargin;
             size.X = MathF.Max(size.X, width);
         }
         return size;

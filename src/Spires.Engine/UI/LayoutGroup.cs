@@ -39,9 +39,12 @@ public abstract class LayoutGroup : Component
     /// <summary>The smallest size fitting gives the rectangle.</summary>
     public Vector2 MinSize { get; set; }
 
+    /// <summary>The largest size fitting gives the rectangle along each axis (0: no limit); content wider than that is squeezed into it.</summary>
+    public Vector2 MaxSize { get; set; }
+
     public RectTransform RectTransform => RectTransform.Require(Object);
 
-    /// <summary>The size of the content plus the padding, at least <see cref="MinSize"/>, as the children stand now.</summary>
+    /// <summary>The size of the content plus the padding, at least <see cref="MinSize"/> and at most <see cref="MaxSize"/>, as the children stand now.</summary>
     public Vector2 PreferredSize
     {
         get
@@ -50,6 +53,14 @@ public abstract class LayoutGroup : Component
             // The size it was last laid out at (its own size is computed from this, so it is not asked here).
             var size = Vector2.Max(MinSize, Measure(_children, _lastSize ?? RectTransform.SizeDelta) + new Vector2(Padding.Horizontal, Padding.Vertical));
             _children.Clear();
+            if (MaxSize.X > 0f)
+            {
+                size.X = MathF.Min(size.X, MathF.Max(MaxSize.X, MinSize.X));
+            }
+            if (MaxSize.Y > 0f)
+            {
+                size.Y = MathF.Min(size.Y, MathF.Max(MaxSize.Y, MinSize.Y));
+            }
             return size;
         }
     }

@@ -6,8 +6,8 @@ namespace Spires.Engine;
 /// Base of the row and column layouts (stacks): the active children one after another with
 /// <see cref="Spacing"/> between them, each keeping its size along the line; the block is placed by the
 /// child alignment. Room left over along the line goes to the children with a flexible share
-/// (<see cref="LayoutElement"/>), in proportion to it; a child with a flexible share across the line is
-/// stretched across it.
+/// (<see cref="LayoutElement"/>), in proportion to it, and room lacking is taken from them; a child with a
+/// flexible share across the line is stretched across it, and in a column no child is wider than it.
 /// </summary>
 public abstract class LinearLayoutGroup : LayoutGroup
 {
@@ -54,9 +54,10 @@ public abstract class LinearLayoutGroup : LayoutGroup
             shares += horizontal ? flexible.X : flexible.Y;
         }
         var free = (horizontal ? inner.X : inner.Y) - total;
-        var grow = shares > 0f && free > 0f ? free / shares : 0f;
+        // Room left over goes to the flexible children; room lacking is taken from them (a long text squeezed).
+        var grow = shares > 0f ? free / shares : 0f;
         var (fx, fy) = AlignmentFractions();
-        var block = grow > 0f ? 0f : free;
+        var block = shares > 0f ? 0f : free;
         var along = horizontal ? Padding.Left + block * fx : Padding.Top + block * fy;
         for (var i = 0; i < children.Count; i++)
         {
@@ -65,7 +66,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             var flexible = FlexibleOf(child);
             if (horizontal)
             {
-                s.X += grow * flexible.X;
+                s.X = MathF.Max(0f, s.X + grow * flexible.X);
                 if (StretchChildrenAcross || flexible.Y > 0f)
                 {
                     s.Y = inner.Y;
@@ -73,11 +74,9 @@ public abstract class LinearLayoutGroup : LayoutGroup
             }
             else
             {
-                s.Y += grow * flexible.Y;
-                if (StretchChildrenAcross || flexible.X > 0f)
-                {
-                    s.X = inner.X;
-                }
+                s.Y = MathF.Max(0f, s.Y + grow * flexible.Y);
+                // Never wider than the column: a text wider than that is squeezed into it.
+                s.X = StretchChildrenAcross || flexible.X > 0f ? inner.X : MathF.Min(s.X, MathF.Max(0f, inner.X));
             }
             var topLeft = horizontal
                 ? new Vector2(along, Padding.Top + (inner.Y - s.Y) * fy)

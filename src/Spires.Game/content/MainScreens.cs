@@ -234,7 +234,8 @@ internal static class MainScreens
         Title("Title", t, Top, new Vector2(0f, -150f), new Vector2(520f, 120f), "SPIRES", 96f, UiTheme.Title);
         // The level and the best score stand to either side of the tower, never over it, whatever its height.
         var level = LevelManager.CompletedLevel + 1;
-        Title("Level", t, Top, new Vector2(-185f, -245f), new Vector2(160f, 46f), GameTexts.Format(EngineContext.Current, "menu.level", level), 28f, Color.White);
+        var levelTitle = Title("Level", t, Top, new Vector2(-185f, -245f), new Vector2(160f, 46f), "", 28f, Color.White);
+        GameTexts.Show(levelTitle, "menu.level", level);
         menu._bestScorePrefix = GameTexts.Get(EngineContext.Current, "menu.best.prefix");
         menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(185f, -245f), new Vector2(160f, 46f), "BEST  0", 22f, UiTheme.Gold);
         // Between them, the world the level belongs to: its scenery stands behind the tower.
@@ -252,6 +253,7 @@ internal static class MainScreens
         PillText("Hint", t, Bottom, new Vector2(0f, 85f), new Vector2(440f, 46f), "Hold to shoot. Don't hit the guards!", 22f, Color.White);
 
         menu.Setting = BuildSettings(t, menu);
+        menu._accessibility = AccessibilityScreen.Build(t, menu, levelTitle);
         ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.MENU, ScreenLayer.SCREEN, menu)
         {
             Default = play,
@@ -282,6 +284,8 @@ internal static class MainScreens
         var privacy = SettingsRow(c, "Share play data", "Privacy Button", out var privacyOn, out var privacyOff).AddComponent<PrivacySwitch>();
         privacy.On = privacyOn;
         privacy.Off = privacyOff;
+        var accessibility = Fitted(Link("Accessibility", c, Top, Vector2.Zero, new Vector2(320f, 50f), "Language and accessibility", UiTheme.Accent,
+            () => menu._accessibility?.SetActive(true), menu));
         var links = Row("Links", c, 24f);
         Fitted(Link("Privacy", links.Transform, Top, Vector2.Zero, new Vector2(180f, 50f), "Privacy policy", UiTheme.Accent,
             () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu));
@@ -294,7 +298,7 @@ internal static class MainScreens
             Default = done,
             Back = menu.SettingClose,
             BotButton = done,
-            Buttons = { [ButtonNames.SETTINGS_DONE] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy, [ButtonNames.CREDITS] = openCredits },
+            Buttons = { [ButtonNames.SETTINGS_DONE] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy, [ButtonNames.CREDITS] = openCredits, [ButtonNames.ACCESSIBILITY] = accessibility },
         });
         return root.Object;
     }

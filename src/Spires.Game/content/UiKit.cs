@@ -80,6 +80,8 @@ internal static class UiKit
         column.FitWidth = true;
         column.FitHeight = true;
         column.MinSize = minSize;
+        // Never wider than the screen's width in a portrait window: long languages and large text squeeze inside it.
+        column.MaxSize = new Vector2(UiTheme.CARD_MAX_WIDTH, 0f);
         return column;
     }
 

@@ -45,6 +45,9 @@ internal static class UiTheme
     public static readonly Color LoadingBackground = Color.FromHex("#6FB7F2");
 
     public const float CARD_RADIUS = 28f;
+
+    /// <summary>The widest a card grows to fit its content (the canvas is 540 wide).</summary>
+    public const float CARD_MAX_WIDTH = 500f;
     public const float BUTTON_LIP = 7f;
     public const float ANIMATION_SECONDS = 0.3f;
 

@@ -3,6 +3,8 @@ namespace Spires.Game.Screens;
 /// <summary>The names the screens declare their buttons under: what <c>click NAME</c> and <c>focus NAME</c> in a screen script press and check.</summary>
 public static class ButtonNames
 {
+    public const string ACCESSIBILITY = "Accessibility";
+    public const string ACCESSIBILITY_BACK = "AccessibilityBack";
     public const string AD_CLOSE = "AdClose";
     public const string AD_LEARN_MORE = "AdLearnMore";
     public const string CONSENT_NO = "ConsentNo";
@@ -12,7 +14,10 @@ public static class ButtonNames
     public const string CREDITS_BACK = "CreditsBack";
     public const string DAILY_COLLECT = "DailyCollect";
     public const string DAILY_DOUBLE = "DailyDouble";
+    public const string COLOURS = "ChooseColours";
+    public const string HIGH_CONTRAST = "HighContrastSwitch";
     public const string HOME = "Home";
+    public const string LANGUAGE = "ChooseLanguage";
     public const string MAP = "Map";
     public const string MAP_BACK = "MapBack";
     public const string MAP_PLAY = "MapPlay";
@@ -40,5 +45,6 @@ public static class ButtonNames
     public const string TAB_FINISHES = "TabFinishes";
     public const string TAB_SKINS = "TabSkins";
     public const string TAB_TRAILS = "TabTrails";
+    public const string TEXT_SIZE = "ChooseTextSize";
     public const string VOLUME = "Volume";
 }

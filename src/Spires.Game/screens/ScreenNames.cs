@@ -3,6 +3,7 @@ namespace Spires.Game.Screens;
 /// <summary>The names the screens are declared under: what <c>wait NAME</c> in a screen script waits for.</summary>
 public static class ScreenNames
 {
+    public const string ACCESSIBILITY = "accessibility";
     public const string AD = "ad";
     public const string CONSENT = "consent";
     public const string CREDITS = "credits";

@@ -13,9 +13,22 @@ public class MenuPanel : ShowHidable
     /// <summary>The settings sub-panel.</summary>
     public SceneObject? Setting;
 
+    /// <summary>The sheet of language, text size and colours, opened from the settings.</summary>
+    internal SceneObject? _accessibility;
+
     protected override void OnEnable()
     {
         base.OnEnable();
+        if (_bestScoreTxt != null)
+        {
+            _bestScoreTxt.Text = $"{_bestScorePrefix}{MyGame.GameManager.BEST_SCORE}";
+        }
+    }
+
+    /// <summary>Writes the best score again behind a new caption (the player chose another language).</summary>
+    internal void ShowBestScore(string prefix)
+    {
+        _bestScorePrefix = prefix;
         if (_bestScoreTxt != null)
         {
             _bestScoreTxt.Text = $"{_bestScorePrefix}{MyGame.GameManager.BEST_SCORE}";

@@ -178,4 +178,22 @@ public sealed class StackLayoutTests : IDisposable
         Assert.True(measure.Width("Settings", 30f, true) > word);
         Assert.Equal(word, measure.Width("Settings\nSet", 30f, false), 3);
     }
+
+    [Fact]
+    public void A_card_at_its_widest_squeezes_what_would_run_wider_the_rows_labels_giving_up_room_first()
+    {
+        var card = new CardFixture();
+        card.Column.MaxSize = new Vector2(300f, 0f);
+        card.Title.SizeDelta = new Vector2(420f, 60f); // a title in a long language
+        card.FirstRow.Transform.GetChild(0).Object.GetComponent<RectTransform>()!.SizeDelta = new Vector2(260f, 40f);
+        _runner.Context.UI.Refresh();
+
+        Assert.Equal(300f, card.Card.SizeDelta.X, 2);
+        var inner = 300f - 40f;
+        Assert.Equal(inner, card.Title.SizeDelta.X, 2);
+        // The row is as wide as the column; its label takes what the switch leaves, the switch keeps its size.
+        Assert.Equal(inner, card.FirstRow.SizeDelta.X, 2);
+        Assert.Equal(130f, card.FirstSwitch.SizeDelta.X, 2);
+        Assert.Equal(inner - 130f - 12f, card.FirstRow.Transform.GetChild(0).Object.GetComponent<RectTransform>()!.SizeDelta.X, 2);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Spires.Engine;
 using Spires.Game.Content;
+using Spires.Game.Screens;
 using Spires.Game.State;
 using Spires.Game.Tests.UI;
 
@@ -158,6 +159,10 @@ public sealed partial class GameTextsTests
             game.Click(ScreenButtons.Credits);
             Look("credits");
             game.Click(ScreenButtons.CreditsBack);
+            var accessibility = ScreenRegistry.Current.Find(ScreenNames.ACCESSIBILITY)!;
+            accessibility.Root.SetActive(true);
+            Look("accessibility");
+            accessibility.Root.SetActive(false);
             game.Screens.MenuPanel.SettingClose();
             game.Screens.MenuPanel.OnClickSkin();
             Look("shop");
