@@ -6,7 +6,8 @@ namespace Spires.Engine;
 /// Base of the row and column layouts (stacks): the active children one after another with
 /// <see cref="Spacing"/> between them, each keeping its size along the line; the block is placed by the
 /// child alignment. Room left over along the line goes to the children with a flexible share
-/// (<see cref="LayoutElement"/>), in proportion to it, and room lacking is taken from them; a child with a
+/// (<see cref="LayoutElement"/>), in proportion to it, and room lacking is taken from them (in a row without
+/// one, from every child in proportion to its width); a child with a
 /// flexible share across the line is stretched across it, and in a column no child is wider than it.
 /// </summary>
 public abstract class LinearLayoutGroup : LayoutGroup
@@ -56,8 +57,10 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var free = (horizontal ? inner.X : inner.Y) - total;
         // Room left over goes to the flexible children; room lacking is taken from them (a long text squeezed).
         var grow = shares > 0f ? free / shares : 0f;
+        // In a row without a flexible child to give up room, every child gives up its share of what is lacking.
+        var squeeze = horizontal && shares <= 0f && free < 0f ? MathF.Max(0f, 1f + free / MathF.Max(1f, total - Spacing * (children.Count - 1))) : 1f;
         var (fx, fy) = AlignmentFractions();
-        var block = shares > 0f ? 0f : free;
+        var block = shares > 0f || squeeze < 1f ? 0f : free;
         var along = horizontal ? Padding.Left + block * fx : Padding.Top + block * fy;
         for (var i = 0; i < children.Count; i++)
         {
@@ -66,7 +69,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             var flexible = FlexibleOf(child);
             if (horizontal)
             {
-                s.X = MathF.Max(0f, s.X + grow * flexible.X);
+                s.X = MathF.Max(0f, s.X + grow * flexible.X) * squeeze;
                 if (StretchChildrenAcross || flexible.Y > 0f)
                 {
                     s.Y = inner.Y;

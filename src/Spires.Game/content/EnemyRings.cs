@@ -223,6 +223,8 @@ internal static class EnemyRings
             border.Material.Unlit = true;
             border.Object.SetActive(false);
             content._border = border;
+            // Made with the guard (when the level loads), not at its first frame in play.
+            root.AddComponent<GuardMarks>().Mark(border, content._body);
             root.AddComponent<Animator>().Controller = controller;
         });
     }

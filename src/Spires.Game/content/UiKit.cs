@@ -152,6 +152,12 @@ internal static class UiKit
             return button;
         }
         var margin = RectTransform.Require(button.Object).SizeDelta.X - label.RectTransform.SizeDelta.X + 24f;
+        // The label spans the button as it widens or is squeezed, keeping its room at the sides.
+        var rect = label.RectTransform;
+        var height = rect.SizeDelta.Y;
+        rect.AnchorMin = rect.AnchorMin with { X = 0f };
+        rect.AnchorMax = rect.AnchorMax with { X = 1f };
+        rect.SizeDelta = new Vector2(24f - margin, height);
         return WideAs(button, label, margin);
     }
 
