@@ -215,7 +215,7 @@ public class ScreenScript : Component
             {
                 yield break;
             }
-            left -= EngineContext.Current.Time.UnscaledDeltaTime;
+            left -= Context.Time.UnscaledDeltaTime;
             if (left < 0f)
             {
                 var state = screen == null
@@ -420,7 +420,7 @@ public class ScreenScript : Component
         var left = seconds;
         while (left > 0f && level.IsAlive() && level!.CurrentState != LevelManager.State.GameOver)
         {
-            left -= EngineContext.Current.Time.UnscaledDeltaTime;
+            left -= Context.Time.UnscaledDeltaTime;
             yield return null;
         }
         input.SetPointer(false, point);

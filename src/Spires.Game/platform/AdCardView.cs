@@ -155,7 +155,7 @@ public sealed class AdCardView : Component
         _close = ButtonWithLabel("Close", body, "Close", InkColor, new Vector2(150f, 296f), new Vector2(120f, 52f));
         _close.onClick.AddListener(() => card.Close());
         _close.Object.SetActive(card.CanClose);
-        ScreenRegistry.Current.Declare(new ScreenDeclaration(ScreenNames.AD, ScreenLayer.ADVERT, canvas.Object, () => !card.IsClosed)
+        ScreenRegistry.For(Context).Declare(new ScreenDeclaration(ScreenNames.AD, ScreenLayer.ADVERT, canvas.Object, () => !card.IsClosed)
         {
             Default = _close,
             Back = () => card.Close(),

@@ -28,6 +28,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The session of the current engine context.</summary>
     public static GameSession Current => EngineContext.Current.State<GameSession>();
 
+    /// <summary>The session of <paramref name="context"/> (a component passes its own <c>Context</c>).</summary>
+    public static GameSession For(EngineContext context) => context.State<GameSession>();
+
     /// <summary>Guards the SDK slots, which worker threads may read.</summary>
     internal object SdkGate { get; } = new();
 

@@ -64,7 +64,7 @@ public class UIManager : Component
 
     protected override void Start()
     {
-        var session = GameSession.Current;
+        var session = GameSession.For(Context);
         var askForRating = session.WonSinceLoad;
         session.WonSinceLoad = false;
         if (PlayerProgress.NextStartsPlay.IsOn(Context.Prefs))
@@ -118,7 +118,7 @@ public class UIManager : Component
 
     private void ShowWinBanner()
     {
-        GameSession.Current.WonSinceLoad = true;
+        GameSession.For(Context).WonSinceLoad = true;
         ShowPanel(_levelCompletePanel);
         var sessions = PlayerProgress.SessionsPlayed.Increment(Context.Prefs);
         Log.Info(sessions + "asdfgh");
@@ -163,7 +163,7 @@ public class UIManager : Component
     {
         DailyReward.NoteDayOfPlay();
         PlayerStats.NoteDayPlayed(DailyReward.Today);
-        var session = GameSession.Current;
+        var session = GameSession.For(Context);
         if (!session.ConsentOffered)
         {
             session.ConsentOffered = true;
