@@ -23,7 +23,7 @@ public sealed class MutableStaticsTests
         ["EngineContext.Flow"] = "the current context itself, carried by the flow of control",
         ["EngineContext._threadCurrent"] = "this thread's view of that flow's context, kept up to date on each change",
         ["EngineContext._stateTypes"] = "numbers the per-context slot types; a number names a type, not state of a run",
-        ["GameSession._slotTypes"] = "numbers the session's slot types, as above",
+        ["EngineContext._keptTypes"] = "the same for the kept slot types",
         ["ComponentKind.Kinds"] = "what each component type overrides, found once by reflection; the same in every run",
         ["HttpRequest.Client"] = "one HTTP client for the process, as .NET advises; it keeps no state of a run",
     };

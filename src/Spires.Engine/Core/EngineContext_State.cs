@@ -3,8 +3,10 @@ namespace Spires.Engine;
 public sealed partial class EngineContext
 {
     private static int _stateTypes;
+    private static int _keptTypes;
     private readonly object _stateGate = new();
     private object?[] _states = new object?[4];
+    private object?[] _kept = new object?[4];
 
     /// <summary>
     /// This context's one <typeparamref name="T"/>, created on first use: where the code running on the
@@ -22,6 +24,38 @@ public sealed partial class EngineContext
         return CreateState<T>(index);
     }
 
+    /// <summary>
+    /// The <typeparamref name="T"/> kept in this context with <see cref="Keep{T}"/> (the live instance of
+    /// a single-instance component, for example), or null. Kept values are the context's references to
+    /// objects it does not own: unlike a <see cref="State{T}"/>, they are not disposed with it.
+    /// </summary>
+    public T? Find<T>()
+        where T : class
+    {
+        var kept = Volatile.Read(ref _kept);
+        var index = KeptIndex<T>.Value;
+        return index < kept.Length ? kept[index] as T : null;
+    }
+
+    /// <summary>Keeps <paramref name="value"/> as this context's <typeparamref name="T"/> (null forgets it).</summary>
+    public void Keep<T>(T? value)
+        where T : class
+    {
+        var index = KeptIndex<T>.Value;
+        lock (_stateGate)
+        {
+            var kept = _kept;
+            if (index >= kept.Length)
+            {
+                var grown = new object?[Math.Max(index + 1, kept.Length * 2)];
+                Array.Copy(kept, grown, kept.Length);
+                kept = grown;
+            }
+            kept[index] = value;
+            Volatile.Write(ref _kept, kept);
+        }
+    }
+
     private void DisposeStates()
     {
         object?[] states;
@@ -29,6 +63,7 @@ public sealed partial class EngineContext
         {
             states = _states;
             _states = new object?[states.Length];
+            _kept = new object?[_kept.Length];
         }
         foreach (var state in states)
         {
@@ -63,5 +98,11 @@ public sealed partial class EngineContext
     private static class StateIndex<T>
     {
         public static readonly int Value = Interlocked.Increment(ref _stateTypes) - 1;
+    }
+
+    /// <summary>The same for the kept types, numbered apart so the states' table stays small.</summary>
+    private static class KeptIndex<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref _keptTypes) - 1;
     }
 }

@@ -23,8 +23,8 @@ public static partial class GameSetup
     /// <summary>The content of the last registration (shared by every load of the game scene).</summary>
     public static LevelContent? Content
     {
-        get => GameSession.Current.Get<LevelContent>();
-        private set => GameSession.Current.Set(value);
+        get => EngineContext.Current.Find<LevelContent>();
+        private set => EngineContext.Current.Keep(value);
     }
 
     /// <summary>Registers the scenes in build order.</summary>

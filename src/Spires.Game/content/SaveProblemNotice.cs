@@ -1,6 +1,5 @@
 using System.Numerics;
 using Spires.Engine;
-using Spires.Game.State;
 using static Spires.Game.Content.UiKit;
 
 namespace Spires.Game.Content;
@@ -19,8 +18,8 @@ public sealed class SaveProblemNotice : Component
     /// <summary>The live one.</summary>
     public static SaveProblemNotice? Instance
     {
-        get => GameSession.Current.Get<SaveProblemNotice>();
-        private set => GameSession.Current.Set(value);
+        get => EngineContext.Current.Find<SaveProblemNotice>();
+        private set => EngineContext.Current.Keep(value);
     }
 
     internal SceneObject _banner = null!;

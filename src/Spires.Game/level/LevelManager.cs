@@ -38,8 +38,8 @@ public class LevelManager : Component
     /// <summary>The live controller: the one created last.</summary>
     public static LevelManager? Instance
     {
-        get => GameSession.Current.Get<LevelManager>();
-        set => GameSession.Current.Set(value);
+        get => EngineContext.Current.Find<LevelManager>();
+        set => EngineContext.Current.Keep(value);
     }
 
     /// <summary>Play has started.</summary>

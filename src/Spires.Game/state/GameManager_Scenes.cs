@@ -11,8 +11,8 @@ public partial class GameManager
     /// <summary>The cover shown over scene loads; the shared panels' owner registers itself here.</summary>
     public static ILoadingScreen? LoadingScreen
     {
-        get => GameSession.Current.Get<ILoadingScreen>();
-        set => GameSession.Current.Set(value);
+        get => EngineContext.Current.Find<ILoadingScreen>();
+        set => EngineContext.Current.Keep(value);
     }
 
     /// <summary>

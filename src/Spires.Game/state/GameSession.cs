@@ -7,12 +7,12 @@ using Spires.Game.Platform;
 namespace Spires.Game.State;
 
 /// <summary>
-/// What the game changes while it runs outside its components' own fields: the live instance of each
-/// single-instance component, the listeners of the global events, the hand-over record between loads
-/// of the game scene, the SDK implementations, the launch settings and what one launch remembers. One
-/// session belongs to each engine context and starts fresh with it; the static names the game uses
-/// (<c>LevelManager.Instance</c>, <c>ResourceManager.CoinsChanged</c>, <c>GameManager.LoadGameData</c>,
-/// ...) read and write the session of the current context.
+/// The game's state that outlives its components: the listeners of the global events, the hand-over
+/// record between loads of the game scene, the SDK implementations, the launch settings and what one
+/// launch remembers. One session belongs to each engine context and starts fresh with it
+/// (<see cref="For"/>); the static names the game uses (<c>ResourceManager.CoinsChanged</c>,
+/// <c>GameManager.LoadGameData</c>, ...) read and write the session of the current context. The live
+/// instance of a single-instance component is kept by the context itself (<c>EngineContext.Keep</c>).
 /// </summary>
 /// <remarks>New state that lives longer than a component goes here, never into a static field.</remarks>
 public sealed class GameSession : IDisposable
@@ -22,8 +22,6 @@ public sealed class GameSession : IDisposable
         .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))
         .ToImmutableArray();
 
-    private static int _slotTypes;
-    private object?[] _slots = new object?[16];
 
     /// <summary>The session of the current engine context.</summary>
     public static GameSession Current => EngineContext.Current.State<GameSession>();
@@ -79,27 +77,6 @@ public sealed class GameSession : IDisposable
     /// <summary>The fail screen's advice was read and no stage has been cleared since.</summary>
     public bool FailAdviceRead { get; set; }
 
-    /// <summary>The one <typeparamref name="T"/> kept for this session (the live instance of a component, for example), or null.</summary>
-    public T? Get<T>()
-        where T : class
-    {
-        var slots = _slots;
-        var index = SlotIndex<T>.Value;
-        return index < slots.Length ? slots[index] as T : null;
-    }
-
-    /// <summary>Keeps <paramref name="value"/> as this session's <typeparamref name="T"/> (null forgets it).</summary>
-    public void Set<T>(T? value)
-        where T : class
-    {
-        var index = SlotIndex<T>.Value;
-        if (index >= _slots.Length)
-        {
-            Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
-        }
-        _slots[index] = value;
-    }
-
     /// <summary>Lets the SDK implementations go (the local ad network stops its callback thread).</summary>
     public void Dispose() => Sdks.Reset(this);
 
@@ -115,10 +92,5 @@ public sealed class GameSession : IDisposable
             }
         }
         return n;
-    }
-
-    private static class SlotIndex<T>
-    {
-        public static readonly int Value = Interlocked.Increment(ref _slotTypes) - 1;
     }
 }

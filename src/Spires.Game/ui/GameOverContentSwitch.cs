@@ -16,8 +16,8 @@ public class GameOverContentSwitch : Component
     /// <summary>The last content switch created.</summary>
     public static GameOverContentSwitch? instance
     {
-        get => GameSession.Current.Get<GameOverContentSwitch>();
-        set => GameSession.Current.Set(value);
+        get => EngineContext.Current.Find<GameOverContentSwitch>();
+        set => EngineContext.Current.Keep(value);
     }
 #pragma warning restore IDE1006
 

@@ -26,8 +26,8 @@ public class UIManager : Component
     /// <summary>The last screen switcher created; never cleared.</summary>
     public static UIManager? Instance
     {
-        get => GameSession.Current.Get<UIManager>();
-        set => GameSession.Current.Set(value);
+        get => EngineContext.Current.Find<UIManager>();
+        set => EngineContext.Current.Keep(value);
     }
 
     public GameOverPanel GameOverPanel => _gameOverPanel;
