@@ -1,8 +1,9 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Spires.Game.Ui;
 
-/// <summary>Writes "BEST" and the best score on its label whenever it becomes active.</summary>
+/// <summary>Writes the best score behind its caption ("BEST" in English) on its label whenever it becomes active.</summary>
 public class BestScoreLine : Component
 {
     internal TextLabel? _label;
@@ -11,7 +12,7 @@ public class BestScoreLine : Component
     {
         if (_label != null)
         {
-            _label.Text = "BEST  " + MyGame.GameManager.BEST_SCORE.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _label.Text = GameTexts.Get(Context, "menu.best.prefix") + MyGame.GameManager.BEST_SCORE.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 }

@@ -175,8 +175,10 @@ public sealed partial class GameTextsTests
             else
             {
                 game.LoseLevel();
+                Look("continue offer");
+                game.RunFor(6f);
             }
-            Look(ending);
+            Look(ending == "win" ? "win" : "game over");
         }
         Assert.True(untranslated.Count == 0, "Texts not from the tables:\n" + string.Join("\n", untranslated));
     }
