@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Spires.Desktop.Text;
 using Spires.Engine;
 
 namespace Spires.Desktop.Rendering;
@@ -160,24 +161,52 @@ public sealed unsafe partial class SceneRenderer
         _immediatePending = true;
     }
 
-    /// <summary>The labels of one pass, every glyph a quad of the world font's atlas, in one call.</summary>
+    /// <summary>
+    /// The labels of one pass, every glyph a quad of the world font's atlas, in one call (and the labels with
+    /// Japanese letters in a second call, from the Japanese face's atlas).
+    /// </summary>
     private void DrawLabels(ReadOnlySpan<LabelDraw> labels)
     {
         if (labels.Length == 0)
         {
             return;
         }
-        // Every label's glyphs in the atlas before the first quad: the quads of one call share its texture.
+        var anyJapanese = false;
         foreach (ref readonly var draw in labels)
         {
-            _fonts.World(draw.Label.Text);
+            anyJapanese |= FontLibrary.HasJapanese(draw.Label.Text);
         }
-        var atlas = _fonts.World();
+        DrawLabels(labels, japanese: false);
+        if (anyJapanese)
+        {
+            DrawLabels(labels, japanese: true);
+        }
+    }
+
+    private void DrawLabels(ReadOnlySpan<LabelDraw> labels, bool japanese)
+    {
+        // Every label's glyphs in the atlas before the first quad: the quads of one call share its texture.
+        GlyphAtlas? atlas = null;
+        foreach (ref readonly var draw in labels)
+        {
+            if (FontLibrary.HasJapanese(draw.Label.Text) == japanese)
+            {
+                atlas = _fonts.World(draw.Label.Text);
+            }
+        }
+        if (atlas == null)
+        {
+            return;
+        }
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(atlas.Font.Texture.Id);
         foreach (ref readonly var draw in labels)
         {
             var label = draw.Label;
+            if (FontLibrary.HasJapanese(label.Text) != japanese)
+            {
+                continue;
+            }
             SetColor(label.Color);
             var text = label.Text.AsSpan();
             var line = 0;

@@ -42,6 +42,7 @@ public sealed unsafe class FontLibrary : IDisposable
     private readonly Dictionary<int, GlyphAtlas> _japaneseBold = new();
     private GlyphAtlas? _builtIn;
     private GlyphAtlas? _world;
+    private GlyphAtlas? _worldJapanese;
 
     public FontLibrary(string? regularPath, string? boldPath, string? japanesePath = null, string? japaneseBoldPath = null)
     {
@@ -141,30 +142,39 @@ public sealed unsafe class FontLibrary : IDisposable
     /// </summary>
     public GlyphAtlas World(ReadOnlySpan<char> text = default)
     {
-        var path = _boldPath ?? _regularPath;
+        // A label with Japanese letters (the shots' caption in Japanese) takes the Japanese face's atlas.
+        if (_japanesePath != null && HasJapanese(text))
+        {
+            return WorldAtlas(ref _worldJapanese, _japaneseBoldPath ?? _japanesePath, text, JapaneseDrawable);
+        }
+        return WorldAtlas(ref _world, _boldPath ?? _regularPath, text, Drawable);
+    }
+
+    private GlyphAtlas WorldAtlas(ref GlyphAtlas? atlas, string? path, ReadOnlySpan<char> text, Func<int, bool> drawable)
+    {
         if (path == null)
         {
-            return _world ??= BuiltIn();
+            return atlas ??= BuiltIn();
         }
-        if (_world != null && (_world == _builtIn || _world.Covers(text, Drawable)))
+        if (atlas != null && (atlas == _builtIn || atlas.Covers(text, drawable)))
         {
-            return _world;
+            return atlas;
         }
-        var wanted = new List<int>(_world?.Codepoints ?? BasicCodepoints);
-        foreach (var cp in MissingFrom(_world, text, wanted, Drawable))
+        var wanted = new List<int>(atlas?.Codepoints ?? BasicCodepoints);
+        foreach (var cp in MissingFrom(atlas, text, wanted, drawable))
         {
             wanted.Add(cp);
         }
         var made = Load(path, WORLD_TEXT_SIZE, mipmaps: true, wanted.ToArray());
         if (made == null)
         {
-            return _world ??= BuiltIn();
+            return atlas ??= BuiltIn();
         }
-        if (_world != null)
+        if (atlas != null)
         {
-            _retired.Add(_world);
+            _retired.Add(atlas);
         }
-        _world = made;
+        atlas = made;
         return made;
     }
 
@@ -193,7 +203,7 @@ public sealed unsafe class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var a in _regular.Values.Concat(_bold.Values).Concat(_japanese.Values).Concat(_japaneseBold.Values).Append(_world).Distinct())
+        foreach (var a in _regular.Values.Concat(_bold.Values).Concat(_japanese.Values).Concat(_japaneseBold.Values).Append(_world).Append(_worldJapanese).Distinct())
         {
             if (a != null && a != _builtIn)
             {
@@ -206,6 +216,7 @@ public sealed unsafe class FontLibrary : IDisposable
         _japanese.Clear();
         _japaneseBold.Clear();
         _world = null;
+        _worldJapanese = null;
         _builtIn = null;
     }
 
