@@ -471,6 +471,12 @@ internal static class MainScreens
         revive.Object.SetActive(false);
         var r = revive.Transform;
         Fitted(Text("Title", r, Top, Vector2.Zero, new Vector2(400f, 60f), "CONTINUE?", 46f, UiTheme.Ink, bold: true));
+        // CONTINUE stands high on the card, right under its title: away from the middle and foot of the
+        // screen, where the player holds to shoot, so a finger lifted and put down again there misses it.
+        var continueButton = Fitted(Button("Continue", r, Bottom, Vector2.Zero, new Vector2(340f, 96f), "CONTINUE", UiTheme.Go, UiTheme.GoLip, Color.White,
+            panel.OnClickContinue, panel, 38f, UiSprites.PlayIcon));
+        RewardedMark(continueButton);
+        panel.continuebtn = continueButton.Object;
         var ring = Rect("Timer", r, Center, Vector2.Zero, new Vector2(170f, 170f));
         Image(Rect("Track", ring.Transform, Center, Vector2.Zero, new Vector2(170f, 170f)), new Color(0.9f, 0.91f, 0.95f), 0f, UiSprites.Ring);
         var fill = Image(Rect("Fill", ring.Transform, Center, Vector2.Zero, new Vector2(170f, 170f)), UiTheme.Primary, 0f, UiSprites.Ring);
@@ -485,10 +491,6 @@ internal static class MainScreens
         var reviveScore = Column("Score", r, 0f);
         Fitted(Text("Score Caption", reviveScore.Transform, Center, Vector2.Zero, new Vector2(300f, 30f), "SCORE", 22f, UiTheme.MutedInk, bold: true));
         panel._scoreTxt = Fitted(Text("Score", reviveScore.Transform, Center, Vector2.Zero, new Vector2(400f, 40f), "0", 34f, UiTheme.Ink, bold: true));
-        var continueButton = Fitted(Button("Continue", r, Bottom, Vector2.Zero, new Vector2(340f, 96f), "CONTINUE", UiTheme.Go, UiTheme.GoLip, Color.White,
-            panel.OnClickContinue, panel, 38f, UiSprites.PlayIcon));
-        RewardedMark(continueButton);
-        panel.continuebtn = continueButton.Object;
         var noThanks = Fitted(Link("No Thanks", r, Bottom, Vector2.Zero, new Vector2(240f, 50f), "No thanks", UiTheme.MutedInk, panel.ContinueBtn, panel));
         panel.revive = revive.Object;
 

@@ -81,6 +81,22 @@ public sealed class AccidentalTapTests
         Assert.True(fail.WaitingForAd);
     }
 
+    [Fact]
+    public void Continue_stands_high_on_the_fail_card_away_from_where_the_player_holds_to_shoot()
+    {
+        using var game = new GameFlow();
+        game.ReachMenu();
+        game.Click(ScreenButtons.Play);
+        game.LoseLevel();
+        var fail = game.Screens.GameOverPanel;
+        game.WaitFor(() => GameFlow.Shown(fail), 2f, "the fail screen");
+        var screen = game.Runner.Context.Screen;
+        var button = ScreenButtons.Continue!.RectTransform.ScreenRect;
+        // The player holds over the tower and the shooter: the middle and foot of the picture.
+        Assert.True(button.Max.Y < screen.Height * 0.45f, $"CONTINUE reaches down to {button.Max.Y / screen.Height:P0} of the height");
+        Assert.False(button.Contains(new Vector2(screen.Width * 0.5f, screen.Height * 0.6f)));
+    }
+
     /// <summary>Where CONTINUE stands once the fail screen is up: its place on the screen does not depend on the panel being shown.</summary>
     private static Vector2 ContinuePlace(GameOverPanel fail)
     {
