@@ -76,16 +76,16 @@ public sealed class ScreenWalkTests : IDisposable
         Assert.True(menu.Count(0.2f, 0.6f, 0.8f, 0.75f, Green) > 20000, "no Play button on the menu");
         var play = Picture.Load(Shot("2-play"));
         Assert.True(play.Count(0.2f, 0.6f, 0.8f, 0.75f, Green) < 500, "the menu is still up during play");
-        // Fail screen: a white card with the continue button (dimmed: no video) and the orange restart button below it.
+        // Fail screen: a white card with the continue button high on it (dimmed: no video) and the orange restart button below it.
         var fail = Picture.Load(Shot("3-fail"));
         Assert.True(fail.Count(0.1f, 0.15f, 0.9f, 0.7f, White) > 60000, "no card on the fail screen");
-        Assert.True(fail.Count(0.2f, 0.55f, 0.8f, 0.7f, DimmedGreen) > 10000, "no dimmed continue button");
+        Assert.True(fail.Count(0.2f, 0.28f, 0.8f, 0.45f, DimmedGreen) > 10000, "no dimmed continue button");
         Assert.True(fail.Count(0.2f, 0.85f, 0.8f, 0.96f, Orange) > 10000, "no restart button");
         // Final content: the rose "GAME OVER" title and the dark score, no continue button.
         var over = Picture.Load(Shot("4-game-over"));
         Assert.True(over.Count(0.2f, 0.25f, 0.8f, 0.32f, Rose) > 1500, "no GAME OVER title");
         Assert.True(over.Count(0.3f, 0.36f, 0.7f, 0.45f, Ink) > 400, "no score");
-        Assert.True(over.Count(0.2f, 0.55f, 0.8f, 0.7f, Green) < 500, "the continue offer is still up");
+        Assert.True(over.Count(0.2f, 0.28f, 0.8f, 0.45f, Green) < 500, "the continue offer is still up");
         // Restart leads back to the menu.
         var again = Picture.Load(Shot("5-menu-after-restart"));
         Assert.True(again.Count(0.2f, 0.6f, 0.8f, 0.75f, Green) > 20000, "no menu after restart");
