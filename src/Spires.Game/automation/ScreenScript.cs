@@ -25,7 +25,7 @@ namespace Spires.Game.Automation;
 /// press | release         hold the pointer down over the play area, or let it go, and go on with the next step
 /// wait-tiles N [seconds]  until the tower being played has at most N tiles standing
 /// die                     the shooter dies, if the level is still being played: a ball it fires meets the nearest guard
-/// win                     every tower falls, one after the other, until the level is won
+/// win                     every tower falls (its chest opened), one after the other, until the level is won
 /// pref KEY NUMBER         store a whole number in the preferences
 /// pause SECONDS
 /// shot FILE               save the window as drawn at the end of this frame
@@ -494,7 +494,8 @@ public class ScreenScript : Component
             var stage = level.CurrentStageObject;
             if (stage != null && stage.CurrentState == Stage.State.Breaking)
             {
-                if (stage.Tiles.Count > 0)
+                // A ball a frame: the tiles, then the chest when the tower carries one.
+                if (stage.Tiles.Count > 0 || stage.RewardBox != null)
                 {
                     stage.Break();
                 }

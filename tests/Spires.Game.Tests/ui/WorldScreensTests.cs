@@ -1,5 +1,7 @@
 using Spires.Engine;
+using Spires.Game.Automation;
 using Spires.Game.Content;
+using Spires.Game.Platform;
 using Spires.Game.State;
 using Spires.Game.Ui;
 
@@ -76,5 +78,33 @@ public sealed class WorldScreensTests
         flow.RunFor(ChestCoins.FLIGHT_SECONDS + ChestCoins.STAGGER_SECONDS * 10f + 0.1f);
         Assert.Equal(0, flight.Flying);
 
+    }
+
+    [Fact]
+    public void A_scripts_win_opens_the_chests_of_a_boss_level_and_is_paid_for_them_and_the_boss()
+    {
+        using var runner = new HeadlessRunner(1f / 60f);
+        Sdks.Ads = new LocalAdNetwork(new GameClockSdkCallbacks()) { FillRate = 0f, MinLoadDelay = 0f, MaxLoadDelay = 0f };
+        PlayerProgress.CompletedLevel.Set(runner.Context.Prefs, 19);
+        var quits = 0;
+        void OnQuit() => quits++;
+        Application.QuitRequested += OnQuit;
+        try
+        {
+            GameSetup.Register(runner.Context);
+            var script = ScreenScript.Attach(runner.Context, "wait consent\nclick ConsentYes\nwait menu\nclick Play\nwait play\nwin\nwait win\nquit");
+            GameSetup.LoadFirstScene(runner.Context);
+            Assert.True(runner.RunUntil(() => quits > 0, 60 * 60));
+            Assert.True(script.Finished && !script.Failed);
+            var level = global::Game.LevelManager.Instance!;
+            Assert.True(level.IsBossLevel);
+            var chests = level.TotalStage * GameSetup.Content!.Worlds.ForLevel(20).Boss.Template.Chest * RewardBoxContent.COINS_PER_HEALTH;
+            Assert.True(chests > 0);
+            Assert.Equal(level.WinCoins + chests, ResourceManager.Coins);
+        }
+        finally
+        {
+            Application.QuitRequested -= OnQuit;
+        }
     }
 }
