@@ -7,6 +7,7 @@ using Spires.Game.Tests.Support;
 namespace Spires.Game.Tests;
 
 /// <summary>The projects and the game's folders import downward only (the picture is in CONTRIBUTING.md).</summary>
+[Collection(CompilerScanCollection.NAME)]
 public sealed class ImportDirectionTests
 {
     private static readonly string Repo = FindRepo();

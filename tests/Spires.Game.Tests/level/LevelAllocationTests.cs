@@ -4,6 +4,7 @@ using Spires.Game.Automation;
 using Spires.Game.Content;
 using Spires.Game.Platform;
 using Spires.Game.State;
+using Spires.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Spires.Game.Tests.Level;
@@ -15,6 +16,7 @@ namespace Spires.Game.Tests.Level;
 /// effect pools of a freshly loaded level filling at its first breaks and the stage events' listener
 /// lists growing when the next stage is taken on; the bound keeps everything else at nothing.
 /// </summary>
+[Collection(CompilerScanCollection.NAME)]
 public sealed class LevelAllocationTests(ITestOutputHelper output)
 {
     private const int MAX_BYTES_PER_FRAME = 16;
