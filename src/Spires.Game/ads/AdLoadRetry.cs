@@ -20,9 +20,6 @@ internal sealed class AdLoadRetry(string what, Action<GoogleAdMobController> loa
     /// <summary>Failed loads in a row.</summary>
     public int Failures { get; private set; }
 
-    /// <summary>True while a retry is waiting.</summary>
-    public bool Pending => _pending != null;
-
     /// <summary>The pause after the <paramref name="failures"/>-th failure in a row.</summary>
     public static float DelayAfter(int failures) =>
         failures < 1 ? 0f : MathF.Min(MAX_DELAY, FIRST_DELAY * MathF.Pow(2f, Math.Min(failures - 1, 16)));

@@ -23,9 +23,6 @@ internal static class MainScreens
     /// <summary>Seconds the win banner's balance takes to count up to its new total.</summary>
     private const float WIN_COUNT_SECONDS = 0.9f;
 
-    /// <summary>The skin tiles' button names begin so, followed by the skin id.</summary>
-    public const string SKIN_BUTTON_PREFIX = ShopScreens.SKIN_BUTTON_PREFIX;
-
     public static UIManager Build(GameSounds? sounds = null, GameFeel? feel = null)
     {
         var canvas = new SceneObject(CANVAS_NAME).AddComponent<Canvas>();

@@ -1,5 +1,6 @@
 using Spires.Engine;
 
+// Original API: every member stays, whether or not the game calls it.
 public static class ColorExtensions
 {
     /// <summary>The colour with its alpha replaced; red, green and blue unchanged.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spires.Engine;
 
+// Original API: every member stays, whether or not the game calls it.
 /// <summary>Lookups on engine objects.</summary>
 public static class Extensions
 {

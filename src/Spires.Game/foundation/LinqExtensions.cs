@@ -1,5 +1,6 @@
 using Spires.Engine;
 
+// Original API: every member stays, whether or not the game calls it.
 /// <summary>
 /// Random picks from sequences and small list and dictionary conveniences. Random picks copy the
 /// source into a new list first and never modify it; draws use the engine's global generator.

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Spires.Engine;
 
+// Original API: every member stays, whether or not the game calls it.
 /// <summary>
 /// Routine factories (static, they start nothing and destroy nothing) and instance starters that run
 /// them on this component. With <see cref="AutoDestruct"/> a finished routine removes the component,

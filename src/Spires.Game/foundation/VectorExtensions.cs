@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spires.Engine;
 
+// Original API: every member stays, whether or not the game calls it.
 /// <summary>Component replacement, planar conversion, ranges and the nearest point of a segment.</summary>
 public static class VectorExtensions
 {

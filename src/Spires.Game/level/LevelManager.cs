@@ -179,6 +179,7 @@ public class LevelManager : Component
     public System.Numerics.Vector3 ShootingSpot(Stage stage) =>
         stage.Transform.Position - stage.Transform.Forward * _shootingDistance;
 
+    // Original API, kept though the game does not call it.
     public void SetCurrentStageZero() => CurrentStage = 0;
 
     /// <summary><paramref name="score"/> in plain decimal; the scores this level can reach are written once, when it is built.</summary>

@@ -21,9 +21,6 @@ public class RotateAnim : Component
     /// <summary>The signed speed in revolutions per second.</summary>
     public float Velocity => _velocity;
 
-    /// <summary>The world axis of the spin.</summary>
-    public Vector3 Axis => _axis;
-
     protected override void Awake()
     {
         var v = _minAndMaxMag.RandomWithIn();

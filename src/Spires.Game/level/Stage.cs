@@ -257,6 +257,7 @@ public class Stage : Component
 
     public void PlayClipIfCan(AudioClip? clip, float volume) => AudioManager.PlayClipIfCan(clip, Transform.Position, volume);
 
+    // Original API, kept though the game does not call it.
     /// <summary>Editor helper: refills the tile list with every tile beneath the stage.</summary>
     public void AutoAssignTiles()
     {

@@ -18,12 +18,6 @@ public class SurgeSpin : Component
     private float _meanVelocity;
     private float _phase;
 
-    /// <summary>The signed mean speed in revolutions per second.</summary>
-    public float MeanVelocity => _meanVelocity;
-
-    /// <summary>Seconds into the current swell.</summary>
-    public float Phase => _phase;
-
     protected override void Awake()
     {
         var v = _minAndMaxMag.RandomWithIn();

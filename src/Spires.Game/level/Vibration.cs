@@ -3,13 +3,16 @@
 /// </summary>
 public static class Vibration
 {
+    // Original API, kept though the game does not call it.
     /// <summary>A short default vibration.</summary>
     public static void Vibrate()
     {
     }
 
+    // Original API, kept though the game does not call it.
     public static void Vibrate(long milliseconds) => _ = milliseconds;
 
+    // Original API, kept though the game does not call it.
     public static void Vibrate(long[] pattern, int repeat) => _ = (pattern, repeat);
 
     public static void Cancel()

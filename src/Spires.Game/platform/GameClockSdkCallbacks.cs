@@ -22,18 +22,6 @@ public sealed class GameClockSdkCallbacks : ISdkCallbacks
     private long _posted;
     private bool _disposed;
 
-    /// <summary>Callbacks waiting for their time.</summary>
-    public int PendingCount
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _pending.Count;
-            }
-        }
-    }
-
     public void Post(Action callback) => PostAfter(0f, callback);
 
     public void PostAfter(float seconds, Action callback)

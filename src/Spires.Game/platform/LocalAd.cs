@@ -35,8 +35,6 @@ internal sealed class LocalAd : IInterstitialAd, IRewardedAd, IAppOpenAd
 
     public string AdUnitId { get; }
 
-    public bool IsDestroyed => _destroyed;
-
     public bool CanShowAd() => !_shown && !_destroyed;
 
     public ResponseInfo? GetResponseInfo() => _destroyed ? null : Info;

@@ -23,7 +23,6 @@ public sealed class LocalAdNetwork : IAdsSdk, IDisposable
     private Random _random = new();
     private MainThreadQueue? _mainThread;
     private int _shownCount;
-    private volatile bool _initialized;
 
     /// <summary>A network that calls back from a thread of its own after delays in real time, as on the desktop.</summary>
     public LocalAdNetwork()
@@ -62,8 +61,6 @@ public sealed class LocalAdNetwork : IAdsSdk, IDisposable
 
     public long MaxPaidMicros { get; set; } = 5000;
 
-    public bool IsInitialized => _initialized;
-
     public bool PauseOnBackground { get; private set; }
 
     public RequestConfiguration? Configuration { get; private set; }
@@ -94,7 +91,6 @@ public sealed class LocalAdNetwork : IAdsSdk, IDisposable
         CaptureMainThread();
         Callbacks.PostAfter(NextDelay(), () =>
         {
-            _initialized = true;
             onComplete?.Invoke();
         });
     }

@@ -7,8 +7,6 @@ public sealed class RecordedAdjust(EventRecorder recorder) : IAdjustSdk
 
     private volatile bool _started;
 
-    public bool IsStarted => _started;
-
     public void Start(AdjustConfig config)
     {
         recorder.Record(SLOT, "start", null, ("appToken", Secrets.Mask(config.AppToken)), ("environment", config.Environment.ToString()));

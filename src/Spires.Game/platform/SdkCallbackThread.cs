@@ -19,8 +19,6 @@ public sealed class SdkCallbackThread : ISdkCallbacks
         _thread.Start();
     }
 
-    public int ManagedThreadId => _thread.ManagedThreadId;
-
     /// <summary>
     /// Runs each callback at once on the thread that posts it instead of on this thread (runs that must
     /// decide every frame, so how fast this thread is scheduled cannot change their outcome).

@@ -1,5 +1,6 @@
 using Spires.Engine;
 
+// Original API: every member stays, whether or not the game calls it.
 /// <summary>
 /// Static wrapper over the engine's preference store. Yes/no values are kept as the integers 1 and 0;
 /// any other stored number reads as no.

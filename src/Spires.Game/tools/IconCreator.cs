@@ -76,6 +76,7 @@ public class IconCreator : Component
     /// <summary>Renders the camera into <see cref="FileName"/>; the file name, or "" on failure (logged).</summary>
     public string TakeScreenShot() => RenderToPng(Camera, FileName, ICON_PIXELS);
 
+    // Original API, kept though the game does not call it.
     /// <summary>Loads the picture at <paramref name="path"/> and hands it over (null when there is none).</summary>
     public static IEnumerator LoadIconFromFileAsync(string path, Action<Texture?> completed)
     {

@@ -19,10 +19,12 @@ public class share : Component
 
     public void OnAndroidTextSharingClick() => StartCoroutine(ShareText());
 
+    // Original API, kept though the game does not call it.
     public void OniOSTextSharingClick()
     {
     }
 
+    // Original API, kept though the game does not call it.
     public void RateUs() => Application.OpenUrl(StoreLinks.AndroidWeb);
 
     private IEnumerator ShareText()
