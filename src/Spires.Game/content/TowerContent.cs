@@ -14,8 +14,13 @@ namespace Spires.Game.Content;
 /// </summary>
 internal static class TowerContent
 {
-    /// <summary>Distance between the centres of consecutive stages.</summary>
-    public const float STAGE_SPACING = 12f;
+    /// <summary>
+    /// Distance between the centres of consecutive stages: just over two platforms' radii, so the
+    /// platforms do not overlap. The walk between towers is the shooting distance (5) and then this less
+    /// the shooting distance (2), 7 units at 3 units a second: about 2.3 s, the next standing spot on the
+    /// platform just cleared, the next tower as far ahead as every tower.
+    /// </summary>
+    public const float STAGE_SPACING = 7f;
 
     /// <summary>Radius of the round platform a tower stands on.</summary>
     public const float PLATFORM_RADIUS = 3.3f;
