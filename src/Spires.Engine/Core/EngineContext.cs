@@ -117,7 +117,7 @@ public sealed partial class EngineContext
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds (scaled by <see cref="TimeState.TimeScale"/>).</summary>
     public void RunFrame(float deltaTime)
     {
-        if (deltaTime < 0f || float.IsNaN(deltaTime))
+        if (deltaTime < 0f || float.IsNaN(deltaTime) || TimeHeld)
         {
             deltaTime = 0f;
         }

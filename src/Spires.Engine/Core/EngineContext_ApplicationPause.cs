@@ -5,6 +5,12 @@ public sealed partial class EngineContext
     /// <summary>True while the window has paused the game (focus lost or minimised).</summary>
     public bool ApplicationPaused { get; private set; }
 
+    /// <summary>
+    /// While true every frame lasts no time (the game's pause menu): play, routines' waits and
+    /// animations stand still while the interface still takes input. The time scale is untouched.
+    /// </summary>
+    public bool TimeHeld { get; set; }
+
     /// <summary>True once the game asked to be paused (its pause key) until the window takes the request.</summary>
     public bool PauseRequested { get; private set; }
 

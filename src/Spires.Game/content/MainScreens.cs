@@ -44,6 +44,8 @@ internal static class MainScreens
         manager._menuPanel._mapPanel = BuildMap(root);
         AnnounceWorld(BuildWorldBanner(root));
         BuildChestCoins(canvas, manager._gamePlayPanel);
+        // Over everything of the level, whose banners and coins stand still while it is up.
+        manager._pausePanel = BuildPause(root);
         ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.PLAY, ScreenLayer.SCREEN, manager._gamePlayPanel));
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
@@ -224,6 +226,36 @@ internal static class MainScreens
         return panel;
     }
 
+    /// <summary>The pause menu over a level in play, with its own settings sheet.</summary>
+    private static PausePanel BuildPause(Transform root)
+    {
+        var panel = Panel<PausePanel>("Pause", root, PanelMotion.Fade);
+        var t = panel.Transform;
+        Backdrop(t);
+        var card = StackCard("Card", t, Center, new Vector2(0f, 20f), new Vector2(400f, 0f), new RectOffset(40f, 40f, 24f, 36f), 18f);
+        var c = card.Transform;
+        Fitted(Text("Title", c, Top, Vector2.Zero, new Vector2(320f, 64f), "PAUSED", 44f, UiTheme.Ink, bold: true));
+        var resume = Fitted(Button("Resume", c, Top, Vector2.Zero, new Vector2(280f, 88f), "RESUME", UiTheme.Go, UiTheme.GoLip, Color.White, panel.OnClickResume, panel, 36f, UiSprites.PlayIcon));
+        var settings = Fitted(Secondary("Settings", c, Top, Vector2.Zero, new Vector2(280f, 72f), "SETTINGS", panel.OnClickSettings, panel));
+        var home = Fitted(Secondary("Home", c, Top, Vector2.Zero, new Vector2(280f, 72f), "HOME", panel.OnClickHome, panel));
+        var quit = Fitted(Secondary("Quit", c, Top, Vector2.Zero, new Vector2(280f, 72f), "QUIT", panel.OnClickQuit, panel));
+        panel._settings = BuildSettings(t, panel, panel.CloseSettings, ScreenNames.PAUSE_SETTINGS, ButtonNames.PAUSE_SETTINGS_DONE, ScreenLayer.SHEET + 1);
+        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.PAUSE, ScreenLayer.SHEET, panel)
+        {
+            Default = resume,
+            Back = panel.OnBack,
+            BotButton = resume,
+            Buttons =
+            {
+                [ButtonNames.PAUSE_RESUME] = resume,
+                [ButtonNames.PAUSE_SETTINGS] = settings,
+                [ButtonNames.PAUSE_HOME] = home,
+                [ButtonNames.PAUSE_QUIT] = quit,
+            },
+        });
+        return panel;
+    }
+
     private static MenuPanel BuildMenu(Transform root)
     {
         var menu = Panel<MenuPanel>("Menu", root, PanelMotion.Fade, active: true);
@@ -249,19 +281,22 @@ internal static class MainScreens
         var map = Secondary("Map", t, Bottom, new Vector2(122f, 180f), new Vector2(216f, 78f), "MAP", menu.OnClickMap, menu);
         PillText("Hint", t, Bottom, new Vector2(0f, 85f), new Vector2(440f, 46f), "Hold to shoot. Don't hit the guards!", 22f, Color.White);
 
-        menu.Setting = BuildSettings(t, menu);
+        var quit = Secondary("Quit", t, TopLeft, new Vector2(160f, -55f), new Vector2(112f, 60f), "QUIT", menu.OnClickQuit, menu, fontSize: 24f);
+        menu.Setting = BuildSettings(t, menu, menu.SettingClose, ScreenNames.SETTINGS, ButtonNames.SETTINGS_DONE);
         menu._accessibility = AccessibilityScreen.Build(t, menu, levelTitle);
         ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.MENU, ScreenLayer.SCREEN, menu)
         {
             Default = play,
             BotButton = play,
-            Buttons = { [ButtonNames.PLAY] = play, [ButtonNames.SKINS] = skins, [ButtonNames.MAP] = map, [ButtonNames.SETTINGS] = settings },
+            Buttons = { [ButtonNames.PLAY] = play, [ButtonNames.SKINS] = skins, [ButtonNames.MAP] = map, [ButtonNames.SETTINGS] = settings, [ButtonNames.QUIT] = quit },
         });
         return menu;
     }
 
-    private static SceneObject BuildSettings(Transform parent, MenuPanel menu)
+    /// <summary>The settings sheet of <paramref name="owner"/> (the menu, or the pause menu), closed by <paramref name="close"/>.</summary>
+    private static SceneObject BuildSettings(Transform parent, ShowHidable owner, Action close, string screenName, string doneName, int layer = ScreenLayer.SHEET)
     {
+        var menu = owner;
         var root = Fill("Setting", parent);
         root.Object.SetActive(false);
         Backdrop(root.Transform);
@@ -282,20 +317,20 @@ internal static class MainScreens
         privacy.On = privacyOn;
         privacy.Off = privacyOff;
         var accessibility = Fitted(Link("Accessibility", c, Top, Vector2.Zero, new Vector2(320f, 50f), "Language and accessibility", UiTheme.Accent,
-            () => menu._accessibility?.SetActive(true), menu));
+            () => (owner as MenuPanel)?._accessibility?.SetActive(true), menu));
         var links = Row("Links", c, 24f);
         Fitted(Link("Privacy", links.Transform, Top, Vector2.Zero, new Vector2(180f, 50f), "Privacy policy", UiTheme.Accent,
             () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu));
         var credits = CreditsScreen.Build(parent, menu);
         var openCredits = Fitted(Link("Credits", links.Transform, Top, Vector2.Zero, new Vector2(100f, 50f), "Credits", UiTheme.Accent, () => credits.SetActive(true), menu));
         Gap(c, 4f);
-        var done = Fitted(Button("Done", c, Top, Vector2.Zero, new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, menu.SettingClose, menu));
-        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.SETTINGS, ScreenLayer.SHEET, menu, root.Object)
+        var done = Fitted(Button("Done", c, Top, Vector2.Zero, new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, close, menu));
+        ScreenRegistry.Current.Declare(new PanelScreen(screenName, layer, menu, root.Object)
         {
             Default = done,
-            Back = menu.SettingClose,
+            Back = close,
             BotButton = done,
-            Buttons = { [ButtonNames.SETTINGS_DONE] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy, [ButtonNames.CREDITS] = openCredits, [ButtonNames.ACCESSIBILITY] = accessibility },
+            Buttons = { [doneName] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy, [ButtonNames.CREDITS] = openCredits, [ButtonNames.ACCESSIBILITY] = accessibility },
         });
         return root.Object;
     }

@@ -24,6 +24,12 @@ public static class ButtonNames
     public const string NEXT = "Next";
     public const string NO_THANKS = "NoThanks";
     public const string PLAY = "Play";
+    public const string QUIT = "Quit";
+    public const string PAUSE_RESUME = "PauseResume";
+    public const string PAUSE_SETTINGS = "PauseSettings";
+    public const string PAUSE_HOME = "PauseHome";
+    public const string PAUSE_QUIT = "PauseQuit";
+    public const string PAUSE_SETTINGS_DONE = "PauseSettingsDone";
     public const string PRIVACY = "Privacy";
     public const string RATE_NOW = "RateNow";
     public const string RATING_LATER = "RatingLater";

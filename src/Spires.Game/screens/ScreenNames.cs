@@ -13,6 +13,8 @@ public static class ScreenNames
     public const string LOADING = "loading";
     public const string MAP = "map";
     public const string MENU = "menu";
+    public const string PAUSE = "pause";
+    public const string PAUSE_SETTINGS = "pause-settings";
     public const string PLAY = "play";
     public const string RATING = "rating";
     public const string SETTINGS = "settings";

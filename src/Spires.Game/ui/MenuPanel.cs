@@ -2,7 +2,7 @@ using Spires.Engine;
 
 namespace Game;
 
-/// <summary>The start menu: best score, Play, the skin shop and the settings sub-panel.</summary>
+/// <summary>The start menu: best score, Play, the skin shop, the settings sub-panel and Quit.</summary>
 public class MenuPanel : ShowHidable
 {
     internal TextLabel? _bestScoreTxt;
@@ -66,6 +66,16 @@ public class MenuPanel : ShowHidable
             return;
         }
         _mapPanel.Show(true);
+    }
+
+    /// <summary>Ends the game the way the window's close button does (progress and the window's place are saved).</summary>
+    public void OnClickQuit()
+    {
+        if (!AcceptsClicks)
+        {
+            return;
+        }
+        Application.Quit();
     }
 
     public void SettingOpen() => Setting?.SetActive(true);

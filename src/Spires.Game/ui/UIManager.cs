@@ -23,6 +23,9 @@ public class UIManager : Component
     /// <summary>Optional: the daily reward, offered over the menu.</summary>
     internal DailyRewardPanel? _dailyRewardPanel;
 
+    /// <summary>The pause menu of a level in play.</summary>
+    internal Spires.Game.Ui.PausePanel? _pausePanel;
+
     /// <summary>The last screen switcher created; never cleared.</summary>
     public static UIManager? Instance
     {
@@ -35,6 +38,7 @@ public class UIManager : Component
     public GamePlayPanel GamePlayPanel => _gamePlayPanel;
     public PlayerSkinSelectionPanel PlayerSkinSelectionPanel => _playerSkinSelectionPanel;
     public DailyRewardPanel? DailyRewardPanel => _dailyRewardPanel;
+    public Spires.Game.Ui.PausePanel? PausePanel => _pausePanel;
 
     // The result sequences wait, then show a screen; built once so that a death during play makes no garbage.
     private readonly Action _onWinBanner;
