@@ -321,17 +321,26 @@ internal static class MainScreens
         var links = Row("Links", c, 24f);
         Fitted(Link("Privacy", links.Transform, Top, Vector2.Zero, new Vector2(180f, 50f), "Privacy policy", UiTheme.Accent,
             () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu));
-        var credits = CreditsScreen.Build(parent, menu);
-        var openCredits = Fitted(Link("Credits", links.Transform, Top, Vector2.Zero, new Vector2(100f, 50f), "Credits", UiTheme.Accent, () => credits.SetActive(true), menu));
+        // The credits sheet belongs to the menu; the pause menu's settings go without it.
+        Button? openCredits = null;
+        if (owner is MenuPanel menuPanel)
+        {
+            var credits = CreditsScreen.Build(parent, menuPanel);
+            openCredits = Fitted(Link("Credits", links.Transform, Top, Vector2.Zero, new Vector2(100f, 50f), "Credits", UiTheme.Accent, () => credits.SetActive(true), menu));
+        }
         Gap(c, 4f);
         var done = Fitted(Button("Done", c, Top, Vector2.Zero, new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, close, menu));
-        ScreenRegistry.Current.Declare(new PanelScreen(screenName, layer, menu, root.Object)
+        var screen = ScreenRegistry.Current.Declare(new PanelScreen(screenName, layer, menu, root.Object)
         {
             Default = done,
             Back = close,
             BotButton = done,
-            Buttons = { [doneName] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy, [ButtonNames.CREDITS] = openCredits, [ButtonNames.ACCESSIBILITY] = accessibility },
+            Buttons = { [doneName] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy, [ButtonNames.ACCESSIBILITY] = accessibility },
         });
+        if (openCredits != null)
+        {
+            screen.Buttons[ButtonNames.CREDITS] = openCredits;
+        }
         return root.Object;
     }
 
