@@ -281,7 +281,7 @@ internal static class MainScreens
         var map = Secondary("Map", t, Bottom, new Vector2(122f, 180f), new Vector2(216f, 78f), "MAP", menu.OnClickMap, menu);
         PillText("Hint", t, Bottom, new Vector2(0f, 85f), new Vector2(440f, 46f), "Hold to shoot. Don't hit the guards!", 22f, Color.White);
 
-        var quit = Secondary("Quit", t, TopLeft, new Vector2(160f, -55f), new Vector2(112f, 60f), "QUIT", menu.OnClickQuit, menu, fontSize: 24f);
+        var quit = Secondary("Quit", t, new Vector2(1f, 0f), new Vector2(-75f, 34f), new Vector2(110f, 50f), "QUIT", menu.OnClickQuit, menu, fontSize: 22f);
         menu.Setting = BuildSettings(t, menu, menu.SettingClose, ScreenNames.SETTINGS, ButtonNames.SETTINGS_DONE);
         menu._accessibility = AccessibilityScreen.Build(t, menu, levelTitle);
         ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.MENU, ScreenLayer.SCREEN, menu)
