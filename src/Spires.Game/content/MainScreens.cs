@@ -316,12 +316,16 @@ internal static class MainScreens
         var privacy = SettingsRow(c, "Share play data", "Privacy Button", out var privacyOn, out var privacyOff).AddComponent<PrivacySwitch>();
         privacy.On = privacyOn;
         privacy.Off = privacyOff;
-        var accessibility = Fitted(Link("Accessibility", c, Top, Vector2.Zero, new Vector2(320f, 50f), "Language and accessibility", UiTheme.Accent,
-            () => (owner as MenuPanel)?._accessibility?.SetActive(true), menu));
+        // The language and accessibility sheet and the credits belong to the menu; the pause menu's settings go without them.
+        Button? accessibility = null;
+        if (owner is MenuPanel withSheets)
+        {
+            accessibility = Fitted(Link("Accessibility", c, Top, Vector2.Zero, new Vector2(320f, 50f), "Language and accessibility", UiTheme.Accent,
+                () => withSheets._accessibility?.SetActive(true), menu));
+        }
         var links = Row("Links", c, 24f);
         Fitted(Link("Privacy", links.Transform, Top, Vector2.Zero, new Vector2(180f, 50f), "Privacy policy", UiTheme.Accent,
             () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu));
-        // The credits sheet belongs to the menu; the pause menu's settings go without it.
         Button? openCredits = null;
         if (owner is MenuPanel menuPanel)
         {
@@ -335,11 +339,15 @@ internal static class MainScreens
             Default = done,
             Back = close,
             BotButton = done,
-            Buttons = { [doneName] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy, [ButtonNames.ACCESSIBILITY] = accessibility },
+            Buttons = { [doneName] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy },
         });
         if (openCredits != null)
         {
             screen.Buttons[ButtonNames.CREDITS] = openCredits;
+        }
+        if (accessibility != null)
+        {
+            screen.Buttons[ButtonNames.ACCESSIBILITY] = accessibility;
         }
         return root.Object;
     }
