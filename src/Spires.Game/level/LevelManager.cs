@@ -217,7 +217,7 @@ public class LevelManager : Component
         CurrentState = State.Playing;
         var played = GameManager.TOTAL_GAME_COUNT;
         GameManager.TOTAL_GAME_COUNT = played == int.MaxValue ? played : played + 1;
-        GameSession.Current.LevelStarted?.Invoke();
+        GameSession.For(Context).LevelStarted?.Invoke();
     }
 
     public void ActivatePlayer() => _player.Active = true;
@@ -233,7 +233,7 @@ public class LevelManager : Component
         _player.BallLeftCount = stage?.ShootLeft ?? 0;
         _player.Active = true;
         CurrentState = State.Playing;
-        GameSession.Current.LevelContinued?.Invoke();
+        GameSession.For(Context).LevelContinued?.Invoke();
         if (stage == null)
         {
             // The last tower fell in the same frame as the death that ended the run: the level is won.
@@ -284,7 +284,7 @@ public class LevelManager : Component
                 Log.Warning($"Level {Level} completed with a score of {Score}, but not saved: the progress stays in memory until a save succeeds.");
             }
         }
-        GameSession.Current.LevelResulted?.Invoke(success);
+        GameSession.For(Context).LevelResulted?.Invoke(success);
     }
 
     public void PlayerOnDied() => OverTheGame(false);

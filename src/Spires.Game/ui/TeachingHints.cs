@@ -124,7 +124,7 @@ public class TeachingHints : Component
         var screens = UIManager.Instance;
         var failing = screens.IsAlive() && screens!.GameOverPanel.Showing && level.CurrentState == LevelManager.State.GameOver;
         var shown = failing && (AdviceShown || HintProgress.IsDue(Hint.FailAdvice));
-        var session = GameSession.Current;
+        var session = GameSession.For(Context);
         if (shown && !session.FailAdviceRead)
         {
             // Read now; followed once a stage is cleared after it, on a continue here or in a level started again.
