@@ -53,8 +53,9 @@ public static class HeadlessLauncher
             signals.LogIfReceived();
             Launcher.LogPeakMemory(options);
             Launcher.LogLoadedAssemblies(options);
+            var saved = Launcher.SavedAtEnd(store);
             Console.WriteLine(summary);
-            return exceptions == 0 ? 0 : 1;
+            return saved && exceptions == 0 ? 0 : 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -105,6 +105,10 @@ public static class Launcher
                     Log.Error($"{gameIcon.Expected - gameIcon.Written} of {gameIcon.Expected} game icon files could not be written to {gameIcon.Folder}.");
                     status = OUTPUT_EXIT_CODE;
                 }
+                if (status == 0 && !SavedAtEnd(prefs))
+                {
+                    status = UNSAVED_EXIT_CODE;
+                }
                 if (options.Autoplay)
                 {
                     LogAutoplaySummary(context);
@@ -205,6 +209,28 @@ public static class Launcher
         {
             return false;
         }
+    }
+
+    /// <summary>Exit status of a run whose progress could not be saved at the end (a read-only or full data folder): the general error status.</summary>
+    public const int UNSAVED_EXIT_CODE = 1;
+
+    /// <summary>
+    /// Writes what is pending; false when the progress is not on disk at the end of the run (the
+    /// failed write was logged as "Could not save preferences", and this says how the run ends).
+    /// </summary>
+    internal static bool SavedAtEnd(FilePreferenceStore? store)
+    {
+        if (store == null)
+        {
+            return true;
+        }
+        store.Flush();
+        if (!store.LastWriteFailed)
+        {
+            return true;
+        }
+        Console.Error.WriteLine($"spires: the progress of this run could not be saved to {store.FilePath}; it ends with status {UNSAVED_EXIT_CODE}.");
+        return false;
     }
 
     /// <summary>The configuration address and the local ad network's fill rate given on the command line.</summary>

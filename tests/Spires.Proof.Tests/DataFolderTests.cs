@@ -15,7 +15,9 @@ public sealed class DataFolderTests : IDisposable
         File.WriteAllText(file, "");
         using var game = GameProcess.Start(["--headless", "--autoplay", "--frames", "3000", "--data-dir", Path.Combine(file, "data")]);
 
-        Assert.Equal(0, game.RunToEnd(120));
+        // The run plays, and says by its status that its progress was not kept.
+        Assert.Equal(Spires.Host.Launcher.UNSAVED_EXIT_CODE, game.RunToEnd(120));
+        Assert.Contains(game.Lines, l => l.Contains("progress of this run could not be saved", StringComparison.Ordinal));
         // Levels are won, but none is announced as completed: none could be saved.
         Assert.NotEmpty(GameLog.UnsavedLevels(game.Lines));
         Assert.Empty(GameLog.CompletedLevels(game.Lines));

@@ -22,6 +22,10 @@ public sealed partial class WindowRunner
     private void OpenWindow(int width, int height, ConfigFlags flags)
     {
         var requested = AntiAliasing.Requested(_options.Msaa, Environment.GetEnvironmentVariable);
+        if (_options.Msaa == null && AntiAliasing.Unusable(Environment.GetEnvironmentVariable) is { } ignored)
+        {
+            Log.Warning(ignored);
+        }
         var multisampled = requested == AntiAliasing.MULTISAMPLED;
         Raylib.SetConfigFlags(multisampled ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, AppIdentity.ID);

@@ -249,6 +249,12 @@ public static class CommandLine
                 return (options, error);
             }
         }
+        // Without a window there is no picture to save and no drawn frame to time: a run that asked
+        // for one would write nothing and end as if it had.
+        if (options.Headless && (options.ScreenshotPath != null || options.FrameStatsPath != null))
+        {
+            return (options, $"{(options.ScreenshotPath != null ? "--screenshot" : "--frame-stats")} needs a window and cannot be used with --headless");
+        }
         return (options, null);
     }
 

@@ -23,6 +23,17 @@ public static class AntiAliasing
     public static int? Requested(int? commandLine, Func<string, string?> environment) =>
         commandLine ?? (TryParse(environment(ENV_VAR), out var samples) ? samples : null);
 
+    /// <summary>What to warn of when <see cref="ENV_VAR"/> is set to something other than 0, 1 or 4; null when it is unset or usable.</summary>
+    public static string? Unusable(Func<string, string?> environment)
+    {
+        var text = environment(ENV_VAR);
+        if (string.IsNullOrEmpty(text) || TryParse(text, out _))
+        {
+            return null;
+        }
+        return $"{ENV_VAR}='{text}' is not 0, 1 or 4 and is ignored: anti-aliasing is chosen by the graphics driver.";
+    }
+
     /// <summary>The samples to draw with: the request, else by the driver's renderer name (unknown counts as hardware).</summary>
     public static int Choose(int? requested, string? renderer) =>
         requested ?? (IsSoftware(renderer) ? 0 : MULTISAMPLED);

@@ -65,6 +65,9 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a value (DIR), not the option '--headless'")]
     [InlineData(new[] { "--screenshot", "--frames", "5" }, "--screenshot needs a value (FILE), not the option '--frames'")]
     [InlineData(new[] { "--data-dir=--headless" }, "--data-dir needs a value (DIR), not the option '--headless'")]
+    // Outputs that need a window are refused without one instead of silently not written.
+    [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window and cannot be used with --headless")]
+    [InlineData(new[] { "--frame-stats", "f.json", "--headless" }, "--frame-stats needs a window and cannot be used with --headless")]
     public void Mistakes_are_reported_with_what_was_wrong(string[] args, string fragment)
     {
         var (_, error) = CommandLine.Parse(args);

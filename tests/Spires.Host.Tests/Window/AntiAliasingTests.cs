@@ -35,4 +35,23 @@ public class AntiAliasingTests
         Assert.Equal(ok, AntiAliasing.TryParse(text, out var n));
         Assert.Equal(samples, n);
     }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData("0", false)]
+    [InlineData("1", false)]
+    [InlineData("4", false)]
+    [InlineData("8", true)]
+    [InlineData("yes", true)]
+    [InlineData("4x", true)]
+    public void A_value_of_the_environment_variable_that_cannot_be_used_is_warned_of(string? value, bool warned)
+    {
+        var warning = AntiAliasing.Unusable(name => name == AntiAliasing.ENV_VAR ? value : null);
+        Assert.Equal(warned, warning != null);
+        if (warned)
+        {
+            Assert.Contains($"'{value}'", warning);
+        }
+    }
 }
