@@ -14,6 +14,12 @@ namespace Spires.Engine;
 public sealed class LayoutElement : Component
 {
     private Vector2? _preferredSize;
+    // The last text measured and its width: a layout asks every frame, the text seldom changes.
+    private string? _measuredText;
+    private float _measuredSize;
+    private bool _measuredBold;
+    private ITextMeasure? _measuredWith;
+    private float _measuredWidth;
 
     /// <summary>When true the layout leaves this child where its anchors put it and gives it no place.</summary>
     public bool Ignore { get; set; }
@@ -45,8 +51,18 @@ public sealed class LayoutElement : Component
         if (text != null && !text.Destroyed && text.Text.Length > 0)
         {
             // At the size the text is drawn: the player's text size setting widens it too.
-            var width = Context.UI.TextMeasure.Width(text.Text, text.FontSize * Context.UI.TextScale, text.Bold) + TextMargin;
-            size.X = MathF.Max(size.X, width);
+            var ui = Context.UI;
+            var fontSize = text.FontSize * ui.TextScale;
+            var measure = ui.TextMeasure;
+            if (!ReferenceEquals(_measuredText, text.Text) || _measuredSize != fontSize || _measuredBold != text.Bold || _measuredWith != measure)
+            {
+                _measuredText = text.Text;
+                _measuredSize = fontSize;
+                _measuredBold = text.Bold;
+                _measuredWith = measure;
+                _measuredWidth = measure.Width(text.Text, fontSize, text.Bold);
+            }
+            size.X = MathF.Max(size.X, _measuredWidth + TextMargin);
         }
         return size;
     }
