@@ -15,14 +15,17 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
         {
             return;
         }
-        // The check may answer on a worker thread; it only sends one event, which the SDK accepts from any
-        // thread. The SDK is taken again then: a no to the privacy prompt given meanwhile holds for it.
-        Sdks.Analytics.CheckAndFixDependencies(status =>
+        // The check may answer on a worker thread. Its answer is handed to the main thread and acted on at
+        // the start of the next frame, where the SDK is taken again: a no to the privacy prompt given
+        // before then holds for the login event, and the event lands in the record between frames, never
+        // while the main thread is answering the prompt.
+        var mainThread = Context.MainThread;
+        Sdks.Analytics.CheckAndFixDependencies(status => mainThread.Post(() =>
         {
             if (status == DependencyStatus.Available)
             {
                 Sdks.Analytics.LogLoginEvent();
             }
-        });
+        }));
     }
 }
