@@ -19,7 +19,7 @@ public static class HeadlessLauncher
         var context = new EngineContext();
         EngineContext.Current = context;
         Launcher.ApplyServiceOptions(options);
-        var console = new ConsoleLogSink();
+        var console = new ConsoleLogSink { MinimumLevel = Launcher.LogLevelFor(options) };
         Log.AddSink(console);
         FilePreferenceStore? store = null;
         DataFolderLock? folderLock = null;

@@ -62,8 +62,9 @@ public static class Launcher
         Application.Platform = RuntimePlatform.Desktop;
         ApplyServiceOptions(options);
 
-        var console = new ConsoleLogSink();
-        using var file = new FileLogSink(dataFolder);
+        var level = LogLevelFor(options);
+        var console = new ConsoleLogSink { MinimumLevel = level };
+        using var file = new FileLogSink(dataFolder) { MinimumLevel = level };
         Log.AddSink(console);
         Log.AddSink(file);
         using var prefs = FilePreferenceStore.Open(dataFolder);
@@ -127,6 +128,14 @@ public static class Launcher
             Log.RemoveSink(file);
             Log.RemoveSink(console);
         }
+    }
+
+    /// <summary>Debug lines too with --verbose or SPIRES_VERBOSE=1 (or yes, true, on), else from info up.</summary>
+    public static LogLevel LogLevelFor(LaunchOptions options, Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        var verbose = options.Verbose || env("SPIRES_VERBOSE")?.Trim().ToLowerInvariant() is "1" or "yes" or "true" or "on";
+        return verbose ? LogLevel.Debug : LogLevel.Info;
     }
 
     /// <summary>What the bot achieved in this window run, like the summary line of a headless run.</summary>

@@ -80,7 +80,7 @@ public static unsafe class RaylibLog
         {
             message = "raylib: " + (Marshal.PtrToStringUTF8((IntPtr)text) ?? "");
         }
-        var ours = level >= TraceLogLevel.Error ? LogLevel.Error : level == TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info;
+        var ours = level >= TraceLogLevel.Error ? LogLevel.Error : level == TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Debug;
         if (_capture != null)
         {
             _capture.Add((ours, message));

@@ -69,6 +69,7 @@ public sealed partial class WindowRunner : IGameWindow, IFrameWindow
             Console.Error.WriteLine(displayProblem.Message);
             return displayProblem.ExitCode;
         }
+        RaylibLog.Verbose = Spires.Host.Launcher.LogLevelFor(_options) == LogLevel.Debug;
         RaylibLog.Install();
         var saved = _options.WindowSize == null ? WindowPlacement.Load(_placementPath) : null;
         // The size is fitted to the screen before the window is made: a remembered 16384 × 16384 would

@@ -34,9 +34,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string? FilePath { get; }
 
+    /// <summary>Lines below this level are not written (debug lines only in a verbose run).</summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
     public void Write(DateTime time, LogLevel level, string message)
     {
-        if (_writer == null)
+        if (_writer == null || level < MinimumLevel)
         {
             return;
         }

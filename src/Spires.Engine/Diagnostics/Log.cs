@@ -10,6 +10,9 @@ public static class Log
     public static int ErrorCount => EngineContext.Current.Log.ErrorCount;
     public static int WarningCount => EngineContext.Current.Log.WarningCount;
 
+    /// <summary>A line only a verbose run writes (the sinks drop it below their minimum level).</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -46,12 +49,13 @@ public static class Log
     }
 
     public static string Format(DateTime time, LogLevel level, string message) =>
-        $"{time:HH:mm:ss.fff} {LevelName(level)} {message}";
+        $"{time:yyyy-MM-dd HH:mm:ss.fff} {LevelName(level)} {message}";
 
     private static string LevelName(LogLevel level) => level switch
     {
         LogLevel.Warning => "WARN ",
         LogLevel.Error => "ERROR",
+        LogLevel.Debug => "DEBUG",
         _ => "INFO ",
     };
 }

@@ -11,4 +11,7 @@ public sealed record CommandLineOption(
     Func<LaunchOptions, string, string?> Apply)
 {
     public bool TakesValue => ValueName != null;
+
+    /// <summary>The group --help lists it in.</summary>
+    public OptionGroup Group { get; init; } = OptionGroup.Tests;
 }

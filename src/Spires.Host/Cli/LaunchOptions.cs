@@ -48,6 +48,9 @@ public sealed class LaunchOptions
     /// <summary>No sound even when an audio device is there.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>Writes debug lines and the graphics library's own lines to the log (also SPIRES_VERBOSE=1).</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>Logs every sound as it starts.</summary>
     public bool LogSounds { get; set; }
 

@@ -361,8 +361,8 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         {
             if (line.Contains(text, StringComparison.Ordinal) && TimeStamp().IsMatch(line))
             {
-                var at = TimeOfDay(line[..12]);
-                return first != null && at < TimeOfDay(first[..12]) ? at + 86_400 : at;
+                var at = TimeOfDay(TimeStamp().Match(line).Groups[1].Value);
+                return first != null && at < TimeOfDay(TimeStamp().Match(first).Groups[1].Value) ? at + 86_400 : at;
             }
         }
         return null;
@@ -395,9 +395,9 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         return line;
     }
 
-    [GeneratedRegex(@"^(\d\d:\d\d:\d\d\.\d\d\d) INFO  Sound '([^']+)' started", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^(?:\d{4}-\d\d-\d\d )?(\d\d:\d\d:\d\d\.\d\d\d) INFO  Sound '([^']+)' started", RegexOptions.Multiline)]
     private static partial Regex SoundLine();
 
-    [GeneratedRegex(@"^\d\d:\d\d:\d\d\.\d\d\d ")]
+    [GeneratedRegex(@"^(?:\d{4}-\d\d-\d\d )?(\d\d:\d\d:\d\d\.\d\d\d) ")]
     private static partial Regex TimeStamp();
 }

@@ -94,4 +94,47 @@ public class CommandLineTests
             Assert.Contains(option.ValueName == null ? option.Name : $"{option.Name} {option.ValueName}", help);
         }
     }
+
+    [Fact]
+    public void Help_groups_the_options_players_first_each_once_and_names_every_key_and_button()
+    {
+        var help = CommandLine.HelpText();
+        var headings = new[] { "Playing:", "Display:", "Data:", "Diagnostics:", "Tests, bots and tools:" };
+        var at = headings.Select(h => help.IndexOf(h + Environment.NewLine, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0));
+        Assert.Equal(at.Order(), at);
+        foreach (var option in CommandLine.Options)
+        {
+            var label = "  " + (option.ValueName == null ? option.Name : $"{option.Name} {option.ValueName}") + " ";
+            var first = help.IndexOf(label, StringComparison.Ordinal);
+            Assert.True(first >= 0, option.Name);
+            Assert.Equal(-1, help.IndexOf(label, first + 1, StringComparison.Ordinal));
+            var group = Array.IndexOf(Enum.GetValues<OptionGroup>(), option.Group);
+            Assert.True(first > at[group] && (group + 1 == at.Length || first < at[group + 1]), $"{option.Name} outside {headings[group]}");
+        }
+        Assert.True(help.IndexOf("  --mute ", StringComparison.Ordinal) < help.IndexOf("  --autoplay ", StringComparison.Ordinal));
+        foreach (var key in new[] { "Space", "Esc", " P", "Start", "F11", "Alt+Enter", " C;", "A or the right trigger", "d-pad", "left stick", "Tab", "Enter", " B" })
+        {
+            Assert.Contains(key, help);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, null, Spires.Engine.LogLevel.Info)]
+    [InlineData(true, null, Spires.Engine.LogLevel.Debug)]
+    [InlineData(false, "1", Spires.Engine.LogLevel.Debug)]
+    [InlineData(false, "yes", Spires.Engine.LogLevel.Debug)]
+    [InlineData(false, "0", Spires.Engine.LogLevel.Info)]
+    public void Verbose_or_its_variable_lowers_the_log_level_to_debug(bool flag, string? variable, Spires.Engine.LogLevel expected)
+    {
+        var options = CommandLine.Parse(flag ? ["--verbose"] : []).Options;
+        Assert.Equal(expected, Launcher.LogLevelFor(options, name => name == "SPIRES_VERBOSE" ? variable : null));
+    }
+
+    [Fact]
+    public void Log_lines_carry_the_date()
+    {
+        var line = Spires.Engine.Log.Format(new DateTime(2027, 1, 3, 9, 5, 7, 89), Spires.Engine.LogLevel.Info, "hello");
+        Assert.Equal("2027-01-03 09:05:07.089 INFO  hello", line);
+    }
 }
