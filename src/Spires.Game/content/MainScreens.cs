@@ -279,7 +279,7 @@ internal static class MainScreens
         var play = Button("Play", t, Bottom, new Vector2(0f, 300f), new Vector2(330f, 104f), "PLAY", UiTheme.Go, UiTheme.GoLip, Color.White, menu.OnClickPlay, menu, 44f, UiSprites.PlayIcon);
         var skins = Secondary("Skins", t, Bottom, new Vector2(-122f, 180f), new Vector2(216f, 78f), "SKINS", menu.OnClickSkin, menu);
         var map = Secondary("Map", t, Bottom, new Vector2(122f, 180f), new Vector2(216f, 78f), "MAP", menu.OnClickMap, menu);
-        PillText("Hint", t, Bottom, new Vector2(0f, 85f), new Vector2(440f, 46f), "Hold to shoot. Don't hit the guards!", 22f, Color.White);
+        menu._holdHintLine = PillText("Hint", t, Bottom, new Vector2(0f, 85f), new Vector2(440f, 46f), "Hold to shoot. Don't hit the guards!", 22f, Color.White).Transform.Parent!.Object;
 
         var quit = Secondary("Quit", t, new Vector2(1f, 0f), new Vector2(-75f, 34f), new Vector2(110f, 50f), "QUIT", menu.OnClickQuit, menu, fontSize: 22f);
         menu.Setting = BuildSettings(t, menu, menu.SettingClose, ScreenNames.SETTINGS, ButtonNames.SETTINGS_DONE);

@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Game;
 
@@ -6,6 +7,9 @@ namespace Game;
 public class MenuPanel : ShowHidable
 {
     internal TextLabel? _bestScoreTxt;
+
+    /// <summary>The menu's line on how to play: shown until the "Hold to shoot" hint has been learnt.</summary>
+    internal SceneObject? _holdHintLine;
 
     /// <summary>Written directly before the best score.</summary>
     internal string? _bestScorePrefix;
@@ -19,6 +23,7 @@ public class MenuPanel : ShowHidable
     protected override void OnEnable()
     {
         base.OnEnable();
+        _holdHintLine?.SetActive(HintProgress.IsDue(Hint.HoldToShoot));
         if (_bestScoreTxt != null)
         {
             _bestScoreTxt.Text = $"{_bestScorePrefix}{MyGame.GameManager.BEST_SCORE}";

@@ -65,6 +65,17 @@ public sealed class TeachingHintsTests : IDisposable
         Assert.All(Enum.GetValues<Hint>(), h => Assert.Equal(HintProgress.FOLLOWS_TO_LEARN, HintProgress.Followed(h)));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(HintProgress.FOLLOWS_TO_LEARN - 1, true)]
+    [InlineData(HintProgress.FOLLOWS_TO_LEARN, false)]
+    public void The_menus_line_on_how_to_play_goes_once_the_hold_hint_is_learnt(int followed, bool shown)
+    {
+        using var game = new GameFlow(prefs: p => p.SetInt(HintProgress.Saved(Hint.HoldToShoot).Key, followed));
+        game.ReachMenu();
+        Assert.Equal(shown, game.Screens.MenuPanel._holdHintLine!.ActiveSelf);
+    }
+
     [Fact]
     public void Hints_never_change_what_the_rules_decide()
     {
