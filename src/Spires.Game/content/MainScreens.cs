@@ -47,6 +47,9 @@ internal static class MainScreens
         // Over everything of the level, whose banners and coins stand still while it is up.
         manager._pausePanel = BuildPause(root);
         ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.PLAY, ScreenLayer.SCREEN, manager._gamePlayPanel));
+        var goals = GoalsScreens.Build(root, sounds);
+        GoalsScreens.AddToMenu(manager._menuPanel, goals);
+        GoalsScreens.BuildToast(root);
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
         manager._levelCompletePanel.Object.GetComponentInChildren<StarReveal>(true)!._starClip = sounds?.Star;

@@ -16,11 +16,18 @@ public static class ButtonNames
     public const string DAILY_DOUBLE = "DailyDouble";
     public const string COLOURS = "ChooseColours";
     public const string HIGH_CONTRAST = "HighContrastSwitch";
+    public const string GOALS = "Goals";
+    public const string GOALS_BACK = "GoalsBack";
     public const string HOME = "Home";
     public const string LANGUAGE = "ChooseLanguage";
     public const string MAP = "Map";
     public const string MAP_BACK = "MapBack";
     public const string MAP_PLAY = "MapPlay";
+    public const string MILESTONE_COLLECT_PREFIX = "MilestoneCollect";
+    public const string MILESTONES_NEXT = "MilestonesNext";
+    public const string MILESTONES_PREVIOUS = "MilestonesPrevious";
+    public const string MISSION_BONUS = "MissionBonus";
+    public const string MISSION_COLLECT_PREFIX = "MissionCollect";
     public const string NEXT = "Next";
     public const string NO_THANKS = "NoThanks";
     public const string PLAY = "Play";
@@ -49,6 +56,8 @@ public static class ButtonNames
 
     public const string SOUND = "Sound";
     public const string TAB_FINISHES = "TabFinishes";
+    public const string TAB_MILESTONES = "TabMilestones";
+    public const string TAB_MISSIONS = "TabMissions";
     public const string TAB_SKINS = "TabSkins";
     public const string TAB_TRAILS = "TabTrails";
     public const string TEXT_SIZE = "ChooseTextSize";

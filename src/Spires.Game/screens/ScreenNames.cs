@@ -10,6 +10,7 @@ public static class ScreenNames
     public const string DAILY = "daily";
     public const string FAIL = "fail";
     public const string FINAL = "final";
+    public const string GOALS = "goals";
     public const string LOADING = "loading";
     public const string MAP = "map";
     public const string MENU = "menu";

@@ -11,6 +11,8 @@ public sealed class CollectionCache
 
     internal Action<ItemKind, string>? Changed;
 
+    internal Action<ItemKind, string>? PrizeWon;
+
     public CollectionItems Items
     {
         get

@@ -86,6 +86,7 @@ public static class DailyReward
         PlayerProgress.DailyLastDay.Set(Prefs, offer.Day);
         PlayerProgress.DailyStreak.Set(Prefs, offer.Streak);
         PlayerStats.Raise(MilestoneStat.BestDailyStreak, offer.Streak);
+        Prizes.Award();
         ResourceManager.PayCoins(coins, string.Format(CultureInfo.InvariantCulture, "daily reward, day {0} of the streak", offer.Streak));
         return coins;
     }

@@ -14,6 +14,7 @@ namespace Spires.Game.State;
 [JsonSerializable(typeof(WorldsFile))]
 [JsonSerializable(typeof(CollectionItems))]
 [JsonSerializable(typeof(MilestoneList))]
+[JsonSerializable(typeof(MissionList))]
 public sealed partial class GameJson : JsonSerializerContext
 {
     /// <summary>The context the game reads its records through.</summary>

@@ -121,7 +121,7 @@ public static class Milestones
         return GameTexts.Format(EngineContext.Current, one ? key + ".one" : key, m.target);
     }
 
-    /// <summary>The reward as the panel words it: "+50", "Comet trail", "+50 and Comet trail".</summary>
+    /// <summary>The reward as the panel words it: "+50", "Bubbles", "+100 + Metal".</summary>
     public static string RewardText(in Milestone m)
     {
         var item = m.reward.HasItem ? ItemName(m.reward.itemKind, m.reward.itemId!) : null;
@@ -133,12 +133,13 @@ public static class Milestones
     public static string CountText(in Milestone m) => string.Format(CultureInfo.InvariantCulture, "{0} / {1}",
         Math.Min(PlayerStats.Get(m.stat), m.target), m.target);
 
-    public static string ItemName(ItemKind kind, string id) => kind switch
+    /// <summary>An item's name in the player's language.</summary>
+    public static string ItemName(ItemKind kind, string id) => GameTexts.Get(EngineContext.Current, kind switch
     {
-        ItemKind.Trail => (Collection.GetTrail(id).name ?? id) + " trail",
-        ItemKind.Finish => (Collection.GetFinish(id).name ?? id) + " finish",
-        _ => id + " skin",
-    };
+        ItemKind.Trail => "trail.",
+        ItemKind.Finish => "finish.",
+        _ => "skin.",
+    } + id);
 
     /// <summary>Reasons a milestone file is refused, naming the member: an empty or duplicate id, a target below 1.</summary>
     public static string? Check(MilestoneList list)

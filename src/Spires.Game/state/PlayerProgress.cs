@@ -85,6 +85,14 @@ public static class PlayerProgress
     public static readonly SavedInt MissionsCompleted = Added.Int("StatMissionsCompleted", 0, "daily missions completed", 0);
     public static readonly SavedInt BestDailyStreak = Added.Int("StatBestStreak", 0, "longest run of daily rewards on consecutive days", 0);
     public static readonly SavedInt CoinsEarned = Added.Int("StatCoinsEarned", 0, "coins earned in all (spending does not lower it)", 0);
+    public static readonly SavedInt MissionDay = Added.Int("MissionDay", 0, "day number of the day's missions drawn last (absent: none yet)");
+    public static readonly SavedText MissionId0 = Added.Text("MissionId0", "", "id of the first of the day's missions");
+    public static readonly SavedText MissionId1 = Added.Text("MissionId1", "", "id of the second of the day's missions");
+    public static readonly SavedText MissionId2 = Added.Text("MissionId2", "", "id of the third of the day's missions");
+    public static readonly SavedIntFamily MissionBase = Added.IntFamily("MissionBase", 0, "\"MissionBase\" + slot 0 to 2: the mission's count when the day's missions were drawn", 0);
+    public static readonly SavedIntFamily MissionClaimed = Added.IntFamily("MissionClaimed", 0, "\"MissionClaimed\" + slot 0 to 2: 1 the mission's coins were collected (in the same save)", 0, 1);
+    public static readonly SavedInt MissionBonusClaimed = Added.Int("MissionBonusClaimed", 0, "1: the bonus for all of the day's missions was collected", 0, 1);
+    public static readonly SavedInt MissionDaysAllDone = Added.Int("MissionDaysAllDone", 0, "days on which every mission and the bonus were collected", 0);
 
     /// <summary>Every declared value, original keys first, in the order above.</summary>
     public static IReadOnlyList<SavedValue> All => Declared.Values;

@@ -13,6 +13,9 @@ public class NoticeToast : Component
     internal TextLabel? _label;
     internal CanvasGroup? _group;
 
+    /// <summary>Seconds the notice stays before it fades.</summary>
+    internal float _shownSeconds = SHOWN_SECONDS;
+
     private Routine? _running;
 
     /// <summary>Shows <paramref name="text"/> (again from the start when it is already up).</summary>
@@ -33,7 +36,7 @@ public class NoticeToast : Component
     private IEnumerator Run()
     {
         SetAlpha(1f);
-        yield return new WaitForSeconds(SHOWN_SECONDS);
+        yield return new WaitForSeconds(_shownSeconds);
         var t = 0f;
         while (t < FADE_SECONDS)
         {
