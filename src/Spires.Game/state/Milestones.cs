@@ -121,6 +121,9 @@ public static class Milestones
         return GameTexts.Format(EngineContext.Current, one ? key + ".one" : key, m.target);
     }
 
+    /// <summary>Notes which milestones are reached already, so that only those reached from now on are announced.</summary>
+    public static void Prime() => ReachedFlags();
+
     /// <summary>The reward as the panel words it: "+50", "Bubbles", "+100 + Metal".</summary>
     public static string RewardText(in Milestone m)
     {

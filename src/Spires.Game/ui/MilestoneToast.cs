@@ -17,6 +17,7 @@ public class MilestoneToast : Component
 
     protected override void OnEnable()
     {
+        Milestones.Prime();
         Milestones.Reached += OnReached;
         Prizes.Won += OnPrize;
     }
