@@ -10,7 +10,7 @@ namespace Spires.Game.Content;
 /// <summary>
 /// The goals sheet: a tab of today's missions (three rows and the bonus for all three) and a tab of the
 /// milestones six to a page, each row with its bar, count, reward and Collect button; opened from a
-/// button on the menu that carries a badge while a reward waits.
+/// button on the menu (under the balance) that carries a badge while a reward waits.
 /// </summary>
 internal static class GoalsScreens
 {

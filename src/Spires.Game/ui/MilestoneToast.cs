@@ -1,3 +1,4 @@
+using Game;
 using Spires.Engine;
 using Spires.Game.State;
 
@@ -32,8 +33,13 @@ public class MilestoneToast : Component
 
     private void OnPrize(ItemKind kind, string id) => Say(GameTexts.Format(Context, "toast.prize", Milestones.ItemName(kind, id)));
 
+    /// <summary>Shown only while a level is being played: over a result card or the menu it would hide their titles, and the goals button's badge says it anyway.</summary>
     private void Say(string text)
     {
+        if (LevelManager.Instance is not { CurrentState: LevelManager.State.Playing })
+        {
+            return;
+        }
         LastText = text;
         _toast?.Show(text);
     }

@@ -122,6 +122,8 @@ public sealed class ScreenWalkTests : IDisposable
             key Enter
             wait menu
             key Up
+            focus Goals
+            key Left
             focus Settings
             pause 0.2
             shot {Shot("k3-menu")}
