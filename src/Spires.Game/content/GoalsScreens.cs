@@ -146,6 +146,43 @@ internal static class GoalsScreens
         }
     }
 
+    /// <summary>The win card's row towards the next item to buy (or milestone): a line saying what and how far, over a bar.</summary>
+    public static NextGoalBar NextGoal(Transform card)
+    {
+        var row = Rect("Next Goal", card, Top, Vector2.Zero, new Vector2(400f, 42f));
+        var bar = row.Object.AddComponent<NextGoalBar>();
+        bar._label = Text("Label", row.Transform, Top, new Vector2(0f, -11f), new Vector2(400f, 22f), "", 19f, UiTheme.MutedInk, bold: true);
+        var track = Box("Track", row.Transform, Bottom, new Vector2(0f, 7f), new Vector2(380f, 14f), UiTheme.SecondaryLip, 7f);
+        var fill = Rect("Fill", track.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        Image(fill, UiTheme.Gold, 8f);
+        bar._fill = fill;
+        return bar;
+    }
+
+    /// <summary>The daily reward's week in a row of seven boxes: the day, its coins, a tick once collected.</summary>
+    public static DailyCalendar Calendar(Transform card)
+    {
+        var row = Row("Calendar", card, 6f);
+        var calendar = row.Object.AddComponent<DailyCalendar>();
+        for (var i = 0; i < DailyCalendar.DAYS; i++)
+        {
+            var box = Rect("Day " + (i + 1), row.Transform, Top, Vector2.Zero, new Vector2(52f, 74f));
+            calendar._faces[i] = Image(box, UiTheme.Secondary, 12f);
+            calendar._dayLabels[i] = Text("Day", box.Transform, Top, new Vector2(0f, -13f), new Vector2(52f, 22f), "", 15f, UiTheme.Ink, bold: true);
+            Icon("Coin", box.Transform, Center, new Vector2(0f, -2f), 22f, UiSprites.CoinIcon, UiTheme.Gold);
+            calendar._coinLabels[i] = Text("Coins", box.Transform, Bottom, new Vector2(0f, 12f), new Vector2(52f, 22f), "0", 16f, UiTheme.GoldDark, bold: true);
+            var tick = Icon("Tick", box.Transform, Center, new Vector2(0f, -2f), 30f, UiSprites.CheckIcon, UiTheme.Go);
+            tick.Object.SetActive(false);
+            calendar._ticks[i] = tick.Object;
+        }
+        calendar._todayColor = UiTheme.Gold;
+        calendar._doneColor = new Color(0.86f, 0.95f, 0.9f);
+        calendar._laterColor = UiTheme.Secondary;
+        return calendar;
+    }
+
     /// <summary>A red dot with "!" at the top right corner of a button.</summary>
     private static SceneObject Badge(Transform button, Vector2 offset)
     {

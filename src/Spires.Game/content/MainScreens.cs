@@ -394,7 +394,7 @@ internal static class MainScreens
         var panel = Panel<LevelCompletePanel>("Level Complete", root, PanelMotion.Pop, "Card");
         var t = panel.Transform;
         Backdrop(t, new Color(0.06f, 0.08f, 0.16f, 0.35f));
-        var card = StackCard("Card", t, Center, new Vector2(0f, 110f), new Vector2(460f, 430f), new RectOffset(10f, 10f, 72f, 40f), 20f);
+        var card = StackCard("Card", t, Center, new Vector2(0f, 110f), new Vector2(460f, 430f), new RectOffset(10f, 10f, 72f, 40f), 12f);
         var c = card.Transform;
         // Low enough on the card to leave a gap under the in-level display's level pill, which stays up behind the banner.
         var ribbon = Pin(Box("Ribbon", c, Top, new Vector2(0f, -24f), new Vector2(380f, 76f), UiTheme.Go, 38f));
@@ -413,6 +413,7 @@ internal static class MainScreens
         panel._scoreTxt = Fitted(Text("Score", score.Transform, Center, Vector2.Zero, new Vector2(220f, 76f), "0", 64f, UiTheme.Ink, bold: true));
         var coins = Column("Coins Column", results.Transform, 0f, new Vector2(220f, 0f));
         var rewardCoins = BuildWinRewards(t, coins.Transform, c, panel);
+        GoalsScreens.NextGoal(c);
         var next = Button("Next", t, Bottom, new Vector2(0f, 250f), new Vector2(340f, 100f), "NEXT LEVEL", UiTheme.Go, UiTheme.GoLip, Color.White, manager.OnClickNext, panel, 40f);
         var home = Secondary("Home", t, Bottom, new Vector2(0f, 130f), new Vector2(220f, 78f), "HOME", manager.OnClickHome, panel, UiSprites.HomeIcon);
         var registry = ScreenRegistry.Current;
@@ -655,7 +656,9 @@ internal static class MainScreens
         Fitted(Text("Title", c, Top, Vector2.Zero, new Vector2(400f, 60f), "DAILY REWARD", 42f, UiTheme.Ink, bold: true));
         Gap(c, 5f);
         panel._streakTxt = Fitted(Text("Streak", c, Top, Vector2.Zero, new Vector2(400f, 40f), "Day 1 in a row", 26f, UiTheme.MutedInk, bold: true));
-        Gap(c, 45f);
+        Gap(c, 12f);
+        GoalsScreens.Calendar(c);
+        Gap(c, 20f);
         var reward = Row("Reward", c, 10f);
         Icon("Coin", reward.Transform, Center, Vector2.Zero, 86f, UiSprites.CoinIcon, UiTheme.Gold);
         panel._coinsTxt = Fitted(Text("Coins", reward.Transform, Center, Vector2.Zero, new Vector2(120f, 90f), "+0", 68f, UiTheme.GoldDark, bold: true));

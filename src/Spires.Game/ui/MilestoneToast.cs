@@ -21,13 +21,18 @@ public class MilestoneToast : Component
         Milestones.Prime();
         Milestones.Reached += OnReached;
         Prizes.Won += OnPrize;
+        LevelManager.LevelResulted += OnResulted;
     }
 
     protected override void OnDisable()
     {
         Milestones.Reached -= OnReached;
         Prizes.Won -= OnPrize;
+        LevelManager.LevelResulted -= OnResulted;
     }
+
+    /// <summary>The result card takes the screen: the notice goes with the play it belonged to.</summary>
+    private void OnResulted(bool success) => _toast?.Hide();
 
     private void OnReached(Milestone m) => Say(GameTexts.Format(Context, "toast.milestone", Milestones.Title(m)));
 

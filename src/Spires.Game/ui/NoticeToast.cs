@@ -33,6 +33,17 @@ public class NoticeToast : Component
         _running = StartCoroutine(Run());
     }
 
+    /// <summary>Takes the notice away at once.</summary>
+    public void Hide()
+    {
+        if (_running != null)
+        {
+            StopAllCoroutines();
+            _running = null;
+        }
+        Object.SetActive(false);
+    }
+
     private IEnumerator Run()
     {
         SetAlpha(1f);
