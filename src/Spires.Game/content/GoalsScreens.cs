@@ -172,7 +172,7 @@ internal static class GoalsScreens
             calendar._faces[i] = Image(box, UiTheme.Secondary, 12f);
             calendar._dayLabels[i] = Text("Day", box.Transform, Top, new Vector2(0f, -13f), new Vector2(52f, 22f), "", 15f, UiTheme.Ink, bold: true);
             Icon("Coin", box.Transform, Center, new Vector2(0f, -2f), 22f, UiSprites.CoinIcon, UiTheme.Gold);
-            calendar._coinLabels[i] = Text("Coins", box.Transform, Bottom, new Vector2(0f, 12f), new Vector2(52f, 22f), "0", 16f, UiTheme.GoldDark, bold: true);
+            calendar._coinLabels[i] = Text("Amount", box.Transform, Bottom, new Vector2(0f, 12f), new Vector2(52f, 22f), "0", 16f, UiTheme.GoldDark, bold: true);
             var tick = Icon("Tick", box.Transform, Center, new Vector2(0f, -2f), 30f, UiSprites.CheckIcon, UiTheme.Go);
             tick.Object.SetActive(false);
             calendar._ticks[i] = tick.Object;

@@ -394,7 +394,7 @@ internal static class MainScreens
         var panel = Panel<LevelCompletePanel>("Level Complete", root, PanelMotion.Pop, "Card");
         var t = panel.Transform;
         Backdrop(t, new Color(0.06f, 0.08f, 0.16f, 0.35f));
-        var card = StackCard("Card", t, Center, new Vector2(0f, 110f), new Vector2(460f, 430f), new RectOffset(10f, 10f, 72f, 40f), 12f);
+        var card = StackCard("Card", t, Center, new Vector2(0f, 92f), new Vector2(460f, 430f), new RectOffset(10f, 10f, 72f, 40f), 12f);
         var c = card.Transform;
         // Low enough on the card to leave a gap under the in-level display's level pill, which stays up behind the banner.
         var ribbon = Pin(Box("Ribbon", c, Top, new Vector2(0f, -24f), new Vector2(380f, 76f), UiTheme.Go, 38f));
