@@ -22,6 +22,7 @@ public static class Program
         new LevelFrameBenchmark(),
         new ScreensFrameBenchmark(),
         new PrintingBenchmark("curve", "win rate per level of the person-like bot, levels 1 to 60 with the bosses, and per ring, drawn to a PNG", CurveBench.Run),
+        new PrintingBenchmark("economy", "coins, items, milestones and missions per ten levels to 120 from the bot's runs, with and without videos", EconomyBench.Run),
         new PrintingBenchmark("sounds", "every synthesised clip exported (WAV and spectrogram) with its length, peak, loudness, energy above 200 Hz and tail", SoundBench.Run),
     ];
 
