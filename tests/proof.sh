@@ -7,6 +7,9 @@
 #   tests/proof.sh garbage      preference files replaced with garbage
 #   tests/proof.sh two [N]      N rounds of more games started on the data folder of a running one,
 #                               headless and in a window, then the running one killed (default 20)
+#   tests/proof.sh files        named pipes, links to devices and links planted at every file, folder and
+#                               temporary name, under umask 000; a full disk for the game icon (root: tmpfs)
+#   tests/proof.sh numbers      every saved whole number at its limits (int32 ends, 2^63, 1e308), then play
 #   tests/proof.sh starts [N]   N window starts, 12 at a time, each on a fresh virtual X server of its
 #                               own: no start may crash (default 500; tests/parallel-starts.sh)
 #   tests/proof.sh all          everything above with the default counts

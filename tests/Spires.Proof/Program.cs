@@ -16,6 +16,8 @@ public static class Program
           disk          a full disk and a read-only data folder while the game plays (needs root to mount)
           garbage       preference files replaced with garbage before a start
           two [N]       N rounds of more games started on the data folder of a running one (default 20)
+          files         pipes, device links and planted links at every file name, umask 000, a full disk for outputs
+          numbers       every saved number at its limits
           all           every proof above with its default count
         """;
 
@@ -62,6 +64,12 @@ public static class Program
             case "two":
                 results.Add(TwoInstancesRun.Run(Count(20)));
                 break;
+            case "files":
+                results.Add(FilesRun.Run());
+                break;
+            case "numbers":
+                results.Add(NumbersRun.Run());
+                break;
             case "all":
                 results.Add(KillRun.Run(200, seed, progress: Console.Out));
                 results.Add(SoakRun.Run(500));
@@ -69,6 +77,8 @@ public static class Program
                 results.AddRange(DiskFaultRun.RunMounted());
                 results.Add(GarbagePrefsRun.Run());
                 results.Add(TwoInstancesRun.Run(20));
+                results.Add(FilesRun.Run());
+                results.Add(NumbersRun.Run());
                 break;
             default:
                 Console.Error.Write(USAGE);

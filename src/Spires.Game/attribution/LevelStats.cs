@@ -29,7 +29,7 @@ public sealed class LevelStats : Singleton<LevelStats>
         if (counted.Get(Prefs) == 0 && Level_Based_Game)
         {
             counted.Set(Prefs, 1);
-            levelsPlayed++;
+            levelsPlayed = levelsPlayed == int.MaxValue ? levelsPlayed : levelsPlayed + 1;
             PlayerProgress.LevelsPlayed.Set(Prefs, levelsPlayed);
             Log.Info("Levels played   " + levelsPlayed.ToString(CultureInfo.InvariantCulture));
             Integration()?.OnLevelReached(levelsPlayed);

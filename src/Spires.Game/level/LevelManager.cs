@@ -146,7 +146,7 @@ public class LevelManager : Component
         var handOver = GameManager.LoadGameData;
         GameType = handOver.GameType;
         Score = handOver.Score;
-        Level = CompletedLevel + 1;
+        Level = Math.Min(CompletedLevel + 1, PlayerProgress.MAX_LEVEL);
         _levelCreator.Create(GetStageCountForLevel(Level), Level);
         _stages.AddRange(_levelCreator.Stages);
         _player.Transform.Position = ShootingSpot(_stages[CurrentStage]);

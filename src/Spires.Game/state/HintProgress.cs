@@ -19,7 +19,7 @@ public static class HintProgress
         _ => PlayerProgress.HintFailAdvice,
     };
 
-    public static int Followed(Hint hint) => Saved(hint).Get(EngineContext.Current.Prefs);
+    public static int Followed(Hint hint) => Saved(hint).GetInRange(EngineContext.Current.Prefs);
 
     public static bool IsDue(Hint hint) => Followed(hint) < FOLLOWS_TO_LEARN;
 

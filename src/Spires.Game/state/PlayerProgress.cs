@@ -12,7 +12,7 @@ namespace Spires.Game.State;
 /// <remarks>
 /// Keys are case-sensitive. Values are whole numbers or texts only; yes/no is 1 or 0. No key consists of
 /// digits only: those belong to <see cref="LevelCounted"/>. A read of an absent key returns the default
-/// and writes nothing. A count declares its range (0 and up; a level below <see cref="MAX_LEVEL"/>): a
+/// and writes nothing. A count declares its range (0 and up; a level up to <see cref="MAX_LEVEL"/>): a
 /// stored number outside it (a negative balance, a level of 2^31 - 1) is read as the nearest end of the
 /// range, costing that key only. Yes/no keys declare none, so 2 still reads as no. To add a value, add one line to the second list, for example
 /// <c>public static readonly SavedInt MusicVolume = Added.Int("MusicVolume", 100, "music volume in whole percent", 0, 100);</c>
@@ -30,7 +30,7 @@ public static class PlayerProgress
 
     public static readonly SavedInt BestScore = Original.Int("BEST_SCORE", 0, "best final score of any level run", 0, int.MaxValue);
     public static readonly SavedInt TotalGameCount = Original.Int("TOTAL_GAME_COUNT", 0, "number of times play has started", 0, int.MaxValue);
-    public static readonly SavedInt CompletedLevel = Original.Int("CompletedLevel", 0, "number of the last level won; the next level played is this + 1", 0, MAX_LEVEL - 1);
+    public static readonly SavedInt CompletedLevel = Original.Int("CompletedLevel", 0, "number of the last level won; the next level played is this + 1", 0, MAX_LEVEL);
     public static readonly SavedInt NextStartsPlay = Original.Int("next", 0, "1: the next load of the game scene starts play at once, without the menu");
     public static readonly SavedInt Coins = Original.Int("Coins", 0, "coin balance", 0, int.MaxValue);
     public static readonly SavedText SelectedSkin = Original.Text("SelectedSkin", "", "id of the selected player skin (absent: the first skin of the list)");

@@ -36,7 +36,7 @@ public static class PlayerStats
         else
         {
             var saved = KeyOf(stat);
-            saved.Set(Prefs, SaturatingAdd(saved.Get(Prefs), amount));
+            saved.Set(Prefs, SaturatingAdd(saved.GetInRange(Prefs), amount));
         }
         Milestones.Check(stat);
     }
@@ -58,7 +58,7 @@ public static class PlayerStats
         var state = State;
         if (state.PendingTiles > 0)
         {
-            PlayerProgress.TilesBroken.Set(Prefs, SaturatingAdd(PlayerProgress.TilesBroken.Get(Prefs), state.PendingTiles));
+            PlayerProgress.TilesBroken.Set(Prefs, SaturatingAdd(PlayerProgress.TilesBroken.GetInRange(Prefs), state.PendingTiles));
             state.PendingTiles = 0;
         }
     }

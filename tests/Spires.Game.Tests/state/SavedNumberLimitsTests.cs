@@ -17,7 +17,7 @@ public sealed class SavedNumberLimitsTests
     [Theory]
     [InlineData("Coins", -434, 0)]
     [InlineData("Coins", int.MaxValue, int.MaxValue)]
-    [InlineData("CompletedLevel", int.MaxValue, PlayerProgress.MAX_LEVEL - 1)]
+    [InlineData("CompletedLevel", int.MaxValue, PlayerProgress.MAX_LEVEL)]
     [InlineData("CompletedLevel", -5, 0)]
     [InlineData("CompletedLevel", 100_000_000, 100_000_000)]
     [InlineData("BEST_SCORE", -1, 0)]
