@@ -92,16 +92,35 @@ public sealed class RaylibInput
         FeedGamepad(input);
     }
 
-    /// <summary>True when a button of the first gamepad went down since the last frame.</summary>
+    /// <summary>Gamepads looked at: raylib keeps up to four.</summary>
+    private const int MAX_PADS = 4;
+
+    /// <summary>The gamepad that drives: the one used last (a button pressed, the stick leaned or the trigger pulled).</summary>
+    private int _pad;
+
+    /// <summary>True when a button of any gamepad went down since the last frame.</summary>
     public static bool AnyButtonPressed()
     {
-        if (!Raylib.IsGamepadAvailable(0))
+        for (var pad = 0; pad < MAX_PADS; pad++)
+        {
+            if (Used(pad))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="pad"/> is connected and a button of it went down since the last frame.</summary>
+    private static bool Used(int pad)
+    {
+        if (!Raylib.IsGamepadAvailable(pad))
         {
             return false;
         }
         foreach (var (_, raylib) in Buttons)
         {
-            if (Raylib.IsGamepadButtonPressed(0, raylib))
+            if (Raylib.IsGamepadButtonPressed(pad, raylib))
             {
                 return true;
             }
@@ -111,19 +130,37 @@ public sealed class RaylibInput
 
     private void FeedGamepad(InputState input)
     {
-        var available = Raylib.IsGamepadAvailable(0);
+        // Every connected gamepad is read; the one used last drives.
+        for (var pad = 0; pad < MAX_PADS; pad++)
+        {
+            if (pad != _pad && (Used(pad) || Leaning(pad)))
+            {
+                _pad = pad;
+                Log.Info($"Gamepad {pad} ({Raylib.GetGamepadName_(pad)}) is in use.");
+                break;
+            }
+        }
+        var p = _pad;
+        var available = Raylib.IsGamepadAvailable(p);
         foreach (var (button, raylib) in Buttons)
         {
-            if (available && Raylib.IsGamepadButtonPressed(0, raylib))
+            if (available && Raylib.IsGamepadButtonPressed(p, raylib))
             {
                 input.SetButton(button, true);
             }
-            input.SetButton(button, available && Raylib.IsGamepadButtonDown(0, raylib));
+            input.SetButton(button, available && Raylib.IsGamepadButtonDown(p, raylib));
         }
-        input.SetAxis(Spires.Engine.GamepadAxis.LeftX, available ? Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX) : 0f);
-        input.SetAxis(Spires.Engine.GamepadAxis.LeftY, available ? Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY) : 0f);
+        input.SetAxis(Spires.Engine.GamepadAxis.LeftX, available ? Raylib.GetGamepadAxisMovement(p, Raylib_cs.GamepadAxis.LeftX) : 0f);
+        input.SetAxis(Spires.Engine.GamepadAxis.LeftY, available ? Raylib.GetGamepadAxisMovement(p, Raylib_cs.GamepadAxis.LeftY) : 0f);
         // The trigger reads −1 released and 1 pulled through.
-        var trigger = available ? (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f;
+        var trigger = available ? (Raylib.GetGamepadAxisMovement(p, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f;
         input.SetAxis(Spires.Engine.GamepadAxis.RightTrigger, Math.Clamp(trigger, 0f, 1f));
     }
+
+    /// <summary>The stick of <paramref name="pad"/> leaned well over, or its trigger pulled half way.</summary>
+    private static bool Leaning(int pad) =>
+        Raylib.IsGamepadAvailable(pad)
+        && (MathF.Abs(Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX)) > 0.5f
+            || MathF.Abs(Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY)) > 0.5f
+            || Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger) > 0f);
 }
