@@ -5,8 +5,6 @@ using Raylib_cs;
 using Spires.Desktop.Rendering;
 using Spires.Desktop.Tests.Support;
 using Spires.Engine;
-using Spires.Game.Content;
-using Spires.Game.Platform;
 using Spires.Game.State;
 using Camera = Spires.Engine.Camera;
 using Color = Spires.Engine.Color;
@@ -25,7 +23,6 @@ public sealed class ContrastTests
 {
     private const int WIDTH = 540;
     private const int HEIGHT = 960;
-    private const float FRAME = 1f / 60f;
 
     private readonly GraphicsFixture _gfx;
 
@@ -113,26 +110,12 @@ public sealed class ContrastTests
         }
     }
 
-    private static HeadlessRunner Start(int completedLevel, Action<PreferenceStore> prefs)
-    {
-        var runner = new HeadlessRunner(FRAME);
-        runner.Context.Screen.Width = WIDTH;
-        runner.Context.Screen.Height = HEIGHT;
-        PlayerProgress.CompletedLevel.Set(runner.Context.Prefs, completedLevel);
-        prefs(runner.Context.Prefs);
-        Rand.Seed(1000 + completedLevel);
-        Sdks.Ads = new LocalAdNetwork(new GameClockSdkCallbacks()) { FillRate = 0f, MinLoadDelay = 0f, MaxLoadDelay = 0f };
-        GameSetup.Register(runner.Context);
-        GameSetup.LoadFirstScene(runner.Context);
-        Assert.True(runner.RunUntil(() => UIManager.Instance is { } ui && ui.MenuPanel.Showing && SharedUIManager.LoadingPanel is { Showing: false }, 900), "the menu");
-        runner.RunFor(0.5f);
-        if (SharedUIManager.ConsentPanel is ConsentPanel { Showing: true } consent)
+    private static HeadlessRunner Start(int completedLevel, Action<PreferenceStore> prefs) =>
+        HeadlessScreens.Start(WIDTH, HEIGHT, 1000 + completedLevel, p =>
         {
-            consent.OnClickYes();
-            runner.RunFor(0.5f);
-        }
-        return runner;
-    }
+            PlayerProgress.CompletedLevel.Set(p, completedLevel);
+            prefs(p);
+        });
 
     private static readonly float[] Across = [-0.55f, 0f, 0.55f];
 
@@ -257,45 +240,7 @@ public sealed class ContrastTests
                     }
                 }
 
-                var menu = UIManager.Instance!.MenuPanel;
-                Look("menu");
-                menu.SettingOpen();
-                Look("settings");
-                menu.SettingClose();
-                menu.OnClickSkin();
-                Look("shop");
-                UIManager.Instance.PlayerSkinSelectionPanel.OnClickBack();
-                runner.RunFor(0.5f);
-                menu.OnClickPlay();
-                var level = LevelManager.Instance!;
-                Assert.True(runner.RunUntil(() => level.CurrentStageObject is { CurrentState: Stage.State.Breaking }, 900), "a tower");
-                Look("play");
-                if (ending == "fail")
-                {
-                    level.PlayerOnDied();
-                    Look("continue");
-                    runner.RunFor(6f);
-                    Look("game-over");
-                }
-                else
-                {
-                    Assert.True(runner.RunUntil(() =>
-                    {
-                        if (level.CurrentState != LevelManager.State.Playing)
-                        {
-                            return true;
-                        }
-                        if (level.CurrentStageObject is { CurrentState: Stage.State.Breaking } stage)
-                        {
-                            while (stage.Tiles.Count > 0)
-                            {
-                                stage.Break();
-                            }
-                        }
-                        return false;
-                    }, 3000), "the win");
-                    Look("win");
-                }
+                HeadlessScreens.Walk(runner, ending == "win", Look);
             }
         }
         foreach (var (screen, (usual, high)) in figures)

@@ -1,10 +1,6 @@
-using Game;
 using Spires.Desktop.Tests.Support;
 using Spires.Desktop.Text;
 using Spires.Engine;
-using Spires.Game.Content;
-using Spires.Game.Platform;
-using Spires.Game.Screens;
 using Spires.Game.State;
 using Spires.Host.Text;
 
@@ -20,7 +16,6 @@ namespace Spires.Desktop.Tests.Text;
 [Collection(GraphicsCollection.NAME)]
 public sealed class TextFitTests : IDisposable
 {
-    private const float FRAME = 1f / 60f;
 
     // Atlases of its own: the shared ones would come out of these languages holding letters other tests expect them to lack.
     private readonly FontLibrary _fonts;
@@ -53,72 +48,18 @@ public sealed class TextFitTests : IDisposable
         var shrunk = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var ending in new[] { "win", "fail" })
         {
-            using var runner = new HeadlessRunner(FRAME);
-            runner.Context.Screen.Width = 540;
-            runner.Context.Screen.Height = 960;
-            PlayerProgress.Language.Set(runner.Context.Prefs, tag);
-            PlayerProgress.TextSize.Set(runner.Context.Prefs, textSize);
-            Rand.Seed(4242);
-            Sdks.Ads = new LocalAdNetwork(new GameClockSdkCallbacks()) { FillRate = 0f, MinLoadDelay = 0f, MaxLoadDelay = 0f };
-            GameSetup.Register(runner.Context);
-            GameSetup.LoadFirstScene(runner.Context);
-
-            void Look(string moment)
+            void Look(HeadlessRunner runner, string moment)
             {
                 runner.RunFor(1.2f);
                 Check(runner.Context, $"{tag} {textSize} % {moment}", overflows, shrunk);
             }
 
-            Assert.True(runner.RunUntil(() => UIManager.Instance is { } ui && ui.MenuPanel.Showing && SharedUIManager.LoadingPanel is { Showing: false }, 600), "the menu");
-            runner.RunFor(0.5f);
-            if (SharedUIManager.ConsentPanel is ConsentPanel { Showing: true } consent)
+            using var runner = HeadlessScreens.Start(540, 960, 4242, prefs =>
             {
-                Look("consent");
-                consent.OnClickYes();
-            }
-            var menu = UIManager.Instance!.MenuPanel;
-            Look("menu");
-            menu.SettingOpen();
-            Look("settings");
-            var accessibility = ScreenRegistry.For(runner.Context).Find(ScreenNames.ACCESSIBILITY)!;
-            accessibility.Root.SetActive(true);
-            Look("accessibility");
-            accessibility.Root.SetActive(false);
-            menu.SettingClose();
-            menu.OnClickSkin();
-            Look("shop");
-            UIManager.Instance.PlayerSkinSelectionPanel.OnClickBack();
-            runner.RunFor(0.5f);
-            menu.OnClickPlay();
-            Look("play");
-            var level = LevelManager.Instance!;
-            Assert.True(runner.RunUntil(() => level.CurrentStageObject is { CurrentState: Stage.State.Breaking }, 600), "a tower");
-            if (ending == "fail")
-            {
-                level.PlayerOnDied();
-                Look("continue offer");
-                runner.RunFor(6f);
-                Look("game over");
-            }
-            else
-            {
-                Assert.True(runner.RunUntil(() =>
-                {
-                    if (level.CurrentState != LevelManager.State.Playing)
-                    {
-                        return true;
-                    }
-                    if (level.CurrentStageObject is { CurrentState: Stage.State.Breaking } stage)
-                    {
-                        while (stage.Tiles.Count > 0)
-                        {
-                            stage.Break();
-                        }
-                    }
-                    return false;
-                }, 3000), "the win");
-                Look("win");
-            }
+                PlayerProgress.Language.Set(prefs, tag);
+                PlayerProgress.TextSize.Set(prefs, textSize);
+            }, r => Look(r, "consent"));
+            HeadlessScreens.Walk(runner, ending == "win", moment => Look(runner, moment), accessibility: true);
         }
         var report = System.IO.Path.Combine(SpiresProcess.ArtifactsFolder(), "text-fit.txt");
         lock (typeof(TextFitTests))
