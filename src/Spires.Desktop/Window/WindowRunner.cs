@@ -80,6 +80,10 @@ public sealed partial class WindowRunner : IGameWindow, IFrameWindow
         var (_, _, w, h) = WindowPlacement.Fit(saved, _options.WindowSize, DisplayCheck.ScreenArea() is { } screen
             ? [new MonitorArea(0, 0, (int)(screen.Width / scale), (int)(screen.Height / scale))]
             : Array.Empty<MonitorArea>());
+        if (_options.WindowSize is { } asked && asked != (w, h))
+        {
+            Log.Info($"The window asked for ({asked.Width} x {asked.Height}) is larger than the screen: opened at {w} x {h}.");
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!_options.Uncapped)
         {

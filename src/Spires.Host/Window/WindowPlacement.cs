@@ -25,6 +25,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// <summary>Pixels of a monitor left free round a window whose size was not asked for.</summary>
     private const int SCREEN_MARGIN = 64;
 
+    /// <summary>Room kept above a window moved onto its monitor, for the title bar the desktop draws over its top.</summary>
+    private const int TITLE_BAR = 32;
+
     /// <summary>Largest file read: a placement is a few dozen bytes, anything much larger is not one.</summary>
     public const int MAX_FILE_BYTES = 64 * 1024;
 
@@ -77,10 +80,12 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
 
     /// <summary>
     /// Decides the window at start-up. The size is the one asked for on the command line, else the
-    /// remembered one, else the default portrait size; a size that is not asked for is shrunk (keeping
-    /// its shape) to fit the monitor. The remembered position is kept only when the window's top edge
-    /// would be visible on one of <paramref name="monitors"/>; otherwise the position is null (centred
-    /// by the caller). With no monitor information everything remembered is kept.
+    /// remembered one, else the default portrait size; a size too big for the monitor (asked for or not)
+    /// is shrunk, keeping its shape, so the whole window and every button on it can be reached. The
+    /// remembered position is kept only when the window's top edge would be visible on one of
+    /// <paramref name="monitors"/>, and then moved as little as needed to bring the whole window onto
+    /// that monitor; otherwise the position is null (centred by the caller). With no monitor
+    /// information everything remembered is kept.
     /// </summary>
     public static (int? X, int? Y, int Width, int Height) Fit(
         WindowPlacement? saved, (int Width, int Height)? requested, IReadOnlyList<MonitorArea> monitors)
@@ -115,17 +120,20 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
             }
         }
 
-        if (requested == null)
+        // Leave room for the title bar and the desktop's panels.
+        var maxW = home.Width - SCREEN_MARGIN;
+        var maxH = home.Height - SCREEN_MARGIN;
+        if (w > maxW || h > maxH)
         {
-            // Leave room for the title bar and the desktop's panels.
-            var maxW = home.Width - SCREEN_MARGIN;
-            var maxH = home.Height - SCREEN_MARGIN;
-            if (w > maxW || h > maxH)
-            {
-                var k = Math.Min((float)maxW / w, (float)maxH / h);
-                w = Math.Max(MIN_WIDTH, (int)(w * k));
-                h = Math.Max(MIN_HEIGHT, (int)(h * k));
-            }
+            var k = Math.Min((float)maxW / w, (float)maxH / h);
+            w = Math.Max(MIN_WIDTH, (int)(w * k));
+            h = Math.Max(MIN_HEIGHT, (int)(h * k));
+        }
+        if (x is { } kx && y is { } ky)
+        {
+            // The title bar stands above the window's own area, so the top keeps room for it.
+            x = Math.Max(home.X, Math.Min(kx, home.X + home.Width - w));
+            y = Math.Max(home.Y + TITLE_BAR, Math.Min(ky, home.Y + home.Height - h));
         }
         return (x, y, w, h);
     }

@@ -55,16 +55,34 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal((540, 900), (w, h));
     }
 
-    [Fact]
-    public void A_size_too_big_for_the_monitor_shrinks_keeping_its_shape_unless_asked_for()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_size_too_big_for_the_monitor_shrinks_keeping_its_shape_also_when_asked_for(bool asked)
     {
         var small = new MonitorArea(0, 0, 1366, 768);
-        var (_, _, w, h) = WindowPlacement.Fit(null, null, [small]);
+        var (_, _, w, h) = WindowPlacement.Fit(null, asked ? (540, 960) : null, [small]);
         Assert.True(h <= 768 - 64, $"height {h}");
         Assert.Equal(540f / 960f, (float)w / h, 2);
 
-        var (_, _, rw, rh) = WindowPlacement.Fit(null, (540, 960), [small]);
-        Assert.Equal((540, 960), (rw, rh));
+        // Far larger than the monitor both ways: the whole window, and so every button on it, stays reachable.
+        var (_, _, bw, bh) = WindowPlacement.Fit(null, (4000, 3000), [Wide]);
+        Assert.True(bw <= 1920 - 64 && bh <= 1080 - 64, $"{bw} x {bh}");
+        Assert.Equal(4000f / 3000f, (float)bw / bh, 2);
+    }
+
+    [Theory]
+    [InlineData(1700, 100, 1380, 100)] // hanging off the right edge
+    [InlineData(-200, 50, 0, 50)] // off the left edge
+    [InlineData(100, 600, 100, 180)] // its foot below the bottom of the screen
+    [InlineData(1600, 700, 1380, 180)] // off the bottom right corner
+    [InlineData(300, 0, 300, 32)] // the title bar above the top of the screen
+    public void A_remembered_place_partly_off_its_monitor_is_moved_onto_it(int x, int y, int movedX, int movedY)
+    {
+        var saved = new WindowPlacement(x, y, 540, 900, false);
+        Assert.Equal((movedX, movedY, 540, 900), ToTuple(WindowPlacement.Fit(saved, null, [Wide])));
+        // Hanging off the second monitor's right and bottom edges: moved onto that monitor, not the first.
+        Assert.Equal((1920 + 1280 - 540, 1024 - 900, 540, 900), ToTuple(WindowPlacement.Fit(saved with { X = 3000, Y = 500 }, null, [Wide, Second])));
     }
 
     [Fact]
