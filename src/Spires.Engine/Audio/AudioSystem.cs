@@ -82,4 +82,14 @@ public sealed class AudioSystem
     }
 
     internal void RestOneShot(OneShotAudio shot) => _restingOneShots.Add(shot);
+
+    /// <summary>One-shots resting, live or ended with their scene (tests).</summary>
+    internal int RestingOneShotCount => _restingOneShots.Count;
+
+    /// <summary>
+    /// Forgets the resting one-shots that ended with their scene. Taking a one-shot skips ended ones only
+    /// as far down the stock as it has to reach; without this, each scene's stock would stay below the
+    /// next one's for good, and with it the ended scene it belonged to.
+    /// </summary>
+    internal void ForgetEndedOneShots() => _restingOneShots.RemoveAll(static s => s.Object.IsDestroyed);
 }

@@ -56,6 +56,25 @@ public sealed partial class EngineContext
         }
     }
 
+    /// <summary>
+    /// Forgets the kept components and objects that ended with their scene (at each scene load), so a
+    /// kept instance of a scene that is gone reads as null and keeps nothing of that scene alive.
+    /// </summary>
+    internal void ForgetEndedKept()
+    {
+        lock (_stateGate)
+        {
+            var kept = _kept;
+            for (var i = 0; i < kept.Length; i++)
+            {
+                if (kept[i] is Component { Destroyed: true } or SceneObject { Destroyed: true })
+                {
+                    kept[i] = null;
+                }
+            }
+        }
+    }
+
     private void DisposeStates()
     {
         object?[] states;

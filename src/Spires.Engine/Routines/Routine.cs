@@ -73,6 +73,9 @@ public sealed class Routine
     /// <summary>Drops what a pooled routine still refers to, so the pool keeps nothing alive.</summary>
     internal void Clear()
     {
+        // A pooled routine has no handle: nothing reads its owner until Reuse sets the next one, and the
+        // owner would otherwise keep its ended scene alive for as long as the routine rests.
+        Owner = null!;
         Stack.Clear();
         Until = null;
         WaitingOn = null;

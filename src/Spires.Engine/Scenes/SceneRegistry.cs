@@ -97,6 +97,10 @@ public sealed class SceneRegistry
             SceneObject.DestroyImmediate(root);
         }
         old.IsLoaded = false;
+        // Nothing the context keeps between frames may hold on to the scene that has just ended.
+        _context.Audio.ForgetEndedOneShots();
+        _context.Pools.ForgetEnded();
+        _context.ForgetEndedKept();
         var scene = new Scene(load.Name, load.Index);
         ActiveScene = scene;
         _context.BeginBatch();

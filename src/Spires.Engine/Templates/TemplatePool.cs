@@ -57,7 +57,7 @@ public sealed class TemplatePool
     public void Prewarm(int count)
     {
         // Copies of a scene that has ended are gone: they do not count.
-        _resting.RemoveAll(o => o.IsDestroyed);
+        ForgetEnded();
         while (_resting.Count < count)
         {
             var obj = Template.Instantiate();
@@ -65,6 +65,12 @@ public sealed class TemplatePool
             Rest(obj);
         }
     }
+
+    /// <summary>
+    /// Drops the resting copies that ended with their scene: a pool not stocked up again after a load
+    /// would otherwise keep them, and through them the whole ended scene, until its next use.
+    /// </summary>
+    internal void ForgetEnded() => _resting.RemoveAll(static o => o.IsDestroyed);
 
     internal void Release(SceneObject obj, bool atEndOfFrame)
     {

@@ -18,4 +18,13 @@ public sealed class TemplatePools
         }
         return pool;
     }
+
+    /// <summary>Has every pool forget its copies that ended with their scene (at each scene load).</summary>
+    internal void ForgetEnded()
+    {
+        foreach (var pool in _pools.Values)
+        {
+            pool.ForgetEnded();
+        }
+    }
 }

@@ -8,7 +8,7 @@ namespace Spires.Game.Content;
 /// Everything the game scene is built from: the worlds, the stage templates each world lists with
 /// their tiles and enemy rings, the ball, the shooter's skin models and the sounds. Built once at
 /// start-up and shared by every load of the scene; a world's templates are made the first time one of
-/// its levels is built.
+/// its levels is built and kept while its levels are played.
 /// </summary>
 public sealed class LevelContent
 {
@@ -59,12 +59,26 @@ public sealed class LevelContent
     {
         if (!_worldStages.TryGetValue(world.Number, out var stages))
         {
+            // Only the first world's templates (the stock of every scene load) and those of the world
+            // asked for last are kept: a world's levels are played one after another, and the templates of
+            // worlds left behind would otherwise stay for the rest of the run. Scenes already built from
+            // them keep what they use.
+            foreach (var number in _worldStages.Keys)
+            {
+                if (number != 0)
+                {
+                    _worldStages.Remove(number);
+                }
+            }
             stages = new WorldStages(world, Towers, Sounds);
             _worldStages[world.Number] = stages;
         }
         return stages;
     }
 
-    /// <summary>Every stage template made so far, of every world.</summary>
+    /// <summary>How many worlds' templates are kept made (tests).</summary>
+    internal int KeptWorldCount => _worldStages.Count;
+
+    /// <summary>The stage templates kept made: those of the first world and of the world asked for last.</summary>
     public IEnumerable<Prefab<Stage>> MadeStagePrefabs => _worldStages.Values.SelectMany(w => w.Ordinary.Concat(w.BossList));
 }

@@ -20,6 +20,7 @@ public sealed class WorldCatalog
     private readonly int[] _firstLevels;
     private readonly int _levelsPerRound;
     private readonly Dictionary<int, World> _worlds = new();
+    private int _keptRound;
 
     private WorldCatalog(List<WorldRecord> records, string source)
     {
@@ -113,9 +114,31 @@ public sealed class WorldCatalog
         }
         var round = number / _records.Count;
         var index = number % _records.Count;
+        if (round != 0 && round != _keptRound)
+        {
+            // Only the first round and the one asked for last are kept: a long game goes round after
+            // round, and the worlds of a round left behind would otherwise stay for good.
+            ForgetRound(_keptRound);
+            _keptRound = round;
+        }
         world = Resolve(_records[index], number, round, round * _levelsPerRound + _firstLevels[index]);
         _worlds[number] = world;
         return world;
+    }
+
+    /// <summary>How many worlds are kept made (tests: a long game keeps no more than two rounds of them).</summary>
+    internal int KeptCount => _worlds.Count;
+
+    private void ForgetRound(int round)
+    {
+        if (round == 0)
+        {
+            return;
+        }
+        for (var n = round * _records.Count; n < (round + 1) * _records.Count; n++)
+        {
+            _worlds.Remove(n);
+        }
     }
 
     /// <summary>True when <paramref name="level"/> is the last level of its world.</summary>

@@ -102,6 +102,31 @@ public sealed class WorldCatalogTests : IDisposable
         Assert.Equal(first.Templates.Select(t => (t.Tower, t.Chest, string.Join(",", t.Rings))), again.Templates.Select(t => (t.Tower, t.Chest, string.Join(",", t.Rings))));
     }
 
+    [Fact]
+    public void A_long_game_keeps_only_the_first_and_the_current_worlds_made()
+    {
+        var content = new LevelContent(ShippedWorlds.Catalog());
+        var catalog = content.Worlds;
+        var firstTemplates = content.StagePrefabs;
+        var round = catalog.Count * 10;
+        var early = catalog.ForLevel(round + 15);
+        var firstRound = catalog.ForLevel(15);
+        var levels = 30 * round;
+        for (var level = 1; level <= levels; level++)
+        {
+            var list = content.StagePrefabsFor(level);
+            Assert.Same(list, content.StagePrefabsFor(level));
+            Assert.InRange(content.KeptWorldCount, 1, 2);
+            Assert.InRange(catalog.KeptCount, 1, 2 * catalog.Count);
+        }
+        Assert.Same(firstTemplates, content.StagePrefabs);
+        // A world of a later round made again after it was let go is the same world; the first round stays made.
+        Assert.Same(firstRound, catalog.ForLevel(15));
+        var again = catalog.ForLevel(round + 15);
+        Assert.NotSame(early, again);
+        Assert.Equal((early.Name, early.Number, early.SkyTop, early.FirstLevel), (again.Name, again.Number, again.SkyTop, again.FirstLevel));
+    }
+
     public static TheoryData<string, string, string> BadFiles() => new()
     {
         // What is done to the shipped file, the member the error must name, and a word of the reason.
