@@ -113,6 +113,41 @@ public sealed class InputState
     /// <summary>True while a held gamepad button belongs to the interface (see <see cref="CaptureButton"/>).</summary>
     public bool IsButtonCaptured(GamepadButton button) => _buttonCaptured[(int)button];
 
+    /// <summary>
+    /// The device used last: a press of the pointer, a key or a gamepad button, or a gamepad's stick or
+    /// trigger moved well over, makes it that device (the pointer until anything else is used).
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>How far a stick or a trigger must move for the gamepad to count as the device in use.</summary>
+    public const float DEVICE_AXIS_THRESHOLD = 0.5f;
+
+    /// <summary>The first key (in the order of <see cref="Key"/>) that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown()
+    {
+        for (var i = 1; i < KeyCount; i++)
+        {
+            if (_keys[i] && !_prevKeys[i])
+            {
+                return (Key)i;
+            }
+        }
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad button (in the order of <see cref="GamepadButton"/>) that went down this frame, or <see cref="GamepadButton.None"/>.</summary>
+    public GamepadButton FirstButtonDown()
+    {
+        for (var i = 1; i < ButtonCount; i++)
+        {
+            if (_buttons[i] && !_prevButtons[i])
+            {
+                return (GamepadButton)i;
+            }
+        }
+        return GamepadButton.None;
+    }
+
     /// <summary>The gamepad axis this frame.</summary>
     public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
 
@@ -159,6 +194,28 @@ public sealed class InputState
             _buttonCaptured[i] &= _buttons[i];
         }
         Array.Copy(_rawAxes, _axes, AxisCount);
+        UpdateLastDevice();
+    }
+
+    private void UpdateLastDevice()
+    {
+        if (PointerPressed)
+        {
+            LastDevice = InputDevice.Pointer;
+        }
+        if (FirstKeyDown() != Key.None)
+        {
+            LastDevice = InputDevice.Keyboard;
+        }
+        var gamepad = FirstButtonDown() != GamepadButton.None;
+        for (var i = 0; i < AxisCount && !gamepad; i++)
+        {
+            gamepad = MathF.Abs(_axes[i]) >= DEVICE_AXIS_THRESHOLD;
+        }
+        if (gamepad)
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
     }
 
     internal void EndFrame()

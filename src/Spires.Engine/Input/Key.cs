@@ -1,6 +1,10 @@
 namespace Spires.Engine;
 
-/// <summary>Keys the game and its developer tools look at.</summary>
+/// <summary>
+/// Keys the game and its developer tools look at, and the keys a player may bind an action to (the
+/// letters, digits, function keys, modifiers and the usual punctuation). New keys go at the end: the
+/// names are what the controls file keeps.
+/// </summary>
 public enum Key
 {
     None,
@@ -38,4 +42,50 @@ public enum Key
     Down,
     Left,
     Right,
+    E,
+    F,
+    G,
+    H,
+    J,
+    K,
+    O,
+    Q,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F12,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+    Grave,
+    Minus,
+    Equal,
+    LeftBracket,
+    RightBracket,
+    Backslash,
+    Semicolon,
+    Apostrophe,
+    Comma,
+    Period,
+    Slash,
+    Insert,
+    Delete,
+    Home,
+    End,
+    PageUp,
+    PageDown,
 }

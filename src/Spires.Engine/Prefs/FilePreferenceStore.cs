@@ -18,7 +18,7 @@ public sealed class FilePreferenceStore : PreferenceStore, IDisposable
 {
     public const string FILE_NAME = "prefs.json";
     public const string BACKUP_SUFFIX = ".bak";
-    public const string CORRUPT_SUFFIX = ".corrupt-";
+    public const string CORRUPT_SUFFIX = AsideFile.CORRUPT_SUFFIX;
 
     /// <summary>Seconds between two attempts while writes fail.</summary>
     public const double RETRY_INTERVAL = 1.0;
@@ -197,36 +197,10 @@ public sealed class FilePreferenceStore : PreferenceStore, IDisposable
             reason = problem;
             values = new Dictionary<string, object>();
         }
-        var aside = MoveAside(path);
+        var aside = AsideFile.MoveAside(path);
         Log.Error(aside != null
             ? $"Preferences file {path} is unreadable ({reason}); moved it to {aside}."
             : $"Preferences file {path} is unreadable ({reason}) and could not be moved aside.");
         return false;
-    }
-
-    private static string? MoveAside(string path)
-    {
-        var stamp = Application.Clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = path + CORRUPT_SUFFIX + stamp;
-        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
-        {
-            aside = $"{path}{CORRUPT_SUFFIX}{stamp}-{n}";
-        }
-        try
-        {
-            if (Directory.Exists(path))
-            {
-                Directory.Move(path, aside);
-            }
-            else
-            {
-                File.Move(path, aside);
-            }
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 }

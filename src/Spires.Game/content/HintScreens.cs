@@ -1,14 +1,15 @@
 using System.Numerics;
 using Game;
 using Spires.Engine;
+using Spires.Game.State;
 using Spires.Game.Ui;
 using static Spires.Game.Content.UiKit;
 
 namespace Spires.Game.Content;
 
 /// <summary>
-/// The teaching hints' on-screen parts (see <see cref="TeachingHints"/>): the pressing hand with "Hold
-/// to shoot", "Release to let the guard pass" over the play, and the advice line on the fail card.
+/// The teaching hints' on-screen parts (see <see cref="TeachingHints"/>): the pressing hand (or fire
+/// key, or fire button) with "Hold to shoot", "Release to let the guard pass" over the play, and the advice line on the fail card.
 /// None of them takes a pointer or a key.
 /// </summary>
 internal static class HintScreens
@@ -31,7 +32,9 @@ internal static class HintScreens
         // Beside the shooter, clear of the line of fire; the ring spreads from the fingertip at each press.
         var at = new Vector2(140f, -280f);
         var pulse = Image(Rect("Pulse", hold.Transform, Center, at + new Vector2(-4f, 68f), new Vector2(110f, 110f)), HandColor.WithAlpha(0f), 0f, UiSprites.Ring);
-        var hand = Rect("Hand", hold.Transform, Center, at, new Vector2(110f, 150f));
+        // The hand for the pointer; the fire key's cap or the fire button for the keyboard or a gamepad, whichever was used last.
+        var glyph = Rect("Glyph", hold.Transform, Center, at, new Vector2(110f, 150f));
+        var hand = Rect("Hand", glyph.Transform, Center, Vector2.Zero, new Vector2(110f, 150f));
         // A pointing hand: the finger up from a rounded palm, each on a dark outline so it reads on the white platform.
         Box("Finger Edge", hand.Transform, Top, new Vector2(-4f, -46f), new Vector2(42f, 98f), HandEdge, 21f);
         Box("Thumb Edge", hand.Transform, Center, new Vector2(-38f, -18f), new Vector2(38f, 62f), HandEdge, 19f);
@@ -49,8 +52,9 @@ internal static class HintScreens
         pass.Object.SetActive(false);
 
         hints._holdHint = hold.Object;
-        hints._hand = hand;
-        hints._handRest = hand.AnchoredPosition;
+        hints._hand = glyph;
+        hints._handRest = glyph.AnchoredPosition;
+        hints._glyph = InputGlyph.Build(glyph, ControlAction.Fire, 84f, null, hand.Object);
         hints._pulse = pulse;
         hints._passHint = pass.Object;
         return hints;

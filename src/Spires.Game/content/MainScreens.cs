@@ -326,6 +326,9 @@ internal static class MainScreens
             accessibility = Fitted(Link("Accessibility", c, Top, Vector2.Zero, new Vector2(320f, 50f), "Language and accessibility", UiTheme.Accent,
                 () => withSheets._accessibility?.SetActive(true), menu));
         }
+        var pauseSheet = layer > ScreenLayer.SHEET;
+        var controls = ControlsScreen.Build(parent, owner, pauseSheet ? ScreenNames.PAUSE_CONTROLS : ScreenNames.CONTROLS, layer + 1);
+        var openControls = Fitted(Link("Controls", c, Top, Vector2.Zero, new Vector2(320f, 50f), "Controls", UiTheme.Accent, () => controls.SetActive(true), menu));
         var links = Row("Links", c, 24f);
         Fitted(Link("Privacy", links.Transform, Top, Vector2.Zero, new Vector2(180f, 50f), "Privacy policy", UiTheme.Accent,
             () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu));
@@ -344,6 +347,7 @@ internal static class MainScreens
             BotButton = done,
             Buttons = { [doneName] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy },
         });
+        screen.Buttons[ButtonNames.CONTROLS] = openControls;
         if (openCredits != null)
         {
             screen.Buttons[ButtonNames.CREDITS] = openCredits;

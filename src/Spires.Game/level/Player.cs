@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Game;
 
@@ -109,13 +110,12 @@ public class Player : Component
     }
 
     /// <summary>
-    /// Space, the gamepad's A or its right trigger held: fire as a held finger does. A Space or A that
-    /// pressed a button (Play, Continue) belongs to the interface until let go, as a press that began
-    /// over a button does.
+    /// The fire key or button (Space and the gamepad's A unless rebound) or the gamepad's right trigger
+    /// held: fire as a held finger does. A key or button that pressed an interface control (Play,
+    /// Continue) belongs to the interface until let go, as a press that began over a button does.
     /// </summary>
-    private static bool FireKeyHeld(InputState input) =>
-        (input.GetKey(Key.Space) && !input.IsKeyCaptured(Key.Space))
-        || (input.GetButton(GamepadButton.A) && !input.IsButtonCaptured(GamepadButton.A))
+    private bool FireKeyHeld(InputState input) =>
+        ControlBindings.For(Context).Held(input, ControlAction.Fire)
         || input.GetAxis(GamepadAxis.RightTrigger) >= FIRE_TRIGGER;
 
     public void Fire()

@@ -10,6 +10,14 @@ public static class ButtonNames
     public const string CONSENT_NO = "ConsentNo";
     public const string CONSENT_YES = "ConsentYes";
     public const string CONTINUE = "Continue";
+    public const string CONTROLS = "Controls";
+    public const string CONTROLS_BACK = "ControlsBack";
+    public const string CONTROLS_DEFAULTS = "ControlsDefaults";
+
+    /// <summary>A controls page's cell begins so, followed by the action (Fire, Pause, Screenshot): the key's cell and the gamepad button's.</summary>
+    public const string KEY_PREFIX = "Key:";
+    public const string PAD_PREFIX = "Pad:";
+
     public const string CREDITS = "Credits";
     public const string CREDITS_BACK = "CreditsBack";
     public const string DAILY_COLLECT = "DailyCollect";

@@ -6,6 +6,7 @@ public static class ScreenNames
     public const string ACCESSIBILITY = "accessibility";
     public const string AD = "ad";
     public const string CONSENT = "consent";
+    public const string CONTROLS = "controls";
     public const string CREDITS = "credits";
     public const string DAILY = "daily";
     public const string FAIL = "fail";
@@ -15,6 +16,7 @@ public static class ScreenNames
     public const string MAP = "map";
     public const string MENU = "menu";
     public const string PAUSE = "pause";
+    public const string PAUSE_CONTROLS = "pause-controls";
     public const string PAUSE_SETTINGS = "pause-settings";
     public const string PLAY = "play";
     public const string RATING = "rating";

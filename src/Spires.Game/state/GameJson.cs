@@ -15,6 +15,7 @@ namespace Spires.Game.State;
 [JsonSerializable(typeof(CollectionItems))]
 [JsonSerializable(typeof(MilestoneList))]
 [JsonSerializable(typeof(MissionList))]
+[JsonSerializable(typeof(ControlsDocument))]
 public sealed partial class GameJson : JsonSerializerContext
 {
     /// <summary>The context the game reads its records through.</summary>

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Spires.Engine;
+using Spires.Game.State;
 
 /// <summary>
-/// Saves a screenshot of the window when C is pressed, into the "screenshots" folder of the data folder.
+/// Saves a screenshot of the window when the screenshot key or button is pressed (C unless rebound), into the "screenshots" folder of the data folder.
 /// (On a phone the folder above the data folder is still the app's own; on the desktop it is shared by
 /// every program, so the pictures stay inside our own folder.)
 /// </summary>
@@ -18,7 +19,8 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
 
     protected override void LateUpdate()
     {
-        if (Input.GetKeyDown(Key.C))
+        var bindings = ControlBindings.For(Context);
+        if (bindings.Pressed(Context.Input, ControlAction.Screenshot) && !bindings.Capturing(Context.Time.FrameCount))
         {
             StartCoroutine(TakeScreenShot());
         }

@@ -1,5 +1,6 @@
 using Spires.Engine;
 using Spires.Game.Screens;
+using Spires.Game.State;
 
 namespace Spires.Game.Ui;
 
@@ -13,7 +14,8 @@ public class BackKeyHandler : Component
     protected override void Update()
     {
         var input = Context.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.B))
+        // While a control waits for a key to bind, Escape and B cancel that wait and nothing else.
+        if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.B)) && !ControlBindings.For(Context).Capturing(Context.Time.FrameCount))
         {
             ScreenRegistry.For(Context).Top()?.Back?.Invoke();
         }

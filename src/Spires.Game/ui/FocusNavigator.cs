@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spires.Engine;
 using Spires.Game.Screens;
+using Spires.Game.State;
 
 namespace Spires.Game.Ui;
 
@@ -57,6 +58,12 @@ public class FocusNavigator : Component
     protected override void Update()
     {
         var input = Context.Input;
+        if (ControlBindings.For(Context).Capturing(Context.Time.FrameCount))
+        {
+            // A control waits for a key or a button to bind: they move and press nothing meanwhile.
+            PlaceRing();
+            return;
+        }
         var top = ScreenRegistry.For(Context).Top();
         if (top != _screen)
         {

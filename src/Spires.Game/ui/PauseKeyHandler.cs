@@ -1,22 +1,25 @@
 using Game;
 using Spires.Engine;
 using Spires.Game.Screens;
+using Spires.Game.State;
 
 namespace Spires.Game.Ui;
 
 /// <summary>
-/// In play (the in-level display is the highest screen), Escape, P or a gamepad's Start opens the pause
-/// menu; on the pause menu P or Start resumes (Escape does, as its back action). Elsewhere P or Start
-/// pauses the game behind the window's "Paused" notice (the next key, button or click resumes it).
+/// In play (the in-level display is the highest screen), Escape or the pause key or button (P and a
+/// gamepad's Start unless rebound) opens the pause menu; on the pause menu the pause key or button
+/// resumes (Escape does, as its back action). Elsewhere the pause key or button pauses the game behind
+/// the window's "Paused" notice (the next key, button or click resumes it).
 /// </summary>
 public class PauseKeyHandler : Component
 {
     protected override void Update()
     {
         var input = Context.Input;
+        var bindings = ControlBindings.For(Context);
         var escape = input.GetKeyDown(Key.Escape);
-        var pauseKey = input.GetKeyDown(Key.P) || input.GetButtonDown(GamepadButton.Start);
-        if (!escape && !pauseKey)
+        var pauseKey = bindings.Pressed(input, ControlAction.Pause);
+        if ((!escape && !pauseKey) || bindings.Capturing(Context.Time.FrameCount))
         {
             return;
         }

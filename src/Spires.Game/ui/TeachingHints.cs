@@ -29,6 +29,11 @@ public class TeachingHints : Component
     internal RectTransform _hand = null!;
     internal Vector2 _handRest;
     internal Image _pulse = null!;
+
+    /// <summary>What presses under "Hold to shoot": the hand, the fire key or the fire button, by the device used last.</summary>
+    internal InputGlyph _glyph = null!;
+
+    private Vector2 _pulseAtFinger = new(float.NaN, 0f);
     internal SceneObject _passHint = null!;
     internal SceneObject _advice = null!;
 
@@ -44,6 +49,9 @@ public class TeachingHints : Component
 
     /// <summary>Whether the hand and "Hold to shoot" are up.</summary>
     public bool HoldHintShown => _holdHint.ActiveSelf;
+
+    /// <summary>The glyph under "Hold to shoot" (the hand, a key cap or a gamepad button).</summary>
+    public InputGlyph HoldGlyph => _glyph;
 
     /// <summary>Whether "Release to let the guard pass" is up.</summary>
     public bool PassHintShown => _passHint.ActiveSelf;
@@ -177,6 +185,12 @@ public class TeachingHints : Component
         var phase = _clock % PRESS_PERIOD / PRESS_PERIOD;
         var press = phase < 0.5f ? MathF.Sin(phase * 2f * MathF.PI) : 0f;
         _hand.AnchoredPosition = _handRest - new Vector2(0f, PRESS_DEPTH * MathF.Max(0f, press));
+        if (float.IsNaN(_pulseAtFinger.X))
+        {
+            _pulseAtFinger = _pulse.RectTransform.AnchoredPosition;
+        }
+        // The ring spreads from the fingertip, or from the middle of a key or button.
+        _pulse.RectTransform.AnchoredPosition = _glyph.Shown == InputDevice.Pointer ? _pulseAtFinger : _handRest;
         var spread = phase < 0.25f ? 0f : (phase - 0.25f) / 0.75f;
         _pulse.Transform.LocalScale = new Vector3(0.5f + spread, 0.5f + spread, 1f);
         _pulse.Color = _pulse.Color.WithAlpha(phase < 0.25f ? 0f : 0.8f * (1f - spread));
