@@ -53,6 +53,14 @@ public sealed class ControlBindings
         return bindings;
     }
 
+    /// <summary>Bindings read from the controls file in <paramref name="folder"/> (the defaults when it has none, or it was refused; in memory only without a folder).</summary>
+    public static ControlBindings Open(string? folder)
+    {
+        var bindings = new ControlBindings { _loaded = true };
+        bindings.Load(folder);
+        return bindings;
+    }
+
     public Key KeyFor(ControlAction action) => _keys[(int)action];
 
     public GamepadButton ButtonFor(ControlAction action) => _buttons[(int)action];

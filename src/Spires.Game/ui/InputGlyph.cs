@@ -45,8 +45,13 @@ public class InputGlyph : Component
     /// <summary>The device the glyph shows now.</summary>
     public InputDevice Shown => _shown;
 
-    /// <summary>The text on the key cap or the gamepad button as drawn now.</summary>
-    public string Label => _shown == InputDevice.Gamepad ? _padLabel.Text : _keyLabel.Text;
+    /// <summary>The text on the key cap or the gamepad button as drawn now (empty while the hand shows).</summary>
+    public string Label => _shown switch
+    {
+        InputDevice.Gamepad => _padLabel.Text,
+        InputDevice.Keyboard => _keyLabel.Text,
+        _ => "",
+    };
 
     /// <summary>While true the glyph shows "..." instead of the binding: it waits for a key or a button.</summary>
     public bool Listening
@@ -147,6 +152,7 @@ public class InputGlyph : Component
         glyph._keyLabel = keyLabel;
 
         var pad = Child("Pad Button", root.Transform, new Vector2(height, height));
+        glyph._pad = pad;
         var padEdge = Child("Edge", pad.Transform, Vector2.Zero);
         padEdge.Stretch();
         glyph._padEdge = Paint(padEdge, Edge, height * 0.5f);
