@@ -314,6 +314,8 @@ public static class CommandLine
         {
             sb.Append("  ").Append(what.PadRight(22)).AppendLine(keys);
         }
+        sb.AppendLine("  Fire, pause and screenshot are shown with their keys and buttons out of the box; the settings' Controls");
+        sb.AppendLine("  page binds them to others (kept in controls.json in the data folder, with a button to restore them).");
         sb.AppendLine();
         sb.AppendLine("Saved progress, settings, logs, crash logs and screenshots live in the data folder: --data-dir DIR,");
         sb.AppendLine("else $SPIRES_DATA_DIR, else $XDG_DATA_HOME/spires, else ~/.local/share/spires.");
