@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Spires.Bench.Replay;
 
 namespace Spires.Bench.Bare;
@@ -10,7 +9,7 @@ public sealed class ClearOnlyRenderer : IBareRenderer
     {
     }
 
-    public void Draw(ReplayFrame frame, int width, int height) => Raylib.ClearBackground(FlatDrawing.Rl(frame.SkyHorizon));
+    public void Draw(ReplayFrame frame, int width, int height) => FlatDrawing.Clear(frame);
 
     public void Dispose()
     {

@@ -86,7 +86,7 @@ public sealed unsafe class DrawnWellRenderer : IBareRenderer
         Rlgl.DisableColorBlend();
         foreach (var b in _order)
         {
-            DrawInstances(_meshes[b.Mesh][b.Level], b.First, b.Count);
+            DrawInstances(_meshes[b.Mesh][b.Level], b.First, b.Count, b.Sheet ? _surface.SheetId : _surface.Id);
         }
         Rlgl.EnableColorBlend();
         _flat.Sky(frame);
@@ -94,10 +94,18 @@ public sealed unsafe class DrawnWellRenderer : IBareRenderer
         Rlgl.DisableDepthMask();
         _flat.Quads(frame, ReplayPass.Shadow);
         Rlgl.EnableBackfaceCulling();
-        var next = _translucentFirst;
-        foreach (var (mesh, level, _) in _translucent)
+        // See-through meshes keep the frame's order; a run of the same mesh and build is one call,
+        // since instances are drawn in their order.
+        for (var i = 0; i < _translucent.Count;)
         {
-            DrawInstances(_meshes[mesh][level], next++, 1);
+            var (mesh, level, _) = _translucent[i];
+            var run = 1;
+            while (i + run < _translucent.Count && _translucent[i + run].Mesh == mesh && _translucent[i + run].Level == level)
+            {
+                run++;
+            }
+            DrawInstances(_meshes[mesh][level], _translucentFirst + i, run, _sheets[mesh] ? _surface.SheetId : _surface.Id);
+            i += run;
         }
         Rlgl.DisableBackfaceCulling();
         _flat.Quads(frame, ReplayPass.Translucent);
@@ -232,9 +240,9 @@ public sealed unsafe class DrawnWellRenderer : IBareRenderer
         }
     }
 
-    private void DrawInstances(Mesh mesh, int first, int count)
+    private void DrawInstances(Mesh mesh, int first, int count, uint shader)
     {
-        Rlgl.EnableShader(_surface.Id);
+        Rlgl.EnableShader(shader);
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(_buffer);
         var stride = sizeof(Instance);

@@ -28,8 +28,8 @@ public sealed class FlatDrawing : IDisposable
         _sky = Raylib.LoadShaderFromMemory(WellShaderSource.SKY_VERTEX, WellShaderSource.SKY_FRAGMENT);
     }
 
-    /// <summary>Clears colour and depth to the sky's horizon colour.</summary>
-    public static void Clear(ReplayFrame frame) => Raylib.ClearBackground(Rl(frame.SkyHorizon));
+    /// <summary>Clears colour (to the sky's horizon colour), depth and stencil.</summary>
+    public static void Clear(ReplayFrame frame) => GlClear.All(frame.SkyHorizon.R, frame.SkyHorizon.G, frame.SkyHorizon.B);
 
     /// <summary>
     /// The sky's gradient behind what is drawn: after the solid meshes, just inside the far plane,

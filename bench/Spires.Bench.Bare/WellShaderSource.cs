@@ -13,6 +13,9 @@ public static class WellShaderSource
     /// <summary>First attribute location of the instance data: four matrix columns, then colour, then emission.</summary>
     public const int INSTANCE_LOCATION = 10;
 
+    /// <summary>Put after the version line: the fog is worked out per vertex (meshes of small triangles).</summary>
+    public const string FOG_PER_VERTEX = "#define FOG_PER_VERTEX\n";
+
     public const string VERTEX = """
         #version 330
         in vec3 vertexPosition;
@@ -25,15 +28,20 @@ public static class WellShaderSource
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
+        uniform int fogEnabled;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 smoothColor;
         flat out vec4 flatColor;
         flat out float flatFaces;
+        #ifndef FOG_PER_VERTEX
         out vec3 toEye;
+        #endif
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             gl_Position = viewProjection * world;
-            toEye = viewPosition - world.xyz;
+            vec3 eye = viewPosition - world.xyz;
             vec3 color = instanceColor.rgb;
             float flags = instanceEmission.a;
             flatFaces = flags > 1.5 ? 1.0 : 0.0;
@@ -45,11 +53,21 @@ public static class WellShaderSource
                 vec3 l = normalize(-lightDirection);
                 float nl = dot(n, l);
                 float wrapped = max((nl + 0.15) / 1.15, 0.0);
-                vec3 h = normalize(l + normalize(toEye));
+                vec3 h = normalize(l + normalize(eye));
                 float spec = nl > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * 0.22 : 0.0;
                 color = color * (ambientColor + lightColor * wrapped) + lightColor * spec;
             }
-            smoothColor = vec4(color + instanceEmission.rgb, instanceColor.a);
+            color += instanceEmission.rgb;
+        #ifdef FOG_PER_VERTEX
+            if (fogEnabled == 1)
+            {
+                float f = clamp((length(eye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+        #else
+            toEye = eye;
+        #endif
+            smoothColor = vec4(color, instanceColor.a);
             flatColor = smoothColor;
         }
         """;
@@ -59,19 +77,23 @@ public static class WellShaderSource
         in vec4 smoothColor;
         flat in vec4 flatColor;
         flat in float flatFaces;
+        #ifndef FOG_PER_VERTEX
         in vec3 toEye;
         uniform int fogEnabled;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec4 color = flatFaces > 0.5 ? flatColor : smoothColor;
+        #ifndef FOG_PER_VERTEX
             if (fogEnabled == 1)
             {
                 float f = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color.rgb = mix(color.rgb, fogColor, f);
             }
+        #endif
             finalColor = color;
         }
         """;

@@ -8,9 +8,10 @@ namespace Spires.Desktop.Rendering;
 /// One directional light with an ambient term, diffuse light slightly wrapped so the dark side is not
 /// flat black, and a soft highlight are worked out per vertex: on a software rasterizer the pixels
 /// are the cost, and the meshes are fine enough at their size on screen for the light to stay soft.
-/// Flat faces take the colour of their provoking vertex. Only the linear distance fog is worked out
-/// per pixel, since the ground is a few very large triangles. The textured form multiplies in the
-/// material's texture; the untextured form fetches none.
+/// Flat faces take the colour of their provoking vertex. The linear distance fog is worked out per
+/// vertex too for meshes of small triangles, and per pixel in the form for flat sheets (the ground:
+/// two very large triangles, whose corners lie far inside and far outside the fog). The textured
+/// form multiplies in the material's texture; the untextured form fetches none.
 /// </para>
 /// <para>The sky shader fills the camera's rectangle with its vertex colours at the far plane, untextured.</para>
 /// </summary>
@@ -25,11 +26,12 @@ public static class LitShaderSource
     public const float UNLIT_FLAG = 1f;
     public const float FLAT_FLAG = 2f;
 
-    public static string Vertex(bool textured) => Header(textured) + VERTEX_BODY;
+    public static string Vertex(bool textured, bool fogPerPixel) => Header(textured, fogPerPixel) + VERTEX_BODY;
 
-    public static string Fragment(bool textured) => Header(textured) + FRAGMENT_BODY;
+    public static string Fragment(bool textured, bool fogPerPixel) => Header(textured, fogPerPixel) + FRAGMENT_BODY;
 
-    private static string Header(bool textured) => textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+    private static string Header(bool textured, bool fogPerPixel) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (fogPerPixel ? "#define FOG_PER_PIXEL\n" : "");
 
     private const string VERTEX_BODY = """
         in vec3 vertexPosition;
@@ -42,6 +44,9 @@ public static class LitShaderSource
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
+        uniform int fogEnabled;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         #ifdef TEXTURED
         in vec2 vertexTexCoord;
         uniform vec4 textureTransform;
@@ -52,12 +57,22 @@ public static class LitShaderSource
         out vec4 smoothColor;
         flat out vec4 flatColor;
         flat out float flatFaces;
+        #ifdef FOG_PER_PIXEL
         out vec3 toEye;
+        #elif defined(TEXTURED)
+        out float fog;
+        flat out float flatFog;
+        #endif
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             gl_Position = viewProjection * world;
-            toEye = viewPosition - world.xyz;
+            vec3 eye = viewPosition - world.xyz;
+        #ifdef FOG_PER_PIXEL
+            toEye = eye;
+        #else
+            float fogAmount = fogEnabled == 1 ? clamp((length(eye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
+        #endif
             float flags = instanceEmission.a;
             bool unlit = mod(flags, 2.0) > 0.5;
             flatFaces = flags > 1.5 ? 1.0 : 0.0;
@@ -72,7 +87,7 @@ public static class LitShaderSource
                 vec3 l = normalize(-lightDirection);
                 float nl = dot(n, l);
                 float wrapped = max((nl + 0.15) / 1.15, 0.0);
-                vec3 h = normalize(l + normalize(toEye));
+                vec3 h = normalize(l + normalize(eye));
                 float spec = nl > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * 0.22 : 0.0;
                 lit = ambientColor + lightColor * wrapped;
                 added += lightColor * spec;
@@ -82,8 +97,15 @@ public static class LitShaderSource
             smoothColor = vec4(instanceColor.rgb * lit, instanceColor.a);
             smoothAdded = added;
             flatAdded = added;
+        #ifndef FOG_PER_PIXEL
+            fog = fogAmount;
+            flatFog = fogAmount;
+        #endif
         #else
             smoothColor = vec4(instanceColor.rgb * lit + added, instanceColor.a);
+        #ifndef FOG_PER_PIXEL
+            smoothColor.rgb = mix(smoothColor.rgb, fogColor, fogAmount);
+        #endif
         #endif
             flatColor = smoothColor;
         }
@@ -93,10 +115,16 @@ public static class LitShaderSource
         in vec4 smoothColor;
         flat in vec4 flatColor;
         flat in float flatFaces;
+        #ifdef FOG_PER_PIXEL
         in vec3 toEye;
         uniform int fogEnabled;
-        uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform vec3 fogColor;
+        #elif defined(TEXTURED)
+        in float fog;
+        flat in float flatFog;
+        uniform vec3 fogColor;
+        #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         in vec3 smoothAdded;
@@ -111,11 +139,15 @@ public static class LitShaderSource
             vec4 texel = texture(texture0, fragTexCoord);
             color = vec4(color.rgb * texel.rgb + (flatFaces > 0.5 ? flatAdded : smoothAdded), color.a * texel.a);
         #endif
+        #ifdef FOG_PER_PIXEL
             if (fogEnabled == 1)
             {
                 float f = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color.rgb = mix(color.rgb, fogColor, f);
             }
+        #elif defined(TEXTURED)
+            color.rgb = mix(color.rgb, fogColor, flatFaces > 0.5 ? flatFog : fog);
+        #endif
             finalColor = color;
         }
         """;

@@ -84,8 +84,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var fbScaleY = (float)framebufferHeight / Math.Max(1, targetHeight);
         _list.Build(context.Rendering, camera, (int)(width * fbScaleX), (int)(height * fbScaleY));
 
+        // A camera over the whole target clears it all at once (see GlClear); one over a part of it
+        // clears its rectangle only.
+        var whole = x == 0 && y == 0 && width == targetWidth && height == targetHeight;
+        if (whole)
+        {
+            DrawBackground(camera, x, y, width, height, _skyReady, whole);
+        }
         Raylib.BeginScissorMode(x, y, width, height);
-        DrawBackground(camera, x, y, width, height, _skyReady);
+        if (!whole)
+        {
+            DrawBackground(camera, x, y, width, height, _skyReady, whole);
+        }
         Rlgl.DrawRenderBatchActive();
 
         var dummy = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
@@ -139,20 +149,24 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _loaded = false;
     }
 
-    /// <summary>Clears the rectangle; the sky's gradient comes after the opaque meshes, here only without the sky shader.</summary>
-    private static void DrawBackground(Camera camera, int x, int y, int width, int height, bool skyLater)
+    /// <summary>
+    /// Clears the rectangle (or, when <paramref name="whole"/>, the whole target with its depth and
+    /// stencil); the sky's gradient comes after the opaque meshes, here only without the sky shader.
+    /// </summary>
+    private static void DrawBackground(Camera camera, int x, int y, int width, int height, bool skyLater, bool whole)
     {
-        if (camera.ClearMode == CameraClearMode.Sky)
+        var color = ToRl(camera.ClearMode == CameraClearMode.Sky ? camera.SkyHorizonColor : camera.BackgroundColor, 1f);
+        if (whole)
         {
-            Raylib.ClearBackground(ToRl(camera.SkyHorizonColor, 1f));
-            if (!skyLater)
-            {
-                Raylib.DrawRectangleGradientV(x, y, width, height, ToRl(camera.SkyTopColor, 1f), ToRl(camera.SkyHorizonColor, 1f));
-            }
+            GlClear.All(color);
         }
         else
         {
-            Raylib.ClearBackground(ToRl(camera.BackgroundColor, 1f));
+            Raylib.ClearBackground(color);
+        }
+        if (camera.ClearMode == CameraClearMode.Sky && !skyLater)
+        {
+            Raylib.DrawRectangleGradientV(x, y, width, height, ToRl(camera.SkyTopColor, 1f), ToRl(camera.SkyHorizonColor, 1f));
         }
     }
 

@@ -49,7 +49,7 @@ public sealed unsafe partial class SceneRenderer
         {
             _instances[opaque.Length + i] = translucent[i].IsMesh ? InstanceOf(translucent[i].Mesh) : default;
         }
-        if (count == 0 || !_plain.Ready)
+        if (count == 0 || !Plain.Ready)
         {
             return;
         }
@@ -92,17 +92,18 @@ public sealed unsafe partial class SceneRenderer
             ref readonly var first = ref draws[batch.Start];
             if (_meshes.TryGet(first.Shape, out var mesh))
             {
-                DrawInstances(mesh, first.Material, batch.Start, batch.Count);
+                DrawInstances(mesh, first.Shape.Kind, first.Material, batch.Start, batch.Count);
             }
         }
         Rlgl.EnableColorBlend();
     }
 
     /// <summary>Draws <paramref name="count"/> instances from <paramref name="start"/> of the uploaded ones with one call.</summary>
-    private void DrawInstances(RlMesh mesh, Engine.Material material, int start, int count)
+    private void DrawInstances(RlMesh mesh, MeshKind kind, Engine.Material material, int start, int count)
     {
-        var textured = material.MainTexture != null && TexturedReady();
-        var shader = textured ? _textured : _plain;
+        // Flat sheets are two large triangles each: their fog is worked out per pixel.
+        ref var shader = ref Form(material.MainTexture != null, kind is MeshKind.Plane or MeshKind.Quad);
+        var textured = shader.Textured;
         if (!shader.Ready || !Rlgl.EnableVertexArray(mesh.VaoId))
         {
             DrawFallback(mesh, start, count);
@@ -212,6 +213,6 @@ public sealed unsafe partial class SceneRenderer
         }
         Flush();
         Rlgl.EnableBackfaceCulling();
-        DrawInstances(mesh, draw.Material, instance, 1);
+        DrawInstances(mesh, draw.Shape.Kind, draw.Material, instance, 1);
     }
 }

@@ -7,23 +7,29 @@ namespace Spires.Desktop.Rendering;
 
 public sealed unsafe partial class SceneRenderer
 {
-    private SurfaceShader _plain;
-    private SurfaceShader _textured;
-    private bool _texturedTried;
+    /// <summary>The surface shader's forms by <see cref="FormIndex"/>: untextured or textured, fog per vertex or per pixel.</summary>
+    private readonly SurfaceShader[] _forms = new SurfaceShader[4];
+    private readonly bool[] _formTried = new bool[4];
     private Camera? _lastCamera;
     private Shader _sky;
     private bool _skyReady;
 
+    /// <summary>The form every level and menu draws most with: untextured, fog per vertex.</summary>
+    private ref SurfaceShader Plain => ref _forms[0];
+
     /// <summary>True when the surface shader compiled; otherwise surfaces are drawn flat in their colour, one call each.</summary>
-    public bool ShaderReady => _plain.Ready;
+    public bool ShaderReady => Plain.Ready;
 
     /// <summary>True when the meshes of a batch are drawn in one instanced call.</summary>
-    public bool InstancingReady => _plain.Ready;
+    public bool InstancingReady => Plain.Ready;
+
+    private static int FormIndex(bool textured, bool fogPerPixel) => (textured ? 1 : 0) | (fogPerPixel ? 2 : 0);
 
     private void LoadShaders()
     {
-        _plain = SurfaceShader.Load(textured: false);
-        if (!_plain.Ready)
+        _formTried[0] = true;
+        Plain = SurfaceShader.Load(textured: false, fogPerPixel: false);
+        if (!Plain.Ready)
         {
             Log.Error("The surface shader did not compile; drawing surfaces unlit.");
         }
@@ -31,27 +37,41 @@ public sealed unsafe partial class SceneRenderer
         _skyReady = Raylib.IsShaderValid(_sky) && _sky.Id != Rlgl.GetShaderIdDefault();
     }
 
-    /// <summary>The textured form, compiled when a textured surface is first drawn (the game's own surfaces have no texture).</summary>
-    private bool TexturedReady()
+    /// <summary>
+    /// The form of the surface shader for a texture or not and a flat sheet or not; the other forms
+    /// than the plain one are compiled when first needed (the menu draws no textured surface). Falls
+    /// back to the untextured form of the same fog, then to the plain one, when a form does not compile.
+    /// </summary>
+    private ref SurfaceShader Form(bool textured, bool fogPerPixel)
     {
-        if (!_texturedTried && _plain.Ready)
+        var i = FormIndex(textured, fogPerPixel);
+        if (!_formTried[i] && Plain.Ready)
         {
-            _texturedTried = true;
-            _textured = SurfaceShader.Load(textured: true);
-            if (!_textured.Ready)
+            _formTried[i] = true;
+            _forms[i] = SurfaceShader.Load(textured, fogPerPixel);
+            if (!_forms[i].Ready)
             {
-                Log.Warning("The textured surface shader did not compile; drawing textured surfaces without their texture.");
+                Log.Warning($"The surface shader's form (textured {textured}, fog per pixel {fogPerPixel}) did not compile; drawing with a simpler one.");
             }
-            SetSceneUniforms(_lastCamera!);
+            else if (_lastCamera != null)
+            {
+                _forms[i].SetScene(_list, _lastCamera);
+            }
         }
-        return _textured.Ready;
+        if (_forms[i].Ready)
+        {
+            return ref _forms[i];
+        }
+        return ref textured ? ref Form(false, fogPerPixel) : ref Plain;
     }
 
     private void UnloadShaders()
     {
-        _texturedTried = false;
-        _plain.Unload();
-        _textured.Unload();
+        for (var i = 0; i < _forms.Length; i++)
+        {
+            _formTried[i] = false;
+            _forms[i].Unload();
+        }
         if (_skyReady)
         {
             Raylib.UnloadShader(_sky);
@@ -62,11 +82,13 @@ public sealed unsafe partial class SceneRenderer
     private void SetSceneUniforms(Camera camera)
     {
         _lastCamera = camera;
-        _plain.SetScene(_list, camera);
-        _textured.SetScene(_list, camera);
+        foreach (ref readonly var form in _forms.AsSpan())
+        {
+            form.SetScene(_list, camera);
+        }
     }
 
-    /// <summary>The surface shader in one of its two forms and the places of its uniforms.</summary>
+    /// <summary>The surface shader in one of its forms and the places of its uniforms.</summary>
     private struct SurfaceShader
     {
         public Shader Shader;
@@ -81,9 +103,15 @@ public sealed unsafe partial class SceneRenderer
         private int _fogColor;
         private int _fogRange;
 
-        public static SurfaceShader Load(bool textured)
+        public bool Textured;
+
+        public static SurfaceShader Load(bool textured, bool fogPerPixel)
         {
-            var s = new SurfaceShader { Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(textured), LitShaderSource.Fragment(textured)) };
+            var s = new SurfaceShader
+            {
+                Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(textured, fogPerPixel), LitShaderSource.Fragment(textured, fogPerPixel)),
+                Textured = textured,
+            };
             s.Ready = Raylib.IsShaderValid(s.Shader) && s.Shader.Id != Rlgl.GetShaderIdDefault();
             if (!s.Ready)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Spires.Desktop.Rendering;
 using Spires.Host.Window;
 using Camera = Spires.Engine.Camera;
 using RlColor = Raylib_cs.Color;
@@ -15,7 +16,7 @@ public sealed partial class WindowRunner
     {
         Raylib.BeginDrawing();
         _failedBeforeDrawing = _capture!.FailedCount;
-        Raylib.ClearBackground(BarColor);
+        GlClear.All(BarColor);
         var vp = _viewport;
         var screenW = Raylib.GetScreenWidth();
         var screenH = Raylib.GetScreenHeight();
