@@ -73,7 +73,7 @@ public sealed class FrameRecorder
             saved.Set(context.Prefs, number);
         }
         using var stream = new BufferedStream(File.Create(path), 1 << 16);
-        using var writer = new ReplayWriter(stream, width, height, LitShaderSource.Vertex(false), LitShaderSource.Vertex(true), LitShaderSource.Fragment(false));
+        using var writer = new ReplayWriter(stream, width, height, LitShaderSource.Vertex(false, false), LitShaderSource.Vertex(true, false), LitShaderSource.Fragment(false, false));
         var recorder = new FrameRecorder(writer);
         BotSetup.Register(context, autoplay: true);
         GameSetup.LoadFirstScene(context);
