@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spires.Engine;
 using Spires.Game.Level;
+using Spires.Game.State;
 using Spires.Game.Ui;
 
 namespace Spires.Game.Tests.Tools;
@@ -51,6 +52,50 @@ public sealed class CaptureToolTests : IDisposable
 
         Assert.Equal([Path.Combine(data, "screenshots", "Screenshot_20240303_90507.png")], capture.Paths);
         Assert.True(_log.Contains("Screen Shot Captured"));
+    }
+
+    [Theory]
+    [InlineData("key", "F")]
+    [InlineData("pad", "Y")]
+    public void A_rebound_screenshot_key_or_button_saves_the_screen_and_the_old_key_no_longer_does(string device, string name)
+    {
+        var data = Path.Combine(_folder, "spires");
+        Directory.CreateDirectory(data);
+        Application.PersistentDataPath = data;
+        Application.Clock = new FixedClock(new DateTime(2024, 3, 3, 9, 5, 7));
+        var bindings = ControlBindings.For(_runner.Context);
+        if (device == "key")
+        {
+            bindings.BindKey(ControlAction.Screenshot, Enum.Parse<Key>(name), out _);
+        }
+        else
+        {
+            bindings.BindButton(ControlAction.Screenshot, Enum.Parse<GamepadButton>(name), out _);
+        }
+        var capture = new FakeCapture();
+        ScreenCapture.Service = capture;
+        new SceneObject("Shots").AddComponent<ScreenShotManager>();
+        _runner.Step();
+
+        // The old key (for a rebound key) and another action's button take no screenshot.
+        if (device == "key")
+        {
+            _runner.KeyPress(Key.C);
+        }
+        _runner.ButtonPress(GamepadButton.Start);
+        _runner.Step();
+        Assert.Empty(capture.Paths);
+
+        if (device == "key")
+        {
+            _runner.KeyPress(Enum.Parse<Key>(name));
+        }
+        else
+        {
+            _runner.ButtonPress(Enum.Parse<GamepadButton>(name));
+        }
+        _runner.Step();
+        Assert.Equal([Path.Combine(data, "screenshots", "Screenshot_20240303_90507.png")], capture.Paths);
     }
 
     [Fact]
