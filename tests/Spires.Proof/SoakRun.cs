@@ -94,6 +94,11 @@ public static class SoakRun
             early.Min(x => x.Objects), early.Max(x => x.Objects), late.Min(x => x.Objects), late.Max(x => x.Objects), late.Count,
             early.Min(x => x.Routines), early.Max(x => x.Routines), late.Min(x => x.Routines), late.Max(x => x.Routines),
             string.Join("/", early.Select(x => x.Listeners).Distinct()), string.Join("/", late.Select(x => x.Listeners).Distinct())));
+        if (d.Count > 40)
+        {
+            result.Figures.Add(string.Format(c, "managed heap kept per level after level 20: {0:+0;-0} bytes (least-squares slope over {1} levels)",
+                1024 * Slope(d.Skip(20).Select(x => ((double)x.Ended, (double)x.HeapKb)).ToList()), d.Count - 20));
+        }
         if (d.Count > 20 && lateHeap > earlyHeap * (1 + HEAP_TOLERANCE))
         {
             result.Fail(string.Format(c, "the managed heap grew from {0:0} KB to {1:0} KB", earlyHeap, lateHeap));
@@ -185,6 +190,15 @@ public static class SoakRun
                 break;
             }
         }
+    }
+
+    /// <summary>The slope of the least-squares line through the points.</summary>
+    private static double Slope(List<(double X, double Y)> points)
+    {
+        var mx = points.Average(p => p.X);
+        var my = points.Average(p => p.Y);
+        var sxx = points.Sum(p => (p.X - mx) * (p.X - mx));
+        return sxx == 0 ? 0 : points.Sum(p => (p.X - mx) * (p.Y - my)) / sxx;
     }
 
     private static double Median(IEnumerable<double> values)
