@@ -36,11 +36,13 @@ public static partial class ServerDataLog
     /// What may stand between a name and its value in text that is not JSON: blanks, ':' or '=', HTML
     /// tags (<c>&lt;/td&gt;&lt;td&gt;</c>), an escaped quote, or an attribute that carries the value
     /// (<c>name="SingularAPIKey" value="…"</c>). Then the value: quoted up to its closing quote, or a
-    /// run of characters up to the next blank or delimiter.
+    /// run of characters up to the next blank or delimiter. An authorization scheme before the value
+    /// (<c>Authorization: Bearer &lt;token&gt;</c>) is kept and the credential after it masked.
     /// </summary>
     private static readonly Regex TextPattern = new(
         NamePattern
         + """(?<sep>(?:\s|[:=>]|</?[A-Za-z][^<>]*>|&quot;|&#3[49];|\b(?:value|content)\s*=)*)"""
+        + """(?<scheme>(?:Bearer|Basic|Token|Negotiate|NTLM)[ \t]+(?=[^\s"'<>,;&}\])\\]))?"""
         + """(?:(?<q>\\*["'])[^"'\r\n]*?(?:\k<q>|(?=["'\r\n])|$)|[^\s"'<>,;&}\])\\]+)""",
         RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Compiled);
 
@@ -68,7 +70,8 @@ public static partial class ServerDataLog
     private static string MaskText(Match m)
     {
         var quote = m.Groups["q"].Success ? m.Groups["q"].Value : "";
-        var valueStart = m.Groups["sep"].Index + m.Groups["sep"].Length;
+        var kept = m.Groups["scheme"].Success ? m.Groups["scheme"] : m.Groups["sep"];
+        var valueStart = kept.Index + kept.Length;
         return m.Value[..(valueStart - m.Index)] + quote + Secrets.MASK + quote;
     }
 

@@ -35,6 +35,10 @@ public sealed class ServerDataLogTests
     [InlineData("Received an invalid header line: 'X-Debug SingularAPIKey=SECRET-IN-HEADER'.", "Received an invalid header line: 'X-Debug SingularAPIKey=****'.")]
     [InlineData("Received an invalid status line: 'HTTP/1.1 200OK api_key=S1'.", "Received an invalid status line: 'HTTP/1.1 200OK api_key=****'.")]
     [InlineData("Authorization: Bearer-x9 and X-Auth-Token: t9", "Authorization: **** and X-Auth-Token: ****")]
+    [InlineData("Authorization: Bearer eyJhbGci.eyJzdWIi-S7 and more", "Authorization: Bearer **** and more")]
+    [InlineData("Received an invalid header line: 'Proxy-Authorization: Basic dXNlcjpTOA=='.", "Received an invalid header line: 'Proxy-Authorization: Basic ****'.")]
+    [InlineData("authorization=bearer S9", "authorization=bearer ****")]
+    [InlineData("Authorization: Bearer", "Authorization: ****")]
     // JSON inside a JSON string, once and twice: the escapes stay, only the value goes.
     [InlineData("""{"note": "{"SingularAPIKey":"S2","Time":3}"}""", """{"note": "{"SingularAPIKey":"****","Time":3}"}""")]
     [InlineData("""{"a": "{"b": "{\"TenjinId\": \"S3\"}"}"}""", """{"a": "{"b": "{\"TenjinId\": \"****\"}"}"}""")]
