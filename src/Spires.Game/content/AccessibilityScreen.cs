@@ -35,7 +35,7 @@ internal static class AccessibilityScreen
             GameTexts.Choose(context, next);
             Log.Info($"Language set to {next}.");
             // The menu's texts that carry a number or a caption before one.
-            GameTexts.Show(menuLevel, "menu.level", LevelManager.CompletedLevel + 1);
+            GameTexts.Show(menuLevel, "menu.level", LevelManager.NextLevel);
             menu.ShowBestScore(GameTexts.Get(context, "menu.best.prefix"));
         });
         var size = CycleRow(c, "access.text.size", "Text Size Button", menu, label => label.Text = Accessibility.TextSize(context) + " %", () =>

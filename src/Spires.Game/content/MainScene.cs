@@ -54,7 +54,7 @@ public static class MainScene
     {
         // The level the controller will play, and its world: the world decides every colour, the
         // scenery and the list of stage templates the layout generator draws from.
-        var levelNumber = LevelManager.CompletedLevel + 1;
+        var levelNumber = LevelManager.NextLevel;
         var world = content.Worlds.ForLevel(levelNumber);
 
         var light = new SceneObject("Directional Light");

@@ -205,7 +205,7 @@ internal static class MainScreens
         {
             return;
         }
-        var level = LevelManager.CompletedLevel + 1;
+        var level = LevelManager.NextLevel;
         if (world.IsBossLevel(level))
         {
             banner.Play(GameTexts.Get(EngineContext.Current, "banner.boss"), WorldNames.BossOf(world));
@@ -265,7 +265,7 @@ internal static class MainScreens
         var t = menu.Transform;
         Title("Title", t, Top, new Vector2(0f, -150f), new Vector2(520f, 120f), "SPIRES", 96f, UiTheme.Title);
         // The level and the best score stand to either side of the tower, never over it, whatever its height.
-        var level = LevelManager.CompletedLevel + 1;
+        var level = LevelManager.NextLevel;
         var levelTitle = Title("Level", t, Top, new Vector2(-185f, -245f), new Vector2(160f, 46f), "", 28f, Color.White);
         GameTexts.Show(levelTitle, "menu.level", level);
         menu._bestScorePrefix = GameTexts.Get(EngineContext.Current, "menu.best.prefix");

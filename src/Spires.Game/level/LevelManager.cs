@@ -128,6 +128,9 @@ public class LevelManager : Component
         set => PlayerProgress.CompletedLevel.Set(EngineContext.Current.Prefs, value);
     }
 
+    /// <summary>The level played next: the one after the last won, the last level once that is won.</summary>
+    public static int NextLevel => Math.Min(CompletedLevel + 1, PlayerProgress.MAX_LEVEL);
+
     /// <summary>The stage being played, or null once the last one is cleared.</summary>
     public Stage? CurrentStageObject => CurrentStage >= 0 && CurrentStage < _stages.Count ? _stages[CurrentStage] : null;
 
@@ -146,7 +149,7 @@ public class LevelManager : Component
         var handOver = GameManager.LoadGameData;
         GameType = handOver.GameType;
         Score = handOver.Score;
-        Level = Math.Min(CompletedLevel + 1, PlayerProgress.MAX_LEVEL);
+        Level = NextLevel;
         _levelCreator.Create(GetStageCountForLevel(Level), Level);
         _stages.AddRange(_levelCreator.Stages);
         _player.Transform.Position = ShootingSpot(_stages[CurrentStage]);

@@ -87,4 +87,17 @@ public sealed class SavedNumberLimitsTests
         Assert.Equal(int.MaxValue, GameManager.BEST_SCORE);
         Assert.True(game.Logged.Contains($"Level 42 completed with a score of {int.MaxValue}."));
     }
+
+    [Fact]
+    public void At_the_last_level_the_menu_names_the_level_that_is_played()
+    {
+        using var game = new GameFlow(prefs: p => p.SetInt(PlayerProgress.CompletedLevel.Key, PlayerProgress.MAX_LEVEL));
+        game.ReachMenu();
+        var caption = game.Screens.MenuPanel.Transform.Find("Level")!.Find("Text")!.Object.GetComponent<TextLabel>()!.Text;
+        game.Click(ScreenButtons.Play);
+
+        Assert.Equal(PlayerProgress.MAX_LEVEL, game.Level.Level);
+        Assert.Contains(PlayerProgress.MAX_LEVEL.ToString(System.Globalization.CultureInfo.InvariantCulture), caption);
+        Assert.DoesNotContain((PlayerProgress.MAX_LEVEL + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), caption);
+    }
 }
