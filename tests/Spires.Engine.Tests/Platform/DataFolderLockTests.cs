@@ -53,7 +53,20 @@ public sealed class DataFolderLockTests : IDisposable
                 break;
         }
 
-        Assert.Equal(DataFolderLockOutcome.Acquired, DataFolderLock.TryAcquire(_folder.Path, out var held, out var problem));
+        DataFolderLock? held = null;
+        string? problem = null;
+        var outcome = DataFolderLockOutcome.Busy;
+        void Acquire() => outcome = DataFolderLock.TryAcquire(_folder.Path, out held, out problem);
+        if (what == "unreadable file" && Libc.EffectiveUser == 0)
+        {
+            // Root opens a file of mode 000 all the same; a player's own account cannot.
+            WithoutFileOverride.Run(Acquire);
+        }
+        else
+        {
+            Acquire();
+        }
+        Assert.Equal(DataFolderLockOutcome.Acquired, outcome);
         using (held)
         {
             Assert.Equal(DataFolderLockOutcome.Busy, DataFolderLock.TryAcquire(_folder.Path, out var second, out _));
@@ -61,13 +74,9 @@ public sealed class DataFolderLockTests : IDisposable
             Assert.Equal(FileAttributes.Normal, File.GetAttributes(LockPath) & ~FileAttributes.ReadOnly & ~FileAttributes.Archive);
             Assert.Null(new FileInfo(LockPath).LinkTarget);
         }
-        if (what != "unreadable file" || Libc.EffectiveUser != 0)
-        {
-            // Root opens a file of mode 000 all the same: nothing to replace then.
-            Assert.NotNull(problem);
-            Assert.Contains(DataFolderLock.BROKEN_SUFFIX, problem);
-            Assert.Single(Directory.GetFileSystemEntries(_folder.Path, DataFolderLock.FILE_NAME + DataFolderLock.BROKEN_SUFFIX + "*"));
-        }
+        Assert.NotNull(problem);
+        Assert.Contains(DataFolderLock.BROKEN_SUFFIX, problem);
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, DataFolderLock.FILE_NAME + DataFolderLock.BROKEN_SUFFIX + "*"));
         // The link's target was neither made nor changed.
         Assert.Equal(what == "link to a file elsewhere", File.Exists(outside));
         if (File.Exists(outside))
