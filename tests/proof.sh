@@ -10,10 +10,12 @@
 #   tests/proof.sh files        named pipes, links to devices and links planted at every file, folder and
 #                               temporary name, under umask 000; a full disk for the game icon (root: tmpfs)
 #   tests/proof.sh numbers      every saved whole number at its limits (int32 ends, 2^63, 1e308), then play
+#   tests/proof.sh powercut [N] N power cuts during play: the data folder's own small disk copied while
+#                               frozen, each copy checked and started on (default 50; root: loop mounts)
 #   tests/proof.sh starts [N]   N window starts, 12 at a time, each on a fresh virtual X server of its
 #                               own: no start may crash (default 500; tests/parallel-starts.sh)
 #   tests/proof.sh all          everything above with the default counts
-# --seed N fixes the random instants of a kill or fuzz run. Exit status 1 when a proof found a fault.
+# --seed N fixes the random instants of a kill, fuzz or powercut run. Exit status 1 when a proof found a fault.
 # The short forms run with the tests (tests/Spires.Proof.Tests).
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -24,7 +24,7 @@ public static class DiskFaultRun
     {
         var result = new ProofResult(name);
         var mount = Directory.CreateTempSubdirectory("spires-disk-").FullName;
-        if (!Shell("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", mount))
+        if (!Shell.Run("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", mount))
         {
             result.Figures.Add("skipped: mounting a small file system needs root");
             Directory.Delete(mount);
@@ -47,7 +47,7 @@ public static class DiskFaultRun
             }
             // The game holds its lock file open for writing, so the file system itself cannot be
             // remounted read-only (busy); a read-only bind mount of the data folder over itself can.
-            else if (!Shell("mount", "--bind", data, data) || !Shell("mount", "-o", "remount,bind,ro", data))
+            else if (!Shell.Run("mount", "--bind", data, data) || !Shell.Run("mount", "-o", "remount,bind,ro", data))
             {
                 result.Fail("the data folder could not be made read-only");
                 return result;
@@ -68,7 +68,7 @@ public static class DiskFaultRun
             }
             else
             {
-                Shell("umount", data);
+                Shell.Run("umount", data);
             }
             var code = game.RunToEnd(120);
             var lines = game.Lines;
@@ -117,7 +117,7 @@ public static class DiskFaultRun
         }
         finally
         {
-            Shell("umount", "-l", mount);
+            Shell.Run("umount", "-l", mount);
             Directory.Delete(mount, true);
         }
         return result;
@@ -179,25 +179,6 @@ public static class DiskFaultRun
         }
         catch (IOException)
         {
-        }
-    }
-
-    private static bool Shell(string program, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args)
-            {
-                psi.ArgumentList.Add(a);
-            }
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
         }
     }
 }

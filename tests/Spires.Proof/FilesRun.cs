@@ -129,7 +129,7 @@ public static class FilesRun
     private static void FullDisk(ProofResult result)
     {
         var mount = Directory.CreateTempSubdirectory("spires-files-full-").FullName;
-        if (!Shell("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", mount))
+        if (!Shell.Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", mount))
         {
             result.Figures.Add("full disk: skipped (mounting a small file system needs root)");
             Directory.Delete(mount, true);
@@ -171,27 +171,8 @@ public static class FilesRun
         }
         finally
         {
-            Shell("umount", mount);
+            Shell.Run("umount", mount);
             Directory.Delete(mount, true);
-        }
-    }
-
-    private static bool Shell(string program, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args)
-            {
-                psi.ArgumentList.Add(a);
-            }
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
         }
     }
 

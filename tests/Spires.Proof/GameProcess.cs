@@ -38,8 +38,13 @@ public sealed class GameProcess : IDisposable
 
     public int Id => _process.Id;
 
-    /// <summary>Starts the program; with <paramref name="underXvfb"/> in a window on a virtual X server of its own.</summary>
-    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool underXvfb = false)
+    /// <summary>
+    /// Starts the program; with <paramref name="underXvfb"/> in a window on a virtual X server of its
+    /// own; with <paramref name="asUser"/> as that user (setpriv replaces itself with the program, so
+    /// the process started is the game's).
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool underXvfb = false,
+        UnprivilegedUser? asUser = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
@@ -48,11 +53,21 @@ public sealed class GameProcess : IDisposable
         }
         var psi = new ProcessStartInfo
         {
-            FileName = dotnet,
+            FileName = asUser == null ? dotnet : "setpriv",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (asUser != null)
+        {
+            foreach (var a in asUser.SetprivArguments)
+            {
+                psi.ArgumentList.Add(a);
+            }
+            psi.ArgumentList.Add(dotnet);
+            // The user's own home is not this one; the runtime needs none for running a program.
+            psi.Environment["HOME"] = "/nonexistent";
+        }
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args)
         {

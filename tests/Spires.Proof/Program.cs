@@ -18,6 +18,7 @@ public static class Program
           two [N]       N rounds of more games started on the data folder of a running one (default 20)
           files         pipes, device links and planted links at every file name, umask 000, a full disk for outputs
           numbers       every saved number at its limits
+          powercut [N]  N power cuts during play: copies of the data folder's frozen disk (default 50; root)
           all           every proof above with its default count
         """;
 
@@ -70,6 +71,9 @@ public static class Program
             case "numbers":
                 results.Add(NumbersRun.Run());
                 break;
+            case "powercut":
+                results.Add(PowerCutRun.Run(Count(50), seed, progress: Console.Out));
+                break;
             case "all":
                 results.Add(KillRun.Run(200, seed, progress: Console.Out));
                 results.Add(SoakRun.Run(500));
@@ -79,6 +83,7 @@ public static class Program
                 results.Add(TwoInstancesRun.Run(20));
                 results.Add(FilesRun.Run());
                 results.Add(NumbersRun.Run());
+                results.Add(PowerCutRun.Run(50, seed, progress: Console.Out));
                 break;
             default:
                 Console.Error.Write(USAGE);

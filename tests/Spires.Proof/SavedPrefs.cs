@@ -36,6 +36,9 @@ public sealed class SavedPrefs
         return new SavedPrefs(new Dictionary<string, JsonElement>(), "none");
     }
 
+    /// <summary>True when <paramref name="path"/> holds a preference file that reads (a JSON object).</summary>
+    public static bool Reads(string path) => TryParse(path, out _);
+
     public int Int(string key, int fallback = 0) =>
         _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : fallback;
 

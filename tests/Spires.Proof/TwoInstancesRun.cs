@@ -102,27 +102,46 @@ public static class TwoInstancesRun
     /// <summary>The kinds of broken lock file planted before a first game starts.</summary>
     public static readonly string[] BrokenLockKinds = ["folder", "dangling link", "named pipe", "mode 000"];
 
-    /// <summary>One round per broken lock kind, on a fresh folder each.</summary>
+    /// <summary>
+    /// One round per broken lock kind, on a fresh folder each; then, when the proof runs as root, the
+    /// file of mode 000 once more with both games run as a user without privileges (nobody), for whom,
+    /// unlike root, such a file cannot be opened at all.
+    /// </summary>
     public static void BrokenLocks(ProofResult result)
     {
         var held = 0;
-        foreach (var kind in BrokenLockKinds)
+        var rounds = BrokenLockKinds.Select(kind => (Kind: kind, User: (UnprivilegedUser?)null)).ToList();
+        var user = UnprivilegedUser.Find(out var noUser);
+        if (user != null)
         {
+            rounds.Add(("mode 000", user));
+        }
+        foreach (var (kind, asUser) in rounds)
+        {
+            var name = asUser == null ? kind : $"{kind} as {asUser.Name}";
             var data = Directory.CreateTempSubdirectory("spires-lock-").FullName;
             try
             {
-                Plant(Path.Combine(data, Spires.Engine.DataFolderLock.FILE_NAME), kind, data);
-                using var first = GameProcess.Start(["--headless", "--autoplay", "--ad-fill-rate", "0", "--data-dir", data]);
+                var lockFile = Path.Combine(data, Spires.Engine.DataFolderLock.FILE_NAME);
+                Plant(lockFile, kind, data);
+                asUser?.Own(data);
+                using var first = GameProcess.Start(["--headless", "--autoplay", "--ad-fill-rate", "0", "--data-dir", data], asUser: asUser);
                 if (!WaitForLevel(first, 2, 60))
                 {
-                    result.Fail($"broken lock ({kind}): the first game completed no level: {Tail(first.Lines)}");
+                    result.Fail($"broken lock ({name}): the first game completed no level: {Tail(first.Lines)}");
                     continue;
                 }
-                using var second = GameProcess.Start(["--headless", "--autoplay", "--ad-fill-rate", "0", "--bot-mistakes", "10", "--data-dir", data]);
+                // Root opens a file of mode 000 all the same: nothing to move aside then.
+                var mustMove = kind != "mode 000" || asUser != null;
+                if (mustMove && !first.Lines.Any(l => l.Contains(Spires.Engine.DataFolderLock.BROKEN_SUFFIX, StringComparison.Ordinal)))
+                {
+                    result.Fail($"broken lock ({name}): the first game did not say it moved the lock file aside: {Tail(first.Lines)}");
+                }
+                using var second = GameProcess.Start(["--headless", "--autoplay", "--ad-fill-rate", "0", "--bot-mistakes", "10", "--data-dir", data], asUser: asUser);
                 var code = second.RunToEnd(60);
                 if (code != ALREADY_RUNNING_EXIT_CODE)
                 {
-                    result.Fail($"broken lock ({kind}): a second game ran beside the first (exit code {code}): {Tail(second.Lines)}");
+                    result.Fail($"broken lock ({name}): a second game ran beside the first (exit code {code}): {Tail(second.Lines)}");
                 }
                 WaitForLevel(first, LastLevel(first) + 1, 60);
                 first.Kill();
@@ -130,7 +149,7 @@ public static class TwoInstancesRun
                 var saved = SavedPrefs.Read(data).Int("CompletedLevel");
                 if (saved < announced)
                 {
-                    result.Fail($"broken lock ({kind}): level {announced} was announced but the saved progress is level {saved}");
+                    result.Fail($"broken lock ({name}): level {announced} was announced but the saved progress is level {saved}");
                 }
                 else if (code == ALREADY_RUNNING_EXIT_CODE)
                 {
@@ -142,7 +161,9 @@ public static class TwoInstancesRun
                 Directory.Delete(data, true);
             }
         }
-        result.Figures.Add($"broken lock files ({string.Join(", ", BrokenLockKinds)}): {held} of {BrokenLockKinds.Length} replaced, the second game refused and the progress kept");
+        var names = rounds.Select(r => r.User == null ? r.Kind : $"{r.Kind} as {r.User.Name}");
+        result.Figures.Add($"broken lock files ({string.Join(", ", names)}): {held} of {rounds.Count} held (moved aside wherever the game could not lock it), the second game refused and the progress kept"
+            + (user == null ? $"; the round as a user without privileges was skipped: {noUser}" : ""));
     }
 
     private static void Plant(string path, string kind, string folder)
