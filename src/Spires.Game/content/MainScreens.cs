@@ -20,9 +20,6 @@ internal static class MainScreens
     public const string CANVAS_NAME = "Screens";
     private const int PIP_COUNT = 5;
 
-    /// <summary>Seconds the win banner's balance takes to count up to its new total.</summary>
-    private const float WIN_COUNT_SECONDS = 0.9f;
-
     public static UIManager Build(GameSounds? sounds = null, GameFeel? feel = null)
     {
         var canvas = new SceneObject(CANVAS_NAME).AddComponent<Canvas>();
@@ -36,7 +33,7 @@ internal static class MainScreens
 
         manager._gamePlayPanel = BuildGamePlay(root);
         manager._menuPanel = BuildMenu(root);
-        manager._levelCompletePanel = BuildWinBanner(root, manager);
+        manager._levelCompletePanel = WinScreens.Build(canvas, manager, sounds);
         manager._gameOverPanel = BuildFailScreen(root);
         HintScreens.AddAdvice(hints, manager._gameOverPanel);
         manager._playerSkinSelectionPanel = ShopScreens.Build(root, sounds);
@@ -52,7 +49,6 @@ internal static class MainScreens
         GoalsScreens.BuildToast(root);
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
-        manager._levelCompletePanel.Object.GetComponentInChildren<StarReveal>(true)!._starClip = sounds?.Star;
         manager._gameOverPanel._countdownTickClip = sounds?.CountdownTick;
         var balances = new List<CoinsText>();
         canvas.Object.GetComponentsInChildren(balances, true);
@@ -91,6 +87,7 @@ internal static class MainScreens
         var shown = pill.Object.AddComponent<CanvasGroup>();
         shown.Alpha = 0f;
         shown.BlocksRaycasts = false;
+        balance._shownBy = shown;
         var layer = Fill("Chest Coins", canvas.Transform);
         var flight = layer.Object.AddComponent<ChestCoins>();
         flight._canvas = canvas;
@@ -391,121 +388,6 @@ internal static class MainScreens
         var volume = area.Object.AddComponent<VolumeSlider>();
         volume.Slider = slider;
         return slider;
-    }
-
-    private static LevelCompletePanel BuildWinBanner(Transform root, UIManager manager)
-    {
-        var panel = Panel<LevelCompletePanel>("Level Complete", root, PanelMotion.Pop, "Card");
-        var t = panel.Transform;
-        Backdrop(t, new Color(0.06f, 0.08f, 0.16f, 0.35f));
-        var card = StackCard("Card", t, Center, new Vector2(0f, 92f), new Vector2(460f, 430f), new RectOffset(10f, 10f, 72f, 40f), 12f);
-        var c = card.Transform;
-        // Low enough on the card to leave a gap under the in-level display's level pill, which stays up behind the banner.
-        var ribbon = Pin(Box("Ribbon", c, Top, new Vector2(0f, -24f), new Vector2(380f, 76f), UiTheme.Go, 38f));
-        panel._levelText = Text("Level", ribbon.Transform, Center, Vector2.Zero, new Vector2(360f, 70f), "LEVEL - 1", 38f, Color.White, bold: true);
-        var reveal = card.Object.AddComponent<StarReveal>();
-        var stars = Row("Stars", c, 13f, LayoutAlignment.LowerCenter);
-        for (var i = 0; i < 3; i++)
-        {
-            var size = i == 1 ? 96f : 78f;
-            reveal._stars.Add(Icon("Star " + (i + 1), stars.Transform, Top, Vector2.Zero, size, UiSprites.Star, UiTheme.Gold).Transform);
-        }
-        panel._completeTxt = Fitted(Text("Complete", c, Center, Vector2.Zero, new Vector2(420f, 70f), "COMPLETE!", 52f, UiTheme.Ink, bold: true));
-        var results = Row("Results", c, 0f, LayoutAlignment.UpperCenter);
-        var score = Column("Score Column", results.Transform, 0f, new Vector2(220f, 0f));
-        Fitted(Text("Score Caption", score.Transform, Center, Vector2.Zero, new Vector2(220f, 36f), "SCORE", 24f, UiTheme.MutedInk, bold: true));
-        panel._scoreTxt = Fitted(Text("Score", score.Transform, Center, Vector2.Zero, new Vector2(220f, 76f), "0", 64f, UiTheme.Ink, bold: true));
-        var coins = Column("Coins Column", results.Transform, 0f, new Vector2(220f, 0f));
-        var rewardCoins = BuildWinRewards(t, coins.Transform, c, panel);
-        GoalsScreens.NextGoal(c);
-        var next = Button("Next", t, Bottom, new Vector2(0f, 250f), new Vector2(340f, 100f), "NEXT LEVEL", UiTheme.Go, UiTheme.GoLip, Color.White, manager.OnClickNext, panel, 40f);
-        var home = Secondary("Home", t, Bottom, new Vector2(0f, 130f), new Vector2(220f, 78f), "HOME", manager.OnClickHome, panel, UiSprites.HomeIcon);
-        var registry = ScreenRegistry.Current;
-        registry.Declare(new PanelScreen(ScreenNames.WIN, ScreenLayer.RESULT, panel)
-        {
-            Default = next,
-            BotButton = next,
-            // Asked to, the bot goes on once a video on its way has come (to watch it, or to have it for
-            // the next continue) and a watched one has been answered.
-            BotWaitsFor = () => !registry.BotWatchesVideos || !(panel._rewardCoinsButton is { WaitingForAd: true }
-                || GoogleAdMobController.AdmobManager is { IsRewardedAdLoading: true }),
-            Buttons = { [ButtonNames.NEXT] = next, [ButtonNames.HOME] = home },
-        });
-        // With the bot asked to watch videos, the reward button stands above the banner while it offers
-        // one, so the screen bot watches it before going on. Otherwise the bot leaves it alone: a video
-        // watched on every win would seldom be back in time for the next continue of a fast headless run.
-        var reward = panel._rewardCoinsButton!;
-        // Its controls are the banner's, so the focus can still move from the reward button to Next and Home.
-        registry.Declare(new ScreenDeclaration(ScreenNames.WIN_REWARD, ScreenLayer.RESULT + 1, panel.Object,
-            () => panel.IsAlive() && panel.Showing && rewardCoins.Object.ActiveInHierarchy,
-            () => panel.IsAlive() && panel.CurrentShowState == ShowState.Show && rewardCoins.Object.ActiveInHierarchy,
-            () => registry.BotWatchesVideos && panel.IsAlive() && panel.AcceptsClicks && rewardCoins.Object.ActiveInHierarchy
-                && RewardedAdAvailability.VideoReady && !reward.WaitingForAd)
-        {
-            Default = rewardCoins,
-            BotButton = rewardCoins,
-            Buttons = { [ButtonNames.REWARD_COINS] = rewardCoins },
-        });
-        return panel;
-    }
-
-    /// <summary>The coins of a win: "+N" beside the score, the balance, the perfect bonus, the level progress and the reward button.</summary>
-    private static Button BuildWinRewards(Transform panelRoot, Transform coinsColumn, Transform card, LevelCompletePanel panel)
-    {
-        Fitted(Text("Coins Caption", coinsColumn, Center, Vector2.Zero, new Vector2(220f, 36f), "COINS", 24f, UiTheme.MutedInk, bold: true));
-        var earned = Rect("Coins Earned", coinsColumn, Center, Vector2.Zero, new Vector2(220f, 76f));
-        Icon("Coin", earned.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), 52f, UiSprites.CoinIcon, UiTheme.Gold);
-        panel._coinsEarnedTxt = Text("Amount", earned.Transform, Center, new Vector2(28f, 0f), new Vector2(160f, 76f), "+0", 60f, UiTheme.GoldDark, bold: true);
-
-        // A badge at the card's foot, over the room the card keeps for it.
-        var perfect = Pin(Box("Perfect", card, Bottom, new Vector2(0f, 26f), new Vector2(250f, 40f), UiTheme.Pill, 20f));
-        Text("Label", perfect.Transform, Center, new Vector2(-40f, 0f), new Vector2(150f, 36f), "PERFECT", 22f, Color.White, bold: true);
-        Icon("Coin", perfect.Transform, Center, new Vector2(50f, 0f), 26f, UiSprites.CoinIcon, UiTheme.Gold);
-        var feedback = perfect.Object.AddComponent<PerfectFeedback>();
-        feedback._diamondTxt = Text("Bonus", perfect.Transform, Center, new Vector2(90f, 0f), new Vector2(60f, 36f), "0", 24f, UiTheme.Gold, bold: true);
-        perfect.Object.SetActive(false);
-        panel._perfectFeedback = feedback;
-
-        // Beside the in-level display's level pill, which stays up under the banner.
-        panel._coinsText = CoinPill(panelRoot, TopRight, new Vector2(-85f, -72f), 150f);
-        panel._coinsText._coinChangeTime = WIN_COUNT_SECONDS;
-        panel._levelProgressUI = LevelProgress(panelRoot, Bottom, new Vector2(0f, 42f));
-
-        var rewardCoins = Button("Reward Coins", panelRoot, Bottom, new Vector2(0f, 336f), new Vector2(300f, 58f), "", UiTheme.Gold, UiTheme.GoldDark, Color.White,
-            static () => { }, panel, 30f);
-        var face = rewardCoins.Transform.Find("Face")!;
-        // A gold coin on a dark disc, as in the coin pill: a light coin on the gold face would read as a blank circle.
-        Box("Coin Rim", face, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(46f, 46f), UiTheme.Ink, 23f);
-        Icon("Coin", face, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 38f, UiSprites.CoinIcon, UiTheme.Gold);
-        var reward = rewardCoins.Object.AddComponent<RewardCoinsButton>();
-        reward._coinsTxt = Text("Label", face, Center, new Vector2(20f, 0f), new Vector2(200f, 60f), "+0", 32f, Color.White, bold: true);
-        reward._owner = panel;
-        RewardedMark(rewardCoins, 20f);
-        rewardCoins.Object.SetActive(false);
-        panel._rewardCoinsButton = reward;
-        // The banner's notice stands at the foot of the screen, over the level bar and below Home, so it
-        // hides none of the banner's buttons; it goes with the banner.
-        reward._notice = BuildToast(panelRoot, new Vector2(0f, 42f), new Vector2(420f, 56f), 24f);
-        return rewardCoins;
-    }
-
-    /// <summary>The level just won and the next one at the two ends of a full bar.</summary>
-    private static LevelProgressUI LevelProgress(Transform parent, Vector2 anchor, Vector2 position)
-    {
-        var root = Rect("Level Progress", parent, anchor, position, new Vector2(330f, 44f));
-        var progress = root.Object.AddComponent<LevelProgressUI>();
-        var start = Box("Start", root.Transform, new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(44f, 44f), UiTheme.Go, 22f);
-        progress._startLvlTxt = Text("Level", start.Transform, Center, Vector2.Zero, new Vector2(44f, 40f), "1", 22f, Color.White, bold: true);
-        var end = Box("End", root.Transform, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(44f, 44f), UiTheme.Pill, 22f);
-        progress._endLvlTxt = Text("Level", end.Transform, Center, Vector2.Zero, new Vector2(44f, 40f), "2", 22f, Color.White, bold: true);
-        var track = Box("Track", root.Transform, Center, Vector2.Zero, new Vector2(220f, 14f), UiTheme.Pill, 7f);
-        var slider = track.Object.AddComponent<Slider>();
-        slider.Interactable = false;
-        var fill = Rect("Fill", track.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        Image(fill, UiTheme.Go, 7f);
-        slider.FillRect = fill;
-        progress._slider = slider;
-        return progress;
     }
 
     private static GameOverPanel BuildFailScreen(Transform root)

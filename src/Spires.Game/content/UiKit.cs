@@ -331,6 +331,10 @@ internal static class UiKit
                 show = AnimationClip.Combine("Show", AnimationClips.FadeIn(t), AnimationClips.SlideIn(new Vector3(0f, -160f, 0f), t, true, path));
                 hide = AnimationClip.Combine("Hide", AnimationClips.FadeOut(t), AnimationClips.SlideOut(new Vector3(0f, -160f, 0f), t, true, path));
                 break;
+            case PanelMotion.Celebrate:
+                show = CelebrateShow(path);
+                hide = AnimationClip.Combine("Hide", AnimationClips.FadeOut(t), AnimationClips.PopOut(t, 0.88f, 1.04f, path));
+                break;
             case PanelMotion.AfterImpact:
                 show = AfterImpactShow(path);
                 hide = AnimationClip.Combine("Hide", AnimationClips.FadeOut(t), AnimationClips.PopOut(t, 0.88f, 1.04f, path));
@@ -359,6 +363,26 @@ internal static class UiKit
             .SetCurve(path, AnimatedProperty.LocalScaleY, pop, relative: true)
             .SetCurve(path, AnimatedProperty.LocalScaleZ, pop, relative: true);
         clip.SetCurve(path, AnimatedProperty.AnchoredPositionY, AnimationCurve.Smooth((0f, -80f), (start, -80f), (end, 0f)), relative: true);
+        return clip;
+    }
+
+    /// <summary>
+    /// The win banner's entrance, <see cref="UiTheme.CELEBRATE_SECONDS"/> long: the panel (its dimming,
+    /// burst and confetti) is there almost at once; its content (<paramref name="path"/>: the card and the
+    /// buttons, which carry a group of their own) waits, then fades in rising from below with a small pop.
+    /// </summary>
+    private static AnimationClip CelebrateShow(string path)
+    {
+        const float end = UiTheme.CELEBRATE_SECONDS;
+        const float start = UiTheme.CELEBRATE_HOLD;
+        var clip = new AnimationClip("Show");
+        clip.SetCurve("", AnimatedProperty.Alpha, AnimationCurve.Smooth((0f, 0f), (0.12f, 1f), (end, 1f)));
+        clip.SetCurve(path, AnimatedProperty.Alpha, AnimationCurve.Smooth((0f, 0f), (start, 0f), (start + (end - start) * 0.6f, 1f), (end, 1f)));
+        var pop = AnimationCurve.Smooth((0f, 0.86f), (start, 0.86f), (start + (end - start) * 0.7f, 1.03f), (end, 1f));
+        clip.SetCurve(path, AnimatedProperty.LocalScaleX, pop, relative: true)
+            .SetCurve(path, AnimatedProperty.LocalScaleY, pop, relative: true)
+            .SetCurve(path, AnimatedProperty.LocalScaleZ, pop, relative: true);
+        clip.SetCurve(path, AnimatedProperty.AnchoredPositionY, AnimationCurve.Smooth((0f, -140f), (start, -140f), (end, 0f)), relative: true);
         return clip;
     }
 

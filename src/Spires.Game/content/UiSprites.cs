@@ -27,6 +27,8 @@ internal static class UiSprites
         Ring,
         Disc,
         Video,
+        Rays,
+        Glow,
     }
 
     /// <summary>Each picture's name and its coverage (one byte per pixel), computed once per process.</summary>
@@ -43,6 +45,8 @@ internal static class UiSprites
         ("Ring", Mask(p => MathF.Abs(p.Length() - 0.44f) - 0.05f)),
         ("Disc", Mask(p => p.Length() - 0.48f)),
         ("Video", Mask(Video)),
+        ("Rays", Soft(Rays)),
+        ("Glow", Soft(p => Fade(p.Length() / 0.5f))),
     ];
 
     public static Sprite Star => Get(Shape.StarFilled);
@@ -58,6 +62,12 @@ internal static class UiSprites
 
     /// <summary>The mark of a button that plays a video: a screen with a play triangle cut out of it.</summary>
     public static Sprite VideoIcon => Get(Shape.Video);
+
+    /// <summary>A light burst: twelve soft rays from the middle, fading out towards their tips.</summary>
+    public static Sprite RaysIcon => Get(Shape.Rays);
+
+    /// <summary>A round glow, brightest in the middle and fading to nothing at its edge.</summary>
+    public static Sprite GlowIcon => Get(Shape.Glow);
 
     /// <summary>The current context's sprite of <paramref name="shape"/>: each run has textures of its own.</summary>
     private static Sprite Get(Shape shape)
@@ -81,6 +91,39 @@ internal static class UiSprites
         }
         return ImmutableCollectionsMarshal.AsImmutableArray(alpha);
     });
+
+    /// <summary>A picture by its coverage at each point, for soft pictures that have no edge.</summary>
+    private static Lazy<ImmutableArray<byte>> Soft(Func<Vector2, float> coverage) => new(() =>
+    {
+        var alpha = new byte[SIZE * SIZE];
+        for (var y = 0; y < SIZE; y++)
+        {
+            for (var x = 0; x < SIZE; x++)
+            {
+                var p = new Vector2((x + 0.5f) / SIZE - 0.5f, 0.5f - (y + 0.5f) / SIZE);
+                alpha[y * SIZE + x] = (byte)(Math.Clamp(coverage(p), 0f, 1f) * 255f + 0.5f);
+            }
+        }
+        return ImmutableCollectionsMarshal.AsImmutableArray(alpha);
+    });
+
+    /// <summary>1 at 0, easing to 0 at 1 and beyond.</summary>
+    private static float Fade(float t)
+    {
+        var k = Math.Clamp(1f - t, 0f, 1f);
+        return k * k;
+    }
+
+    private static float Rays(Vector2 p)
+    {
+        const int count = 12;
+        var r = p.Length() / 0.5f;
+        var angle = MathF.Atan2(p.Y, p.X) * count / (2f * MathF.PI);
+        // Distance to the nearest ray's middle, in parts of a ray's share of the turn (0 middle, 0.5 between two).
+        var across = MathF.Abs(angle - MathF.Round(angle));
+        var ray = Math.Clamp(1f - (across - 0.12f) / 0.14f, 0f, 1f);
+        return ray * Fade(r) * Math.Clamp(r / 0.12f, 0f, 1f);
+    }
 
     /// <summary>A white square texture with the coverage <paramref name="alpha"/> as its alpha.</summary>
     private static Sprite Make(string name, ImmutableArray<byte> alpha)

@@ -56,4 +56,10 @@ internal static class UiTheme
 
     /// <summary>Seconds of that entrance before anything of the screen shows.</summary>
     public const float AFTER_IMPACT_HOLD = 0.22f;
+
+    /// <summary>Length of the win banner's entrance: the burst and the confetti first, then the card rising.</summary>
+    public const float CELEBRATE_SECONDS = 0.62f;
+
+    /// <summary>Seconds of that entrance before the card and its buttons begin to rise.</summary>
+    public const float CELEBRATE_HOLD = 0.22f;
 }

@@ -27,6 +27,7 @@ public class ChestCoins : Component
 
     private readonly List<RewardBox> _boxes = new();
     private Action<RewardBox, int>? _onOpened;
+    private Action<bool>? _onResulted;
     private float[] _age = [];
     private Vector2 _from;
 
@@ -58,10 +59,25 @@ public class ChestCoins : Component
         {
             shown.Alpha = _boxes.Count > 0 ? 1f : 0f;
         }
+        _onResulted ??= LevelOnResulted;
+        LevelManager.LevelResulted += _onResulted;
+    }
+
+    /// <summary>A won level's banner brings its own balance, in the same place: this one goes, and counts the win silently.</summary>
+    private void LevelOnResulted(bool success)
+    {
+        if (success && _balance?.Object.GetComponent<CanvasGroup>() is { } shown)
+        {
+            shown.Alpha = 0f;
+        }
     }
 
     protected override void OnDestroy()
     {
+        if (_onResulted != null)
+        {
+            LevelManager.LevelResulted -= _onResulted;
+        }
         foreach (var box in _boxes)
         {
             if (box.IsAlive())

@@ -17,6 +17,9 @@ public class CoinsText : Component
     /// <summary>Rings once a count up has reached the balance.</summary>
     internal AudioClip? _countedClip;
 
+    /// <summary>Optional: the group that shows this balance; while its alpha is 0 the balance counts without a sound.</summary>
+    internal CanvasGroup? _shownBy;
+
     private const float TICK_SECONDS = 0.05f;
     private const float TICK_VOLUME = 0.5f;
 
@@ -24,6 +27,7 @@ public class CoinsText : Component
     private int _coins;
     private float _sinceTick = float.PositiveInfinity;
     private bool _countingUp;
+    private bool _held;
     private float _coinsChangeSpeed;
 
     // The count in between whole coins, so that a rise slower than one coin per frame still advances.
@@ -53,8 +57,35 @@ public class CoinsText : Component
         ResourceManagerOnCoinChanged(ResourceManager.Coins);
     }
 
+    /// <summary>
+    /// Shows <paramref name="value"/> and keeps it there, not counting towards the balance, until coins
+    /// arrive through <see cref="Arrive"/>: the win banner's balance waits for the coins flying to it.
+    /// </summary>
+    public void Hold(int value)
+    {
+        Coins = value;
+        _held = true;
+    }
+
+    /// <summary>
+    /// A coin flown to a held balance arrives: shows <paramref name="value"/> with a tick, or, for the
+    /// last one, with the chime of a finished count; from then on the balance counts as usual.
+    /// </summary>
+    public void Arrive(int value, bool last)
+    {
+        Coins = value;
+        Sound(last ? _countedClip : _tickClip);
+        if (last)
+        {
+            _held = false;
+            _countingUp = false;
+            ResourceManagerOnCoinChanged(ResourceManager.Coins);
+        }
+    }
+
     protected override void OnEnable()
     {
+        _held = false;
         Coins = ResourceManager.Coins;
         ResourceManager.CoinsChanged -= ResourceManagerOnCoinChanged;
         ResourceManager.CoinsChanged += ResourceManagerOnCoinChanged;
@@ -66,7 +97,7 @@ public class CoinsText : Component
     {
         var target = ResourceManager.Coins;
         _sinceTick += Time.DeltaTime;
-        if (target == _coins)
+        if (target == _coins || _held)
         {
             return;
         }
@@ -84,15 +115,23 @@ public class CoinsText : Component
             if (up && shown != target && _sinceTick >= TICK_SECONDS)
             {
                 _sinceTick = 0f;
-                AudioManager.PlayClipIfCan(_tickClip, System.Numerics.Vector3.Zero, TICK_VOLUME);
+                Sound(_tickClip);
             }
             if (up && shown == target && _countingUp)
             {
                 _countingUp = false;
-                AudioManager.PlayClipIfCan(_countedClip, System.Numerics.Vector3.Zero, TICK_VOLUME);
+                Sound(_countedClip);
             }
         }
         _exact = exact;
+    }
+
+    private void Sound(AudioClip? clip)
+    {
+        if (_shownBy is not { Alpha: <= 0f })
+        {
+            AudioManager.PlayClipIfCan(clip, System.Numerics.Vector3.Zero, TICK_VOLUME);
+        }
     }
 
     private void ResourceManagerOnCoinChanged(int _)

@@ -1,5 +1,6 @@
 using Spires.Engine;
 using Spires.Game.State;
+using Spires.Game.Ui;
 
 namespace Game;
 
@@ -16,6 +17,26 @@ public partial class LevelCompletePanel : ShowHidable
 
     /// <summary>Optional: the score of the run so far, written on every show.</summary>
     internal TextLabel? _scoreTxt;
+
+    /// <summary>Stars a win can earn, left to right: the win itself, no continue used, a perfect stage.</summary>
+    public const int STARS = 3;
+
+    /// <summary>Optional: the stars, shown earned or empty.</summary>
+    internal StarReveal? _stars;
+
+    /// <summary>Optional: the burst, confetti and coin flight played around the card.</summary>
+    internal WinCelebration? _celebration;
+
+    /// <summary>
+    /// The stars a win earns, left to right: the first for the win; the second when no continue was
+    /// used; the third when at least one stage fell in one unbroken hold (a perfect stage).
+    /// </summary>
+    public static void EarnedStars(int continues, int perfectStages, Span<bool> stars)
+    {
+        stars[0] = true;
+        stars[1] = continues == 0;
+        stars[2] = perfectStages > 0;
+    }
 
     public override void Show(bool animate, Action? onFinished = null)
     {
@@ -34,6 +55,12 @@ public partial class LevelCompletePanel : ShowHidable
             _scoreTxt.Text = level.Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         base.Show(animate, onFinished);
+        if (_stars != null)
+        {
+            Span<bool> earned = stackalloc bool[STARS];
+            EarnedStars(level.ContinueCount, level.PerfectStages, earned);
+            _stars.Give(earned);
+        }
         ShowRewards(level);
     }
 }

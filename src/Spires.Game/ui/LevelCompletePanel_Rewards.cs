@@ -25,7 +25,15 @@ public partial class LevelCompletePanel
         {
             _coinsEarnedTxt.Text = "+" + earned.ToString(CultureInfo.InvariantCulture);
         }
-        _coinsText?.CountFrom(ResourceManager.Coins - earned);
+        if (_celebration != null)
+        {
+            // The balance waits for the coins flying to it from the tower.
+            _celebration.Play(level, earned);
+        }
+        else
+        {
+            _coinsText?.CountFrom(ResourceManager.Coins - earned);
+        }
         if (_levelProgressUI != null)
         {
             _levelProgressUI.Level = level.Level;

@@ -295,33 +295,4 @@ public sealed class GameFeelTests
             Assert.True(ScreenButtons.ReduceMotion!.On!.ActiveSelf);
         }
     }
-
-    [Fact]
-    public void The_win_banner_shows_its_stars_one_after_another_each_with_a_higher_note()
-    {
-        using var flow = new GameFlow();
-        flow.ReachMenu();
-        flow.Click(ScreenButtons.Play);
-        flow.WinLevel();
-        var reveal = SceneObject.FindObjectOfType<StarReveal>(true)!;
-        flow.WaitFor(() => reveal.Object.ActiveInHierarchy, 2f, "the win banner");
-        Assert.All(reveal._stars, s => Assert.Equal(0f, s.LocalScale.X));
-        var appeared = new float[reveal._stars.Count];
-        for (var t = 0f; t < 2f; t += GameFlow.FRAME)
-        {
-            flow.Step();
-            for (var i = 0; i < appeared.Length; i++)
-            {
-                if (appeared[i] == 0f && reveal._stars[i].LocalScale.X > 0f)
-                {
-                    appeared[i] = t;
-                }
-            }
-        }
-        Assert.All(reveal._stars, s => Assert.Equal(1f, s.LocalScale.X));
-        Assert.True(appeared[0] > 0f && appeared[0] < appeared[1] && appeared[1] < appeared[2], string.Join(", ", appeared));
-        var notes = flow.Runner.Context.Audio.Recorder!.Voices.Where(v => ReferenceEquals(v.Clip, GameSetup.Content!.Sounds.Star)).ToList();
-        Assert.Equal(3, notes.Count);
-        Assert.True(notes[0].Pitch < notes[1].Pitch && notes[1].Pitch < notes[2].Pitch);
-    }
 }

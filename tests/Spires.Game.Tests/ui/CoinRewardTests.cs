@@ -68,10 +68,10 @@ public sealed class CoinRewardTests : IDisposable
         Assert.Equal("+" + paid, banner._coinsEarnedTxt!.Text);
         Assert.Equal(("1", "2"), (banner._levelProgressUI!._startLvlTxt!.Text, banner._levelProgressUI._endLvlTxt!.Text));
 
-        // The counter starts from the balance before the win and rises to the new one, never past it.
+        // The counter starts from the balance before the win and rises to the new one, never past it, as the coins fly in.
         var counter = banner._coinsText!;
         var shown = new List<int> { counter.Coins };
-        for (var i = 0; i < 90; i++)
+        for (var i = 0; i < 150; i++)
         {
             game.Step();
             shown.Add(counter.Coins);

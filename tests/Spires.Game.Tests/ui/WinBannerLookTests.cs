@@ -28,7 +28,7 @@ public sealed class WinBannerLookTests
         using var game = ToWinBanner();
         Assert.True(game.Screens.GamePlayPanel.Object.ActiveInHierarchy);
         var gamePlay = game.Screens.GamePlayPanel.Transform;
-        var card = game.Screens._levelCompletePanel.Transform.Find("Card")!;
+        var card = game.Screens._levelCompletePanel.Transform.Find(WinScreens.CONTENT)!.Find("Card")!;
         foreach (var pillName in new[] { "Level Pill Rim", "Level Pill" })
         {
             var pill = ScreenRect(gamePlay.Find(pillName)!);
@@ -38,6 +38,33 @@ public sealed class WinBannerLookTests
                 var gap = MathF.Max(other.YMin - pill.YMax, pill.YMin - other.YMax);
                 Assert.True(gap >= LEAST_GAP, $"{pillName} {pill} and the banner's {part.Object.Name} {other}: gap {gap:0.#}");
             }
+        }
+    }
+
+    [Fact]
+    public void The_reward_video_button_stands_at_the_top_away_from_the_hold_and_clear_of_the_pills()
+    {
+        using var game = ToWinBanner();
+        var screen = new Vector2(game.Runner.Context.Screen.Width, game.Runner.Context.Screen.Height);
+        var button = ScreenButtons.RewardCoins!;
+        Assert.True(button.Object.ActiveInHierarchy);
+        var rect = ScreenRect(button.Transform);
+        // Screen rectangles run from the top: the hold point is where the bot and a player hold to shoot.
+        Assert.True(rect.YMax < 0.45f * screen.Y, $"{rect} on a {screen} screen");
+        Assert.False(rect.Contains(new Vector2(0.5f, 0.6f) * screen));
+        var others = new[]
+        {
+            game.Screens.GamePlayPanel.Transform.Find("Level Pill Rim")!,
+            game.Screens._levelCompletePanel._coinsText!.Transform.Parent!,
+            game.Screens._levelCompletePanel.Transform.Find(WinScreens.CONTENT)!.Find("Card")!.Find("Ribbon")!,
+        };
+        var mark = ScreenRect(button.Transform.Find("Video Mark")!);
+        Assert.True(mark.XMin >= rect.XMin && mark.XMax <= rect.XMax, $"the video mark {mark} on the button {rect}");
+        foreach (var other in others)
+        {
+            var r = ScreenRect(other);
+            var apart = rect.XMax <= r.XMin || r.XMax <= rect.XMin || rect.YMax <= r.YMin || r.YMax <= rect.YMin;
+            Assert.True(apart, $"the reward button {rect} overlaps {other.Object.Name} {r}");
         }
     }
 
