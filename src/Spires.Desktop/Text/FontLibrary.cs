@@ -300,9 +300,7 @@ public sealed unsafe class FontLibrary : IDisposable
         }
         if (mipmaps)
         {
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            font.Texture = texture;
+            font.Texture = WithMipmaps(font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         else
@@ -310,6 +308,30 @@ public sealed unsafe class FontLibrary : IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         return new GlyphAtlas(font, owned: true, codepoints);
+    }
+
+    /// <summary>
+    /// The atlas again with its smaller levels, made on the processor: a software rasterizer makes
+    /// them through a blit shader it first has to compile, about a tenth of a second at start.
+    /// </summary>
+    private static Texture2D WithMipmaps(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        if (image.Data == null)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            return texture;
+        }
+        Raylib.ImageMipmaps(ref image);
+        var made = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (made.Id == 0)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            return texture;
+        }
+        Raylib.UnloadTexture(texture);
+        return made;
     }
 
     private static int[] BuildCodepoints()
