@@ -24,6 +24,7 @@ public static class Program
         new PrintingBenchmark("curve", "win rate per level of the person-like bot, levels 1 to 60 with the bosses, and per ring, drawn to a PNG", CurveBench.Run),
         new PrintingBenchmark("economy", "coins, items, milestones and missions per ten levels to 120 from the bot's runs, with and without videos", EconomyBench.Run),
         new PrintingBenchmark("sounds", "every synthesised clip exported (WAV and spectrogram) with its length, peak, loudness, energy above 200 Hz and tail", SoundBench.Run),
+        new PrintingBenchmark("music", "every music track rendered a minute (WAV and spectrogram): rendering time per second of music, longest block, peak and loudness", MusicBench.Run),
     ];
 
     public static int Main(string[] args)
@@ -38,6 +39,12 @@ public static class Program
             // curve SEEDS [PNG]: the curve alone with another number of seeds or another picture.
             var seeds = int.TryParse(args[1], CultureInfo.InvariantCulture, out var s) && s > 0 ? s : CurveBench.DEFAULT_SEEDS;
             CurveBench.Run(seeds, args.Length >= 3 ? args[2] : CurveBench.DEFAULT_PICTURE);
+            return 0;
+        }
+        if (args.Length >= 2 && args[0] == "music")
+        {
+            // music DIR [SECONDS]: the tracks exported to another folder, rendered that long.
+            MusicBench.Run(args[1], args.Length >= 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 60);
             return 0;
         }
         if (args.Length >= 2 && args[0] == "sounds")

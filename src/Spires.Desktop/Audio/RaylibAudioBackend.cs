@@ -17,7 +17,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<Voice> _active = new();
     private readonly Stack<Voice> _spare = new();
     private readonly HashSet<AudioClip> _failed = new();
+    private readonly RaylibMusicOutput _music = new();
     private bool _paused;
+    private float _master = 1f;
 
     public RaylibAudioBackend(AudioDevice device)
     {
@@ -30,8 +32,27 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Voices sounding or held by a pause.</summary>
     public int ActiveVoices => _active.Count;
 
-    /// <summary>Writes a log line for every sound as it starts (for matching a recording of the output against the game).</summary>
-    public bool LogPlays { get; set; }
+    /// <summary>Writes a log line for every sound as it starts and every change of music (for matching a recording of the output against the game).</summary>
+    public bool LogPlays
+    {
+        get => _logPlays;
+        set
+        {
+            _logPlays = value;
+            _music.LogChanges = value;
+        }
+    }
+
+    private bool _logPlays;
+
+    /// <summary>The music's stream, once the music has started (its figures: rendering time, underruns).</summary>
+    public MusicStream? MusicStream => _music.Stream;
+
+    public void PlayMusic(MusicTrack? track, float fadeSeconds) => _music.Play(track, fadeSeconds);
+
+    public void SetMusicVolume(float volume) => _music.SetVolume(volume);
+
+    public void SetMusicHeld(bool held) => _music.SetHeld(held);
 
     public void Play(int voice, AudioClip clip, float pitch, float volume, bool loop)
     {
@@ -46,8 +67,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         v.Clip = sounds;
         v.Sound = sounds.Rent();
         v.Loop = loop;
+        v.Volume = Math.Clamp(volume, 0f, 1f);
         Raylib.SetSoundPitch(v.Sound, Math.Max(0.01f, pitch));
-        Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(v.Sound, v.Volume * _master);
         Raylib.PlaySound(v.Sound);
         if (LogPlays)
         {
@@ -83,7 +105,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (_voices.TryGetValue(voice, out var v))
         {
-            Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+            v.Volume = Math.Clamp(volume, 0f, 1f);
+            Raylib.SetSoundVolume(v.Sound, v.Volume * _master);
         }
     }
 
@@ -107,7 +130,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+    /// <summary>
+    /// Scales every effect voice (raylib's own master volume stays at 1, since it would scale the music
+    /// too, which has its own volume).
+    /// </summary>
+    public void SetMasterVolume(float volume)
+    {
+        _master = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        foreach (var v in _active)
+        {
+            Raylib.SetSoundVolume(v.Sound, v.Volume * _master);
+        }
+    }
 
     public void Resume()
     {
@@ -145,6 +179,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        _music.Dispose();
         foreach (var v in _active)
         {
             Raylib.StopSound(v.Sound);
@@ -246,5 +281,6 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public ClipSounds? Clip;
         public Sound Sound;
         public bool Loop;
+        public float Volume;
     }
 }

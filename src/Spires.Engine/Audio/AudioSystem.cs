@@ -11,11 +11,16 @@ public sealed class AudioSystem
     private IAudioBackend _backend;
     private float _volume = 1f;
     private readonly List<OneShotAudio> _restingOneShots = new(32);
+    private bool _pauseHeldMusic;
 
     internal AudioSystem(EngineContext context)
     {
         _backend = new RecordingAudioBackend(() => context.Time.UnscaledElapsed);
+        Music = new MusicPlayer(this);
     }
+
+    /// <summary>The music: its track, volume, ducks and holds.</summary>
+    public MusicPlayer Music { get; }
 
     /// <summary>The backend; one put in place takes on the current <see cref="Volume"/>.</summary>
     public IAudioBackend Backend
@@ -26,6 +31,7 @@ public sealed class AudioSystem
             ArgumentNullException.ThrowIfNull(value);
             _backend = value;
             value.SetMasterVolume(_volume);
+            Music.Attach(value);
         }
     }
 
@@ -45,13 +51,21 @@ public sealed class AudioSystem
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Holds every sound (for example while the application is in the background).</summary>
-    public void Pause()
+    /// <summary>
+    /// Holds every sound (for example while the application is in the background), and the music with
+    /// them unless <paramref name="holdMusic"/> is false (an advertisement lowers the music instead).
+    /// </summary>
+    public void Pause(bool holdMusic = true)
     {
         if (!IsPaused)
         {
             IsPaused = true;
             Backend.Pause();
+            if (holdMusic)
+            {
+                _pauseHeldMusic = true;
+                Music.Hold();
+            }
         }
     }
 
@@ -61,6 +75,11 @@ public sealed class AudioSystem
         {
             IsPaused = false;
             Backend.Resume();
+            if (_pauseHeldMusic)
+            {
+                _pauseHeldMusic = false;
+                Music.Release();
+            }
         }
     }
 

@@ -56,6 +56,21 @@ public static class ClipMeasure
         return best <= 0.0 ? double.NegativeInfinity : -0.691 + 10.0 * Math.Log10(best * gain * gain);
     }
 
+    /// <summary>
+    /// The K-weighted mean square over the whole clip, in LUFS, without gating: the loudness of a steady
+    /// sound such as music, to set beside <see cref="Loudness"/> of a short one.
+    /// </summary>
+    public static double MeanLoudness(ReadOnlySpan<float> s, int rate)
+    {
+        var weighted = KWeighted(s, rate);
+        var sum = 0.0;
+        foreach (var v in weighted)
+        {
+            sum += (double)v * v;
+        }
+        return sum <= 0.0 || weighted.Length == 0 ? double.NegativeInfinity : -0.691 + 10.0 * Math.Log10(sum / weighted.Length);
+    }
+
     /// <summary>The share (0 to 1) of the clip's energy above <paramref name="hertz"/>.</summary>
     public static double ShareAbove(ReadOnlySpan<float> s, int rate, double hertz)
     {

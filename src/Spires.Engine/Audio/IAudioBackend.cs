@@ -27,4 +27,16 @@ public interface IAudioBackend
 
     /// <summary>Scales every voice, those sounding and those to come, by <paramref name="volume"/> (0..1) on top of its own volume.</summary>
     void SetMasterVolume(float volume);
+
+    /// <summary>
+    /// Fades the music over to <paramref name="track"/> from its start in <paramref name="fadeSeconds"/>
+    /// (null: fades out to silence). The backend renders the music off the game thread.
+    /// </summary>
+    void PlayMusic(MusicTrack? track, float fadeSeconds);
+
+    /// <summary>The music's loudness, 0..1; not scaled by the master volume.</summary>
+    void SetMusicVolume(float volume);
+
+    /// <summary>Holds the music where it is (true) or lets it play on (false).</summary>
+    void SetMusicHeld(bool held);
 }

@@ -14,6 +14,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private readonly List<RecordedVoice> _voices = new();
     private readonly Dictionary<int, RecordedVoice> _live = new();
     private readonly Stack<RecordedVoice> _dropped = new(64);
+    private readonly List<RecordedMusic> _music = new();
     private bool _paused;
 
     /// <param name="clock">Current time in seconds.</param>
@@ -35,6 +36,32 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public float MasterVolume { get; private set; } = 1f;
 
     public void SetMasterVolume(float volume) => MasterVolume = volume;
+
+    /// <summary>The track the music was last asked to play (null: none). Nothing is rendered.</summary>
+    public MusicTrack? Music { get; private set; }
+
+    /// <summary>The music volume last set (1 until then).</summary>
+    public float MusicVolume { get; private set; } = 1f;
+
+    /// <summary>Whether the music is held.</summary>
+    public bool MusicHeld { get; private set; }
+
+    /// <summary>Every change of music asked for, oldest first.</summary>
+    public IReadOnlyList<RecordedMusic> MusicChanges => _music;
+
+    public void PlayMusic(MusicTrack? track, float fadeSeconds)
+    {
+        Music = track;
+        if (_music.Count == MaxEndedKept)
+        {
+            _music.RemoveAt(0);
+        }
+        _music.Add(new RecordedMusic(_clock(), track, fadeSeconds));
+    }
+
+    public void SetMusicVolume(float volume) => MusicVolume = volume;
+
+    public void SetMusicHeld(bool held) => MusicHeld = held;
 
     /// <summary>At most this many ended voices are kept (the oldest are dropped first).</summary>
     public int MaxEndedKept { get; set; } = MAX_ENDED_KEPT;

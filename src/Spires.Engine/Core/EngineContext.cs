@@ -161,6 +161,7 @@ public sealed partial class EngineContext
         FlushDestroyQueue();
         Scenes.PerformPendingLoad();
         FlushDestroyQueue();
+        Audio.Music.Update(deltaTime);
         FrameEnded?.Invoke();
         Prefs.EndFrame(Time.UnscaledElapsed);
         Input.EndFrame();

@@ -2,6 +2,7 @@ using MyGame;
 using Spires.Engine;
 using Spires.Game.Ads;
 using Spires.Game.State;
+using Spires.Game.Ui;
 
 namespace Spires.Game.Content;
 
@@ -23,10 +24,12 @@ internal static class StartupScene
         new SceneObject(nameof(GameManager)).AddComponent<GameManager>();
         new SceneObject(nameof(ResourceManager)).AddComponent<ResourceManager>()._playerSkins = Assets.Load(PlayerSkins.DEFAULT_NAME, GameJson.Records.PlayerSkins);
         var audio = new SceneObject(nameof(AudioManager)).AddComponent<AudioManager>();
+        var music = audio.Object.AddComponent<MusicDirector>();
         if (GameSetup.Content is { } content)
         {
             audio._clickClip = content.Sounds.Click;
             audio._refusedClip = content.Sounds.Refused;
+            music._worlds = content.Worlds;
         }
         SharedScreens.Build();
         new SceneObject(nameof(ScreenShotManager)).AddComponent<ScreenShotManager>();

@@ -79,7 +79,9 @@ public sealed class AdCardView : Component
         _savedTimeScale = time.TimeScale;
         time.TimeScale = 0f;
         _pausedAudio = !Context.Audio.IsPaused;
-        Context.Audio.Pause();
+        // The game's sounds stop under the advertisement; its music goes on, lowered.
+        Context.Audio.Pause(holdMusic: false);
+        Context.Audio.Music.BeginDuck();
         _holdsGame = true;
     }
 
@@ -91,6 +93,7 @@ public sealed class AdCardView : Component
         }
         _holdsGame = false;
         Context.Time.TimeScale = _savedTimeScale;
+        Context.Audio.Music.EndDuck();
         if (_pausedAudio)
         {
             Context.Audio.Resume();

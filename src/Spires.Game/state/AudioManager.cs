@@ -3,7 +3,7 @@ using Spires.Engine;
 using Spires.Game.State;
 
 /// <summary>
-/// The sound switch and the effects volume, kept in the preference store and read on every query, and
+/// The sound switch, the effects volume and the music volume, kept in the preference store and read on every query, and
 /// the one-shot clip player. The volume is the engine's master volume, so it reaches every sound; the
 /// switch keeps its own meaning (off plays nothing, whatever the volume).
 /// </summary>
@@ -43,6 +43,33 @@ public class AudioManager : Singleton<AudioManager>
             PlayerProgress.SoundVolume.Set(EngineContext.Current.Prefs, percent);
             EngineContext.Current.Audio.Volume = percent / (float)FULL_VOLUME;
             GameSession.Current.VolumeChanged?.Invoke(percent / (float)FULL_VOLUME);
+        }
+    }
+
+    /// <summary>Raised with the new music volume after it changed.</summary>
+    public static event Action<float>? MusicVolumeChanged
+    {
+        add => GameSession.Current.MusicVolumeChanged += value;
+        remove => GameSession.Current.MusicVolumeChanged -= value;
+    }
+
+    /// <summary>
+    /// The music volume from 0 to 1, stored as a whole percentage under "MusicVolume" (default 100) as the
+    /// effects volume is; independent of it. The sound switch silences the music too, whatever this is.
+    /// </summary>
+    public static float MusicVolume
+    {
+        get => PlayerProgress.MusicVolume.GetInRange(EngineContext.Current.Prefs) / (float)FULL_VOLUME;
+        set
+        {
+            var percent = float.IsNaN(value) ? 0 : (int)MathF.Round(Math.Clamp(value, 0f, 1f) * FULL_VOLUME);
+            var prefs = EngineContext.Current.Prefs;
+            if (PlayerProgress.MusicVolume.IsSet(prefs) && percent == PlayerProgress.MusicVolume.Get(prefs))
+            {
+                return;
+            }
+            PlayerProgress.MusicVolume.Set(prefs, percent);
+            GameSession.Current.MusicVolumeChanged?.Invoke(percent / (float)FULL_VOLUME);
         }
     }
 

@@ -46,6 +46,7 @@ public sealed class GameSession : IDisposable
     internal Action<PlayerSkin>? PlayerSkinSelectionChanged;
     internal Action<bool>? SoundStateChanged;
     internal Action<float>? VolumeChanged;
+    internal Action<float>? MusicVolumeChanged;
     internal Action<bool>? ReduceMotionChanged;
 
     /// <summary>Grows whenever a setting of <see cref="Accessibility"/> changes; what draws by those settings compares it each frame.</summary>

@@ -58,6 +58,7 @@ public static class PlayerProgress
     // Added since (new values go here, one line each).
 
     public static readonly SavedInt SoundVolume = Added.Int("SoundVolume", 100, "effects volume in whole percent", 0, 100);
+    public static readonly SavedInt MusicVolume = Added.Int("MusicVolume", 100, "music volume in whole percent (0: no music)", 0, 100);
     public static readonly SavedInt ReduceMotion = Added.Int("ReduceMotion", 0, "1: play without camera shake, death slow-down and flashes");
     public static readonly SavedInt HintHoldToShoot = Added.Int("HintHoldToShoot", 0, "times the \"Hold to shoot\" hint was followed", 0, int.MaxValue);
     public static readonly SavedInt HintLetGuardPass = Added.Int("HintLetGuardPass", 0, "times the \"let the guard pass\" hint was followed", 0, int.MaxValue);

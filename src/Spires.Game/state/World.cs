@@ -21,6 +21,9 @@ public sealed class World
     /// <summary>0 on the first pass through the asset's worlds, 1 on the second, and so on.</summary>
     public required int Round { get; init; }
 
+    /// <summary>The world's track: its key, scale, tempo, chords and instruments.</summary>
+    public required WorldMusic Music { get; init; }
+
     public required int FirstLevel { get; init; }
 
     /// <summary>The world's last level, its boss level.</summary>

@@ -158,6 +158,7 @@ public sealed class WorldCatalog
             BaseName = r.name!,
             Number = number,
             Round = round,
+            Music = WorldMusic.From(r.name!, r.music!),
             FirstLevel = firstLevel,
             LastLevel = firstLevel + r.levels!.Value - 1,
             SkyTop = C(r.skyTop),
@@ -257,6 +258,10 @@ public sealed class WorldCatalog
         if (levels < 2)
         {
             return $"member '{at}.levels': {levels} is too few (a world needs ordinary levels and its boss level)";
+        }
+        if (WorldMusic.Check(w.music, at + ".music") is { } badMusic)
+        {
+            return badMusic;
         }
         var colours = new (string Name, string? Value)[]
         {

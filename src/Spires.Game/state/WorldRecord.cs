@@ -2,13 +2,14 @@ namespace Spires.Game.State;
 
 /// <summary>
 /// One world as a designer writes it: its name, how many levels it spans (the last one is its boss
-/// level), its colours (written "#RRGGBB"), its scenery, the tile colour pairs its towers draw from, its
+/// level), its music, its colours (written "#RRGGBB"), its scenery, the tile colour pairs its towers draw from, its
 /// guards' look, the stage templates its ordinary levels are built from and its boss.
 /// </summary>
 public sealed class WorldRecord
 {
     public string? name;
     public int? levels;
+    public MusicRecord? music;
     public string? skyTop;
     public string? skyHorizon;
     public string? fog;

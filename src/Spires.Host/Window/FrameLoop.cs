@@ -258,11 +258,17 @@ public sealed class FrameLoop
         {
             _heldAudio = !_context.Audio.IsPaused;
             _context.Audio.Pause();
+            // The music holds on its own count, so it stops here even under an advertisement, which lowers it but leaves it playing.
+            _context.Audio.Music.Hold();
         }
-        else if (_heldAudio)
+        else
         {
-            _heldAudio = false;
-            _context.Audio.Resume();
+            _context.Audio.Music.Release();
+            if (_heldAudio)
+            {
+                _heldAudio = false;
+                _context.Audio.Resume();
+            }
         }
         _context.SetApplicationPaused(paused);
     }

@@ -140,6 +140,13 @@ public sealed class WorldCatalogTests : IDisposable
         { "set worlds[5].levels 1", "worlds[5].levels", "too few" },
         { "set worlds[0].scenery[1].colors [\"#FFFFFF\"]", "worlds[0].scenery[1].colors", "takes 2" },
         { "set worlds[2].tiles[0].two 7", "worlds[2].tiles[0].two", "a string" },
+        { "remove worlds[6].music", "worlds[6].music", "missing" },
+        { "set worlds[1].music.key H", "worlds[1].music.key", "not a key" },
+        { "set worlds[2].music.scale blues", "worlds[2].music.scale", "not a scale" },
+        { "set worlds[3].music.tempo 400", "worlds[3].music.tempo", "not a tempo" },
+        { "set worlds[4].music.chords [1, 8]", "worlds[4].music.chords[1]", "not a degree" },
+        { "set worlds[5].music.lead kazoo", "worlds[5].music.lead", "not an instrument" },
+        { "set worlds[7].music.drums 101", "worlds[7].music.drums", "not a percentage" },
     };
 
     [Theory]

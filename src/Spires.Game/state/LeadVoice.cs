@@ -1,0 +1,11 @@
+namespace Spires.Game.State;
+
+/// <summary>The instrument that plays a track's melody.</summary>
+public enum LeadVoice
+{
+    Bell,
+    Pluck,
+    Flute,
+    Marimba,
+    Glass,
+}
