@@ -185,18 +185,18 @@ public sealed class SongTrack : MusicTrack
         switch (v.Instrument)
         {
             case Instrument.Pad:
-            {
-                // Two tones a few cents apart beat slowly; the fifth above adds warmth.
-                v.Phase2 += v.Step * 1.004f;
-                if (v.Phase2 >= 1f)
                 {
-                    v.Phase2 -= 1f;
+                    // Two tones a few cents apart beat slowly; the fifth above adds warmth.
+                    v.Phase2 += v.Step * 1.004f;
+                    if (v.Phase2 >= 1f)
+                    {
+                        v.Phase2 -= 1f;
+                    }
+                    var w2 = 2f * MathF.PI * v.Phase2;
+                    s = 0.5f * MathF.Sin(w) + 0.5f * MathF.Sin(w2) + 0.12f * MathF.Sin(2f * w2) + 0.06f * MathF.Sin(3f * w);
+                    env = Swell(t, 0.6f) * Release(sinceRelease, 1.2f, held);
+                    break;
                 }
-                var w2 = 2f * MathF.PI * v.Phase2;
-                s = 0.5f * MathF.Sin(w) + 0.5f * MathF.Sin(w2) + 0.12f * MathF.Sin(2f * w2) + 0.06f * MathF.Sin(3f * w);
-                env = Swell(t, 0.6f) * Release(sinceRelease, 1.2f, held);
-                break;
-            }
             case Instrument.Bass:
                 s = MathF.Sin(w) + 0.25f * MathF.Sin(2f * w) * MathF.Exp(-t * 6f);
                 env = Swell(t, 0.008f) * MathF.Exp(-t * 2.2f) * Release(sinceRelease, 0.08f, held);
@@ -209,24 +209,24 @@ public sealed class SongTrack : MusicTrack
                 (s, env) = Lead(ref v, w, t, sinceRelease, held);
                 break;
             case Instrument.Kick:
-            {
-                v.Phase2 += (48f + 70f * MathF.Exp(-t * 30f)) / RATE;
-                s = MathF.Sin(2f * MathF.PI * v.Phase2);
-                env = Swell(t, 0.002f) * MathF.Exp(-t * 14f);
-                break;
-            }
+                {
+                    v.Phase2 += (48f + 70f * MathF.Exp(-t * 30f)) / RATE;
+                    s = MathF.Sin(2f * MathF.PI * v.Phase2);
+                    env = Swell(t, 0.002f) * MathF.Exp(-t * 14f);
+                    break;
+                }
             default:
-            {
-                // Hat and shaker: noise with its lows taken out (the difference of neighbours) and its
-                // harsh top rounded off (a one-pole smoothing), the shaker's softer than the hat's.
-                var n = Noise();
-                var bright = n - v.Phase2;
-                v.Phase2 = n;
-                v.Filter += (bright - v.Filter) * (v.Instrument == Instrument.Hat ? 0.6f : 0.3f);
-                s = v.Filter;
-                env = Swell(t, 0.003f) * MathF.Exp(-t * (v.Instrument == Instrument.Hat ? 50f : 20f));
-                break;
-            }
+                {
+                    // Hat and shaker: noise with its lows taken out (the difference of neighbours) and its
+                    // harsh top rounded off (a one-pole smoothing), the shaker's softer than the hat's.
+                    var n = Noise();
+                    var bright = n - v.Phase2;
+                    v.Phase2 = n;
+                    v.Filter += (bright - v.Filter) * (v.Instrument == Instrument.Hat ? 0.6f : 0.3f);
+                    s = v.Filter;
+                    env = Swell(t, 0.003f) * MathF.Exp(-t * (v.Instrument == Instrument.Hat ? 50f : 20f));
+                    break;
+                }
         }
         var level = env * v.Velocity;
         if (!held && level < 1e-4f || t > 12f)
@@ -241,33 +241,33 @@ public sealed class SongTrack : MusicTrack
         switch (v.Lead)
         {
             case LeadVoice.Bell:
-            {
-                var index = 1.6f * MathF.Exp(-t * 5f);
-                var s = MathF.Sin(w + index * MathF.Sin(2f * w)) * 0.8f + 0.2f * MathF.Sin(4f * w) * MathF.Exp(-t * 9f);
-                return (s, Swell(t, 0.005f) * MathF.Exp(-t * 2.6f) * Release(sinceRelease, 0.35f, held));
-            }
+                {
+                    var index = 1.6f * MathF.Exp(-t * 5f);
+                    var s = MathF.Sin(w + index * MathF.Sin(2f * w)) * 0.8f + 0.2f * MathF.Sin(4f * w) * MathF.Exp(-t * 9f);
+                    return (s, Swell(t, 0.005f) * MathF.Exp(-t * 2.6f) * Release(sinceRelease, 0.35f, held));
+                }
             case LeadVoice.Pluck:
-            {
-                var s = MathF.Sin(w) + 0.5f * MathF.Sin(2f * w) * MathF.Exp(-t * 9f) + 0.25f * MathF.Sin(3f * w) * MathF.Exp(-t * 14f);
-                return (s * 0.8f, Swell(t, 0.003f) * MathF.Exp(-t * 4.5f) * Release(sinceRelease, 0.15f, held));
-            }
+                {
+                    var s = MathF.Sin(w) + 0.5f * MathF.Sin(2f * w) * MathF.Exp(-t * 9f) + 0.25f * MathF.Sin(3f * w) * MathF.Exp(-t * 14f);
+                    return (s * 0.8f, Swell(t, 0.003f) * MathF.Exp(-t * 4.5f) * Release(sinceRelease, 0.15f, held));
+                }
             case LeadVoice.Flute:
-            {
-                // Vibrato comes in after the attack, as a player's breath would.
-                var vibrato = 0.004f * MathF.Min(1f, t * 3f) * MathF.Sin(2f * MathF.PI * 5f * t);
-                var s = MathF.Sin(w * (1f + vibrato)) + 0.18f * MathF.Sin(2f * w) + 0.05f * MathF.Sin(3f * w);
-                return (s * 0.75f, Swell(t, 0.07f) * (0.8f + 0.2f * MathF.Exp(-t * 3f)) * Release(sinceRelease, 0.18f, held));
-            }
+                {
+                    // Vibrato comes in after the attack, as a player's breath would.
+                    var vibrato = 0.004f * MathF.Min(1f, t * 3f) * MathF.Sin(2f * MathF.PI * 5f * t);
+                    var s = MathF.Sin(w * (1f + vibrato)) + 0.18f * MathF.Sin(2f * w) + 0.05f * MathF.Sin(3f * w);
+                    return (s * 0.75f, Swell(t, 0.07f) * (0.8f + 0.2f * MathF.Exp(-t * 3f)) * Release(sinceRelease, 0.18f, held));
+                }
             case LeadVoice.Marimba:
-            {
-                var s = MathF.Sin(w) + 0.35f * MathF.Sin(4f * w) * MathF.Exp(-t * 40f);
-                return (s, Swell(t, 0.004f) * MathF.Exp(-t * 7f) * Release(sinceRelease, 0.12f, held));
-            }
+                {
+                    var s = MathF.Sin(w) + 0.35f * MathF.Sin(4f * w) * MathF.Exp(-t * 40f);
+                    return (s, Swell(t, 0.004f) * MathF.Exp(-t * 7f) * Release(sinceRelease, 0.12f, held));
+                }
             default:
-            {
-                var s = MathF.Sin(w) + 0.3f * MathF.Sin(3f * w) * MathF.Exp(-t * 3f) + 0.15f * MathF.Sin(5f * w) * MathF.Exp(-t * 6f);
-                return (s * 0.8f, Swell(t, 0.01f) * MathF.Exp(-t * 1.4f) * Release(sinceRelease, 0.5f, held));
-            }
+                {
+                    var s = MathF.Sin(w) + 0.3f * MathF.Sin(3f * w) * MathF.Exp(-t * 3f) + 0.15f * MathF.Sin(5f * w) * MathF.Exp(-t * 6f);
+                    return (s * 0.8f, Swell(t, 0.01f) * MathF.Exp(-t * 1.4f) * Release(sinceRelease, 0.5f, held));
+                }
         }
     }
 
