@@ -53,6 +53,8 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         var data = Path.Combine(_dir, "data");
         var report = new StringBuilder();
         using var server = SoundServer.Start();
+        // The effects alone: the music, heard on its own in the test below, would fill every pause.
+        SetMusicVolume(data, 0);
 
         // Sound on: the bot plays the first level for 12 s of game time (a tower cleared and the next begun).
         var on = Play(server, data, "sound-on", """
@@ -170,6 +172,84 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
 
         output.WriteLine(report.ToString());
         File.WriteAllText(Path.Combine(SpiresProcess.ArtifactsFolder(), "sound-check.txt"), report.ToString());
+    }
+
+    [SoundFact]
+    public void The_menu_music_is_heard_at_its_volume_at_half_the_level_at_half_volume_and_not_at_all_at_0()
+    {
+        var report = new StringBuilder();
+        using var server = SoundServer.Start();
+        const string MENU = """
+            wait consent
+            click ConsentYes
+            wait menu
+            pause 9
+            """;
+        var levels = new Dictionary<int, double>();
+        foreach (var volume in new[] { 100, 50, 0 })
+        {
+            var data = Path.Combine(_dir, "data-" + volume.ToString(CultureInfo.InvariantCulture));
+            SetMusicVolume(data, volume);
+            var run = Play(server, data, "music-" + volume.ToString(CultureInfo.InvariantCulture), MENU);
+            var (from, to) = run.GameSpan;
+            var started = run.Run.Stdout.Contains("Music 'Menu' started", StringComparison.Ordinal);
+            // The interface's clicks are the only effects here: the moments around them are left out.
+            var clicks = run.Recording.Onsets(A_SOUND, from, to).Where(o => IsClick(run, o)).ToList();
+            if (volume == 0)
+            {
+                Assert.False(started, "no music is made at a music volume of 0");
+                var loudest = Windows(from, to, clicks).Select(w => run.Recording.Peak(w.From, w.To)).DefaultIfEmpty(0f).Max();
+                Assert.True(loudest < SILENT, $"something was heard at a music volume of 0 (max {loudest})");
+                report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"music at 0: {to - from:0.0} s of the menu, loudest moment away from the clicks {loudest:0.000000}"));
+                continue;
+            }
+            Assert.True(started, $"the menu music was not started\n{run.Run}");
+            // The music's own start in the recording: it fades in from silence; from 2 s on it plays at its level.
+            var onset = run.Recording.FirstAbove(SILENT, from);
+            Assert.True(onset != null, $"the music was not heard at {volume} %");
+            var level = Median(Windows(onset!.Value + 2.0, Math.Min(to, onset.Value + 8.0), clicks).Select(w => run.Recording.Rms(w.From, w.To)).ToList());
+            Assert.True(level > SILENT, $"the music at {volume} % is too quiet to count as heard (RMS {level:0.000000})");
+            levels[volume] = level;
+            report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"music at {volume} %: heard from {onset - from:0.00} s into the menu, median RMS of 0.25 s windows {level:0.000000}"));
+            report.AppendLine("  " + (run.Run.Stdout.Split('\n').FirstOrDefault(l => l.Contains("INFO  Music: ", StringComparison.Ordinal))?.Trim() ?? "(no music figures logged)"));
+        }
+        // The same stretch of the same track at half the volume: half the amplitude (a loaded machine
+        // shifts the stretch a little and may drop a block, so the bounds are loose).
+        var ratio = levels[50] / levels[100];
+        Assert.True(ratio is > 0.35 and < 0.7, $"the music's level at 50 % is {ratio:0.000} of its level at 100 %\n{report}");
+        report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"level at 50 % / level at 100 %: {ratio:0.000}"));
+        output.WriteLine(report.ToString());
+        File.WriteAllText(Path.Combine(SpiresProcess.ArtifactsFolder(), "music-check.txt"), report.ToString());
+    }
+
+    /// <summary>Whether the onset at <paramref name="at"/> is a short sound (a click), not the music coming in.</summary>
+    private static bool IsClick(Launch run, double at) => run.Recording.Peak(at + 0.08, at + 0.12) < run.Recording.Peak(at, at + 0.03) * 0.5;
+
+    /// <summary>Windows of 0.25 s from <paramref name="from"/> to <paramref name="to"/>, none within 0.2 s of a click.</summary>
+    private static IEnumerable<(double From, double To)> Windows(double from, double to, List<double> clicks)
+    {
+        for (var t = from; t + 0.25 <= to; t += 0.25)
+        {
+            var start = t;
+            if (!clicks.Any(c => c > start - 0.2 && c < start + 0.45))
+            {
+                yield return (start, start + 0.25);
+            }
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        Assert.NotEmpty(values);
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    private static void SetMusicVolume(string data, int percent)
+    {
+        using var prefs = FilePreferenceStore.Open(data);
+        prefs.SetInt("MusicVolume", percent);
+        prefs.Flush();
     }
 
     [Fact]
