@@ -43,6 +43,7 @@ public static class HeadlessLauncher
                 store = FilePreferenceStore.Open(folder);
             }
             Application.Platform = RuntimePlatform.Desktop;
+            Application.Version = ProgramVersion.Text;
             var stop = 0;
             quit = () => Volatile.Write(ref stop, 1);
             Application.QuitRequested += quit;

@@ -60,6 +60,7 @@ public static class Launcher
         using var held = folderLock;
         Application.PersistentDataPath = dataFolder;
         Application.Platform = RuntimePlatform.Desktop;
+        Application.Version = ProgramVersion.Text;
         ApplyServiceOptions(options);
 
         var level = LogLevelFor(options);

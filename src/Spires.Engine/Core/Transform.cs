@@ -179,6 +179,18 @@ public sealed class Transform
 
     private static float Safe(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>Moves this transform to the end of its parent's children, so it is drawn over its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent == null || Parent._children[^1] == this)
+        {
+            return;
+        }
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
+        MarkDirty();
+    }
+
     internal void SetParentInternal(Transform? parent)
     {
         Parent = parent;

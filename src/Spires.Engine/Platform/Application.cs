@@ -73,5 +73,16 @@ public static class Application
         UrlOpener.Open(url);
     }
 
+    /// <summary>Shows the folder at <paramref name="path"/> in the system's file manager (logged when there is no handler).</summary>
+    public static void OpenFolder(string path)
+    {
+        if (UrlOpener == null)
+        {
+            Log.Warning($"No folder handler: {path}");
+            return;
+        }
+        UrlOpener.OpenFolder(path);
+    }
+
     public static void Quit() => State.RequestQuit();
 }

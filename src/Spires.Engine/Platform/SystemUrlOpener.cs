@@ -31,6 +31,22 @@ public sealed class SystemUrlOpener : IUrlOpener
             Log.Warning($"Link refused ({reason}): {url}");
             return;
         }
+        Start(url);
+    }
+
+    /// <summary>Shows a folder in the file manager: the handler is given the folder's absolute path, after <see cref="WebAddress.IsOpenableFolder"/> accepted it.</summary>
+    public void OpenFolder(string path)
+    {
+        if (!WebAddress.IsOpenableFolder(path, out var reason))
+        {
+            Log.Warning($"Folder not opened ({reason}): {path}");
+            return;
+        }
+        Start(path);
+    }
+
+    private void Start(string url)
+    {
         try
         {
             var start = new ProcessStartInfo(Handler)

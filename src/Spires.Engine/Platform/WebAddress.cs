@@ -47,6 +47,34 @@ public static class WebAddress
     }
 
     /// <summary>
+    /// True for the absolute path of a folder that exists, with no control characters; a relative path,
+    /// a file, or text a handler would read as an option is refused, with the reason in <paramref name="reason"/>.
+    /// </summary>
+    public static bool IsOpenableFolder(string? path, out string reason)
+    {
+        if (string.IsNullOrWhiteSpace(path) || !Path.IsPathFullyQualified(path))
+        {
+            reason = "not an absolute path";
+            return false;
+        }
+        foreach (var c in path)
+        {
+            if (char.IsControl(c))
+            {
+                reason = "the path contains control characters";
+                return false;
+            }
+        }
+        if (!Directory.Exists(path))
+        {
+            reason = "no such folder";
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    /// <summary>
     /// <paramref name="url"/> as it may be written to a log: a user name and password before the host
     /// and everything from the query or fragment on (where tokens travel) are masked, and control
     /// characters replaced. Works on the text as given, so an address that does not parse is masked

@@ -8,7 +8,7 @@ using static Spires.Game.Content.UiKit;
 namespace Spires.Game.Content;
 
 /// <summary>
-/// The controls page: for fire, pause and screenshot, a cell with the key and a cell with the gamepad
+/// The Controls page of the settings: for fire, pause and screenshot, a cell with the key and a cell with the gamepad
 /// button, each drawn as its glyph; pressing a cell (click, Enter or A) waits for the new key or button
 /// (<see cref="BindingCapture"/>), and a status line says what happened. Restore defaults puts every
 /// action back; the mouse's hold to fire is not bindable and says so.
@@ -20,24 +20,18 @@ internal static class ControlsScreen
     private static readonly Vector2 KeyCell = new(160f, CELL_HEIGHT);
     private static readonly Vector2 PadCell = new(130f, CELL_HEIGHT);
 
-    /// <summary>Builds the page (hidden) under <paramref name="parent"/>, declared as <paramref name="screenName"/>; the returned object is shown to open it.</summary>
-    public static SceneObject Build(Transform parent, ShowHidable owner, string screenName, int layer)
+    /// <summary>Builds the page's rows; the focus starts on fire's key.</summary>
+    public static void Build(SettingsPage page)
     {
-        var root = Fill("Controls", parent);
-        root.Object.SetActive(false);
-        Backdrop(root.Transform);
-        var card = StackCard("Card", root.Transform, Center, new Vector2(0f, 20f), new Vector2(480f, 0f), new RectOffset(32f, 32f, 20f, 28f), 14f);
-        var c = card.Transform;
-        var capture = card.Object.AddComponent<BindingCapture>();
-        Fitted(Text("Title", c, Top, Vector2.Zero, new Vector2(380f, 60f), "CONTROLS", 40f, UiTheme.Ink, bold: true));
+        var c = page.Column;
+        var owner = page.Owner;
+        var capture = c.Object.AddComponent<BindingCapture>();
 
         var header = Row("Header", c, 12f);
         Flexible(Rect("Spacer", header.Transform, Top, Vector2.Zero, new Vector2(100f, 30f)));
         Text("Keyboard", header.Transform, Top, Vector2.Zero, new Vector2(KeyCell.X, 30f), "Keyboard", 22f, UiTheme.MutedInk, bold: true);
         Text("Gamepad", header.Transform, Top, Vector2.Zero, new Vector2(PadCell.X, 30f), "Gamepad", 22f, UiTheme.MutedInk, bold: true);
 
-        var buttons = new Dictionary<string, Component>();
-        Button? first = null;
         foreach (var action in ControlBindings.Actions)
         {
             var row = Row(action + " Row", c, 12f);
@@ -47,9 +41,9 @@ internal static class ControlsScreen
             Flexible(Fitted(caption));
             var key = Cell(row.Transform, ButtonNames.KEY_PREFIX + action, KeyCell, action, InputDevice.Keyboard, capture, owner);
             var pad = Cell(row.Transform, ButtonNames.PAD_PREFIX + action, PadCell, action, InputDevice.Gamepad, capture, owner);
-            buttons[ButtonNames.KEY_PREFIX + action] = key;
-            buttons[ButtonNames.PAD_PREFIX + action] = pad;
-            first ??= key;
+            page.Buttons[ButtonNames.KEY_PREFIX + action] = key;
+            page.Buttons[ButtonNames.PAD_PREFIX + action] = pad;
+            page.Default ??= key;
         }
 
         var note = Text("Note", c, Top, Vector2.Zero, new Vector2(416f, 56f), "The mouse always holds to shoot; the right trigger fires too.", 20f, UiTheme.MutedInk);
@@ -57,26 +51,9 @@ internal static class ControlsScreen
         var status = Text("Status", c, Top, Vector2.Zero, new Vector2(416f, 56f), "", 22f, UiTheme.Accent, bold: true);
         Flexible(status);
         capture._status = status;
+        // Leaving the page (Back, or the settings closing) disables the capture, which stops a wait for a key.
         var defaults = Fitted(Secondary("Defaults", c, Top, Vector2.Zero, new Vector2(300f, 64f), "RESTORE DEFAULTS", capture.Restored, owner, fontSize: 24f));
-        void Close()
-        {
-            capture.Cancel();
-            root.Object.SetActive(false);
-        }
-        var back = Fitted(Button("Back", c, Top, Vector2.Zero, new Vector2(220f, 76f), "BACK", UiTheme.Accent, UiTheme.AccentLip, Color.White, Close, owner));
-        buttons[ButtonNames.CONTROLS_DEFAULTS] = defaults;
-        buttons[ButtonNames.CONTROLS_BACK] = back;
-        var screen = ScreenRegistry.Current.Declare(new PanelScreen(screenName, layer, owner, root.Object)
-        {
-            Default = first,
-            Back = Close,
-            BotButton = back,
-        });
-        foreach (var (name, button) in buttons)
-        {
-            screen.Buttons[name] = button;
-        }
-        return root.Object;
+        page.Buttons[ButtonNames.CONTROLS_DEFAULTS] = defaults;
     }
 
     /// <summary>A cell: a button whose face shows the action's key (or gamepad button); pressing it waits for a new one.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game;
 using Spires.Engine;
 using Spires.Game.Screens;
 using Spires.Game.Ui;
@@ -10,8 +9,8 @@ namespace Spires.Game.Content;
 /// <summary>The credits, opened from the settings: who made the game, and the libraries and fonts it uses with their licences.</summary>
 internal static class CreditsScreen
 {
-    /// <summary>Builds the credits over the settings (hidden) under <paramref name="parent"/>; the returned object is shown to open them.</summary>
-    public static SceneObject Build(Transform parent, MenuPanel menu)
+    /// <summary>Builds the credits (hidden) under <paramref name="parent"/> on <paramref name="layer"/>; the returned object is shown to open them.</summary>
+    public static SceneObject Build(Transform parent, ShowHidable owner, int layer)
     {
         var root = Fill("Credits", parent);
         root.Object.SetActive(false);
@@ -37,8 +36,8 @@ internal static class CreditsScreen
         }
         Gap(c, 4f);
         void Close() => root.Object.SetActive(false);
-        var back = Fitted(Button("Back", c, Top, Vector2.Zero, new Vector2(220f, 76f), "BACK", UiTheme.Accent, UiTheme.AccentLip, Color.White, Close, menu));
-        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.CREDITS, ScreenLayer.SHEET + 1, menu, root.Object)
+        var back = Fitted(Button("Back", c, Top, Vector2.Zero, new Vector2(220f, 76f), "BACK", UiTheme.Accent, UiTheme.AccentLip, Color.White, Close, owner));
+        ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.CREDITS, layer, owner, root.Object)
         {
             Default = back,
             Back = Close,

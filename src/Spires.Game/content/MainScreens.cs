@@ -32,6 +32,8 @@ internal static class MainScreens
         var manager = canvas.Object.AddComponent<UIManager>();
 
         manager._gamePlayPanel = BuildGamePlay(root);
+        // Over the level's display, under the menu's sheets (the settings open while it still shows).
+        AnnounceWorld(BuildWorldBanner(root));
         manager._menuPanel = BuildMenu(root);
         manager._levelCompletePanel = WinScreens.Build(canvas, manager, sounds);
         manager._gameOverPanel = BuildFailScreen(root);
@@ -39,13 +41,14 @@ internal static class MainScreens
         manager._playerSkinSelectionPanel = ShopScreens.Build(root, sounds);
         manager._dailyRewardPanel = BuildDailyReward(root);
         manager._menuPanel._mapPanel = BuildMap(root);
-        AnnounceWorld(BuildWorldBanner(root));
         BuildChestCoins(canvas, manager._gamePlayPanel);
         // Over everything of the level, whose banners and coins stand still while it is up.
-        manager._pausePanel = BuildPause(root);
+        manager._pausePanel = BuildPause(root, manager._menuPanel);
         ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.PLAY, ScreenLayer.SCREEN, manager._gamePlayPanel));
         var goals = GoalsScreens.Build(root, sounds);
         GoalsScreens.AddToMenu(manager._menuPanel, goals);
+        // The settings stand over every button the menu gained since they were built.
+        manager._menuPanel.Setting!.Transform.SetAsLastSibling();
         GoalsScreens.BuildToast(root);
         var toast = BuildToast(root);
         manager._gameOverPanel.Object.GetComponentInChildren<share>(includeInactive: true)!._notice = toast;
@@ -227,7 +230,7 @@ internal static class MainScreens
     }
 
     /// <summary>The pause menu over a level in play, with its own settings sheet.</summary>
-    private static PausePanel BuildPause(Transform root)
+    private static PausePanel BuildPause(Transform root, MenuPanel menu)
     {
         var panel = Panel<PausePanel>("Pause", root, PanelMotion.Fade);
         var t = panel.Transform;
@@ -239,7 +242,7 @@ internal static class MainScreens
         var settings = Fitted(Secondary("Settings", c, Top, Vector2.Zero, new Vector2(280f, 72f), "SETTINGS", panel.OnClickSettings, panel));
         var home = Fitted(Secondary("Home", c, Top, Vector2.Zero, new Vector2(280f, 72f), "HOME", panel.OnClickHome, panel));
         var quit = Fitted(Secondary("Quit", c, Top, Vector2.Zero, new Vector2(280f, 72f), "QUIT", panel.OnClickQuit, panel));
-        panel._settings = BuildSettings(t, panel, panel.CloseSettings, ScreenNames.PAUSE_SETTINGS, ButtonNames.PAUSE_SETTINGS_DONE, ScreenLayer.SHEET + 1);
+        panel._settings = SettingsScreen.Build(t, panel, panel.CloseSettings, ScreenNames.PAUSE_SETTINGS, ButtonNames.PAUSE_SETTINGS_DONE, ScreenLayer.SHEET + 1, menu.LanguageChanged);
         ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.PAUSE, ScreenLayer.SHEET, panel)
         {
             Default = resume,
@@ -282,8 +285,13 @@ internal static class MainScreens
         menu._holdHintLine = PillText("Hint", t, Bottom, new Vector2(0f, 85f), new Vector2(440f, 46f), "Hold to shoot. Don't hit the guards!", 22f, Color.White).Transform.Parent!.Object;
 
         var quit = Secondary("Quit", t, new Vector2(1f, 0f), new Vector2(-75f, 34f), new Vector2(110f, 50f), "QUIT", menu.OnClickQuit, menu, fontSize: 22f);
-        menu.Setting = BuildSettings(t, menu, menu.SettingClose, ScreenNames.SETTINGS, ButtonNames.SETTINGS_DONE);
-        menu._accessibility = AccessibilityScreen.Build(t, menu, levelTitle);
+        // The menu's texts that carry a number, or a caption before one, are written again in a new language.
+        menu._languageChanged = () =>
+        {
+            GameTexts.Show(levelTitle, "menu.level", LevelManager.NextLevel);
+            menu.ShowBestScore(GameTexts.Get(EngineContext.Current, "menu.best.prefix"));
+        };
+        menu.Setting = SettingsScreen.Build(t, menu, menu.SettingClose, ScreenNames.SETTINGS, ButtonNames.SETTINGS_DONE, ScreenLayer.SHEET, menu.LanguageChanged);
         ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.MENU, ScreenLayer.SCREEN, menu)
         {
             Default = play,
@@ -291,103 +299,6 @@ internal static class MainScreens
             Buttons = { [ButtonNames.PLAY] = play, [ButtonNames.SKINS] = skins, [ButtonNames.MAP] = map, [ButtonNames.SETTINGS] = settings, [ButtonNames.QUIT] = quit },
         });
         return menu;
-    }
-
-    /// <summary>The settings sheet of <paramref name="owner"/> (the menu, or the pause menu), closed by <paramref name="close"/>.</summary>
-    private static SceneObject BuildSettings(Transform parent, ShowHidable owner, Action close, string screenName, string doneName, int layer = ScreenLayer.SHEET)
-    {
-        var menu = owner;
-        var root = Fill("Setting", parent);
-        root.Object.SetActive(false);
-        Backdrop(root.Transform);
-        var card = StackCard("Card", root.Transform, Center, new Vector2(0f, 20f), new Vector2(420f, 0f), new RectOffset(40f, 40f, 20f, 32f), 20f);
-        var c = card.Transform;
-        Fitted(Text("Title", c, Top, Vector2.Zero, new Vector2(380f, 60f), "SETTINGS", 40f, UiTheme.Ink, bold: true));
-        var sound = SettingsRow(c, "Sound", "Sound Button", out var soundOn, out var soundOff).AddComponent<SoundButton>();
-        sound.On = soundOn;
-        sound.Off = soundOff;
-        var volumeGroup = Column("Volume", c, 4f);
-        Flexible(volumeGroup);
-        Flexible(Fitted(RowLabel(Text("Volume Label", volumeGroup.Transform, Top, Vector2.Zero, new Vector2(200f, 44f), "Effects volume", 28f, UiTheme.Ink))));
-        var volume = BuildVolumeSlider(volumeGroup.Transform);
-        var motion = SettingsRow(c, "Reduce motion", "Reduce Motion Button", out var motionOn, out var motionOff).AddComponent<ReduceMotionButton>();
-        motion.On = motionOn;
-        motion.Off = motionOff;
-        var privacy = SettingsRow(c, "Share play data", "Privacy Button", out var privacyOn, out var privacyOff).AddComponent<PrivacySwitch>();
-        privacy.On = privacyOn;
-        privacy.Off = privacyOff;
-        // The language and accessibility sheet and the credits belong to the menu; the pause menu's settings go without them.
-        Button? accessibility = null;
-        if (owner is MenuPanel withSheets)
-        {
-            accessibility = Fitted(Link("Accessibility", c, Top, Vector2.Zero, new Vector2(320f, 50f), "Language and accessibility", UiTheme.Accent,
-                () => withSheets._accessibility?.SetActive(true), menu));
-        }
-        var pauseSheet = layer > ScreenLayer.SHEET;
-        var controls = ControlsScreen.Build(parent, owner, pauseSheet ? ScreenNames.PAUSE_CONTROLS : ScreenNames.CONTROLS, layer + 1);
-        var openControls = Fitted(Link("Controls", c, Top, Vector2.Zero, new Vector2(320f, 50f), "Controls", UiTheme.Accent, () => controls.SetActive(true), menu));
-        var links = Row("Links", c, 24f);
-        Fitted(Link("Privacy", links.Transform, Top, Vector2.Zero, new Vector2(180f, 50f), "Privacy policy", UiTheme.Accent,
-            () => Application.OpenUrl(GameSettings.Default.PrivatePolicySetting.url ?? ""), menu));
-        Button? openCredits = null;
-        if (owner is MenuPanel menuPanel)
-        {
-            var credits = CreditsScreen.Build(parent, menuPanel);
-            openCredits = Fitted(Link("Credits", links.Transform, Top, Vector2.Zero, new Vector2(100f, 50f), "Credits", UiTheme.Accent, () => credits.SetActive(true), menu));
-        }
-        Gap(c, 4f);
-        var done = Fitted(Button("Done", c, Top, Vector2.Zero, new Vector2(220f, 76f), "DONE", UiTheme.Accent, UiTheme.AccentLip, Color.White, close, menu));
-        var screen = ScreenRegistry.Current.Declare(new PanelScreen(screenName, layer, menu, root.Object)
-        {
-            Default = done,
-            Back = close,
-            BotButton = done,
-            Buttons = { [doneName] = done, [ButtonNames.SOUND] = sound, [ButtonNames.VOLUME] = volume, [ButtonNames.REDUCE_MOTION] = motion, [ButtonNames.PRIVACY] = privacy },
-        });
-        screen.Buttons[ButtonNames.CONTROLS] = openControls;
-        if (openCredits != null)
-        {
-            screen.Buttons[ButtonNames.CREDITS] = openCredits;
-        }
-        if (accessibility != null)
-        {
-            screen.Buttons[ButtonNames.ACCESSIBILITY] = accessibility;
-        }
-        return root.Object;
-    }
-
-    /// <summary>A settings row: its label on the left, taking the room the on/off switch on the right leaves.</summary>
-    private static SceneObject SettingsRow(Transform card, string label, string switchName, out SceneObject on, out SceneObject off)
-    {
-        var row = Row(label + " Row", card, 16f);
-        Flexible(Fitted(RowLabel(Text(label + " Label", row.Transform, Top, Vector2.Zero, new Vector2(180f, 50f), label, 30f, UiTheme.Ink))));
-        return OnOffSwitch(switchName, row.Transform, out on, out off).Object;
-    }
-
-    private static TextLabel RowLabel(TextLabel label)
-    {
-        label.HorizontalAlignment = HorizontalAlignment.Left;
-        return label;
-    }
-
-    private static Slider BuildVolumeSlider(Transform parent)
-    {
-        // A track with a press area taller than itself, its fill, and a round knob that rides on it.
-        var area = Rect("Volume Slider", parent, Top, Vector2.Zero, new Vector2(300f, 48f));
-        Image(area, Color.Clear, hit: true);
-        var slider = area.Object.AddComponent<Slider>();
-        var track = Box("Track", area.Transform, Center, Vector2.Zero, new Vector2(300f, 14f), UiTheme.SecondaryLip, 7f);
-        var fill = Rect("Fill", track.Transform, new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero);
-        fill.AnchorMax = new Vector2(0f, 1f);
-        Image(fill, UiTheme.Accent, 7f);
-        var handleArea = Fill("Handle Area", track.Transform);
-        var handle = Rect("Handle", handleArea.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(36f, 22f));
-        Image(handle, UiTheme.Accent, 18f);
-        slider.FillRect = fill;
-        slider.HandleRect = handle;
-        var volume = area.Object.AddComponent<VolumeSlider>();
-        volume.Slider = slider;
-        return slider;
     }
 
     private static GameOverPanel BuildFailScreen(Transform root)

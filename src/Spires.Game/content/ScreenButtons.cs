@@ -14,6 +14,16 @@ public static class ScreenButtons
     public static Button? Skins => Find<Button>(ButtonNames.SKINS);
     public static Button? Settings => Find<Button>(ButtonNames.SETTINGS);
     public static Button? SettingsDone => Find<Button>(ButtonNames.SETTINGS_DONE);
+    public static Button? SoundPage => Find<Button>(ButtonNames.PAGE_SOUND);
+    public static Button? DisplayPage => Find<Button>(ButtonNames.PAGE_DISPLAY);
+    public static Button? ControlsPage => Find<Button>(ButtonNames.CONTROLS);
+    public static Button? AccessibilityPage => Find<Button>(ButtonNames.ACCESSIBILITY);
+    public static Button? PrivacyPage => Find<Button>(ButtonNames.PAGE_PRIVACY);
+    public static Button? AboutPage => Find<Button>(ButtonNames.PAGE_ABOUT);
+
+    /// <summary>The Back of the settings page showing, to the list of pages.</summary>
+    public static Button? PageBack => Find<Button>(ButtonNames.PAGE_BACK);
+
     public static Button? Credits => Find<Button>(ButtonNames.CREDITS);
     public static Button? CreditsBack => Find<Button>(ButtonNames.CREDITS_BACK);
 

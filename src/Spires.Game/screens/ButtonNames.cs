@@ -4,14 +4,12 @@ namespace Spires.Game.Screens;
 public static class ButtonNames
 {
     public const string ACCESSIBILITY = "Accessibility";
-    public const string ACCESSIBILITY_BACK = "AccessibilityBack";
     public const string AD_CLOSE = "AdClose";
     public const string AD_LEARN_MORE = "AdLearnMore";
     public const string CONSENT_NO = "ConsentNo";
     public const string CONSENT_YES = "ConsentYes";
     public const string CONTINUE = "Continue";
     public const string CONTROLS = "Controls";
-    public const string CONTROLS_BACK = "ControlsBack";
     public const string CONTROLS_DEFAULTS = "ControlsDefaults";
 
     /// <summary>A controls page's cell begins so, followed by the action (Fire, Pause, Screenshot): the key's cell and the gamepad button's.</summary>
@@ -40,12 +38,22 @@ public static class ButtonNames
     public const string NO_THANKS = "NoThanks";
     public const string PLAY = "Play";
     public const string QUIT = "Quit";
+    public const string OPEN_DATA_FOLDER = "OpenDataFolder";
+    public const string OPEN_LOG_FOLDER = "OpenLogFolder";
+
+    /// <summary>The buttons of the settings' list that open its pages, and the Back of every page.</summary>
+    public const string PAGE_ABOUT = "AboutPage";
+    public const string PAGE_BACK = "PageBack";
+    public const string PAGE_DISPLAY = "DisplayPage";
+    public const string PAGE_PRIVACY = "PrivacyPage";
+    public const string PAGE_SOUND = "SoundPage";
     public const string PAUSE_RESUME = "PauseResume";
     public const string PAUSE_SETTINGS = "PauseSettings";
     public const string PAUSE_HOME = "PauseHome";
     public const string PAUSE_QUIT = "PauseQuit";
     public const string PAUSE_SETTINGS_DONE = "PauseSettingsDone";
     public const string PRIVACY = "Privacy";
+    public const string PRIVACY_POLICY = "PrivacyPolicy";
     public const string RATE_NOW = "RateNow";
     public const string RATING_LATER = "RatingLater";
     public const string REDUCE_MOTION = "ReduceMotion";

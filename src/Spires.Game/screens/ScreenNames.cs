@@ -16,11 +16,14 @@ public static class ScreenNames
     public const string MAP = "map";
     public const string MENU = "menu";
     public const string PAUSE = "pause";
-    public const string PAUSE_CONTROLS = "pause-controls";
     public const string PAUSE_SETTINGS = "pause-settings";
     public const string PLAY = "play";
     public const string RATING = "rating";
     public const string SETTINGS = "settings";
+    public const string SETTINGS_ABOUT = "settings-about";
+    public const string SETTINGS_DISPLAY = "settings-display";
+    public const string SETTINGS_PRIVACY = "settings-privacy";
+    public const string SETTINGS_SOUND = "settings-sound";
     public const string SHOP = "shop";
     public const string WIN = "win";
     public const string WIN_REWARD = "win-reward";

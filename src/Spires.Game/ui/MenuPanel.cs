@@ -17,8 +17,10 @@ public class MenuPanel : ShowHidable
     /// <summary>The settings sub-panel.</summary>
     public SceneObject? Setting;
 
-    /// <summary>The sheet of language, text size and colours, opened from the settings.</summary>
-    internal SceneObject? _accessibility;
+    /// <summary>Writes the menu's texts built with a number in them again, after a change of language.</summary>
+    internal Action? _languageChanged;
+
+    internal void LanguageChanged() => _languageChanged?.Invoke();
 
     protected override void OnEnable()
     {

@@ -114,9 +114,13 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
             wait menu
             click Settings
             wait settings
+            click SoundPage
+            wait settings-sound
             pause 0.3
             slide Volume 0.5
             pause 0.3
+            click PageBack
+            wait settings
             click SettingsDone
             pause 0.3
             click Play
@@ -134,14 +138,18 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         report.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"  median peak of a tile break heard alone: {fullPeak:0.0000} at full volume, {halfPeak:0.0000} at half volume (ratio {ratio:0.000})"));
 
-        // Sound off the way a player does it: the gear on the menu, the switch, Done; the bot then plays.
+        // Sound off the way a player does it: the gear on the menu, the Sound page, the switch, Back, Done; the bot then plays.
         var off = Play(server, data, "sound-off", """
             wait menu
             click Settings
             wait settings
+            click SoundPage
+            wait settings-sound
             pause 0.3
             click Sound
             pause 0.3
+            click PageBack
+            wait settings
             click SettingsDone
             pause 0.3
             click Play

@@ -4,6 +4,7 @@ using Spires.Game.Content;
 using Spires.Game.Platform;
 using Spires.Game.Screens;
 using Spires.Game.State;
+using Spires.Game.Ui;
 
 namespace Spires.Desktop.Tests.Support;
 
@@ -14,6 +15,13 @@ namespace Spires.Desktop.Tests.Support;
 internal static class HeadlessScreens
 {
     private const float FRAME = 1f / 60f;
+
+    /// <summary>The screens of the settings' pages, in the order the list shows them.</summary>
+    private static readonly IReadOnlyList<string> SettingsPageScreens =
+    [
+        ScreenNames.SETTINGS_SOUND, ScreenNames.SETTINGS_DISPLAY, ScreenNames.CONTROLS,
+        ScreenNames.ACCESSIBILITY, ScreenNames.SETTINGS_PRIVACY, ScreenNames.SETTINGS_ABOUT,
+    ];
 
     /// <summary>
     /// A game at <paramref name="width"/> x <paramref name="height"/> started up to its menu, with no
@@ -52,10 +60,16 @@ internal static class HeadlessScreens
         look("settings");
         if (accessibility)
         {
-            var sheet = ScreenRegistry.For(runner.Context).Find(ScreenNames.ACCESSIBILITY)!;
-            sheet.Root.SetActive(true);
-            look("accessibility");
-            sheet.Root.SetActive(false);
+            // Every page of the settings, one after another.
+            var pages = menu.Setting!.GetComponent<SettingsPages>()!;
+            for (var index = 0; index < SettingsPageScreens.Count; index++)
+            {
+                var page = SettingsPageScreens[index];
+                pages.Open(index);
+                Assert.True(ScreenRegistry.For(runner.Context).Find(page)!.IsShowing, page);
+                look(page);
+            }
+            pages.ShowList();
         }
         menu.SettingClose();
         menu.OnClickSkin();

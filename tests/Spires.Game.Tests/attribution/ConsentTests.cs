@@ -122,6 +122,7 @@ public sealed class ConsentTests : IDisposable
         Assert.Empty(Events());
 
         game.Click(ScreenButtons.Settings);
+        game.Click(ScreenButtons.PrivacyPage);
         game.Step(30);
         var privacy = ScreenButtons.Privacy!;
         Assert.True(privacy.Off!.ActiveSelf);
@@ -137,6 +138,7 @@ public sealed class ConsentTests : IDisposable
         var before = Events().Length;
         Assert.Equal(ConsentAnswer.No, PrivacyConsent.Answer);
         Assert.Equal(2, _store.GetInt(PlayerProgress.PrivacyConsent.Key, 0));
+        game.Click(ScreenButtons.PageBack);
         game.Click(ScreenButtons.SettingsDone);
         game.Step(30);
         PlayAndWin(game);

@@ -277,6 +277,7 @@ public sealed class GameFeelTests
             flow.ReachMenu();
             Assert.False(MotionSettings.ReduceMotion);
             flow.Click(ScreenButtons.Settings);
+            flow.Click(ScreenButtons.AccessibilityPage);
             flow.WaitFor(() => ScreenButtons.ReduceMotion is { } b && b.Object.ActiveInHierarchy, 2f, "the settings");
             var button = ScreenButtons.ReduceMotion!;
             Assert.True(button.Off!.ActiveSelf);
@@ -290,6 +291,7 @@ public sealed class GameFeelTests
         {
             again.ReachMenu();
             again.Click(ScreenButtons.Settings);
+            again.Click(ScreenButtons.AccessibilityPage);
             again.WaitFor(() => ScreenButtons.ReduceMotion is { } b && b.Object.ActiveInHierarchy, 2f, "the settings");
             Assert.True(MotionSettings.ReduceMotion);
             Assert.True(ScreenButtons.ReduceMotion!.On!.ActiveSelf);

@@ -1,9 +1,9 @@
 using System.Text.RegularExpressions;
 using Spires.Engine;
 using Spires.Game.Content;
-using Spires.Game.Screens;
 using Spires.Game.State;
 using Spires.Game.Tests.UI;
+using Spires.Game.Ui;
 
 namespace Spires.Game.Tests.State;
 
@@ -156,13 +156,16 @@ public sealed partial class GameTextsTests
             Look("menu");
             game.Screens.MenuPanel.SettingOpen();
             Look("settings");
+            var pages = game.Screens.MenuPanel.Setting!.GetComponent<SettingsPages>()!;
+            for (var i = 0; i < pages.Count; i++)
+            {
+                pages.Open(i);
+                Look("settings page " + i);
+            }
             game.Click(ScreenButtons.Credits);
             Look("credits");
             game.Click(ScreenButtons.CreditsBack);
-            var accessibility = ScreenRegistry.Current.Find(ScreenNames.ACCESSIBILITY)!;
-            accessibility.Root.SetActive(true);
-            Look("accessibility");
-            accessibility.Root.SetActive(false);
+            game.Click(ScreenButtons.PageBack);
             game.Screens.MenuPanel.SettingClose();
             game.Screens.MenuPanel.OnClickSkin();
             Look("shop");

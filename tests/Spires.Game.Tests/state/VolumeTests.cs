@@ -37,6 +37,7 @@ public sealed class VolumeTests
         AudioManager.VolumeChanged += _raised.Add;
         game.ReachMenu();
         game.Click(ScreenButtons.Settings);
+        game.Click(ScreenButtons.SoundPage);
         var slider = ScreenButtons.Volume!;
         Assert.Equal(0.8f, slider.Value, 3);
 
@@ -51,9 +52,11 @@ public sealed class VolumeTests
         Assert.Equal([0.25f], _raised);
         Assert.True(AudioManager.IsSoundEnable);
 
+        game.Click(ScreenButtons.PageBack);
         game.Click(ScreenButtons.SettingsDone);
         AudioManager.Volume = 0.6f;
         game.Click(ScreenButtons.Settings);
+        game.Click(ScreenButtons.SoundPage);
         Assert.Equal(0.6f, ScreenButtons.Volume!.Value, 3);
 
         // Setting the volume it has writes and raises nothing.

@@ -51,7 +51,7 @@ public sealed class AccessibilitySheetTests
         Assert.True(Accessibility.HighContrast(context));
         Assert.Equal(Accessibility.MINIMUM_TEXT_CONTRAST, context.UI.MinimumTextContrast);
 
-        Press(ButtonNames.ACCESSIBILITY_BACK);
+        Press(ButtonNames.PAGE_BACK);
         Assert.False(sheet.IsShowing);
         Assert.True(ScreenRegistry.Current.Find(ScreenNames.SETTINGS)!.IsShowing);
     }

@@ -138,7 +138,7 @@ public sealed class ControlsPageTests
         game.Step(2);
         game.Click((Button)ScreenRegistry.Current.FindButton(ButtonNames.CONTROLS)!);
         game.Step(2);
-        Assert.Equal(ScreenNames.PAUSE_CONTROLS, ScreenRegistry.Current.Top()?.Name);
+        Assert.Equal(ScreenNames.CONTROLS, ScreenRegistry.Current.Top()?.Name);
         game.Click(Cell(ButtonNames.KEY_PREFIX, ControlAction.Pause));
         game.Runner.KeyPress(Key.K);
         game.Step();

@@ -53,10 +53,16 @@ public sealed class KeyboardAndGamepadTests : IDisposable
         {OK}
         wait {{ScreenNames.SETTINGS}}
         focus {{ButtonNames.SETTINGS_DONE}}
+        seek {{ButtonNames.PAGE_SOUND}} {UP}
+        {OK}
+        wait {{ScreenNames.SETTINGS_SOUND}}
+        focus {{ButtonNames.PAGE_BACK}}
         seek {{ButtonNames.VOLUME}} {UP}
         {LEFT}
         seek {{ButtonNames.SOUND}} {UP}
         {OK}
+        {BACK}
+        wait {{ScreenNames.SETTINGS}}
         {BACK}
         wait {{ScreenNames.MENU}}
         focus {{ButtonNames.PLAY}}

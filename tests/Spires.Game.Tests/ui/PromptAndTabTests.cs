@@ -267,5 +267,7 @@ public sealed class PromptAndTabTests : IDisposable
         public string? Last { get; private set; }
 
         public void Open(string url) => Last = url;
+
+        public void OpenFolder(string path) => Last = path;
     }
 }

@@ -1,0 +1,18 @@
+using Spires.Game.Screens;
+using Spires.Game.State;
+
+namespace Spires.Game.Content;
+
+/// <summary>The Sound page of the settings: sound on or off, and the effects volume.</summary>
+internal static class SoundPage
+{
+    public static void Build(SettingsPage page)
+    {
+        var sound = page.Switch("Sound", ButtonNames.SOUND, out var on, out var off).AddComponent<SoundButton>();
+        sound.On = on;
+        sound.Off = off;
+        page.Buttons[ButtonNames.SOUND] = sound;
+        var volume = page.Slider("Effects volume", ButtonNames.VOLUME);
+        volume.Object.AddComponent<VolumeSlider>().Slider = volume;
+    }
+}
