@@ -27,18 +27,19 @@ internal static class ControlsScreen
         var owner = page.Owner;
         var capture = c.Object.AddComponent<BindingCapture>();
 
+        // Each action's name stands over its two cells, so a long name in a large text never squeezes them.
         var header = Row("Header", c, 12f);
-        Flexible(Rect("Spacer", header.Transform, Top, Vector2.Zero, new Vector2(100f, 30f)));
         Text("Keyboard", header.Transform, Top, Vector2.Zero, new Vector2(KeyCell.X, 30f), "Keyboard", 22f, UiTheme.MutedInk, bold: true);
         Text("Gamepad", header.Transform, Top, Vector2.Zero, new Vector2(PadCell.X, 30f), "Gamepad", 22f, UiTheme.MutedInk, bold: true);
 
         foreach (var action in ControlBindings.Actions)
         {
-            var row = Row(action + " Row", c, 12f);
-            var caption = Text(action + " Label", row.Transform, Top, Vector2.Zero, new Vector2(120f, 50f), "", 28f, UiTheme.Ink);
+            var entry = Column(action + " Entry", c, 4f);
+            Flexible(entry);
+            var caption = Text(action + " Label", entry.Transform, Top, Vector2.Zero, new Vector2(300f, 38f), "", 26f, UiTheme.Ink, bold: true);
             GameTexts.Show(caption, InputNames.ActionKey(action), []);
-            caption.HorizontalAlignment = HorizontalAlignment.Left;
             Flexible(Fitted(caption));
+            var row = Row(action + " Row", entry.Transform, 12f);
             var key = Cell(row.Transform, ButtonNames.KEY_PREFIX + action, KeyCell, action, InputDevice.Keyboard, capture, owner);
             var pad = Cell(row.Transform, ButtonNames.PAD_PREFIX + action, PadCell, action, InputDevice.Gamepad, capture, owner);
             page.Buttons[ButtonNames.KEY_PREFIX + action] = key;

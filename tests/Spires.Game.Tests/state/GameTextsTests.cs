@@ -141,7 +141,8 @@ public sealed partial class GameTextsTests
             void Look(string moment)
             {
                 game.RunFor(0.6f);
-                var shown = SceneObject.FindObjectsOfType<TextLabel>().Where(l => l.Enabled).Select(l => (l.Object.Name, l.Text))
+                // A key cap or a gamepad button shows the device's own name for it (Space, P, START), in no table.
+                var shown = SceneObject.FindObjectsOfType<TextLabel>().Where(l => l.Enabled && l.GetComponentInParent<InputGlyph>() == null).Select(l => (l.Object.Name, l.Text))
                     .Concat(SceneObject.FindObjectsOfType<TextLabel3D>().Where(l => l.Enabled).Select(l => (l.Object.Name, l.Text)));
                 foreach (var (name, text) in shown)
                 {

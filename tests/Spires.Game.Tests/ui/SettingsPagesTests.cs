@@ -45,7 +45,7 @@ public sealed class SettingsPagesTests : IDisposable
     [
         (ButtonNames.PAGE_SOUND, ScreenNames.SETTINGS_SOUND, ButtonNames.VOLUME),
         (ButtonNames.PAGE_DISPLAY, ScreenNames.SETTINGS_DISPLAY, ""),
-        (ButtonNames.PAGE_CONTROLS, ScreenNames.SETTINGS_CONTROLS, ""),
+        (ButtonNames.CONTROLS, ScreenNames.CONTROLS, ""),
         (ButtonNames.ACCESSIBILITY, ScreenNames.ACCESSIBILITY, ButtonNames.LANGUAGE),
         (ButtonNames.PAGE_PRIVACY, ScreenNames.SETTINGS_PRIVACY, ButtonNames.PRIVACY),
         (ButtonNames.PAGE_ABOUT, ScreenNames.SETTINGS_ABOUT, ButtonNames.OPEN_DATA_FOLDER),
@@ -68,14 +68,14 @@ public sealed class SettingsPagesTests : IDisposable
     public void Every_page_is_reached_and_left_by_keyboard_and_by_gamepad_from_the_menu_and_from_the_pause_menu(
         string open, string page, string control, string by, string ok, string back, string up, string down, string pause)
     {
-        // A control of the page, when it has one, is reached by moving up from Back.
+        // A control of the page, when it has one, is reached by moving up from Back (down from the page's first control).
         var onPage = control.Length == 0 ? "" : $"seek {control} {{UP}}\n";
         var visit = $$"""
             focus {{ButtonNames.SETTINGS_DONE}}
             seek {{open}} {UP}
             {OK}
             wait {{page}}
-            focus {{ButtonNames.PAGE_BACK}}
+            seek {{ButtonNames.PAGE_BACK}} {DOWN}
             {{onPage}}{BACK}
             wait {{ScreenNames.SETTINGS}}
             focus {{ButtonNames.SETTINGS_DONE}}
