@@ -239,6 +239,15 @@ internal static class MainScreens
         var c = card.Transform;
         Fitted(Text("Title", c, Top, Vector2.Zero, new Vector2(320f, 64f), "PAUSED", 44f, UiTheme.Ink, bold: true));
         var resume = Fitted(Button("Resume", c, Top, Vector2.Zero, new Vector2(280f, 88f), "RESUME", UiTheme.Go, UiTheme.GoLip, Color.White, panel.OnClickResume, panel, 36f, UiSprites.PlayIcon));
+        // On Resume, the pause key or button that also resumes takes the play sign's place once the keyboard or a gamepad is in use.
+        var playSign = resume.Transform.Find("Face")!.Find("Icon")!;
+        var resumeKey = Rect("Resume Key", playSign.Parent!, new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(40f, 40f));
+        playSign.SetParent(resumeKey.Transform, false);
+        var signRect = RectTransform.Require(playSign.Object);
+        signRect.AnchorMin = Center;
+        signRect.AnchorMax = Center;
+        signRect.AnchoredPosition = Vector2.Zero;
+        InputGlyph.Build(resumeKey, ControlAction.Pause, 34f, null, playSign.Object);
         var settings = Fitted(Secondary("Settings", c, Top, Vector2.Zero, new Vector2(280f, 72f), "SETTINGS", panel.OnClickSettings, panel));
         var home = Fitted(Secondary("Home", c, Top, Vector2.Zero, new Vector2(280f, 72f), "HOME", panel.OnClickHome, panel));
         var quit = Fitted(Secondary("Quit", c, Top, Vector2.Zero, new Vector2(280f, 72f), "QUIT", panel.OnClickQuit, panel));

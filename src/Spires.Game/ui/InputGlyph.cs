@@ -110,7 +110,7 @@ public class InputGlyph : Component
             _padEdge.CornerRadius = radius;
             _padFace.CornerRadius = MathF.Max(0f, radius - 4f);
             _padFace.Color = colour;
-            _padLabel.FontSize = button is GamepadButton.Start or GamepadButton.Back or GamepadButton.None ? h * 0.3f : h * 0.5f;
+            _padLabel.FontSize = button is GamepadButton.Start or GamepadButton.Back or GamepadButton.None ? h * 0.34f : h * 0.5f;
             _padLabel.Color = button == GamepadButton.Y ? Ink : Color.White;
         }
     }
@@ -123,7 +123,7 @@ public class InputGlyph : Component
         GamepadButton.X => (new Vector2(h, h), h * 0.5f, new Color(0.18f, 0.47f, 0.90f, 1f)),
         GamepadButton.Y => (new Vector2(h, h), h * 0.5f, new Color(0.98f, 0.78f, 0.16f, 1f)),
         GamepadButton.LeftShoulder or GamepadButton.RightShoulder => (new Vector2(h * 1.6f, h * 0.8f), h * 0.3f, PadDark),
-        _ => (new Vector2(h * 1.7f, h * 0.62f), h * 0.31f, PadDark),
+        _ => (new Vector2(h * 1.8f, h * 0.66f), h * 0.33f, PadDark),
     };
 
     /// <summary>Builds a glyph of <paramref name="action"/> on <paramref name="root"/>; <paramref name="hand"/> is what stands for the pointer (none: the key shows).</summary>

@@ -95,6 +95,9 @@ public sealed class ReboundControlsTests
         Assert.False(game.Runner.Context.TakePauseRequest());
         Press(rebound);
         Assert.True(Open());
+        // Beside Resume, the key or button that resumes.
+        var glyph = game.Screens.PausePanel!.GetComponentInChildren<InputGlyph>()!;
+        Assert.Equal(rebound, glyph.Label);
         Press(rebound);
         Assert.False(Open());
         // Escape stays the pause menu's key whatever the binding.
