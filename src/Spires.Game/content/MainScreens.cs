@@ -32,7 +32,8 @@ internal static class MainScreens
         var manager = canvas.Object.AddComponent<UIManager>();
 
         manager._gamePlayPanel = BuildGamePlay(root);
-        // Over the level's display, under the menu's sheets (the settings open while it still shows).
+        // Over the level but under the menu and every panel that opens over them (the settings, the shop,
+        // the map, the win banner, ...): a panel opened while the banner still stands covers it.
         AnnounceWorld(BuildWorldBanner(root));
         manager._menuPanel = BuildMenu(root);
         manager._levelCompletePanel = WinScreens.Build(canvas, manager, sounds);

@@ -2,6 +2,7 @@ using Spires.Engine;
 using Spires.Game.Automation;
 using Spires.Game.Content;
 using Spires.Game.Platform;
+using Spires.Game.Screens;
 using Spires.Game.State;
 using Spires.Game.Ui;
 
@@ -39,6 +40,40 @@ public sealed class WorldScreensTests
         flow.RunFor(WorldBanner.POP_SECONDS + WorldBanner.STAND_SECONDS + WorldBanner.FADE_SECONDS + 0.1f);
         Assert.False(banner.Showing);
         Assert.False(banner.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(ButtonNames.SKINS, ScreenNames.SHOP)]
+    [InlineData(ButtonNames.MAP, ScreenNames.MAP)]
+    [InlineData(ButtonNames.GOALS, ScreenNames.GOALS)]
+    [InlineData(ButtonNames.SETTINGS, ScreenNames.SETTINGS)]
+    public void A_panel_opened_while_the_world_banner_stands_is_drawn_over_it(string button, string screen)
+    {
+        using var flow = new GameFlow();
+        flow.ReachMenu();
+        var banner = flow.Runner.Context.Scenes.FindObjectOfType<WorldBanner>(true)!;
+        Assert.True(banner.Showing);
+        var registry = ScreenRegistry.For(flow.Runner.Context);
+        flow.Click((Button)registry.FindButton(button)!);
+        flow.WaitFor(() => registry.Find(screen)!.IsShown, 2f, screen);
+        flow.Step();
+        Assert.True(banner.Showing, "the banner still stands as the panel comes up");
+        var drawn = flow.Runner.Context.UI.DrawList;
+        var bannerTop = banner.Object.GetComponentsInChildren<Graphic>().Max(g => IndexOf(drawn, g));
+        var panelBottom = registry.Find(screen)!.Root.GetComponentsInChildren<Graphic>().Select(g => IndexOf(drawn, g)).Where(i => i >= 0).Min();
+        Assert.True(bannerTop < panelBottom, $"the world banner (up to {bannerTop}) is drawn over the {screen} (from {panelBottom})");
+    }
+
+    private static int IndexOf(IReadOnlyList<Graphic> list, Graphic graphic)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], graphic))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     [Theory]
