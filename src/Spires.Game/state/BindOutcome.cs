@@ -12,7 +12,7 @@ public enum BindOutcome
     /// <summary>Another action had it: the two swapped, the other action taking this one's old key or button.</summary>
     Swapped,
 
-    /// <summary>The key or button moves the focus or backs out, so it cannot be bound; nothing changed.</summary>
+    /// <summary>The key or button is one the menus use (it moves the focus, presses or backs out), so it cannot be bound; nothing changed.</summary>
     Reserved,
 
     /// <summary>Another action had it and this one had nothing to give in exchange, which would leave that action unbound; nothing changed.</summary>

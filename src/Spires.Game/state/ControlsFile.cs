@@ -178,7 +178,7 @@ public static class ControlsFile
         }
         if (ControlBindings.ReservedKeys.Contains(key))
         {
-            problem = $"{key} moves the focus or backs out and cannot be bound";
+            problem = $"{key} is kept for the menus (moving, pressing, backing out) and cannot be bound";
             return false;
         }
         problem = "";
@@ -199,7 +199,7 @@ public static class ControlsFile
         }
         if (ControlBindings.ReservedButtons.Contains(button))
         {
-            problem = $"{button} moves the focus or backs out and cannot be bound";
+            problem = $"{button} is kept for the menus (moving, pressing, backing out) and cannot be bound";
             return false;
         }
         problem = "";

@@ -7,7 +7,7 @@ namespace Spires.Game.Ui;
 /// The controls page's "press a key" wait: <see cref="Begin"/> makes a cell wait for the next key (or,
 /// for a gamepad cell, the next button) pressed after this frame; Escape or B cancels, and so does a
 /// press of the pointer or the page closing. A key or button that another action had swaps with it;
-/// a reserved one (one that moves the focus or backs out) is refused. Each outcome is said on the page's
+/// a reserved one (one the menus use: it moves, presses or backs out) is refused. Each outcome is said on the page's
 /// status line. While waiting, keys and buttons do nothing else (see <see cref="ControlBindings.Capturing"/>).
 /// </summary>
 public class BindingCapture : Component

@@ -103,13 +103,13 @@ public sealed class ControlBindingsTests : IDisposable
         { File1("\"fire\": \"3\", \"pause\": \"P\", \"screenshot\": \"C\""), "\"3\" is not a key" },
         { File1("\"fire\": \"Space, P\", \"pause\": \"P\", \"screenshot\": \"C\""), "is not a key" },
         { File1("\"fire\": \"None\", \"pause\": \"P\", \"screenshot\": \"C\""), "\"None\" is not a key" },
-        { File1("\"fire\": \"Escape\", \"pause\": \"P\", \"screenshot\": \"C\""), "Escape moves the focus or backs out" },
+        { File1("\"fire\": \"Escape\", \"pause\": \"P\", \"screenshot\": \"C\""), "Escape is kept for the menus" },
         { File1("\"fire\": \"Space\", \"pause\": \"Space\", \"screenshot\": \"C\""), "fire and pause both on Space" },
         { File1("\"fire\": \"Space\", \"screenshot\": \"C\""), "binds nothing to pause" },
         { File1("\"fire\": \"Space\", \"pause\": \"P\", \"screenshot\": \"C\", \"jump\": \"J\""), "\"jump\", which is no action" },
         { File1("\"fire\": \"Space\", \"pause\": \"P\", \"screenshot\": \"C\"", "\"gamepad\": { \"fire\": \"None\", \"pause\": \"Start\", \"screenshot\": \"Y\" }"), "fire: it must have a button" },
         { File1("\"fire\": \"Space\", \"pause\": \"P\", \"screenshot\": \"C\"", "\"gamepad\": { \"fire\": \"A\", \"pause\": \"A\", \"screenshot\": \"Y\" }"), "fire and pause both on A" },
-        { File1("\"fire\": \"Space\", \"pause\": \"P\", \"screenshot\": \"C\"", "\"gamepad\": { \"fire\": \"A\", \"pause\": \"B\", \"screenshot\": \"Y\" }"), "B moves the focus or backs out" },
+        { File1("\"fire\": \"Space\", \"pause\": \"P\", \"screenshot\": \"C\"", "\"gamepad\": { \"fire\": \"A\", \"pause\": \"B\", \"screenshot\": \"Y\" }"), "B is kept for the menus" },
         { File1("\"fire\": \"Space\", \"pause\": \"P\", \"screenshot\": \"C\"", "\"gamepad\": { \"fire\": \"A\", \"pause\": \"Select\", \"screenshot\": \"Y\" }"), "\"Select\" is not a gamepad button" },
     };
 
