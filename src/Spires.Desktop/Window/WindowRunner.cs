@@ -24,7 +24,7 @@ namespace Spires.Desktop.Window;
 /// the close button or <see cref="Application.Quit"/> ends the loop, after which preferences are
 /// flushed and the window's place is remembered.
 /// </summary>
-public sealed partial class WindowRunner : IGameWindow, IFrameWindow
+public sealed partial class WindowRunner : IGameWindow, IFrameWindow, IDisplayControl
 {
     private static readonly RlColor BarColor = new(18, 20, 26, 255);
 
@@ -85,7 +85,10 @@ public sealed partial class WindowRunner : IGameWindow, IFrameWindow
             Log.Info($"The window asked for ({asked.Width} x {asked.Height}) is larger than the screen: opened at {w} x {h}.");
         }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (!_options.Uncapped)
+        // Vertical sync is a hint the window takes as it opens: a change in the settings waits for the next start.
+        _vsyncNext = saved?.VSync ?? true;
+        _vsyncNow = _vsyncNext && !_options.Uncapped;
+        if (_vsyncNow)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -100,7 +103,7 @@ public sealed partial class WindowRunner : IGameWindow, IFrameWindow
             return DisplayProblem.WindowFailed.ExitCode;
         }
         RaylibLog.Release();
-        Log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (display scale {Raylib.GetWindowScaleDPI().X:0.##}, render {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}).");
+        Log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (display scale {Raylib.GetWindowScaleDPI().X:0.##}, render {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), vertical sync {(_vsyncNow ? "on" : "off")}{(_vsyncNext && _options.Uncapped ? " (--uncapped)" : "")}.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
         WindowIcon.Apply();
@@ -142,6 +145,7 @@ public sealed partial class WindowRunner : IGameWindow, IFrameWindow
         ScreenCapture.Service = _capture;
         Clipboard.Service = new RaylibClipboard();
         Application.QuitRequested += OnQuitRequested;
+        _context.App.Display = this;
         UpdateViewport();
         // Sound before the first scene, so what it plays on creation is heard (opening takes a few ms).
         OpenAudio();

@@ -63,11 +63,36 @@ public sealed partial class WindowRunner
 
     private void ToggleFullscreen()
     {
-        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        var leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!leaving)
         {
             _windowed = CurrentPlacement(fullscreen: false);
         }
         Raylib.ToggleBorderlessWindowed();
+        if (leaving && _sizeOnLeaving is { } size)
+        {
+            // A size chosen in full screen: the window layer brings back the one it had before.
+            _sizeOnLeaving = null;
+            Resize(size.X, size.Y);
+        }
+    }
+
+    /// <summary>The window's place and size now (the one it comes back to, in full screen), with the display settings for the next start.</summary>
+    private WindowPlacement PlacementNow()
+    {
+        var placement = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+            ? (_windowed ?? CurrentPlacement(false)) with { Fullscreen = true }
+            : CurrentPlacement(fullscreen: false);
+        return placement with { VSync = _vsyncNext };
+    }
+
+    /// <summary>Writes the window file, unless the size was asked for on the command line (a one-off).</summary>
+    private void SavePlacement()
+    {
+        if (_options.WindowSize == null)
+        {
+            PlacementNow().Save(_placementPath);
+        }
     }
 
     private static WindowPlacement CurrentPlacement(bool fullscreen)

@@ -22,12 +22,10 @@ public sealed partial class WindowRunner
         {
             Log.Error($"Could not save the preferences: {e.Message}");
         }
-        var placement = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
-            ? (_windowed ?? CurrentPlacement(false)) with { Fullscreen = true }
-            : CurrentPlacement(fullscreen: false);
-        if (_options.WindowSize == null)
+        SavePlacement();
+        if (_context.App.Display == this)
         {
-            placement.Save(_placementPath);
+            _context.App.Display = new RecordingDisplay(((IDisplayControl)this).NextStart);
         }
         _loop.WriteStats();
         if (Clipboard.Service is RaylibClipboard)

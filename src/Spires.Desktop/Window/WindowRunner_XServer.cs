@@ -66,7 +66,7 @@ public sealed partial class WindowRunner
         }
         if (_options.WindowSize == null && _lastSeen != null)
         {
-            _lastSeen.Save(_placementPath);
+            (_lastSeen with { VSync = _vsyncNext }).Save(_placementPath);
         }
     }
 }

@@ -54,6 +54,13 @@ public static class Application
         set => State.UrlOpener = value;
     }
 
+    /// <summary>How the game is shown (full screen, window size, vertical sync).</summary>
+    public static IDisplayControl Display
+    {
+        get => State.Display;
+        set => State.Display = value;
+    }
+
     /// <summary>Raised when the game asks to quit; the runner ends its loop.</summary>
     public static event Action? QuitRequested
     {

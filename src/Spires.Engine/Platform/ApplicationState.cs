@@ -32,6 +32,9 @@ public sealed class ApplicationState
     /// <summary>The last text copied through <see cref="Clipboard"/>.</summary>
     public string? LastCopied { get; set; }
 
+    /// <summary>How the game is shown; a window replaces the recording stand-in of a run without one.</summary>
+    public IDisplayControl Display { get; set; } = new RecordingDisplay();
+
     /// <summary>The window's capture service; null without a window.</summary>
     public ICaptureService? CaptureService { get; set; }
 

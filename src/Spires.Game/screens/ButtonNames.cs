@@ -22,6 +22,7 @@ public static class ButtonNames
     public const string DAILY_DOUBLE = "DailyDouble";
     public const string COLOURS = "ChooseColours";
     public const string HIGH_CONTRAST = "HighContrastSwitch";
+    public const string FULLSCREEN = "Fullscreen";
     public const string GOALS = "Goals";
     public const string GOALS_BACK = "GoalsBack";
     public const string HOME = "Home";
@@ -78,4 +79,6 @@ public static class ButtonNames
     public const string TAB_TRAILS = "TabTrails";
     public const string TEXT_SIZE = "ChooseTextSize";
     public const string VOLUME = "Volume";
+    public const string VSYNC = "VSync";
+    public const string WINDOW_SIZE = "WindowSize";
 }

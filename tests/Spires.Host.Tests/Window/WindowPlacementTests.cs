@@ -12,16 +12,17 @@ public sealed class WindowPlacementTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void A_saved_window_file_reads_back_and_is_written_again_byte_for_byte()
+    public void A_saved_window_file_of_an_older_game_reads_back_with_vertical_sync_on_and_is_written_again_with_its_members_unchanged()
     {
-        // Written by the game before the placement moved to the serializer's source generator.
-        const string OLD = "{\n  \"X\": 370,\n  \"Y\": 32,\n  \"Width\": 540,\n  \"Height\": 960,\n  \"Fullscreen\": false\n}";
+        // Written by the game before the placement moved to the serializer's source generator, and before it kept vertical sync and a version.
+        const string OLD = "{\n  \"X\": 370,\n  \"Y\": 32,\n  \"Width\": 540,\n  \"Height\": 960,\n  \"Fullscreen\": false";
         var path = Path.Combine(_dir, WindowPlacement.FILE_NAME);
-        File.WriteAllText(path, OLD);
+        File.WriteAllText(path, OLD + "\n}");
         var placement = WindowPlacement.Load(path);
-        Assert.Equal(new WindowPlacement(370, 32, 540, 960, false), placement);
+        Assert.Equal(new WindowPlacement(370, 32, 540, 960, false, VSync: true, Version: 1), placement);
         placement!.Save(path);
-        Assert.Equal(OLD, File.ReadAllText(path));
+        Assert.Equal(OLD + ",\n  \"VSync\": true,\n  \"Version\": 1\n}", File.ReadAllText(path));
+        Assert.Equal(placement, WindowPlacement.Load(path));
     }
 
     [Fact]
@@ -117,11 +118,15 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not json at all")]
-    [InlineData("{\"X\":0,\"Y\":0,\"Width\":5,\"Height\":5,\"Fullscreen\":false}")]
-    [InlineData("{\"X\":0,\"Y\":0,\"Width\":999999,\"Height\":800,\"Fullscreen\":false}")]
-    [InlineData("")]
-    public void A_damaged_or_absurd_file_is_ignored_with_a_warning(string content)
+    [InlineData("not json at all", "not a window file")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":5,\"Height\":5,\"Fullscreen\":false}", "size 5 x 5 out of range")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":999999,\"Height\":800,\"Fullscreen\":false}", "out of range")]
+    [InlineData("", "not a window file")]
+    [InlineData("null", "holds null")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":600,\"Height\":900,\"Fullscreen\":false,\"VSync\":\"off\"}", "not a window file")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":600,\"Height\":900,\"Fullscreen\":false,\"VSync\":false,\"Version\":2}", "newer version")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":600,\"Height\":900,\"Fullscreen\":false,\"Version\":0}", "no version")]
+    public void A_damaged_nonsense_or_newer_file_is_refused_with_a_warning_and_kept_aside_and_the_next_save_writes_a_good_one(string content, string reason)
     {
         var path = Path.Combine(_dir, WindowPlacement.FILE_NAME);
         File.WriteAllText(path, content);
@@ -129,7 +134,27 @@ public sealed class WindowPlacementTests : IDisposable
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
         Assert.Null(WindowPlacement.Load(path));
-        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("window placement"));
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("window placement") && l.Message.Contains(reason) && l.Message.Contains("moved to"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, WindowPlacement.FILE_NAME + AsideFile.CORRUPT_SUFFIX + "*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(path));
+
+        var good = new WindowPlacement(10, 20, 540, 960, false, VSync: false);
+        good.Save(path);
+        Assert.Equal(good, WindowPlacement.Load(path));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData(1200, 2400, new[] { 540, 960, 720, 1280, 810, 1440, 1080, 1920 })]
+    [InlineData(1080, 2400, new[] { 540, 960, 720, 1280, 810, 1440 })]
+    [InlineData(1920, 1080, new[] { 540, 960 })]
+    [InlineData(1280, 1024, new[] { 540, 960 })]
+    [InlineData(800, 600, new[] { 301, 536 })]
+    public void The_window_sizes_offered_are_the_presets_that_fit_the_monitor_else_the_smallest_shrunk(int width, int height, int[] sizes)
+    {
+        var offered = WindowPlacement.SizesFitting(DisplaySettings.WindowSizes, new MonitorArea(0, 0, width, height));
+        Assert.Equal(sizes, offered.SelectMany(s => new[] { s.X, s.Y }));
     }
 
     [Fact]
