@@ -41,5 +41,5 @@ internal static class DisplayPage
     }
 
     private static string SizeText(DisplaySettings display) =>
-        string.Create(CultureInfo.InvariantCulture, $"{display.WindowWidth} x {display.WindowHeight}");
+        string.Create(CultureInfo.InvariantCulture, $"{display.WindowWidth} × {display.WindowHeight}");
 }

@@ -26,7 +26,7 @@ public sealed class DisplayPageTests
         var size = (Button)ScreenRegistry.Current.FindButton(ButtonNames.WINDOW_SIZE)!;
         string SizeShown() => size.GetComponentInChildren<TextLabel>()!.Text;
         TextLabel Note() => SceneObject.FindObjectsOfType<TextLabel>().Single(l => l.Object.ActiveInHierarchy && l.Key is "display.vsync.note" or "display.vsync.restart");
-        Assert.Equal((false, true, "540 x 960"), (fullscreen.On!.ActiveSelf, vsync.On!.ActiveSelf, SizeShown()));
+        Assert.Equal((false, true, "540 × 960"), (fullscreen.On!.ActiveSelf, vsync.On!.ActiveSelf, SizeShown()));
         Assert.Equal("display.vsync.note", Note().Key);
 
         // The sizes go round: each press the next larger, after the largest the smallest.
@@ -36,7 +36,7 @@ public sealed class DisplayPageTests
             game.Click(size);
             shown.Add(SizeShown());
         }
-        Assert.Equal(["720 x 1280", "810 x 1440", "1080 x 1920", "540 x 960"], shown);
+        Assert.Equal(["720 × 1280", "810 × 1440", "1080 × 1920", "540 × 960"], shown);
         Assert.Equal((540, 960), (display.Current.WindowWidth, display.Current.WindowHeight));
 
         ClickSwitch(game, fullscreen);
@@ -66,7 +66,7 @@ public sealed class DisplayPageTests
         var vsync = (SettingSwitch)ScreenRegistry.Current.FindButton(ButtonNames.VSYNC)!;
         Assert.True(fullscreen.On!.ActiveSelf);
         Assert.True(vsync.Off!.ActiveSelf);
-        Assert.Equal("810 x 1440", ((Button)ScreenRegistry.Current.FindButton(ButtonNames.WINDOW_SIZE)!).GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal("810 × 1440", ((Button)ScreenRegistry.Current.FindButton(ButtonNames.WINDOW_SIZE)!).GetComponentInChildren<TextLabel>()!.Text);
     }
 
     private static void ClickSwitch(GameFlow game, Component control)
