@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -76,6 +77,18 @@ public static partial class PowerCutRun
         var starts = 0;
         var highest = 0;
         GameProcess? game = null;
+        var cutFailures = 0;
+        var done = 0;
+        // Stopped part-way (Ctrl+C, SIGTERM) the proof ends its cut and cleans up as at its end: a file
+        // system left frozen would hang whatever touches it.
+        using var stopping = new CancellationTokenSource();
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stopping.Cancel();
+        }
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         try
         {
             foreach (var d in new[] { outer, mounted, look })
@@ -90,6 +103,12 @@ public static partial class PowerCutRun
             }
             for (var i = 1; i <= cuts; i++)
             {
+                if (stopping.IsCancellationRequested)
+                {
+                    break;
+                }
+                cutFailures = result.Failures.Count;
+                done = i - 1;
                 if (game == null || (i - 1) % CUTS_PER_START == 0)
                 {
                     if (game != null)
@@ -104,7 +123,7 @@ public static partial class PowerCutRun
                     starts++;
                     game = GameProcess.Start(["--headless", "--autoplay", "--bot-mistakes", starts % 2 == 0 ? "1" : "0", "--data-dir", data]);
                 }
-                Thread.Sleep(random.Next(10, MAX_DELAY_MS));
+                stopping.Token.WaitHandle.WaitOne(random.Next(10, MAX_DELAY_MS));
                 if (game.HasExited)
                 {
                     game.WaitForExit(10);
@@ -147,7 +166,7 @@ public static partial class PowerCutRun
                     ahead += found.Level > announced ? 1 : 0;
                     highest = Math.Max(highest, found.Level);
                 }
-                if (result.Failures.Count > failuresBefore && kept < KEPT_FAILED_COPIES)
+                if (result.Failures.Count > failuresBefore && kept < KEPT_FAILED_COPIES && !stopping.IsCancellationRequested)
                 {
                     var keep = Path.Combine(Path.GetTempPath(), $"spires-powercut-failed-{i}.img");
                     File.Move(copy, keep, overwrite: true);
@@ -159,6 +178,12 @@ public static partial class PowerCutRun
                 {
                     progress.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} cuts, saved level {1}", i, highest));
                 }
+            }
+            if (stopping.IsCancellationRequested)
+            {
+                // The signal also reached the tools and the game of the last cut (Ctrl+C stops the whole group).
+                result.Failures.RemoveRange(cutFailures, result.Failures.Count - cutFailures);
+                result.Fail($"stopped by a signal after {done} cuts");
             }
             frozen.Sort();
             result.Figures.Add(string.Format(CultureInfo.InvariantCulture,
