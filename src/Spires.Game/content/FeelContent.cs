@@ -18,6 +18,9 @@ internal static class FeelContent
     private const int SHARDS_IN_STOCK = 8;
     private const int SOUNDS_IN_STOCK = 16;
 
+    private static readonly Color WalkCoinGold = Color.FromHex("#FFC83D");
+    private static readonly Color WalkCoinFace = Color.FromHex("#F2A900");
+
     public static GameFeel Build(LevelManager level, Transform shooterModel, SceneObject cameraObject, LevelContent content)
     {
         var root = new SceneObject("Game Feel");
@@ -35,6 +38,21 @@ internal static class FeelContent
         feel._confetti.FadeOut = false;
         feel._confetti.EndSizeFactor = 0.6f;
         feel._confetti.MaxParticles = 256;
+
+        var walk = root.AddComponent<WalkCoins>();
+        walk._level = level;
+        walk._pickClip = content.Sounds.CoinTick;
+        for (var i = 0; i < WalkCoins.COINS_PER_WALK; i++)
+        {
+            var holder = Shapes.Child(root, "Walk Coin");
+            // A disc standing on its edge, turned by its holder about the upright axis.
+            var disc = Shapes.Add(holder, "Disc", MeshKind.Cylinder, new Vector3(0.7f, 0.09f, 0.7f), WalkCoinGold);
+            disc.Transform.LocalRotation = Rotations.AngleAxis(90f, Vector3.UnitX);
+            disc.Material.Emission = new Color(0.28f, 0.2f, 0.02f);
+            var face = Shapes.Add(holder, "Face", MeshKind.Cylinder, new Vector3(0.46f, 0.1f, 0.46f), WalkCoinFace);
+            face.Transform.LocalRotation = Rotations.AngleAxis(90f, Vector3.UnitX);
+            walk._coins.Add(holder.Transform);
+        }
 
         for (var i = 0; i < FLASHES; i++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using Spires.Game.Level;
 using Spires.Engine;
 
 namespace Spires.Game.Ui;
@@ -7,7 +8,8 @@ namespace Spires.Game.Ui;
 /// <summary>
 /// Coins flying from an opened chest to the coin balance of the in-level display: when a stage's chest
 /// breaks, a handful of coin icons leave the chest's place on the screen one after another and arc to
-/// the balance, which shows only on levels with a chest. The icons are built once and reused.
+/// the balance, which shows on levels with a chest, and on every level for a moment while the coins on
+/// the walk between two stages are picked up. The icons are built once and reused.
 /// </summary>
 public class ChestCoins : Component
 {
@@ -28,6 +30,13 @@ public class ChestCoins : Component
     private readonly List<RewardBox> _boxes = new();
     private Action<RewardBox, int>? _onOpened;
     private Action<bool>? _onResulted;
+    private Action<int>? _onWalkCoin;
+    private WalkCoins? _walk;
+    private float _walkShown;
+    private bool _won;
+
+    /// <summary>Seconds the balance stays after a coin of the walk was picked up, on a level without a chest.</summary>
+    public const float WALK_SHOW_SECONDS = 1.2f;
     private float[] _age = [];
     private Vector2 _from;
 
@@ -61,14 +70,35 @@ public class ChestCoins : Component
         }
         _onResulted ??= LevelOnResulted;
         LevelManager.LevelResulted += _onResulted;
+        _walk = Context.Scenes.FindObjectOfType<WalkCoins>(true);
+        if (_walk != null)
+        {
+            _onWalkCoin ??= WalkOnCollected;
+            _walk.Collected += _onWalkCoin;
+        }
+    }
+
+    private void WalkOnCollected(int coins)
+    {
+        _walkShown = WALK_SHOW_SECONDS;
+        Shown(true);
+    }
+
+    private void Shown(bool on)
+    {
+        if (_balance?.Object.GetComponent<CanvasGroup>() is { } shown)
+        {
+            shown.Alpha = on ? 1f : 0f;
+        }
     }
 
     /// <summary>A won level's banner brings its own balance, in the same place: this one goes, and counts the win silently.</summary>
     private void LevelOnResulted(bool success)
     {
-        if (success && _balance?.Object.GetComponent<CanvasGroup>() is { } shown)
+        if (success)
         {
-            shown.Alpha = 0f;
+            _won = true;
+            Shown(false);
         }
     }
 
@@ -77,6 +107,10 @@ public class ChestCoins : Component
         if (_onResulted != null)
         {
             LevelManager.LevelResulted -= _onResulted;
+        }
+        if (_walk.IsAlive() && _onWalkCoin != null)
+        {
+            _walk!.Collected -= _onWalkCoin;
         }
         foreach (var box in _boxes)
         {
@@ -106,6 +140,14 @@ public class ChestCoins : Component
 
     protected override void LateUpdate()
     {
+        if (_walkShown > 0f)
+        {
+            _walkShown -= Time.DeltaTime;
+            if (_walkShown <= 0f && _boxes.Count == 0 && !_won)
+            {
+                Shown(false);
+            }
+        }
         var flying = 0;
         for (var i = 0; i < _age.Length; i++)
         {

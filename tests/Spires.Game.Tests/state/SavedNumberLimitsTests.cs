@@ -1,6 +1,7 @@
 using Game;
 using MyGame;
 using Spires.Engine;
+using Spires.Game.Level;
 using Spires.Game.State;
 using Spires.Game.Tests.UI;
 using Spires.Game.Content;
@@ -57,6 +58,8 @@ public sealed class SavedNumberLimitsTests
         });
         game.ReachMenu();
         game.Click(ScreenButtons.Play);
+        // The coins on the walks between stages stay where they lie, so the win's own payment meets the limit.
+        SceneObject.FindObjectOfType<WalkCoins>()!.Enabled = false;
 
         game.WinLevel();
 

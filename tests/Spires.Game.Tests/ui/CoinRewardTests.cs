@@ -1,5 +1,6 @@
 using Game;
 using Spires.Engine;
+using Spires.Game.Level;
 using Spires.Game.Content;
 using Spires.Game.Platform;
 using Spires.Game.Tests.Support;
@@ -45,6 +46,9 @@ public sealed class CoinRewardTests : IDisposable
         return ad;
     }
 
+    /// <summary>The coins paid so far in this scene by the coins on the walks between stages.</summary>
+    private static int WalkCoinsPaid() => SceneObject.FindObjectOfType<WalkCoins>()!.PickedUp * WalkCoins.COIN_VALUE;
+
     private static void PlayToWinBanner(GameFlow game)
     {
         game.Click(ScreenButtons.Play);
@@ -63,7 +67,10 @@ public sealed class CoinRewardTests : IDisposable
         var level = game.Level;
         var paid = Rule.ForWin(1, level.PerfectStages);
         Assert.Equal(paid, level.WinCoins);
-        Assert.Equal(7 + paid, game.Prefs.GetInt("Coins", 0));
+        // Before the win, the coins picked up on the walks between its stages.
+        var walk = WalkCoinsPaid();
+        Assert.True(walk > 0);
+        Assert.Equal(7 + walk + paid, game.Prefs.GetInt("Coins", 0));
         var banner = game.Screens._levelCompletePanel;
         Assert.Equal("+" + paid, banner._coinsEarnedTxt!.Text);
         Assert.Equal(("1", "2"), (banner._levelProgressUI!._startLvlTxt!.Text, banner._levelProgressUI._endLvlTxt!.Text));
@@ -76,20 +83,21 @@ public sealed class CoinRewardTests : IDisposable
             game.Step();
             shown.Add(counter.Coins);
         }
-        Assert.True(shown[0] < 7 + paid);
-        Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First && p.Second <= 7 + paid));
-        Assert.Equal(7 + paid, shown[^1]);
-        Assert.Equal((7 + paid).ToString(), counter.GetComponent<TextLabel>()!.Text);
+        var total = 7 + walk + paid;
+        Assert.Equal(7 + walk, shown[0]);
+        Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First && p.Second <= total));
+        Assert.Equal(total, shown[^1]);
+        Assert.Equal(total.ToString(), counter.GetComponent<TextLabel>()!.Text);
 
-        // Ending the level again, or a level whose number is already saved as done, pays nothing.
+        // Ending the level again, or a level whose number is already saved as done, pays nothing (nor do its walks).
         level.OverTheGame(true);
-        Assert.Equal(7 + paid, game.Prefs.GetInt("Coins", 0));
+        Assert.Equal(total, game.Prefs.GetInt("Coins", 0));
         game.Click(ScreenButtons.Next);
         game.WaitFor(() => game.Level != level && game.Level.CurrentState == LevelManager.State.Playing, 5f, "level 2");
         game.Prefs.SetInt(PlayerProgress.CompletedLevel.Key, 5);
         game.WinLevel();
         Assert.Equal(0, game.Level.WinCoins);
-        Assert.Equal(7 + paid, game.Prefs.GetInt("Coins", 0));
+        Assert.Equal(total, game.Prefs.GetInt("Coins", 0));
         Assert.Equal(0, game.Runner.Context.ExceptionCount);
     }
 
@@ -164,7 +172,8 @@ public sealed class CoinRewardTests : IDisposable
 
             // Straight after the win, before any end of frame: the file holds the level and its coins.
             var saved = File.ReadAllText(file);
-            paid = game.Level.WinCoins;
+            // With the coins of the level's walk, picked up before the win and saved in the same write.
+            paid = game.Level.WinCoins + WalkCoinsPaid();
             Assert.Contains("\"CompletedLevel\"", saved);
             Assert.Contains("\"Coins\"", saved);
         }
@@ -187,7 +196,7 @@ public sealed class CoinRewardTests : IDisposable
             Assert.Equal(1, game.Level.Level);
             game.Click(ScreenButtons.Play);
             game.WinLevel();
-            Assert.Equal(game.Level.WinCoins, store.GetInt("Coins"));
+            Assert.Equal(game.Level.WinCoins + WalkCoinsPaid(), store.GetInt("Coins"));
         }
     }
 

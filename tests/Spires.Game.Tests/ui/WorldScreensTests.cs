@@ -1,4 +1,5 @@
 using Spires.Engine;
+using Spires.Game.Level;
 using Spires.Game.Automation;
 using Spires.Game.Content;
 using Spires.Game.Platform;
@@ -135,7 +136,8 @@ public sealed class WorldScreensTests
             Assert.True(level.IsBossLevel);
             var chests = level.TotalStage * GameSetup.Content!.Worlds.ForLevel(20).Boss.Template.Chest * RewardBoxContent.COINS_PER_HEALTH;
             Assert.True(chests > 0);
-            Assert.Equal(level.WinCoins + chests, ResourceManager.Coins);
+            var walk = runner.Context.Scenes.FindObjectOfType<WalkCoins>(true)!.PickedUp * WalkCoins.COIN_VALUE;
+            Assert.Equal(level.WinCoins + chests + walk, ResourceManager.Coins);
         }
         finally
         {
