@@ -83,15 +83,20 @@ public sealed class CoinWalkTests : IDisposable
             File.Copy(Shot(name), Path.Combine(artifacts, "coins-" + name + ".png"), overwrite: true);
         }
 
-        // Paid for five wins, 100 spent on the skin, nothing for the one out of reach.
-        Assert.Contains("Coins +20 (level 1 won), balance 20", run.Stdout);
-        Assert.Contains("Coins +21 (level 5 won), balance 103", run.Stdout);
-        Assert.Contains("Coins -100 (skin ember), balance 3", run.Stdout);
+        // Paid for five wins and the coins on their walks, 100 spent on the skin, nothing for the one out of reach.
+        int WalkCoinsBefore(string line) => run.Stdout[..run.Stdout.IndexOf(line, StringComparison.Ordinal)].Split('\n').Count(l => l.Contains("(walk coin)", StringComparison.Ordinal));
+        var firstWin = "Coins +20 (level 1 won), balance ";
+        Assert.Contains(firstWin + (20 + WalkCoinsBefore(firstWin)), run.Stdout);
+        var fifthWin = "Coins +21 (level 5 won), balance ";
+        var walked = WalkCoinsBefore(fifthWin);
+        Assert.True(walked >= 5, $"{walked} walk coins in five levels");
+        Assert.Contains(fifthWin + (103 + walked), run.Stdout);
+        Assert.Contains("Coins -100 (skin ember), balance " + (3 + walked), run.Stdout);
         Assert.DoesNotContain("(skin mint)", run.Stdout);
 
-        // The win banner's "+N" in gold on the card's right half.
+        // The win banner's "+N" in gold on the card's right half (about 1500 pixels; the confetti drifting over the card may hide some).
         var win = Picture.Load(Shot("2-win-counted"));
-        Assert.True(win.Count(0.5f, 0.48f, 0.9f, 0.58f, Gold) > 1500, "no +N on the win banner");
+        Assert.True(win.Count(0.5f, 0.48f, 0.9f, 0.58f, Gold) > 1000, "no +N on the win banner");
         // The shop shows the 100-coin price (the second tile of the first row) in green once it is
         // affordable, and none after the purchase.
         Assert.True(Picture.Load(Shot("4-shop")).Count(0.31f, 0.35f, 0.49f, 0.39f, Green) > 800, "no affordable price");
