@@ -2,11 +2,29 @@ namespace Spires.Engine;
 
 /// <summary>
 /// A sound held as PCM float samples in −1..1, interleaved by channel. Its <see cref="Length"/> is the
-/// playing time at normal pitch.
+/// playing time at normal pitch. A clip may be given the way to make its samples instead of the
+/// samples: they are then made the first time anything reads them (or its length), so sounds a run
+/// never plays, or plays late, cost nothing at start.
 /// </summary>
 public sealed class AudioClip
 {
+    private float[]? _samples;
+    private Func<float[]>? _make;
+
     public AudioClip(string name, float[] samples, int channels = 1, int frequency = 44100)
+        : this(name, channels, frequency)
+    {
+        _samples = Checked(samples, channels);
+    }
+
+    /// <summary>A clip whose samples <paramref name="make"/> makes when they are first read.</summary>
+    public AudioClip(string name, Func<float[]> make, int channels = 1, int frequency = 44100)
+        : this(name, channels, frequency)
+    {
+        _make = make;
+    }
+
+    private AudioClip(string name, int channels, int frequency)
     {
         if (channels <= 0)
         {
@@ -16,20 +34,18 @@ public sealed class AudioClip
         {
             throw new ArgumentOutOfRangeException(nameof(frequency), "A clip needs a positive sample rate.");
         }
-        if (samples.Length % channels != 0)
-        {
-            throw new ArgumentException($"{samples.Length} samples do not split into {channels} channels.", nameof(samples));
-        }
         Name = name;
-        Samples = samples;
         Channels = channels;
         Frequency = frequency;
     }
 
     public string Name { get; }
 
-    /// <summary>Interleaved samples, −1..1.</summary>
-    public float[] Samples { get; }
+    /// <summary>Interleaved samples, −1..1 (made now if they were not yet).</summary>
+    public float[] Samples => _samples ??= Make();
+
+    /// <summary>True once the samples exist.</summary>
+    public bool IsMade => _samples != null;
 
     public int Channels { get; }
 
@@ -41,6 +57,17 @@ public sealed class AudioClip
 
     /// <summary>Seconds of sound at normal pitch.</summary>
     public float Length => (float)SampleCount / Frequency;
+
+    private float[] Make()
+    {
+        var samples = Checked(_make!(), Channels);
+        _make = null;
+        return samples;
+    }
+
+    private static float[] Checked(float[] samples, int channels) => samples.Length % channels == 0
+        ? samples
+        : throw new ArgumentException($"{samples.Length} samples do not split into {channels} channels.", nameof(samples));
 
     /// <summary>A mono clip of <paramref name="seconds"/> whose sample at time t (seconds) is <paramref name="wave"/>(t), clamped to −1..1.</summary>
     public static AudioClip Synthesize(string name, float seconds, Func<float, float> wave, int frequency = 44100)

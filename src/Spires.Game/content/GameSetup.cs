@@ -34,6 +34,8 @@ public static partial class GameSetup
     public static void Register(EngineContext context, LevelContent content)
     {
         Content = content;
+        // The sounds of play are made as the first level starts (a frame that loads anyway), not at start-up.
+        GameSession.For(context).LevelStarted += content.Sounds.MakeAll;
         context.Scenes.Register(StartupScene.NAME, _ =>
         {
             Accessibility.Apply(context);

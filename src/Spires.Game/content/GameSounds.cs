@@ -2,7 +2,11 @@ using Spires.Engine;
 
 namespace Spires.Game.Content;
 
-/// <summary>The game's sound clips, synthesized once when the content is built.</summary>
+/// <summary>
+/// The game's sound clips. Each is synthesized the first time it is played, or all together by
+/// <see cref="MakeAll"/> when a level starts, so a start (muted or not) makes none and the breaks and
+/// hits of play find theirs made.
+/// </summary>
 public sealed class GameSounds
 {
     private const float C6 = 1046.5f;
@@ -26,24 +30,24 @@ public sealed class GameSounds
 
     public GameSounds()
     {
-        Break = Clip("Break", SoundSynth.Pop(Made(PLAY_LOUDNESS, HALF)));
-        Fail = Clip("Fail", SoundSynth.Thud(Made(PLAY_LOUDNESS, HALF)));
-        StageClear = Clip("Stage Clear", SoundSynth.Chime([C6, E6, G6], lufs: Made(PLAY_LOUDNESS, HALF)));
-        Purchase = Clip("Purchase", SoundSynth.Fanfare([C6, E6, G6, C7], lufs: Made(PLAY_LOUDNESS, 1f)), 1f);
+        Break = Clip("Break", () => SoundSynth.Pop(Made(PLAY_LOUDNESS, HALF)));
+        Fail = Clip("Fail", () => SoundSynth.Thud(Made(PLAY_LOUDNESS, HALF)));
+        StageClear = Clip("Stage Clear", () => SoundSynth.Chime([C6, E6, G6], lufs: Made(PLAY_LOUDNESS, HALF)));
+        Purchase = Clip("Purchase", () => SoundSynth.Fanfare([C6, E6, G6, C7], lufs: Made(PLAY_LOUDNESS, 1f)), 1f);
         Fanfare = Purchase;
-        Star = Clip("Star", SoundSynth.Chime([G6], ring: 0.35f, lufs: Made(PLAY_LOUDNESS, HALF)));
-        CoinsCounted = Clip("Coins Counted", SoundSynth.Chime([E6, C7], 0.06f, 0.4f, Made(PLAY_LOUDNESS, HALF)));
+        Star = Clip("Star", () => SoundSynth.Chime([G6], ring: 0.35f, lufs: Made(PLAY_LOUDNESS, HALF)));
+        CoinsCounted = Clip("Coins Counted", () => SoundSynth.Chime([E6, C7], 0.06f, 0.4f, Made(PLAY_LOUDNESS, HALF)));
         // A run of hits: a quick rising fifth, a step higher at each longer run (5, 10, 20, 30 breaks).
         (int Step, float Hz)[] steps = [(5, 880f), (10, 1046.5f), (20, 1318.5f), (30, 1568f)];
         foreach (var (step, root) in steps)
         {
             ComboChimes.Add(Clip("Combo " + step.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                SoundSynth.Chime([root, root * 1.5f], 0.05f, 0.32f, Made(PLAY_LOUDNESS - 1f, HALF))));
+                () => SoundSynth.Chime([root, root * 1.5f], 0.05f, 0.32f, Made(PLAY_LOUDNESS - 1f, HALF))));
         }
-        Click = Clip("Click", SoundSynth.Click(Made(INTERFACE_LOUDNESS, INTERFACE_VOLUME)), INTERFACE_VOLUME);
-        Refused = Clip("Refused", SoundSynth.Refused(Made(INTERFACE_LOUDNESS + 1f, INTERFACE_VOLUME)), INTERFACE_VOLUME);
-        CoinTick = Clip("Coin Tick", SoundSynth.Tick(3000f, Made(INTERFACE_LOUDNESS - 1f, INTERFACE_VOLUME)), INTERFACE_VOLUME);
-        CountdownTick = Clip("Countdown Tick", SoundSynth.Tick(1250f, Made(INTERFACE_LOUDNESS, INTERFACE_VOLUME)), INTERFACE_VOLUME);
+        Click = Clip("Click", () => SoundSynth.Click(Made(INTERFACE_LOUDNESS, INTERFACE_VOLUME)), INTERFACE_VOLUME);
+        Refused = Clip("Refused", () => SoundSynth.Refused(Made(INTERFACE_LOUDNESS + 1f, INTERFACE_VOLUME)), INTERFACE_VOLUME);
+        CoinTick = Clip("Coin Tick", () => SoundSynth.Tick(3000f, Made(INTERFACE_LOUDNESS - 1f, INTERFACE_VOLUME)), INTERFACE_VOLUME);
+        CountdownTick = Clip("Countdown Tick", () => SoundSynth.Tick(1250f, Made(INTERFACE_LOUDNESS, INTERFACE_VOLUME)), INTERFACE_VOLUME);
     }
 
     /// <summary>A world is cleared: the fanfare (the same as a skin bought).</summary>
@@ -94,9 +98,18 @@ public sealed class GameSounds
     private readonly List<AudioClip> _all = new();
     private readonly Dictionary<AudioClip, float> _playedAt = new();
 
-    private AudioClip Clip(string name, float[] samples, float playedAt = 0.5f)
+    /// <summary>Makes the samples of every clip not made yet.</summary>
+    public void MakeAll()
     {
-        var clip = new AudioClip(name, samples, 1, SoundSynth.SAMPLE_RATE);
+        foreach (var clip in _all)
+        {
+            _ = clip.Samples;
+        }
+    }
+
+    private AudioClip Clip(string name, Func<float[]> make, float playedAt = 0.5f)
+    {
+        var clip = new AudioClip(name, make, 1, SoundSynth.SAMPLE_RATE);
         _all.Add(clip);
         _playedAt[clip] = playedAt;
         return clip;

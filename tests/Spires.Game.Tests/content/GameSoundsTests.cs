@@ -28,6 +28,30 @@ public sealed class GameSoundsTests
     }
 
     /// <summary>
+    /// A start makes no sound: a clip is made when it is first read (its length too, which a muted
+    /// one-shot still runs for), and the game makes every clip as the first level starts, so the
+    /// breaks and hits of play find theirs made. A clip made late is the clip made at once.
+    /// </summary>
+    [Fact]
+    public void Clips_are_made_when_first_read_or_when_a_level_starts_and_not_when_the_content_is_built()
+    {
+        var sounds = new GameSounds();
+        Assert.DoesNotContain(sounds.All, c => c.IsMade);
+        Assert.Equal(Sounds.Break.Length, sounds.Break.Length);
+        Assert.Equal([sounds.Break], sounds.All.Where(c => c.IsMade));
+        Assert.Equal(Sounds.Fail.Samples, sounds.Fail.Samples);
+
+        using var runner = new HeadlessRunner();
+        var content = new LevelContent();
+        GameSetup.StartPlayOnLoad = true;
+        BotSetup.Register(runner.Context, autoplay: true, content);
+        GameSetup.LoadFirstScene(runner.Context);
+        Assert.DoesNotContain(content.Sounds.All, c => c.IsMade && c != content.Sounds.Click);
+        Assert.True(runner.RunUntil(() => LevelManager.Instance is { CurrentState: LevelManager.State.Playing }, 60 * 30));
+        Assert.All(content.Sounds.All, c => Assert.True(c.IsMade, c.Name));
+    }
+
+    /// <summary>
     /// Every clip, as played at the game's volume for it: loud as its role asks (the sounds of play and
     /// rewards around one loudness, the interface's under them, each group within 4 dB), under −1 dBFS,
     /// centred, and died away 40 dB before its end.
