@@ -55,7 +55,7 @@ public sealed class Integration : Singleton<Integration>
         }
     }
 
-    /// <summary>A yes given in the settings after a no: the start-up that waited for it runs now.</summary>
+    /// <summary>A yes to the prompt, or one given in the settings after a no: the start-up that waited for it runs now.</summary>
     private void PrivacyConsentOnChanged(ConsentAnswer answer)
     {
         if (answer == ConsentAnswer.Yes && _startAwaitsAnswer)
@@ -67,11 +67,21 @@ public sealed class Integration : Singleton<Integration>
     }
 
     /// <summary>
-    /// After a no to the privacy prompt no attribution SDK is decided on or started: the start-up of
-    /// this launch waits, and runs if the player says yes in the settings later on.
+    /// Before the privacy prompt is answered, and after a no, no attribution SDK is decided on or started:
+    /// the start-up of this launch waits, and runs when the player says yes (at the prompt, or in the
+    /// settings later on).
     /// </summary>
     private bool StartWaits()
     {
+        if (PrivacyConsent.Answer == ConsentAnswer.Unasked)
+        {
+            if (!_startAwaitsAnswer)
+            {
+                Log.Info(PrivacyConsent.AWAITED_MESSAGE);
+            }
+            _startAwaitsAnswer = true;
+            return true;
+        }
         if (!Withheld())
         {
             return false;

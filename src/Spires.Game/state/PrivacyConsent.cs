@@ -4,13 +4,16 @@ namespace Spires.Game.State;
 
 
 /// <summary>
-/// The answer to the privacy prompt, kept as "PrivacyConsent" and asked once. After a no, the SDK slots
+/// The answer to the privacy prompt, kept as "PrivacyConsent" and asked once. Until it is answered the
+/// analytics and attribution SDKs are not started (their start-up runs after a yes). After a no, the SDK slots
 /// (<see cref="Sdks"/>) hand out layers that send nothing and the attribution start-up and milestones
 /// do nothing; the log says so once per launch. The answer is read once per launch and then kept in the
 /// session, so worker threads that reach an SDK never touch the preference store.
 /// </summary>
 public static class PrivacyConsent
 {
+    public const string AWAITED_MESSAGE = "Privacy: the privacy prompt is not answered yet, so the analytics and attribution SDKs start only after a yes.";
+
     public const string WITHHELD_MESSAGE = "Privacy: the player said no to analytics, so no analytics or attribution event is recorded and no attribution SDK is started.";
 
     /// <summary>Raised with the new answer after it changed.</summary>

@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using Spires.Engine;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.Support;
 
 /// <summary>
 /// What the advertising and attribution tests share: a fresh headless runner, a temporary data
-/// folder, a log recorder, the SDK timeline installed as every analytics and attribution SDK, and a
-/// clock the test sets. The context goes at the end, and everything set in it with it.
+/// folder, a log recorder, the SDK timeline installed as every analytics and attribution SDK, a
+/// clock the test sets, and a yes to the privacy prompt (the SDKs start only after one; a test of the
+/// other answers sets its own). The context goes at the end, and everything set in it with it.
 /// </summary>
 public sealed class SdkTestScope : IDisposable
 {
@@ -18,6 +20,7 @@ public sealed class SdkTestScope : IDisposable
         Application.Clock = Clock;
         Timeline.Install();
         Log.AddSink(LogLines);
+        PlayerProgress.PrivacyConsent.Set(Runner.Context.Prefs, (int)ConsentAnswer.Yes);
     }
 
     public HeadlessRunner Runner { get; }

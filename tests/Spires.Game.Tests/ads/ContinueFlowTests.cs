@@ -72,6 +72,8 @@ public sealed class ContinueFlowTests : IDisposable
     {
         _runner.Context.Prefs.SetInt(PlayerProgress.CompletedLevel.Key, 10);
         _runner.Context.Prefs.SetInt(PlayerProgress.NextStartsPlay.Key, 1);
+        // A player who said yes to the privacy prompt before: the attribution start-up runs at the fetch.
+        _runner.Context.Prefs.SetInt(PlayerProgress.PrivacyConsent.Key, (int)ConsentAnswer.Yes);
         GameSetup.Register(_runner.Context);
         GameSetup.LoadFirstScene(_runner.Context);
         RunUntil(() => LevelManager.Instance.IsAlive() && SharedUIManager.LoadingPanel is { Showing: false }, "play");

@@ -102,14 +102,56 @@ public sealed class ConsentTests : IDisposable
         }
         else
         {
-            // The analytics start-up's check runs on a worker thread from the first frame on: its login
-            // event may have been decided before the answer and written just after it. Nothing else in
-            // that launch, and nothing at all in the next (not even the restart that a launch gives an
-            // SDK started before the answer).
-            Assert.All(Events().Skip(answeredAt).Take(secondStarted - answeredAt), l => Assert.Contains("\"name\":\"login\"", l, StringComparison.Ordinal));
-            Assert.Empty(Events().Skip(secondStarted));
+            // The analytics SDK waits for the answer, so not even its login event: nothing in that
+            // launch, and nothing at all in the next.
+            Assert.Empty(Events().Skip(answeredAt));
         }
         Assert.Equal(yes ? 1 : 2, _store.GetInt(PlayerProgress.PrivacyConsent.Key, 0));
+    }
+
+    /// <summary>What an SDK's start records: the analytics check and login, the attribution SDKs' start and their first events.</summary>
+    private static readonly string[] SdkStarts =
+    [
+        "\"kind\":\"initialize\"", "\"name\":\"login\"", "\"name\":\"GreenEye\"", "\"name\":\"Blackeye\"", "\"name\":\"Pinkeye\"",
+        "\"name\":\"Whiteeye\"", "\"kind\":\"connect\"", "\"kind\":\"start\"", "kq8pzt",
+    ];
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_a_first_launch_no_sdk_starts_while_the_prompt_waits_for_its_answer_even_after_the_configuration_came(bool yes)
+    {
+        using var game = Launch();
+        game.WaitFor(() => GameFlow.Shown(SharedUIManager.ConsentPanel), 5f, "the consent prompt");
+        WaitForFetch(game);
+        game.Step(60);
+        var before = Events();
+        Assert.DoesNotContain(before, l => SdkStarts.Any(start => l.Contains(start, StringComparison.Ordinal)));
+        Assert.Equal(1, game.Logged.Lines.Count(l => l.Message == PrivacyConsent.AWAITED_MESSAGE));
+        Assert.Equal(0, _store.GetInt(PlayerProgress.SingularStarted.Key, 0));
+
+        game.Click(yes ? ScreenButtons.ConsentYes : ScreenButtons.ConsentNo);
+        var clock = Stopwatch.StartNew();
+        // The analytics check answers on a worker thread: frames until its login event is in, after a yes.
+        while (yes && !Events().Any(l => l.Contains("\"name\":\"login\"", StringComparison.Ordinal)))
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 30, "no login event within 30 s of the yes");
+            game.Step();
+            Thread.Sleep(1);
+        }
+        game.Step(30);
+        var after = Events().Skip(before.Length).ToList();
+        if (yes)
+        {
+            Assert.Contains(after, l => l.Contains("\"sdk\":\"Singular\",\"kind\":\"initialize\"", StringComparison.Ordinal));
+            Assert.Contains(after, l => l.Contains("\"name\":\"GreenEye\"", StringComparison.Ordinal));
+            Assert.Equal(1, _store.GetInt(PlayerProgress.SingularStarted.Key, 0));
+        }
+        else
+        {
+            Assert.Empty(after);
+            Assert.Equal(0, _store.GetInt(PlayerProgress.SingularStarted.Key, 0));
+        }
     }
 
     [Fact]
