@@ -276,14 +276,15 @@ internal static class MainScreens
         Title("Title", t, Top, new Vector2(0f, -150f), new Vector2(520f, 120f), "SPIRES", 96f, UiTheme.Title);
         // The level and the best score stand to either side of the tower, never over it, whatever its height.
         var level = LevelManager.NextLevel;
-        var levelTitle = Title("Level", t, Top, new Vector2(-185f, -245f), new Vector2(160f, 46f), "", 28f, Color.White);
+        // Each keeps 20 units from its edge of the screen, as the coin balance above does.
+        var levelTitle = Title("Level", t, Top, new Vector2(-175f, -245f), new Vector2(150f, 46f), "", 28f, Color.White);
         GameTexts.Show(levelTitle, "menu.level", level);
         menu._bestScorePrefix = GameTexts.Get(EngineContext.Current, "menu.best.prefix");
-        menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(185f, -245f), new Vector2(160f, 46f), "BEST  0", 22f, UiTheme.Gold);
+        menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(175f, -245f), new Vector2(150f, 46f), "BEST  0", 22f, UiTheme.Gold);
         // Between them, the world the level belongs to: its scenery stands behind the tower.
         if (LevelWorld() is { } world)
         {
-            PillText("World", t, Top, new Vector2(0f, -245f), new Vector2(196f, 46f), WorldNames.Of(world), 22f, Color.White);
+            PillText("World", t, Top, new Vector2(0f, -245f), new Vector2(180f, 46f), WorldNames.Of(world), 22f, Color.White);
         }
 
         CoinPill(t, TopRight, new Vector2(-105f, -55f));

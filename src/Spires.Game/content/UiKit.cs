@@ -202,8 +202,12 @@ internal static class UiKit
         {
             Text("Shadow", root.Transform, Center, new Vector2(0f, -size * 0.09f), box, text, size, UiTheme.TitleShade, bold: true),
         };
-        var width = Math.Max(1.5f, size * 0.035f);
-        foreach (var offset in (ReadOnlySpan<Vector2>)[new(-width, 0f), new(width, 0f), new(0f, -width), new(0f, width)])
+        // A ring of copies all round (the diagonals too, so no corner of a glyph is left bare), wide
+        // enough that white text keeps its edge over a white cloud.
+        var width = Math.Max(2f, size * 0.05f);
+        var diagonal = width * 0.7071f;
+        foreach (var offset in (ReadOnlySpan<Vector2>)[new(-width, 0f), new(width, 0f), new(0f, -width), new(0f, width),
+            new(-diagonal, -diagonal), new(diagonal, -diagonal), new(-diagonal, diagonal), new(diagonal, diagonal)])
         {
             copies.Add(Text("Outline", root.Transform, Center, offset, box, text, size, UiTheme.TitleOutline, bold: true));
         }

@@ -60,6 +60,17 @@ public static class DailyReward
         }
     }
 
+    /// <summary>
+    /// The days of play in a row that <paramref name="offer"/>'s day ends: its streak, and one more when
+    /// the day before the streak began was the first day of play (played, though nothing was due then).
+    /// On the second day of play that is day 2, not day 1.
+    /// </summary>
+    public static int DaysInARow(DailyRewardOffer offer)
+    {
+        var first = PlayerProgress.DailyFirstDay.IsSet(Prefs) && PlayerProgress.DailyFirstDay.Get(Prefs) == offer.Day - offer.Streak;
+        return offer.Streak + (first ? 1 : 0);
+    }
+
     /// <summary>The coins today's reward pays (once, not doubled).</summary>
     public static int CoinsToday => Setting.rewards is { Count: > 0 } rewards ? Math.Max(0, rewards[StreakToday - 1]) : 0;
 

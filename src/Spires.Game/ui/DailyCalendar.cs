@@ -5,8 +5,10 @@ using Spires.Game.State;
 namespace Spires.Game.Ui;
 
 /// <summary>
-/// The daily reward's week: one box per day of the streak with its coins, the days already collected
-/// ticked, today's box lit. Days past the reward list pay its last amount, as the streak does.
+/// The daily reward's week: one box per day of play in a row with the coins that day pays, the days
+/// before today ticked, today's box lit. When the row began on the first day of play, which pays
+/// nothing, that day is its first box, shown without coins, and the rewards follow from the second.
+/// Days past the reward list pay its last amount, as the streak does.
 /// </summary>
 public class DailyCalendar : Component
 {
@@ -28,7 +30,11 @@ public class DailyCalendar : Component
     public void Refresh()
     {
         var rewards = GameSettings.Default.DailyRewardSetting.rewards;
-        Today = Math.Clamp(DailyReward.StreakToday, 1, DAYS);
+        var offer = DailyReward.OfferToday;
+        var inARow = DailyReward.DaysInARow(offer);
+        // 1 when the first box is the first day of play, which paid nothing.
+        var unpaid = inARow - offer.Streak;
+        Today = Math.Clamp(inARow, 1, DAYS);
         for (var i = 0; i < DAYS; i++)
         {
             var day = i + 1;
@@ -38,8 +44,9 @@ public class DailyCalendar : Component
             }
             if (_coinLabels[i] != null)
             {
-                var coins = rewards is { Count: > 0 } ? rewards[Math.Min(i, rewards.Count - 1)] : 0;
-                _coinLabels[i]!.Text = coins.ToString(CultureInfo.InvariantCulture);
+                var step = i - unpaid;
+                var coins = rewards is { Count: > 0 } && step >= 0 ? rewards[Math.Min(step, rewards.Count - 1)] : 0;
+                _coinLabels[i]!.Text = step < 0 ? "-" : coins.ToString(CultureInfo.InvariantCulture);
             }
             if (_faces[i] != null)
             {

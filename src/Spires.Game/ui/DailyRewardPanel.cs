@@ -43,7 +43,7 @@ public class DailyRewardPanel : ShowHidable
         }
         if (_streakTxt != null)
         {
-            _streakTxt.Text = GameTexts.Format(Context, "daily.streak", Offer.Streak);
+            _streakTxt.Text = GameTexts.Format(Context, "daily.streak", DailyReward.DaysInARow(Offer));
         }
         WaitingForAd = false;
         base.Show(animate, onFinished);

@@ -74,6 +74,28 @@ public sealed class DailyRewardTests
         Assert.True(DailyReward.Collect(1) > 0);
     }
 
+    [Theory]
+    [InlineData(-1, null, 0, 1, 2)] // the second day of play: the first day counts
+    [InlineData(-3, -1, 2, 3, 4)] // the third reward in a row since the first day of play
+    [InlineData(-10, -5, 4, 1, 1)] // back after missed days: a new row
+    [InlineData(-10, -1, 3, 4, 4)] // a row that began after missed days
+    public void The_days_in_a_row_count_the_first_day_of_play_only_when_the_row_began_the_day_after_it(int firstDay, int? lastPaid, int lastStreak, int streak, int inARow)
+    {
+        using var runner = new HeadlessRunner(1f / 60f);
+        Application.Clock = _clock;
+        var today = DailyReward.Today;
+        var prefs = runner.Context.Prefs;
+        PlayerProgress.DailyFirstDay.Set(prefs, today + firstDay);
+        if (lastPaid is { } paid)
+        {
+            PlayerProgress.DailyLastDay.Set(prefs, today + paid);
+            PlayerProgress.DailyStreak.Set(prefs, lastStreak);
+        }
+        var offer = DailyReward.OfferToday;
+        Assert.Equal(streak, offer.Streak);
+        Assert.Equal(inARow, DailyReward.DaysInARow(offer));
+    }
+
     /// <summary>A launch of the game with the test's clock (set in the new context before anything reads it).</summary>
     private GameFlow Launch(PreferenceStore? store = null, Action<PreferenceStore>? prefs = null) =>
         new(store: store, adsSdk: () => _ads = new FakeAdsSdk(), prefs: p =>
@@ -103,6 +125,13 @@ public sealed class DailyRewardTests
             second.WaitFor(() => UIManager.Instance?.DailyRewardPanel is { } daily && GameFlow.Shown(daily), 5f, "the daily reward");
             Assert.False(SharedUIManager.ConsentPanel!.Showing);
             var panel = second.Screens.DailyRewardPanel!;
+            // The second day of play is day 2 in a row, in the card's line and in its week: the first day,
+            // which paid nothing, ticked without coins, today's box with the first reward.
+            var calendar = panel.Object.GetComponentInChildren<Spires.Game.Ui.DailyCalendar>(true)!;
+            Assert.Equal(GameTexts.Format(second.Runner.Context, "daily.streak", 2), panel._streakTxt!.Text);
+            Assert.Equal(2, calendar.Today);
+            Assert.Equal(("-", true), (calendar._coinLabels[0]!.Text, calendar._ticks[0]!.ActiveSelf));
+            Assert.Equal((Rewards[0].ToString(), false), (calendar._coinLabels[1]!.Text, calendar._ticks[1]!.ActiveSelf));
             Assert.Equal("+" + Rewards[0], panel._coinsTxt!.Text);
             Assert.Equal("+" + (2 * Rewards[0]), panel._doubleCoinsTxt!.Text);
             second.Click(ScreenButtons.DailyCollect);
