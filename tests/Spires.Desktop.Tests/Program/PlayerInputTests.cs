@@ -111,6 +111,37 @@ public sealed class PlayerInputTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_key_bound_in_the_controls_file_takes_the_picture_and_c_no_longer_does()
+    {
+        File.WriteAllText(Path.Combine(_dir, "controls.json"), """
+            { "version": 1,
+              "keyboard": { "fire": "Space", "pause": "P", "screenshot": "F" },
+              "gamepad": { "fire": "A", "pause": "Start", "screenshot": "None" } }
+            """);
+        var lines = new BlockingCollection<string>();
+        var seen = new List<string>();
+        using var program = SpiresProcess.Start(["--frames", "100000", "--data-dir", _dir, "--windowed", "540x960", "--mute"], _gfx.Display, lines);
+        WaitFor(lines, "First frame shown", seen);
+        using var x = new XClient(_gfx.Display);
+        var window = x.FindWindow("Spires");
+        x.Focus(window);
+        Thread.Sleep(500);
+
+        x.Press(XClient.XK_F);
+        WaitFor(lines, "Screen Shot Captured", seen);
+        // C, then F again: had C still taken pictures there would be three, not two.
+        x.Press(XClient.XK_C);
+        x.Press(XClient.XK_F);
+        WaitFor(lines, "Screen Shot Captured", seen);
+        x.RequestClose(window);
+        Assert.True(program.WaitForExit(20000));
+        program.WaitForExit();
+        Assert.Equal(0, program.ExitCode);
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(_dir, "screenshots"), "*.png").Length);
+        Assert.DoesNotContain(seen, l => l.Contains("Controls file", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void F11_fills_the_screen_and_the_next_start_comes_back_fullscreen_with_the_window_size_kept()
     {
         var lines = new BlockingCollection<string>();

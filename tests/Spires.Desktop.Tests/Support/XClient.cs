@@ -14,6 +14,8 @@ public sealed partial class XClient : IDisposable
     private const int CLIENT_MESSAGE = 33;
     public const ulong XK_ESCAPE = 0xff1b;
     public const ulong XK_F11 = 0xffc8;
+    public const ulong XK_C = 0x0063;
+    public const ulong XK_F = 0x0066;
     public const ulong XK_P = 0x0070;
     public const ulong XK_SPACE = 0x0020;
     private readonly IntPtr _display;
