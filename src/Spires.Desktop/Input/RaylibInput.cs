@@ -77,7 +77,7 @@ public sealed class RaylibInput
         {
             if (FromRaylib.TryGetValue(code, out var pressed) && !(suppressEnter && pressed == Key.Enter))
             {
-                input.SetKey(pressed, true);
+                input.PressKey(pressed);
             }
         }
         for (var i = 0; i < Keys.Length; i++)

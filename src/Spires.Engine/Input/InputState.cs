@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _prevKeys = new bool[KeyCount];
     private readonly bool[] _pressLatched = new bool[KeyCount];
+    private readonly bool[] _freshPress = new bool[KeyCount];
     private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
     private static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
     private readonly bool[] _rawButtons = new bool[ButtonCount];
@@ -80,6 +81,17 @@ public sealed class InputState
         {
             _rawKeys[(int)key] = false;
         }
+    }
+
+    /// <summary>
+    /// Feeds a press the window saw go down since the last frame (a key queued by the system): it counts as
+    /// going down this frame even when the key read as held in the last one, because it was let go and
+    /// pressed again between the two (a slow frame, a fast tap).
+    /// </summary>
+    public void PressKey(Key key)
+    {
+        SetKey(key, true);
+        _freshPress[(int)key] = true;
     }
 
     /// <summary>Feeds a gamepad button; a press released before the next frame still counts once.</summary>
@@ -181,9 +193,10 @@ public sealed class InputState
         }
         for (var i = 0; i < KeyCount; i++)
         {
-            _prevKeys[i] = _keys[i];
+            _prevKeys[i] = _keys[i] && !_freshPress[i];
             _keys[i] = _rawKeys[i] || _pressLatched[i];
             _pressLatched[i] = false;
+            _freshPress[i] = false;
             _keyCaptured[i] &= _keys[i];
         }
         for (var i = 0; i < ButtonCount; i++)

@@ -47,6 +47,9 @@ public static class ControlsFile
                     return true;
                 }
                 break;
+            case SafeReadOutcome.Failed when !File.Exists(path) && !Directory.Exists(path):
+                // Not there to refuse: the data folder itself is missing or not a folder (said where it is made).
+                return false;
             case SafeReadOutcome.TooLarge:
                 problem = $"it is larger than {MAX_FILE_BYTES / 1024} KiB";
                 break;

@@ -129,9 +129,9 @@ public sealed class PlayerInputTests : IDisposable
 
         x.Press(XClient.XK_F);
         WaitFor(lines, "Screen Shot Captured", seen);
-        // C, then F again: had C still taken pictures there would be three, not two.
-        x.Press(XClient.XK_C);
-        x.Press(XClient.XK_F);
+        // At once C, then F again, as fast as a player taps: had C still taken pictures there would be three, not two.
+        x.Press(XClient.XK_C, holdMs: 0);
+        x.Press(XClient.XK_F, holdMs: 0);
         WaitFor(lines, "Screen Shot Captured", seen);
         x.RequestClose(window);
         Assert.True(program.WaitForExit(20000));

@@ -45,6 +45,28 @@ public sealed class InputStateTests : IDisposable
     }
 
     [Fact]
+    public void A_key_let_go_and_pressed_again_between_two_frames_goes_down_again()
+    {
+        // The window feeds the presses it queued, then each key's state now: held in one frame, let go
+        // and tapped again before the next (a slow frame), the key still reads as down in that next frame.
+        var input = _runner.Context.Input;
+        input.PressKey(Key.F);
+        input.SetKey(Key.F, true);
+        _runner.Step();
+        Assert.True(input.GetKeyDown(Key.F));
+        input.SetKey(Key.F, true);
+        _runner.Step();
+        Assert.False(input.GetKeyDown(Key.F));
+
+        input.PressKey(Key.F);
+        input.SetKey(Key.F, false);
+        _runner.Step();
+        Assert.True(input.GetKeyDown(Key.F));
+        _runner.Step();
+        Assert.False(input.GetKey(Key.F));
+    }
+
+    [Fact]
     public void Axes_read_as_fed_from_the_next_frame()
     {
         var input = _runner.Context.Input;
