@@ -293,7 +293,10 @@ internal static class MainScreens
         var play = Button("Play", t, Bottom, new Vector2(0f, 300f), new Vector2(330f, 104f), "PLAY", UiTheme.Go, UiTheme.GoLip, Color.White, menu.OnClickPlay, menu, 44f, UiSprites.PlayIcon);
         var skins = Secondary("Skins", t, Bottom, new Vector2(-122f, 180f), new Vector2(216f, 78f), "SKINS", menu.OnClickSkin, menu);
         var map = Secondary("Map", t, Bottom, new Vector2(122f, 180f), new Vector2(216f, 78f), "MAP", menu.OnClickMap, menu);
-        menu._holdHintLine = PillText("Hint", t, Bottom, new Vector2(0f, 85f), new Vector2(440f, 46f), "Hold to shoot. Don't hit the guards!", 22f, Color.White).Transform.Parent!.Object;
+        // Tall enough for two lines (the hint wraps in the longer languages), kept clear of Skins, Map and Quit.
+        var hint = Box("Hint", t, Bottom, new Vector2(0f, 96f), new Vector2(460f, 60f), UiTheme.Pill, 30f);
+        Text("Label", hint.Transform, Center, Vector2.Zero, new Vector2(420f, 52f), "Hold to shoot. Don't hit the guards!", 22f, Color.White, bold: true);
+        menu._holdHintLine = hint.Object;
 
         var quit = Secondary("Quit", t, new Vector2(1f, 0f), new Vector2(-75f, 34f), new Vector2(110f, 50f), "QUIT", menu.OnClickQuit, menu, fontSize: 22f);
         // The menu's texts that carry a number, or a caption before one, are written again in a new language.
@@ -301,6 +304,11 @@ internal static class MainScreens
         {
             GameTexts.Show(levelTitle, "menu.level", LevelManager.NextLevel);
             menu.ShowBestScore(GameTexts.Get(EngineContext.Current, "menu.best.prefix"));
+            // The level's captions on the ground, seen behind the menu and in play under the pause menu.
+            foreach (var stage in LevelManager.Instance?.Stages ?? [])
+            {
+                stage.ShowTexts();
+            }
         };
         menu.Setting = SettingsScreen.Build(t, menu, menu.SettingClose, ScreenNames.SETTINGS, ButtonNames.SETTINGS_DONE, ScreenLayer.SHEET, menu.LanguageChanged);
         ScreenRegistry.Current.Declare(new PanelScreen(ScreenNames.MENU, ScreenLayer.SCREEN, menu)

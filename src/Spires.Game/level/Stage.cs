@@ -125,7 +125,46 @@ public class Stage : Component
             if (_stageNoTxt != null)
             {
                 _stageNoTxt.Text = GameTexts.Format(Context, "hud.stage", value);
+                FitStageNo();
             }
+        }
+    }
+
+    /// <summary>Room left between the stage number's end and the shots caption's start, in the labels' units.</summary>
+    private const float STAGE_NO_GAP = 0.1f;
+
+    private float _stageNoSize;
+
+    /// <summary>
+    /// Shrinks the stage number (kept centred where it stands) when it would run into the shots caption
+    /// beside it, as the longer languages' words do; measured by the letters' shapes, which errs wide.
+    /// </summary>
+    private void FitStageNo()
+    {
+        if (_stageNoTxt == null || _shotsCaptionTxt == null)
+        {
+            return;
+        }
+        if (_stageNoSize <= 0f)
+        {
+            _stageNoSize = _stageNoTxt.Size;
+        }
+        var measure = EstimatedTextMeasure.Instance;
+        var caption = GameTexts.Get(Context, "hud.shots");
+        var captionStart = _shotsCaptionTxt.Transform.LocalPosition.X - measure.Width(caption, _shotsCaptionTxt.Size, false);
+        var room = 2f * (captionStart - STAGE_NO_GAP - _stageNoTxt.Transform.LocalPosition.X);
+        var width = measure.Width(_stageNoTxt.Text, _stageNoSize, false);
+        _stageNoTxt.Size = width > room && room > 0f ? _stageNoSize * room / width : _stageNoSize;
+    }
+
+    /// <summary>Writes the stage's number and its shots caption on the ground again, in the language now chosen.</summary>
+    public void ShowTexts()
+    {
+        StageNo = _stageNo;
+        // The caption stays blank until the tower comes up and its shots are written.
+        if (_shotsCaptionTxt != null && _shotsCaptionTxt.Text.Length > 0)
+        {
+            _shotsCaptionTxt.Text = GameTexts.Get(Context, "hud.shots");
         }
     }
 

@@ -33,6 +33,12 @@ public sealed class AccessibilitySheetTests
         Assert.Equal("Deutsch", Shown(language));
         Assert.Equal("EINSTELLUNGEN", context.Texts.Get("settings.title"));
         Assert.Contains(SceneObject.FindObjectsOfType<TextLabel>(), l => l.Text == "BARRIEREFREIHEIT");
+        // The level behind the menu already stands: its captions on the ground change language too.
+        Assert.All(game.Level.Stages, stage =>
+        {
+            Assert.Equal($"Etappe {stage.StageNo}", stage._stageNoTxt!.Text);
+            Assert.Equal(stage == game.Level.CurrentStageObject ? "SCHÜSSE" : "", stage._shotsCaptionTxt!.Text);
+        });
 
         var size = Press(ButtonNames.TEXT_SIZE);
         Assert.Equal((125, 1.25f, "125 %"), (PlayerProgress.TextSize.Get(context.Prefs), context.UI.TextScale, Shown(size)));
