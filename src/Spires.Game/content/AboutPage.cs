@@ -35,7 +35,7 @@ internal static class AboutPage
             return;
         }
         // The logs folder is made with the first log file; until then its data folder is shown.
-        page.ButtonRow(caption, "Open folder", buttonName, () => Application.OpenFolder(Directory.Exists(path) ? path : Path.GetDirectoryName(path) ?? path));
+        page.ButtonRow(caption, "Open", buttonName, () => Application.OpenFolder(Directory.Exists(path) ? path : Path.GetDirectoryName(path) ?? path));
         page.Note(path, 20f, lines: 2);
     }
 

@@ -34,8 +34,14 @@ internal static class DisplayPage
             app.Display.SetVSync(on);
             Log.Info($"Vertical sync {(on ? "on" : "off")} from the next start (from the settings).");
         });
-        var waiting = page.Note("", color: UiTheme.Accent, lines: 2);
-        void ShowWhen(bool _) => GameTexts.Show(waiting, app.Display.NextStart.VSync == app.Display.Current.VSync ? "display.vsync.note" : "display.vsync.restart", []);
+        var waiting = page.Note("", lines: 2);
+        void ShowWhen(bool _)
+        {
+            // Said plainly while nothing waits; in the accent colour while a change waits for the next start.
+            var pending = app.Display.NextStart.VSync != app.Display.Current.VSync;
+            GameTexts.Show(waiting, pending ? "display.vsync.restart" : "display.vsync.note", []);
+            waiting.Color = pending ? UiTheme.Accent : UiTheme.MutedInk;
+        }
         ShowWhen(true);
         vsync.Changed += ShowWhen;
     }
