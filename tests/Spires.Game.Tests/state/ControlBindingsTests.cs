@@ -150,4 +150,20 @@ public sealed class ControlBindingsTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("not a regular file"));
         Assert.Equal(2, Directory.GetFileSystemEntries(_data, ControlsFile.FILE_NAME + AsideFile.CORRUPT_SUFFIX + "*").Length);
     }
+
+    [Fact]
+    public void Without_a_usable_data_folder_the_bindings_hold_in_memory_and_the_failed_save_is_said_once()
+    {
+        // A folder inside a regular file cannot be made: nothing to read, nothing refused, nothing moved.
+        var file = Path.Combine(_data, "a-file");
+        File.WriteAllText(file, "");
+        var bindings = ControlBindings.Open(Path.Combine(file, "data"));
+        Assert.True(bindings.AreDefaults);
+        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+
+        bindings.BindKey(ControlAction.Fire, Key.F, out _);
+        bindings.BindKey(ControlAction.Pause, Key.K, out _);
+        Assert.Equal("F K C", Keys(bindings));
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Could not save the controls"));
+    }
 }
