@@ -17,10 +17,12 @@ namespace Spires.Game.Tests.Level;
 public sealed class GameFeelTests
 {
     [Fact]
-    public void Score_tiles_and_timings_are_the_same_with_every_effect_on_and_with_reduced_motion()
+    public void Score_tiles_and_timings_are_the_same_with_every_effect_on_with_reduced_motion_and_with_sound_off()
     {
         var full = PlayAndTrace(reduceMotion: false, out var slowed, out var shook);
         var reduced = PlayAndTrace(reduceMotion: true, out var slowedReduced, out var shookReduced);
+        var silent = PlayAndTrace(reduceMotion: false, out _, out _, soundOn: false);
+        Assert.Equal(full, silent);
 
         // The runs met deaths, clears and the screens after them, so every effect had its moment.
         Assert.Contains(full, line => line.Contains("lost", StringComparison.Ordinal));
@@ -38,9 +40,9 @@ public sealed class GameFeelTests
     /// Plays the real game with a careless bot for a minute and a half of game time (it restarts after a
     /// loss and goes on after a win by itself, so no advertisement answers from another thread) and
     /// writes down, frame by frame, whatever the rules decide: score, level, stage, tiles and shots
-    /// left, the controller's state, and which screens are up.
+    /// left, the controller's state, the coin balance, and which screens are up.
     /// </summary>
-    private static List<string> PlayAndTrace(bool reduceMotion, out bool slowed, out bool shook)
+    private static List<string> PlayAndTrace(bool reduceMotion, out bool slowed, out bool shook, bool soundOn = true)
     {
         var trace = new List<string>();
         slowed = false;
@@ -52,6 +54,7 @@ public sealed class GameFeelTests
             LevelManager.LevelResulted += success => trace.Add(success ? "won" : "lost");
             GameSetup.StartPlayOnLoad = true;
             runner.Context.Prefs.SetInt(PlayerProgress.ReduceMotion.Key, reduceMotion ? 1 : 0);
+            runner.Context.Prefs.SetInt(PlayerProgress.SoundOn.Key, soundOn ? 1 : 0);
             runner.Context.Prefs.SetInt(PlayerProgress.CompletedLevel.Key, 5);
             GameSetup.Register(runner.Context);
             var bot = runner.Context.CreateObject("Careless Bot").AddComponent<AutoPlayer>();
@@ -70,7 +73,7 @@ public sealed class GameFeelTests
                 }
                 var stage = level!.CurrentStageObject;
                 var line = $"L{level.Level} S{level.Score} st{level.CurrentStage} {level.CurrentState} tiles {stage?.Tiles.Count} shots {level.Player.BallLeftCount} " +
-                    $"fail {screens!.GameOverPanel.Showing} {screens.GameOverPanel.CurrentShowState} win {screens._levelCompletePanel.Showing} play {screens.GamePlayPanel.Showing}";
+                    $"coins {ResourceManager.Coins} fail {screens!.GameOverPanel.Showing} {screens.GameOverPanel.CurrentShowState} win {screens._levelCompletePanel.Showing} play {screens.GamePlayPanel.Showing}";
                 if (line != last)
                 {
                     trace.Add($"{frame}: {line}");
