@@ -316,6 +316,9 @@ public static class CommandLine
         }
         sb.AppendLine("  Fire, pause and screenshot are shown with their keys and buttons out of the box; the settings' Controls");
         sb.AppendLine("  page binds them to others (kept in controls.json in the data folder, with a button to restore them).");
+        sb.AppendLine("The settings' Display page sets full screen and the window's size (at once) and vertical sync (from the");
+        sb.AppendLine("next start), kept in window.json in the data folder with the window's place; the game runs at 60 frames a");
+        sb.AppendLine("second either way. Its About page shows the data and log folders, with buttons that open them.");
         sb.AppendLine();
         sb.AppendLine("Saved progress, settings, logs, crash logs and screenshots live in the data folder: --data-dir DIR,");
         sb.AppendLine("else $SPIRES_DATA_DIR, else $XDG_DATA_HOME/spires, else ~/.local/share/spires.");
