@@ -24,9 +24,9 @@ public sealed class ControlBindings
     /// <summary>Keys that back out (Esc, which also cancels a rebinding), press or move the focus, or toggle fullscreen.</summary>
     public static readonly ImmutableArray<Key> ReservedKeys = [Key.None, Key.Escape, Key.Enter, Key.Tab, Key.F11, Key.Up, Key.Down, Key.Left, Key.Right];
 
-    /// <summary>Buttons that back out (B, which also cancels a rebinding) or move the focus.</summary>
+    /// <summary>Buttons that back out (B, which like Back also cancels a rebinding) or move the focus.</summary>
     public static readonly ImmutableArray<GamepadButton> ReservedButtons =
-        [GamepadButton.B, GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight];
+        [GamepadButton.B, GamepadButton.Back, GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight];
 
     private readonly Key[] _keys = DefaultKeys.ToArray();
     private readonly GamepadButton[] _buttons = DefaultButtons.ToArray();

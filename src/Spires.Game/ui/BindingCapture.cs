@@ -5,7 +5,7 @@ namespace Spires.Game.Ui;
 
 /// <summary>
 /// The controls page's "press a key" wait: <see cref="Begin"/> makes a cell wait for the next key (or,
-/// for a gamepad cell, the next button) pressed after this frame; Escape or B cancels, and so does a
+/// for a gamepad cell, the next button) pressed after this frame; Escape, B or Back cancels, and so does a
 /// press of the pointer or the page closing. A key or button that another action had swaps with it;
 /// a reserved one (one the menus use: it moves, presses or backs out) is refused. Each outcome is said on the page's
 /// status line. While waiting, keys and buttons do nothing else (see <see cref="ControlBindings.Capturing"/>).
@@ -71,7 +71,7 @@ public class BindingCapture : Component
         var input = Context.Input;
         var key = input.FirstKeyDown();
         var button = input.FirstButtonDown();
-        if (key == Key.Escape || button == GamepadButton.B || input.PointerPressed)
+        if (key == Key.Escape || button is GamepadButton.B or GamepadButton.Back || input.PointerPressed)
         {
             Cancel();
             return;

@@ -66,6 +66,7 @@ public sealed class ControlBindingsTests : IDisposable
     [InlineData("key", ControlAction.Fire, "Up", BindOutcome.Reserved, ControlAction.Fire, "Space P C", "A Start None")]
     [InlineData("pad", ControlAction.Fire, "B", BindOutcome.Reserved, ControlAction.Fire, "Space P C", "A Start None")]
     [InlineData("pad", ControlAction.Pause, "DpadDown", BindOutcome.Reserved, ControlAction.Pause, "Space P C", "A Start None")]
+    [InlineData("pad", ControlAction.Screenshot, "Back", BindOutcome.Reserved, ControlAction.Screenshot, "Space P C", "A Start None")]
     [InlineData("key", ControlAction.Fire, "Space", BindOutcome.Unchanged, ControlAction.Fire, "Space P C", "A Start None")]
     public void Binding_a_taken_or_reserved_key_swaps_or_refuses(string device, ControlAction action, string name, BindOutcome expected, ControlAction other,
         string keys, string buttons)

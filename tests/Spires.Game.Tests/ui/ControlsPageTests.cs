@@ -116,7 +116,10 @@ public sealed class ControlsPageTests
         Pad(GamepadButton.Y);
         Assert.Equal("X Start Y", Buttons(game));
 
-        // B cancels a wait, and then backs out of the page.
+        // Back or B cancels a wait; B then backs out of the page.
+        Pad(GamepadButton.A);
+        Pad(GamepadButton.Back);
+        Assert.Equal((null, ScreenNames.CONTROLS), (Capture.Waiting, ScreenRegistry.Current.Top()?.Name));
         Pad(GamepadButton.A);
         Pad(GamepadButton.B);
         Assert.Equal((null, ScreenNames.CONTROLS), (Capture.Waiting, ScreenRegistry.Current.Top()?.Name));
