@@ -139,10 +139,12 @@ public sealed class WinCelebrationTests
     }
 
     [Theory]
-    [InlineData(0.4f, false)]
-    [InlineData(0.7f, false)]
-    [InlineData(1.0f, true)]
-    public void A_press_on_next_level_counts_only_once_the_card_stands(float pressAt, bool leaves)
+    [InlineData(0.4f, false, false)]
+    [InlineData(0.7f, false, false)]
+    [InlineData(1.0f, false, true)]
+    [InlineData(0.5f, true, false)]
+    [InlineData(1.0f, true, true)]
+    public void A_press_on_next_level_counts_only_once_the_card_stands(float pressAt, bool enterKey, bool leaves)
     {
         using var game = WonLevel();
         var next = ScreenButtons.Next!;
@@ -151,7 +153,15 @@ public sealed class WinCelebrationTests
         var hit = game.Runner.Context.UI.Raycast(point);
         Assert.True(hit != null && hit.Transform.IsChildOf(next.Transform), $"{hit?.Object.Name} at {point}, shown {GameFlow.Shown(game.Screens._levelCompletePanel)}");
         var started = game.Events.Count(e => e == "started");
-        game.Runner.Click(point);
+        if (enterKey)
+        {
+            // NEXT LEVEL is the banner's default button: Enter presses it, once the card stands.
+            game.Runner.KeyPress(Key.Enter);
+        }
+        else
+        {
+            game.Runner.Click(point);
+        }
         game.RunFor(3f);
         Assert.Equal(leaves ? started + 1 : started, game.Events.Count(e => e == "started"));
     }
