@@ -18,6 +18,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Stack<Voice> _spare = new();
     private readonly HashSet<AudioClip> _failed = new();
     private readonly RaylibMusicOutput _music = new();
+    private readonly Queue<AudioClip> _toLoad = new();
     private bool _paused;
     private float _master = 1f;
 
@@ -53,6 +54,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void SetMusicVolume(float volume) => _music.SetVolume(volume);
 
     public void SetMusicHeld(bool held) => _music.SetHeld(held);
+
+    /// <summary>Queues the clip; <see cref="Update"/> loads one a frame.</summary>
+    public void Preload(AudioClip clip)
+    {
+        if (!_clips.ContainsKey(clip) && !_failed.Contains(clip))
+        {
+            _toLoad.Enqueue(clip);
+        }
+    }
 
     public void Play(int voice, AudioClip clip, float pitch, float volume, bool loop)
     {
@@ -152,9 +162,21 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Once a frame: restarts looping voices that ran out and frees finished ones.</summary>
+    /// <summary>
+    /// Once a frame: restarts looping voices that ran out and frees finished ones; opens the music's
+    /// output after the first frame and loads one queued clip a frame after that, so no one frame pays
+    /// for all of it.
+    /// </summary>
     public void Update()
     {
+        if (!_music.IsOpen)
+        {
+            _music.Open();
+        }
+        else if (_toLoad.Count > 0)
+        {
+            Load(_toLoad.Dequeue());
+        }
         if (_paused)
         {
             return;

@@ -9,8 +9,9 @@ namespace Spires.Desktop.Audio;
 /// <summary>
 /// Plays the music through one raylib audio stream fed by a callback on raylib's audio thread: the
 /// callback copies from the <see cref="MusicStream"/> ring, which the music worker keeps filled. The
-/// game thread only changes the mix, the volume and the hold, so no frame ever waits on the music.
-/// Nothing is made until the first track is asked for. raylib's stream callback takes no user data, so
+/// game thread only changes the mix, the volume and the hold (the stream's own: a held stream plays
+/// silence and keeps its place), so no frame ever waits on the music.
+/// Nothing is rendered until the first track is asked for. raylib's stream callback takes no user data, so
 /// the stream of the process's one output is held here.
 /// </summary>
 public sealed unsafe class RaylibMusicOutput : IDisposable
@@ -36,12 +37,9 @@ public sealed unsafe class RaylibMusicOutput : IDisposable
                 ? string.Create(CultureInfo.InvariantCulture, $"Music '{track.Name}' started (fade {fadeSeconds:0.##} s).")
                 : string.Create(CultureInfo.InvariantCulture, $"Music stopped (fade {fadeSeconds:0.##} s)."));
         }
-        if (!_open)
+        if (!_open && (track == null || !Open()))
         {
-            if (track == null || !Open())
-            {
-                return;
-            }
+            return;
         }
         Stream!.Mixer.Play(track, fadeSeconds);
     }
@@ -58,17 +56,9 @@ public sealed unsafe class RaylibMusicOutput : IDisposable
     public void SetHeld(bool held)
     {
         _held = held;
-        if (!_open)
+        if (_open)
         {
-            return;
-        }
-        if (held)
-        {
-            Raylib.PauseAudioStream(_output);
-        }
-        else
-        {
-            Raylib.ResumeAudioStream(_output);
+            Stream!.Held = held;
         }
     }
 
@@ -88,12 +78,26 @@ public sealed unsafe class RaylibMusicOutput : IDisposable
             $"Music: {s.FramesSynthesised / (double)MusicTrack.SAMPLE_RATE:0.#} s rendered in {s.SynthesisSeconds * 1000:0} ms ({s.SynthesisSecondsPerSecond * 1000:0.##} ms a second of music), longest block {s.LongestBlockSeconds * 1000:0.##} ms, {s.Underruns} underruns ({s.FramesMissed} frames)."));
     }
 
-    private bool Open()
+    /// <summary>Whether the output is open (or could not be: it is tried once).</summary>
+    public bool IsOpen => _open || _failed;
+
+    private bool _failed;
+
+    /// <summary>
+    /// Opens the output and starts the worker, which stays idle (renders nothing) until a track is
+    /// asked for. Done between frames once the window runs, or by the first track if that comes sooner.
+    /// </summary>
+    public bool Open()
     {
+        if (IsOpen)
+        {
+            return _open;
+        }
         var output = Raylib.LoadAudioStream(MusicTrack.SAMPLE_RATE, 32, MusicTrack.CHANNELS);
         if (!Raylib.IsAudioStreamValid(output))
         {
             Log.Warning("Could not open the music stream; the game plays without music.");
+            _failed = true;
             return false;
         }
         _output = output;
@@ -102,11 +106,8 @@ public sealed unsafe class RaylibMusicOutput : IDisposable
         Stream.Start();
         Raylib.SetAudioStreamCallback(_output, &Fill);
         Raylib.SetAudioStreamVolume(_output, _volume);
+        Stream.Held = _held;
         Raylib.PlayAudioStream(_output);
-        if (_held)
-        {
-            Raylib.PauseAudioStream(_output);
-        }
         _open = true;
         return true;
     }

@@ -39,6 +39,7 @@ public sealed partial class WindowRunner : IGameWindow, IFrameWindow, IDisplayCo
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private RaylibAudioBackend? _sound;
+    private TimedAudioBackend? _timedSound;
     private RaylibRenderBackend? _backend;
     private RaylibCaptureService? _capture;
     private AudioDevice? _audio;
@@ -163,7 +164,8 @@ public sealed partial class WindowRunner : IGameWindow, IFrameWindow, IDisplayCo
         if (_audio.IsReady)
         {
             _sound = new RaylibAudioBackend(_audio) { LogPlays = _options.LogSounds };
-            _context.Audio.Backend = _sound;
+            _timedSound = new TimedAudioBackend(_sound);
+            _context.Audio.Backend = _timedSound;
             if (_context.Audio.IsPaused)
             {
                 _sound.Pause();
@@ -214,7 +216,7 @@ public sealed partial class WindowRunner : IGameWindow, IFrameWindow, IDisplayCo
     void IFrameWindow.Present()
     {
         Raylib.EndDrawing();
-        _sound?.Update();
+        _timedSound?.EndFrame();
         _backend!.Sweep();
         _scene!.EndFrame();
         _fonts!.EndFrame();

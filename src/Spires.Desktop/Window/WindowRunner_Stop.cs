@@ -40,6 +40,10 @@ public sealed partial class WindowRunner
         {
             _context.Rendering.Backend = null;
         }
+        if (_timedSound is { Frames: > 0 } timed)
+        {
+            Log.Info(timed.Describe());
+        }
         _sound?.Dispose();
         _audio?.Dispose();
         _backend?.Dispose();

@@ -83,6 +83,15 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Asks the backend to make these clips ready before they are first played (see <see cref="IAudioBackend.Preload"/>).</summary>
+    public void Preload(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips)
+        {
+            Backend.Preload(clip);
+        }
+    }
+
     internal int NewVoice() => ++_nextVoice;
 
     /// <summary>A resting one-shot of a live scene, or null when none rests.</summary>

@@ -29,6 +29,12 @@ public interface IAudioBackend
     void SetMasterVolume(float volume);
 
     /// <summary>
+    /// Makes <paramref name="clip"/> ready so that its first play costs no more than any other; a backend
+    /// may do it a little at a time, between frames.
+    /// </summary>
+    void Preload(AudioClip clip);
+
+    /// <summary>
     /// Fades the music over to <paramref name="track"/> from its start in <paramref name="fadeSeconds"/>
     /// (null: fades out to silence). The backend renders the music off the game thread.
     /// </summary>

@@ -33,6 +33,22 @@ public sealed class MusicMixer
     /// <summary>True when nothing sounds: no track playing and none fading out.</summary>
     public bool IsSilent => _current.Track == null && _leavingCount == 0;
 
+    /// <summary>True when nothing sounds and no change is waiting: rendering would give only silence.</summary>
+    public bool IsIdle
+    {
+        get
+        {
+            if (!IsSilent)
+            {
+                return false;
+            }
+            lock (_gate)
+            {
+                return !_hasPending || _pendingTrack == null;
+            }
+        }
+    }
+
     /// <summary>
     /// Fades over to <paramref name="track"/> (from its start) in <paramref name="fadeSeconds"/>, the
     /// music playing now fading out over the same time; null fades to silence. Asking for the track

@@ -7,7 +7,8 @@ namespace Spires.Engine;
 /// <see cref="MusicMixer"/> a block at a time into a ring of samples, as far ahead as the ring holds,
 /// and the output takes samples from it with <see cref="Read"/> (on its own audio thread). Neither
 /// side waits for the other: a read that finds too little plays silence for the rest and counts an
-/// underrun. The game thread never renders; it only tells the mixer what to play. Tests render with
+/// underrun. While the mixer is idle (no music and none asked for) nothing is rendered and the output
+/// plays silence. The game thread never renders; it only tells the mixer what to play. Tests render with
 /// <see cref="FillOnce"/> instead of the worker.
 /// </summary>
 public sealed class MusicStream : IDisposable
@@ -25,6 +26,7 @@ public sealed class MusicStream : IDisposable
     private readonly float[] _block = new float[BLOCK_FRAMES * MusicTrack.CHANNELS];
     private Thread? _worker;
     private volatile bool _stopping;
+    private volatile bool _idle;
     private long _written;
     private long _read;
     private bool _primed;
@@ -47,6 +49,18 @@ public sealed class MusicStream : IDisposable
     }
 
     public MusicMixer Mixer { get; }
+
+    /// <summary>
+    /// While true, reads give silence and take nothing from the ring: the music stands where it is and
+    /// goes on from there once let go (set from any thread).
+    /// </summary>
+    public bool Held
+    {
+        get => _held;
+        set => _held = value;
+    }
+
+    private volatile bool _held;
 
     /// <summary>Frames rendered and waiting to be read.</summary>
     public int BufferedFrames => (int)(Volatile.Read(ref _written) - Volatile.Read(ref _read));
@@ -92,6 +106,13 @@ public sealed class MusicStream : IDisposable
     /// <summary>Renders one block into the ring if there is room for it; true when it did.</summary>
     public bool FillOnce()
     {
+        if (Mixer.IsIdle)
+        {
+            // Nothing sounds and nothing is asked for: nothing to render, and a read that finds the ring empty is no underrun.
+            _idle = true;
+            return false;
+        }
+        _idle = false;
         var written = Volatile.Read(ref _written);
         var free = _capacityFrames - (int)(written - Volatile.Read(ref _read));
         if (free < BLOCK_FRAMES)
@@ -118,10 +139,15 @@ public sealed class MusicStream : IDisposable
     /// <summary>
     /// Copies the next <c>output.Length / 2</c> frames into <paramref name="output"/>; what is not
     /// rendered yet is written as silence (an underrun, once the stream has started). Returns the frames
-    /// that were there.
+    /// that were there (none while <see cref="Held"/>).
     /// </summary>
     public int Read(Span<float> output)
     {
+        if (_held)
+        {
+            output.Clear();
+            return 0;
+        }
         var wanted = output.Length / MusicTrack.CHANNELS;
         var read = Volatile.Read(ref _read);
         var available = (int)(Volatile.Read(ref _written) - read);
@@ -137,7 +163,7 @@ public sealed class MusicStream : IDisposable
         {
             _primed = true;
         }
-        if (frames < wanted && _primed)
+        if (frames < wanted && _primed && !_idle)
         {
             Interlocked.Increment(ref _underruns);
             Interlocked.Add(ref _framesMissed, wanted - frames);

@@ -61,6 +61,11 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void SetMusicVolume(float volume) => MusicVolume = volume;
 
+    /// <summary>Nothing to prepare: recorded voices need no loading.</summary>
+    public void Preload(AudioClip clip)
+    {
+    }
+
     public void SetMusicHeld(bool held) => MusicHeld = held;
 
     /// <summary>At most this many ended voices are kept (the oldest are dropped first).</summary>

@@ -29,6 +29,7 @@ internal static class StartupScene
         {
             audio._clickClip = content.Sounds.Click;
             audio._refusedClip = content.Sounds.Refused;
+            audio._preload = content.Sounds.All;
             music._worlds = content.Worlds;
         }
         SharedScreens.Build();

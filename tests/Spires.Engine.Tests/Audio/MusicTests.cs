@@ -115,6 +115,14 @@ public sealed class MusicTests : IDisposable
         Assert.Equal(4 * MusicStream.BLOCK_FRAMES, stream.BufferedFrames);
         Assert.Equal(4 * MusicStream.BLOCK_FRAMES, stream.FramesSynthesised);
 
+        // Held: silence, nothing taken, no underrun; let go, it goes on from the same frame.
+        stream.Held = true;
+        var held = new float[2 * 300];
+        Assert.Equal(0, stream.Read(held));
+        Assert.All(held, s => Assert.Equal(0f, s));
+        Assert.Equal(4 * MusicStream.BLOCK_FRAMES, stream.BufferedFrames);
+        stream.Held = false;
+
         // Reads of odd sizes across the ring's end give the frames in order.
         var expected = 0f;
         var chunk = new float[2 * 700];
@@ -140,6 +148,14 @@ public sealed class MusicTests : IDisposable
         Assert.Equal(0f, big[^2]);
         Assert.Equal(1, stream.Underruns);
         Assert.Equal(5 * MusicStream.BLOCK_FRAMES - buffered, stream.FramesMissed);
+
+        // Music stopped: once it has died away nothing more is rendered, and silence is no underrun.
+        mixer.Play(null, 0f);
+        Assert.True(stream.FillOnce());
+        Assert.False(stream.FillOnce());
+        stream.Read(big);
+        Assert.Equal(1, stream.Underruns);
+        Assert.Equal(0, stream.BufferedFrames);
     }
 
     [Fact]
