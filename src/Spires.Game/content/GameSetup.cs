@@ -35,7 +35,12 @@ public static partial class GameSetup
     {
         Content = content;
         // The sounds of play are made as the first level starts (a frame that loads anyway), not at start-up.
-        GameSession.For(context).LevelStarted += content.Sounds.MakeAll;
+        // The output then loads them, one a frame, so no first play pays for its loading either.
+        GameSession.For(context).LevelStarted += () =>
+        {
+            content.Sounds.MakeAll();
+            context.Audio.Preload(content.Sounds.All);
+        };
         context.Scenes.Register(StartupScene.NAME, _ =>
         {
             Accessibility.Apply(context);

@@ -38,6 +38,7 @@ public static class ScreenButtons
 
     /// <summary>The effects volume slider in the settings.</summary>
     public static Slider? Volume => Find<Slider>(ButtonNames.VOLUME);
+    public static Slider? Music => Find<Slider>(ButtonNames.MUSIC);
 
     public static Button? Continue => Find<Button>(ButtonNames.CONTINUE);
     public static Button? NoThanks => Find<Button>(ButtonNames.NO_THANKS);

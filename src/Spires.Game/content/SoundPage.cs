@@ -3,7 +3,7 @@ using Spires.Game.State;
 
 namespace Spires.Game.Content;
 
-/// <summary>The Sound page of the settings: sound on or off, and the effects volume.</summary>
+/// <summary>The Sound page of the settings: sound on or off, the effects volume and the music volume.</summary>
 internal static class SoundPage
 {
     public static void Build(SettingsPage page)
@@ -14,5 +14,7 @@ internal static class SoundPage
         page.Buttons[ButtonNames.SOUND] = sound;
         var volume = page.Slider("Effects volume", ButtonNames.VOLUME);
         volume.Object.AddComponent<VolumeSlider>().Slider = volume;
+        var music = page.Slider("Music volume", ButtonNames.MUSIC);
+        music.Object.AddComponent<MusicVolumeSlider>().Slider = music;
     }
 }

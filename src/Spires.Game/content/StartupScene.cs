@@ -29,7 +29,6 @@ internal static class StartupScene
         {
             audio._clickClip = content.Sounds.Click;
             audio._refusedClip = content.Sounds.Refused;
-            audio._preload = content.Sounds.All;
             music._worlds = content.Worlds;
         }
         SharedScreens.Build();

@@ -35,6 +35,7 @@ public static class ButtonNames
     public const string MILESTONES_PREVIOUS = "MilestonesPrevious";
     public const string MISSION_BONUS = "MissionBonus";
     public const string MISSION_COLLECT_PREFIX = "MissionCollect";
+    public const string MUSIC = "Music";
     public const string NEXT = "Next";
     public const string NO_THANKS = "NoThanks";
     public const string PLAY = "Play";

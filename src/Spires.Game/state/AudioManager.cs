@@ -82,9 +82,6 @@ public class AudioManager : Singleton<AudioManager>
     /// <summary>Played for a tap on a control that cannot react now.</summary>
     internal AudioClip? _refusedClip;
 
-    /// <summary>The game's clips, made ready by the backend before they are first played.</summary>
-    internal IReadOnlyList<AudioClip>? _preload;
-
     private Action<Component>? _onClicked;
     private Action<Selectable>? _onRefused;
 
@@ -92,10 +89,6 @@ public class AudioManager : Singleton<AudioManager>
     protected override void OnInit()
     {
         Context.Audio.Volume = Volume;
-        if (_preload != null)
-        {
-            Context.Audio.Preload(_preload);
-        }
         _onClicked ??= _ => PlayClipIfCan(_clickClip, Vector3.Zero, INTERFACE_VOLUME);
         _onRefused ??= _ => PlayRefused();
         Context.UI.Clicked += _onClicked;

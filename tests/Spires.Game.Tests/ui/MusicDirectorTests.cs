@@ -89,6 +89,38 @@ public sealed class MusicDirectorTests
     }
 
     [Fact]
+    public void The_music_slider_sets_the_music_alone_and_at_its_left_end_stops_it()
+    {
+        using var game = new GameFlow(prefs: p => p.SetInt("SoundVolume", 80));
+        var recorder = game.Runner.Context.Audio.Recorder!;
+        game.ReachMenu();
+        game.Click(ScreenButtons.Settings);
+        game.Click(ScreenButtons.SoundPage);
+        var slider = ScreenButtons.Music!;
+        Assert.Equal(1f, slider.Value, 3);
+
+        // Pressed as a player presses it: at 30 % of the track, then at its left end.
+        var track = slider.HandleRect!.ParentRect!.ScreenRect;
+        game.Runner.Click(new System.Numerics.Vector2(track.X + track.Width * 0.3f, track.Center.Y));
+        game.Step();
+        Assert.Equal(30, game.Prefs.GetInt(PlayerProgress.MusicVolume.Key, -1));
+        Assert.Equal(0.3f, recorder.MusicVolume, 1e-5f);
+        Assert.Equal(0.8f, recorder.MasterVolume);   // the effects keep theirs
+        Assert.Same(Director.MenuTrack, recorder.Music);
+        game.Runner.Click(new System.Numerics.Vector2(track.X, track.Center.Y));
+        game.Step();
+        Assert.Equal(0, game.Prefs.GetInt(PlayerProgress.MusicVolume.Key, -1));
+        Assert.Null(recorder.Music);
+
+        // Shown where it was set when the page opens again.
+        AudioManager.MusicVolume = 0.6f;
+        game.Click(ScreenButtons.PageBack);
+        game.Click(ScreenButtons.SoundPage);
+        Assert.Equal(0.6f, ScreenButtons.Music!.Value, 3);
+        Assert.Equal(0.8f, ScreenButtons.Volume!.Value, 3);
+    }
+
+    [Fact]
     public void With_sound_off_from_the_start_no_music_is_ever_asked_for()
     {
         using var game = new GameFlow(prefs: p => p.SetInt("IsSoundEnable", 0));
