@@ -189,6 +189,7 @@ public sealed partial class WindowRunner : IGameWindow, IFrameWindow, IDisplayCo
             ToggleFullscreen();
         }
         UpdateViewport();
+        NoteDisplay();
         RememberPlacement();
         return altEnter;
     }

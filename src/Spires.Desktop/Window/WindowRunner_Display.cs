@@ -14,6 +14,30 @@ public sealed partial class WindowRunner
     private bool _vsyncNow;
     private bool _vsyncNext = true;
     private Vector2Int? _sizeOnLeaving;
+    private Vector2Int _lastSize;
+    private bool _lastFullscreen;
+
+    private event Action? DisplayChanged;
+
+    event Action? IDisplayControl.Changed
+    {
+        add => DisplayChanged += value;
+        remove => DisplayChanged -= value;
+    }
+
+    /// <summary>Once a turn: tells the game when the window went to or from full screen or changed size, whoever did it.</summary>
+    private void NoteDisplay()
+    {
+        var size = new Vector2Int(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (size == _lastSize && fullscreen == _lastFullscreen)
+        {
+            return;
+        }
+        _lastSize = size;
+        _lastFullscreen = fullscreen;
+        DisplayChanged?.Invoke();
+    }
 
     DisplaySettings IDisplayControl.Current
     {
@@ -68,6 +92,7 @@ public sealed partial class WindowRunner
     {
         _vsyncNext = on;
         SavePlacement();
+        DisplayChanged?.Invoke();
     }
 
     /// <summary>Sizes the window (in the desktop's units, fitted to its monitor) and centres it there.</summary>

@@ -7,6 +7,9 @@ namespace Spires.Engine;
 /// </summary>
 public interface IDisplayControl
 {
+    /// <summary>Raised after the display changed, however it was asked for (the settings, a key of the window, the window dragged to a new size).</summary>
+    event Action? Changed;
+
     /// <summary>The display as it is now.</summary>
     DisplaySettings Current { get; }
 

@@ -15,6 +15,8 @@ public sealed class RecordingDisplay : IDisplayControl
         NextStart = Current;
     }
 
+    public event Action? Changed;
+
     public DisplaySettings Current { get; private set; }
 
     public DisplaySettings NextStart { get; private set; }
@@ -48,5 +50,6 @@ public sealed class RecordingDisplay : IDisplayControl
     {
         _requests.Add(request);
         Log.Info($"Display (not changed headless): {request}.");
+        Changed?.Invoke();
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Spires.Engine;
 using Spires.Game.Screens;
 using Spires.Game.State;
+using Spires.Game.Ui;
 
 namespace Spires.Game.Content;
 
@@ -15,12 +16,12 @@ internal static class DisplayPage
     public static void Build(SettingsPage page)
     {
         var app = page.Context.App;
-        page.Switch("Full screen", ButtonNames.FULLSCREEN, () => app.Display.Current.Fullscreen, on =>
+        var fullscreen = page.Switch("Full screen", ButtonNames.FULLSCREEN, () => app.Display.Current.Fullscreen, on =>
         {
             app.Display.SetFullscreen(on);
             Log.Info($"Full screen {(on ? "on" : "off")} (from the settings).");
         });
-        page.Cycle("display.window.size", ButtonNames.WINDOW_SIZE, label => label.Text = SizeText(app.Display.Current), () =>
+        var size = page.Cycle("display.window.size", ButtonNames.WINDOW_SIZE, label => label.Text = SizeText(app.Display.Current), () =>
         {
             var now = app.Display.Current;
             var next = DisplaySettings.NextSize(app.Display.WindowSizes, now.WindowWidth, now.WindowHeight);
@@ -44,6 +45,14 @@ internal static class DisplayPage
         }
         ShowWhen(true);
         vsync.Changed += ShowWhen;
+        var follower = page.Column.Object.AddComponent<DisplayFollower>();
+        follower._refresh = () =>
+        {
+            fullscreen.Show();
+            size.GetComponent<CycleButton>()?.Refresh();
+            vsync.Show();
+            ShowWhen(true);
+        };
     }
 
     private static string SizeText(DisplaySettings display) =>

@@ -55,7 +55,7 @@ public sealed class DisplayPageTests
     }
 
     [Fact]
-    public void The_switches_show_the_display_as_it_is_when_the_page_opens()
+    public void The_page_shows_the_display_as_it_is_when_it_opens_and_follows_a_change_made_elsewhere()
     {
         using var game = new GameFlow();
         game.Runner.Context.App.Display = new RecordingDisplay(new DisplaySettings(true, 810, 1440, false));
@@ -66,7 +66,14 @@ public sealed class DisplayPageTests
         var vsync = (SettingSwitch)ScreenRegistry.Current.FindButton(ButtonNames.VSYNC)!;
         Assert.True(fullscreen.On!.ActiveSelf);
         Assert.True(vsync.Off!.ActiveSelf);
-        Assert.Equal("810 × 1440", ((Button)ScreenRegistry.Current.FindButton(ButtonNames.WINDOW_SIZE)!).GetComponentInChildren<TextLabel>()!.Text);
+        var size = ((Button)ScreenRegistry.Current.FindButton(ButtonNames.WINDOW_SIZE)!).GetComponentInChildren<TextLabel>()!;
+        Assert.Equal("810 × 1440", size.Text);
+
+        // Changed elsewhere while the page is up (F11, the window dragged): shown at once.
+        game.Runner.Context.App.Display.SetFullscreen(false);
+        game.Runner.Context.App.Display.SetWindowSize(720, 1280);
+        Assert.True(fullscreen.Off!.ActiveSelf);
+        Assert.Equal("720 × 1280", size.Text);
     }
 
     private static void ClickSwitch(GameFlow game, Component control)
