@@ -12,9 +12,13 @@ namespace Spires.Game.Tests.UI;
 /// </summary>
 public sealed class WinCelebrationTests
 {
-    private static GameFlow WonLevel(int completed = 0)
+    private static GameFlow WonLevel(int completed = 0, bool reduceMotion = false)
     {
-        var game = new GameFlow(prefs: p => p.SetInt(PlayerProgress.CompletedLevel.Key, completed));
+        var game = new GameFlow(prefs: p =>
+        {
+            p.SetInt(PlayerProgress.CompletedLevel.Key, completed);
+            p.SetInt(PlayerProgress.ReduceMotion.Key, reduceMotion ? 1 : 0);
+        });
         game.ReachMenu();
         game.Click(ScreenButtons.Play);
         game.WinLevel();
@@ -98,6 +102,37 @@ public sealed class WinCelebrationTests
         Assert.True(burst.Alpha > 0.3f);
         Assert.True(celebration._confetti.Count(p => p.Object.ActiveInHierarchy) > celebration._confetti.Count / 2);
         Assert.All(celebration._coins, c => Assert.False(c.Object.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_keeps_the_burst_and_the_confetti_still_and_the_entrance_as_long(bool reduceMotion)
+    {
+        using var game = WonLevel(reduceMotion: reduceMotion);
+        var banner = game.Screens._levelCompletePanel;
+        var celebration = banner._celebration!;
+        var turns = new HashSet<float>();
+        var shownAt = -1f;
+        for (var t = 0f; t < 2.5f; t += GameFlow.FRAME)
+        {
+            game.Step();
+            if (shownAt < 0f && GameFlow.Shown(banner))
+            {
+                shownAt = t;
+            }
+            if (banner.Showing)
+            {
+                turns.Add(celebration._rays!.Transform.LocalRotation.Z);
+                turns.Add(banner._stars!._shine!.Transform.LocalRotation.Z);
+                turns.Add(celebration._confetti[0].Transform.LocalRotation.Z);
+            }
+        }
+        // The same entrance either way; with motion reduced nothing turns, though all of it is there.
+        Assert.InRange(shownAt, 0.25f + UiTheme.CELEBRATE_SECONDS - 0.05f, 0.25f + UiTheme.CELEBRATE_SECONDS + 0.1f);
+        Assert.True(reduceMotion ? turns.Count <= 3 : turns.Count > 100, $"{turns.Count} rotations seen");
+        Assert.True(celebration._burstGroup!.Alpha > 0.3f);
+        Assert.Contains(celebration._confetti, p => p.Object.ActiveInHierarchy);
     }
 
     [Theory]
