@@ -53,6 +53,11 @@ public static class EconomyBench
                 name, Gap(run.NewAt, 0, 30), Gap(run.NewAt, 30, 100), Gap(run.GoalAt, 0, 30), Gap(run.GoalAt, 30, 100),
                 run.AllAffordableAt > 0 ? run.AllAffordableAt.ToString(c) : "never"));
         }
+        // The goals are the player's without videos: something new to buy or win every 3 levels up to
+        // level 30 and every 6 up to 100, and everything for sale within reach by level 120.
+        var goals = Gap(plain.NewAt, 0, 30) <= 3 && Gap(plain.NewAt, 30, 100) <= 6 && plain.AllAffordableAt is > 0 and <= 120;
+        Console.WriteLine(string.Format(c, "  goals without videos (an item every 3 levels to 30 and every 6 to 100, everything for sale by 120): {0}",
+            goals ? "met" : "missed"));
     }
 
     /// <summary>One run: a row per ten levels and the levels where something new came within reach.</summary>
@@ -106,7 +111,7 @@ public static class EconomyBench
             won++;
             if (videos)
             {
-                ResourceManager.PayCoins(LevelManager.Instance!.WinCoins, "win video");
+                ResourceManager.PayCoinsWon(LevelManager.Instance!.WinCoins, "win video");
             }
             Collect();
             BuyCheapest();
@@ -160,7 +165,7 @@ public static class EconomyBench
             if (next.Kind == ItemKind.Skin)
             {
                 ResourceManager.SpendCoins(next.Price, "skin " + next.Id);
-                ResourceManager.SetSkinLock(next.Id, false);
+                Collection.Grant(ItemKind.Skin, next.Id);
             }
             else if (!Collection.Buy(next.Kind, next.Id))
             {

@@ -56,6 +56,8 @@ public static class MainScene
         // scenery and the list of stage templates the layout generator draws from.
         var levelNumber = LevelManager.NextLevel;
         var world = content.Worlds.ForLevel(levelNumber);
+        // The worlds played are the ones the worlds-cleared count goes by.
+        EngineContext.Current.Keep(content.Worlds);
 
         var light = new SceneObject("Directional Light");
         light.Transform.Rotation = Rotations.Euler(52f, -35f, 0f);

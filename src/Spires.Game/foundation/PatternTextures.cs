@@ -16,12 +16,16 @@ public sealed class PatternTextures
     /// <summary>The patterns of the current run.</summary>
     public static PatternTextures Current => EngineContext.Current.State<PatternTextures>();
 
-    /// <summary>Soft diagonal bands of light across a face: a polished sheen.</summary>
+    /// <summary>
+    /// A polished sheen: each face a shade deeper, with an upright broad and thin band of full light
+    /// and a bright spot near its top, so they read as reflections however small the tile (upright,
+    /// unlike the candy's slanted stripes).
+    /// </summary>
     public Texture Sheen => Make("Sheen", (u, v) =>
     {
-        var d = Frac(u * 0.9f + v * 0.6f);
-        var band = MathF.Exp(-MathF.Pow((d - 0.35f) / 0.08f, 2f)) * 0.9f + MathF.Exp(-MathF.Pow((d - 0.55f) / 0.04f, 2f)) * 0.5f;
-        return Grey(0.82f + band * 0.18f, 1f + band * 0.6f);
+        var band = MathF.Exp(-MathF.Pow((u - 0.28f) / 0.07f, 2f)) + MathF.Exp(-MathF.Pow((u - 0.45f) / 0.025f, 2f)) * 0.8f;
+        var spot = MathF.Exp(-(MathF.Pow((u - 0.72f) / 0.06f, 2f) + MathF.Pow((v - 0.72f) / 0.12f, 2f)));
+        return Grey(0.64f + Math.Min(1f, band + spot) * 0.36f);
     });
 
     /// <summary>Rough speckled rock with a few cracks.</summary>
@@ -64,12 +68,20 @@ public sealed class PatternTextures
         return Grey(0.68f + streak + band);
     });
 
-    /// <summary>Frosted ice: pale, with bright flecks.</summary>
+    /// <summary>
+    /// Frosted ice: the face cooled towards blue and veined with white frost crystals (the thin lines
+    /// where two noise fields cross their middle), with bright flecks between them.
+    /// </summary>
     public Texture Frost => Make("Frost", (u, v) =>
     {
         var n = Noise(u * 14f, v * 14f);
-        var fleck = Noise(u * 41f + 3f, v * 41f) > 0.82f ? 0.25f : 0f;
-        return new Color(0.86f + n * 0.1f + fleck, 0.92f + n * 0.08f + fleck, 1f);
+        var vein = MathF.Abs(Noise(u * 6f + 11f, v * 6f) - 0.5f) < 0.035f || MathF.Abs(Noise(u * 11f, v * 11f + 5f) - 0.5f) < 0.03f;
+        var fleck = Noise(u * 41f + 3f, v * 41f) > 0.84f;
+        if (vein || fleck)
+        {
+            return new Color(1f, 1f, 1f);
+        }
+        return new Color(0.66f + n * 0.08f, 0.8f + n * 0.08f, 1f);
     });
 
     /// <summary>Lighter bands round a body.</summary>

@@ -262,12 +262,13 @@ public class LevelManager : Component
             if (firstWin)
             {
                 WinCoins = (int)Math.Min(int.MaxValue, (long)GameSettings.Default.CoinRewardSetting.ForWin(Level, PerfectStages) * (IsBossLevel ? BOSS_COIN_FACTOR : 1));
-                ResourceManager.PayCoins(WinCoins, $"level {Level} won");
+                ResourceManager.PayCoinsWon(WinCoins, $"level {Level} won");
                 if (ContinueCount == 0)
                 {
                     PlayerStats.Add(MilestoneStat.CleanWins);
                 }
                 Milestones.Check(MilestoneStat.LevelsWon);
+                Milestones.Check(MilestoneStat.WorldsCleared);
             }
         }
         if (GameManager.BEST_SCORE < Score)

@@ -66,7 +66,7 @@ public class RewardBox : Component
         }
         IsBroken = true;
         Health = 0;
-        ResourceManager.PayCoins(_coins, "chest opened");
+        ResourceManager.PayCoinsWon(_coins, "chest opened");
         Opened?.Invoke(this, _coins);
         if (_coin != null)
         {

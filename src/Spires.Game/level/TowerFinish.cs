@@ -36,8 +36,8 @@ public static class TowerFinish
         material.Emission = kind switch
         {
             FinishKind.Neon => Scale(color, 0.75f),
-            FinishKind.Glossy => new Color(0.06f, 0.06f, 0.06f),
-            FinishKind.Frost => new Color(0.1f, 0.12f, 0.16f),
+            FinishKind.Glossy => new Color(0.08f, 0.08f, 0.08f),
+            FinishKind.Frost => new Color(0.16f, 0.2f, 0.28f),
             FinishKind.Candy => Scale(color, 0.12f),
             _ => Color.Black,
         };

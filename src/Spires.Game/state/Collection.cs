@@ -19,7 +19,7 @@ public static class Collection
 
     public static IReadOnlyList<FinishItem> Finishes => Items.finishes;
 
-    /// <summary>Raised after a trail or finish was selected or became the player's.</summary>
+    /// <summary>Raised after a trail or finish was selected, or an item of any kind became the player's.</summary>
     public static event Action<ItemKind, string>? Changed
     {
         add => Cache.Changed += value;
@@ -118,21 +118,29 @@ public static class Collection
         return UnlockOf(kind, id).kind == UnlockKind.Free || Cache.OwnedFlag(kind, index).IsOn(Prefs);
     }
 
-    /// <summary>Makes the item the player's (a purchase or a prize); it is not selected by this.</summary>
+    /// <summary>
+    /// Makes the item the player's (a purchase or a prize); it is not selected by this. Every kind,
+    /// skins included, raises <see cref="Changed"/> once the item is owned: what shows whether
+    /// something is affordable (the menu's badge) looked when the coins went, while the item was
+    /// not owned yet, and looks again then.
+    /// </summary>
     public static void Grant(ItemKind kind, string id)
     {
         if (kind == ItemKind.Skin)
         {
             ResourceManager.SetSkinLock(id, false);
-            return;
         }
-        var index = IndexOf(kind, id);
-        if (index < 0)
+        else
         {
-            return;
+            var index = IndexOf(kind, id);
+            if (index < 0)
+            {
+                return;
+            }
+            Cache.OwnedFlag(kind, index).SetOn(Prefs, true);
         }
-        Cache.OwnedFlag(kind, index).SetOn(Prefs, true);
         Cache.Changed?.Invoke(kind, id);
+        Milestones.Check(MilestoneStat.ItemsOwned);
     }
 
     /// <summary>

@@ -31,4 +31,10 @@ public enum MilestoneStat
 
     /// <summary>Coins earned in all (spending does not lower it).</summary>
     CoinsEarned = 9,
+
+    /// <summary>Worlds whose last level, the boss level, has been won.</summary>
+    WorldsCleared = 10,
+
+    /// <summary>Coins won in levels: a win's pay, the win card's video and chests, not the rewards of the goals sheet or the daily reward.</summary>
+    CoinsWon = 11,
 }

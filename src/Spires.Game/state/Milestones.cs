@@ -117,7 +117,7 @@ public static class Milestones
             return "";
         }
         var key = "milestone." + m.stat;
-        var one = m.target == 1 && m.stat is MilestoneStat.PerfectStages or MilestoneStat.ContinuesDeclined;
+        var one = m.target == 1 && m.stat is MilestoneStat.PerfectStages or MilestoneStat.ContinuesDeclined or MilestoneStat.WorldsCleared;
         return GameTexts.Format(EngineContext.Current, one ? key + ".one" : key, m.target);
     }
 

@@ -86,6 +86,7 @@ public static class PlayerProgress
     public static readonly SavedInt MissionsCompleted = Added.Int("StatMissionsCompleted", 0, "daily missions completed", 0);
     public static readonly SavedInt BestDailyStreak = Added.Int("StatBestStreak", 0, "longest run of daily rewards on consecutive days", 0);
     public static readonly SavedInt CoinsEarned = Added.Int("StatCoinsEarned", 0, "coins earned in all (spending does not lower it)", 0);
+    public static readonly SavedInt CoinsWon = Added.Int("StatCoinsWon", 0, "coins won in levels (a win's pay, its video, chests)", 0);
     public static readonly SavedInt MissionDay = Added.Int("MissionDay", 0, "day number of the day's missions drawn last (absent: none yet)");
     public static readonly SavedText MissionId0 = Added.Text("MissionId0", "", "id of the first of the day's missions");
     public static readonly SavedText MissionId1 = Added.Text("MissionId1", "", "id of the second of the day's missions");

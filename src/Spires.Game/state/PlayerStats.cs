@@ -19,13 +19,14 @@ public static class PlayerStats
         MilestoneStat.LevelsWon => PlayerProgress.CompletedLevel.Get(Prefs),
         MilestoneStat.TilesBroken => PlayerProgress.TilesBroken.Get(Prefs) + State.PendingTiles,
         MilestoneStat.ItemsOwned => CountItemsOwned(),
+        MilestoneStat.WorldsCleared => CountWorldsCleared(),
         _ => KeyOf(stat).Get(Prefs),
     };
 
     /// <summary>Adds to a stored count (not for the counts read from elsewhere) and checks its milestones.</summary>
     public static void Add(MilestoneStat stat, int amount = 1)
     {
-        if (amount <= 0 || stat is MilestoneStat.LevelsWon or MilestoneStat.ItemsOwned)
+        if (amount <= 0 || stat is MilestoneStat.LevelsWon or MilestoneStat.ItemsOwned or MilestoneStat.WorldsCleared)
         {
             return;
         }
@@ -98,6 +99,22 @@ public static class PlayerStats
         return count;
     }
 
+    /// <summary>
+    /// The worlds up to the last level won whose boss level is won too, by the worlds the game plays
+    /// (kept in the context when the game is set up); none without them.
+    /// </summary>
+    private static int CountWorldsCleared()
+    {
+        var worlds = EngineContext.Current.Find<WorldCatalog>();
+        var won = PlayerProgress.CompletedLevel.Get(Prefs);
+        if (worlds == null || won <= 0)
+        {
+            return 0;
+        }
+        var world = worlds.ForLevel(won);
+        return world.Number + (world.IsBossLevel(won) ? 1 : 0);
+    }
+
     private static int SaturatingAdd(int a, int b) => (int)Math.Min(int.MaxValue, (long)a + b);
 
     private static SavedInt KeyOf(MilestoneStat stat) => stat switch
@@ -110,6 +127,7 @@ public static class PlayerStats
         MilestoneStat.MissionsCompleted => PlayerProgress.MissionsCompleted,
         MilestoneStat.BestDailyStreak => PlayerProgress.BestDailyStreak,
         MilestoneStat.CoinsEarned => PlayerProgress.CoinsEarned,
+        MilestoneStat.CoinsWon => PlayerProgress.CoinsWon,
         _ => throw new ArgumentOutOfRangeException(nameof(stat), stat, "not a stored count"),
     };
 }

@@ -46,22 +46,35 @@ public class ResourceManager : Singleton<ResourceManager>
     /// <summary>
     /// Adds <paramref name="amount"/> coins (nothing for 0 or less) and logs the payment as
     /// "Coins +N (reason), balance B"; the long runs add these lines up against the saved balance.
+    /// Returns what was added.
     /// </summary>
-    public static void PayCoins(int amount, string reason)
+    public static int PayCoins(int amount, string reason)
     {
         if (amount <= 0)
         {
-            return;
+            return 0;
         }
         // The balance stops at the largest int: the line says what was really added.
         var paid = Math.Min(amount, int.MaxValue - Coins);
         if (paid <= 0)
         {
-            return;
+            return 0;
         }
         Coins += paid;
         PlayerStats.Add(MilestoneStat.CoinsEarned, paid);
         Log.Info($"Coins +{paid} ({reason}), balance {Coins}");
+        return paid;
+    }
+
+    /// <summary>
+    /// Pays coins won in a level (a win's pay, its video, a chest): counted as coins won as well as
+    /// earned, so the missions that ask for coins are met by play, not by collecting other rewards.
+    /// </summary>
+    public static int PayCoinsWon(int amount, string reason)
+    {
+        var paid = PayCoins(amount, reason);
+        PlayerStats.Add(MilestoneStat.CoinsWon, paid);
+        return paid;
     }
 
     /// <summary>

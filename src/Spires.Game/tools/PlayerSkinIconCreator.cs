@@ -125,7 +125,8 @@ public class PlayerSkinIconCreator : Component
             tile.Transform.LocalRotation = Rotations.AngleAxis(8f * i, Vector3.UnitY);
             TowerFinish.Apply(tile, finish.kind);
         }
-        root.Transform.Rotation = Rotations.AngleAxis(20f, Vector3.UnitX);
+        // Tipped towards the camera (which looks along +z), so the top of the stack shows.
+        root.Transform.Rotation = Rotations.AngleAxis(-22f, Vector3.UnitX);
         return root;
     }
 

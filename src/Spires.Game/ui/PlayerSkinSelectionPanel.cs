@@ -106,7 +106,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
             _notice?.Show(MissingCoinsText(price - balance));
             return;
         }
-        ResourceManager.SetSkinLock(id, false);
+        Collection.Grant(ItemKind.Skin, id);
         tile.MViewModel = vm;
         tile.PlayUnlock();
         if (_purchaseClip != null && AudioManager.IsSoundEnable)

@@ -88,7 +88,7 @@ public class RewardCoinsButton : Component
             return;
         }
         PlayerProgress.RewardCoinsLevel.Set(prefs, level);
-        ResourceManager.PayCoins(coins, $"level {level} reward advertisement");
+        ResourceManager.PayCoinsWon(coins, $"level {level} reward advertisement");
     }
 
     private void OnRewardNotGranted() => WaitingForAd = false;

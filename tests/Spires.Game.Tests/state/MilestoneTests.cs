@@ -193,6 +193,69 @@ public sealed class MilestoneTests : IDisposable
         Assert.True(DailyMissions.Refresh());
     }
 
+    [Fact]
+    public void A_mission_for_coins_counts_the_coins_won_in_levels_not_the_rewards_collected()
+    {
+        using var runner = new HeadlessRunner(1f / 60f);
+        // The first day from FirstDay whose three missions include one for coins.
+        var pool = DailyMissions.Pool.missions;
+        var day = Enumerable.Range(0, 60).First(d =>
+            DailyMissions.Draw(DateOnly.FromDateTime(new FakeClock(FirstDay.AddDays(d)).UtcNow).DayNumber, pool).Any(m => m.stat == MilestoneStat.CoinsWon));
+        Application.Clock = new FakeClock(FirstDay.AddDays(day));
+        Assert.True(DailyMissions.Refresh());
+        var slot = Enumerable.Range(0, DailyMissions.COUNT).First(s => DailyMissions.Get(s).stat == MilestoneStat.CoinsWon);
+        var target = DailyMissions.Get(slot).target;
+
+        // The daily reward, a milestone's and another mission's coins: earned, but not won in play.
+        ResourceManager.PayCoins(target * 3, "daily reward");
+        Assert.Equal((0, false, 0), (DailyMissions.Progress(slot), DailyMissions.IsDone(slot), DailyMissions.WaitingCount));
+
+        ResourceManager.PayCoinsWon(target - 1, "level won");
+        Assert.Equal((target - 1, false), (DailyMissions.Progress(slot), DailyMissions.IsDone(slot)));
+        ResourceManager.PayCoinsWon(1, "chest opened");
+        Assert.True(DailyMissions.IsDone(slot));
+        Assert.Equal(target * 4, PlayerStats.Get(MilestoneStat.CoinsEarned));
+    }
+
+    [Fact]
+    public void Worlds_count_as_cleared_once_their_boss_level_is_won_and_the_milestone_is_reached_by_that_win()
+    {
+        WorldCatalog worlds;
+        using (var runner = new HeadlessRunner(1f / 60f))
+        {
+            worlds = new LevelContent().Worlds;
+            runner.Context.Keep(worlds);
+            // (last level won, worlds cleared): before and at each of the first worlds' boss levels.
+            var cases = new List<(int Won, int Cleared)> { (0, 0) };
+            for (var n = 0; n < 3; n++)
+            {
+                var boss = worlds.At(n).LastLevel;
+                cases.Add((boss - 1, n));
+                cases.Add((boss, n + 1));
+            }
+            cases.Add((worlds.At(11).LastLevel, 12));
+            foreach (var (won, cleared) in cases)
+            {
+                PlayerProgress.CompletedLevel.Set(runner.Context.Prefs, won);
+                Assert.True(cleared == PlayerStats.Get(MilestoneStat.WorldsCleared), $"{won} levels won: {PlayerStats.Get(MilestoneStat.WorldsCleared)} worlds cleared, not {cleared}");
+            }
+        }
+
+        // In play: winning the first boss level reaches the first worlds milestone.
+        using var game = new GameFlow(prefs: p => PlayerProgress.CompletedLevel.Set(p, worlds.At(0).LastLevel - 1));
+        game.ReachMenu();
+        var first = Milestones.All.First(m => m.stat == MilestoneStat.WorldsCleared && m.target == 1);
+        var reached = new List<string>();
+        Milestones.Reached += m => reached.Add(m.id);
+        Assert.False(Milestones.IsReached(first));
+        game.Click(ScreenButtons.Play);
+        Assert.True(game.Level.IsBossLevel);
+        game.WinLevel();
+        Assert.Contains(first.id, reached);
+        Assert.True(Milestones.IsReached(first));
+        Assert.Equal(GameTexts.Get(game.Runner.Context, "milestone.WorldsCleared.one"), Milestones.Title(first));
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(720, 1280)]
