@@ -167,7 +167,7 @@ public class WalkCoins : Component
     {
         _popAge[i] = 0f;
         PickedUp++;
-        ResourceManager.PayCoins(COIN_VALUE, "walk coin");
+        ResourceManager.PayCoinsWon(COIN_VALUE, "walk coin");
         AudioManager.PlayClipIfCan(_pickClip, _spot[i], 0.5f, 1f + 0.08f * (i % COINS_PER_WALK));
         Collected?.Invoke(COIN_VALUE);
     }

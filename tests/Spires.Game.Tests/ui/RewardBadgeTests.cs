@@ -85,24 +85,26 @@ public sealed class RewardBadgeTests
         game.WinLevel();
         game.WaitFor(() => GameFlow.Shown(game.Screens._levelCompletePanel), 3f, "the win card");
         var bar = game.Screens._levelCompletePanel.Object.GetComponentInChildren<NextGoalBar>()!;
+        // The win's pay and any coins picked up on the way.
         var won = game.Level.WinCoins;
-        Assert.True(won > 0);
-        Assert.Equal(before + won, ResourceManager.Coins);
+        var coins = ResourceManager.Coins;
+        Assert.True(won > 0 && coins >= before + won);
 
         Assert.Equal((kind, (string?)id), bar.Target);
-        Assert.Equal(Math.Min(1f, (before + won) / (float)price), bar.Progress, 3);
+        Assert.Equal(Math.Min(1f, coins / (float)price), bar.Progress, 3);
         var text = bar._label!.Text;
         var name = Milestones.ItemName(kind, id);
-        Assert.Equal(before + won >= price
+        Assert.Equal(coins >= price
             ? GameTexts.Format(game.Runner.Context, "win.next.ready", name)
-            : GameTexts.Format(game.Runner.Context, "win.next.item", name, before + won, price), text);
+            : GameTexts.Format(game.Runner.Context, "win.next.item", name, coins, price), text);
 
-        // The fill rises from where the balance stood before the win and stops at the balance now.
+        // The fill rises from where the balance stood before the win's pay and stops at the balance now.
         game.WaitFor(() => bar.Shown >= bar.Progress - 1e-4f, 3f, "the bar to fill");
         Assert.Equal(bar.Progress, bar._fill!.AnchorMax.X, 3);
         bar.Refresh();
-        Assert.Equal(Math.Min(1f, before / (float)price), bar.Shown, 3);
+        var start = Math.Min(1f, (coins - won) / (float)price);
+        Assert.Equal(start, bar.Shown, 3);
         game.Step();
-        Assert.InRange(bar.Shown, Math.Min(1f, before / (float)price), bar.Progress);
+        Assert.InRange(bar.Shown, start, bar.Progress);
     }
 }
