@@ -93,12 +93,9 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             return BuiltIn();
         }
+        // Interface text never takes the world's atlas, even at its size: that one holds every printable
+        // glyph and its smaller levels, work the first screen would wait for.
         var size = Bucket(pixelSize);
-        if (!japanese && size == WORLD_TEXT_SIZE && path == (_boldPath ?? _regularPath))
-        {
-            // The same font at the same size: the world's atlas (mipmapped, drawn unscaled or nearly so).
-            return World(text);
-        }
         var cache = japanese
             ? (bold && _japaneseBoldPath != null ? _japaneseBold : _japanese)
             : (bold && _boldPath != null ? _bold : _regular);

@@ -45,6 +45,7 @@ public sealed partial class WindowRunner : IGameWindow, IFrameWindow, IDisplayCo
     private AudioDevice? _audio;
     private GameViewport _viewport;
     private WindowPlacement? _windowed;
+    private int _turns;
 
     public WindowRunner(EngineContext context, LaunchOptions options, string dataFolder)
     {
@@ -107,7 +108,6 @@ public sealed partial class WindowRunner : IGameWindow, IFrameWindow, IDisplayCo
         Log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (display scale {Raylib.GetWindowScaleDPI().X:0.##}, render {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}), vertical sync {(_vsyncNow ? "on" : "off")}{(_vsyncNext && _options.Uncapped ? " (--uncapped)" : "")}.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
-        WindowIcon.Apply();
         PlaceWindow(saved);
         SaveWhenXServerGoes();
 
@@ -183,6 +183,12 @@ public sealed partial class WindowRunner : IGameWindow, IFrameWindow, IDisplayCo
 
     bool IFrameWindow.BeginTurn()
     {
+        if (_turns++ == 1)
+        {
+            // The icon (eight pictures to decode) once the first frame is on screen: the desktop shows
+            // it in the title bar and the task switcher, which the first frame does not wait for.
+            WindowIcon.Apply();
+        }
         var altEnter = Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
         {

@@ -31,7 +31,13 @@ public sealed class WindowIconTests : IDisposable
         {
             var window = x.FindWindow("Spires");
             Assert.NotEqual(0UL, window);
+            // The icon is set once the first frame is on screen: read it once it is there.
             property = x.ReadCardinals(window, "_NET_WM_ICON");
+            for (var tries = 0; property.Length == 0 && tries < 300; tries++)
+            {
+                Thread.Sleep(100);
+                property = x.ReadCardinals(window, "_NET_WM_ICON");
+            }
             x.RequestClose(window);
         }
         Assert.True(program.WaitForExit(30000));
