@@ -402,7 +402,9 @@ internal static class UiKit
     {
         var pill = Box("Coins", parent, anchor, position, new Vector2(width, 58f), new Color(0f, 0f, 0f, 0.28f), 29f);
         Icon("Coin", pill.Transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 42f, UiSprites.CoinIcon, UiTheme.Gold);
-        var label = Text("Balance", pill.Transform, Center, new Vector2(18f, 0f), new Vector2(width - 60f, 50f), "0", 30f, Color.White, bold: true);
+        // The balance has the room right of the coin (from 6 units past it to 14 short of the pill's end),
+        // so a long balance shrinks there instead of running into the coin.
+        var label = Text("Balance", pill.Transform, Center, new Vector2(21.5f, 0f), new Vector2(width - 71f, 50f), "0", 30f, Color.White, bold: true);
         return label.Object.AddComponent<CoinsText>();
     }
 
