@@ -26,6 +26,12 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer can hit this graphic (and so reach the controls above it).</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// A light effect (a glow, rays) whose picture fills little of its rectangle: left out when the interface
+    /// works out what a text or a control stands on, which goes by rectangles.
+    /// </summary>
+    public bool Decorative { get; set; }
+
     /// <summary>The rectangle the graphic fills (added to the object when missing).</summary>
     public RectTransform RectTransform => _rect != null && !_rect.Destroyed ? _rect : _rect = RectTransform.Require(Object);
 

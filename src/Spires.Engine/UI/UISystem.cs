@@ -151,7 +151,7 @@ public sealed partial class UISystem
         for (var j = 0; j < index; j++)
         {
             var g = _drawList[j];
-            if (g is TextLabel || g is Image { IsEmpty: true } || g.DrawColor.A <= 0.02f || !g.ScreenRect.Contains(point)
+            if (g is TextLabel || g is Image { IsEmpty: true } || g.Decorative || g.DrawColor.A <= 0.02f || !g.ScreenRect.Contains(point)
                 || (skipUnder != null && g.Transform.IsChildOf(skipUnder)))
             {
                 continue;

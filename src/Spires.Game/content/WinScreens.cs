@@ -88,8 +88,10 @@ internal static class WinScreens
         var group = burst.Object.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Alpha = 0f;
-        Icon("Glow", burst.Transform, Center, Vector2.Zero, 520f, UiSprites.GlowIcon, new Color(1f, 0.93f, 0.62f, 0.85f));
+        Icon("Glow", burst.Transform, Center, Vector2.Zero, 520f, UiSprites.GlowIcon, new Color(1f, 0.93f, 0.62f, 0.85f)).Decorative = true;
         var rays = Icon("Rays", burst.Transform, Center, Vector2.Zero, 780f, UiSprites.RaysIcon, new Color(1f, 0.9f, 0.5f, 0.75f));
+        // Most of their squares are clear: the balance and the buttons under them stand on the level, not on the light.
+        rays.Decorative = true;
         celebration._burst = burst;
         celebration._burstGroup = group;
         celebration._rays = rays.Object.GetComponent<RectTransform>();
@@ -101,8 +103,9 @@ internal static class WinScreens
         var row = Row("Stars", card, 8f, LayoutAlignment.LowerCenter);
         var reveal = row.Object.AddComponent<StarReveal>();
         // Gold rays turning behind the middle star, from its pop on: the burst's light kept on the card.
-        reveal._shine = Pin(Icon("Shine", row.Transform, Center, new Vector2(0f, 12f), 250f, UiSprites.RaysIcon, new Color(1f, 0.78f, 0.2f, 0.45f)))
-            .Object.GetComponent<RectTransform>();
+        var shine = Pin(Icon("Shine", row.Transform, Center, new Vector2(0f, 12f), 250f, UiSprites.RaysIcon, new Color(1f, 0.78f, 0.2f, 0.45f)));
+        shine.Decorative = true;
+        reveal._shine = shine.Object.GetComponent<RectTransform>();
         reveal._earnedSprite = UiSprites.Star;
         reveal._missedSprite = UiSprites.StarEmpty;
         reveal._earnedColor = UiTheme.Gold;

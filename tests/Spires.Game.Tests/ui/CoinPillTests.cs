@@ -1,4 +1,6 @@
 using Spires.Engine;
+using Spires.Game.Content;
+using Spires.Game.State;
 
 namespace Spires.Game.Tests.UI;
 
@@ -19,6 +21,19 @@ public sealed class CoinPillTests
             var text = RectTransform.Require(balance.Object).CanvasRect;
             Assert.True(text.XMin >= coin.XMax + 4f, $"{Where(balance.Transform)}: the balance starts at {text.XMin:0}, the coin ends at {coin.XMax:0}");
         });
+    }
+
+    [Fact]
+    public void In_high_contrast_the_win_banners_balance_is_light_on_its_dark_pill_under_the_light_burst()
+    {
+        using var flow = new GameFlow(prefs: p => PlayerProgress.HighContrast.SetOn(p, true));
+        flow.ReachMenu();
+        flow.Click(ScreenButtons.Play);
+        flow.WinLevel();
+        flow.WaitFor(() => GameFlow.Shown(flow.Screens._levelCompletePanel), 3f, "the win banner");
+        flow.RunFor(1f);
+        var balance = flow.Screens._levelCompletePanel.Object.GetComponentsInChildren<CoinsText>()[0].Object.GetComponent<TextLabel>()!;
+        Assert.Equal(Color.White, balance.DrawColor with { A = 1f });
     }
 
     private static string Where(Transform t) => t.Parent == null ? t.Object.Name : Where(t.Parent) + "/" + t.Object.Name;
