@@ -3,6 +3,7 @@ using System.Numerics;
 using Game;
 using Spires.Engine;
 using Spires.Game.Screens;
+using Spires.Game.State;
 using Spires.Game.Ui;
 using static Spires.Game.Content.UiKit;
 
@@ -18,6 +19,9 @@ internal static class WinScreens
 {
     /// <summary>The group of the card and the buttons, which the entrance fades in after the burst.</summary>
     public const string CONTENT = "Content";
+
+    /// <summary>The reward button's line while no video is loaded.</summary>
+    public const string SHORT_UNAVAILABLE_TEXT = "No video";
 
     private const int CONFETTI_PIECES = 48;
     private const int FLYING_COINS = 10;
@@ -157,7 +161,12 @@ internal static class WinScreens
         // Left of the video mark on the button's top right corner.
         reward._coinsTxt = Text("Label", face, new Vector2(0f, 0.5f), new Vector2(76f, -4f), new Vector2(50f, 44f), "+0", 26f, Color.White, bold: true);
         reward._owner = panel;
-        RewardedMark(rewardCoins, 14f);
+        var availability = RewardedMark(rewardCoins, 20f);
+        // The button is small: its line without a video is the short one (a tap still says it in full).
+        if (availability._unavailable?.GetComponent<TextLabel>() is { } unavailable)
+        {
+            GameTexts.Show(unavailable, SHORT_UNAVAILABLE_TEXT);
+        }
         // The video mark tucked inside the button's corner, clear of the level pill beside it.
         rewardCoins.Transform.Find("Video Mark")!.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-30f, -4f);
         rewardCoins.Object.SetActive(false);

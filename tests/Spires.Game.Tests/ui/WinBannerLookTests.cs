@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spires.Engine;
 using Spires.Game.Content;
+using Spires.Game.Ui;
 
 namespace Spires.Game.Tests.UI;
 
@@ -58,6 +59,10 @@ public sealed class WinBannerLookTests
             game.Screens._levelCompletePanel._coinsText!.Transform.Parent!,
             game.Screens._levelCompletePanel.Transform.Find(WinScreens.CONTENT)!.Find("Card")!.Find("Ribbon")!,
         };
+        // No video is loaded: the small button says so in its short line.
+        var availability = button.GetComponent<RewardedAdAvailability>()!;
+        Assert.True(availability._unavailable!.ActiveSelf);
+        Assert.Equal(WinScreens.SHORT_UNAVAILABLE_TEXT, availability._unavailable.GetComponent<TextLabel>()!.Text);
         var mark = ScreenRect(button.Transform.Find("Video Mark")!);
         Assert.True(mark.XMin >= rect.XMin && mark.XMax <= rect.XMax, $"the video mark {mark} on the button {rect}");
         foreach (var other in others)
