@@ -24,6 +24,9 @@ public sealed class MusicPlayer
     private bool _sentHeld;
     private int _ducks;
     private int _holds;
+    private float _presence = 1f;
+    private float _presenceStep = 1f;
+    private bool _fadingOut;
 
     internal MusicPlayer(AudioSystem audio) => _audio = audio;
 
@@ -43,8 +46,12 @@ public sealed class MusicPlayer
     /// <summary>True while at least one hold is held: the music stands still where it is.</summary>
     public bool IsHeld => _holds > 0;
 
-    /// <summary>The gain the music plays at now: its volume times where the duck stands.</summary>
-    public float OutputGain => _volume * _duck;
+    /// <summary>
+    /// The gain the music plays at now: its volume times where the duck stands, times the fade of a stop
+    /// (applied at the output at once, so the music goes as soon as it is stopped, not after what the
+    /// worker has rendered ahead).
+    /// </summary>
+    public float OutputGain => _volume * _duck * _presence;
 
     /// <summary>
     /// Fades over to <paramref name="track"/> from its start (null: fades out to silence); asking for
@@ -57,6 +64,8 @@ public sealed class MusicPlayer
             return;
         }
         Track = track;
+        _fadingOut = track == null;
+        _presenceStep = fadeSeconds > 0f && float.IsFinite(fadeSeconds) ? 1f / fadeSeconds : float.PositiveInfinity;
         _audio.Backend.PlayMusic(track, fadeSeconds);
     }
 
@@ -84,11 +93,18 @@ public sealed class MusicPlayer
     /// <summary>Once a frame, on unscaled time: moves the duck along and hands the gain to the backend when it changed.</summary>
     internal void Update(float deltaTime)
     {
+        var dt = Math.Max(0f, deltaTime);
         var target = IsDucked ? DUCK_GAIN : 1f;
         if (_duck != target && !IsHeld)
         {
-            var step = (1f - DUCK_GAIN) * Math.Max(0f, deltaTime) / DUCK_SECONDS;
+            var step = (1f - DUCK_GAIN) * dt / DUCK_SECONDS;
             _duck = _duck < target ? Math.Min(target, _duck + step) : Math.Max(target, _duck - step);
+        }
+        var present = _fadingOut ? 0f : 1f;
+        if (_presence != present)
+        {
+            var step = _presenceStep * dt;
+            _presence = _presence < present ? Math.Min(present, _presence + step) : Math.Max(present, _presence - step);
         }
         Send();
     }

@@ -238,8 +238,17 @@ public sealed class MusicTests : IDisposable
         Assert.Same(track, next.Music);
         Assert.Equal(0.5f, next.MusicVolume);
         Assert.True(next.MusicHeld);
-        audio.Music.Stop();
+        audio.Music.Release();
+        audio.Music.Stop(0.1f);
         Assert.Null(next.Music);
         Assert.Equal(2, next.MusicChanges.Count);
+        // A stop takes the music away at the output over its fade, whatever the worker has rendered ahead.
+        _runner.Step();
+        Assert.InRange(next.MusicVolume, 0.01f, 0.49f);
+        _runner.RunFor(0.1f);
+        Assert.Equal(0f, next.MusicVolume);
+        audio.Music.Play(track, 0.1f);
+        _runner.RunFor(0.12f);
+        Assert.Equal(0.5f, next.MusicVolume, 1e-5f);
     }
 }

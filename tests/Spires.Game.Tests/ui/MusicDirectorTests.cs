@@ -71,10 +71,14 @@ public sealed class MusicDirectorTests
         game.Step();
         Assert.Null(recorder.Music);
         Assert.Equal(MusicDirector.SILENCE_FADE_SECONDS, recorder.MusicChanges[^1].FadeSeconds);
+        game.RunFor(MusicDirector.SILENCE_FADE_SECONDS);
+        Assert.Equal(0f, recorder.MusicVolume);   // silent at the output at once, not after the rendered ring
         AudioManager.IsSoundEnable = true;
         game.Step();
         Assert.Same(menu, recorder.Music);
 
+        // Back at full presence once its fade in has run.
+        game.RunFor(MusicPlayer.CROSSFADE_SECONDS);
         AudioManager.MusicVolume = 0.35f;
         game.Step();
         Assert.Equal(0.35f, recorder.MusicVolume, 1e-5f);
