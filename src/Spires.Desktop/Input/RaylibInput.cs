@@ -66,6 +66,11 @@ public sealed class RaylibInput
         if (FeedsPointer)
         {
             input.SetPointer(held, local);
+            var wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f)
+            {
+                input.AddScroll(wheel);
+            }
         }
 
         if (!FeedsKeys)

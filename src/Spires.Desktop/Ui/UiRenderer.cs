@@ -54,6 +54,12 @@ public sealed class UiRenderer
                 continue;
             }
             var scale = PressScale(g);
+            if (g.IsClipped)
+            {
+                var clip = g.ClipRect;
+                Raylib.BeginScissorMode((int)MathF.Floor(clip.X + origin.X), (int)MathF.Floor(clip.Y + origin.Y),
+                    (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            }
             switch (g)
             {
                 case Image image:
@@ -62,6 +68,10 @@ public sealed class UiRenderer
                 case TextLabel label:
                     DrawLabel(label, color, origin, scale, dpiScale);
                     break;
+            }
+            if (g.IsClipped)
+            {
+                Raylib.EndScissorMode();
             }
         }
     }

@@ -31,6 +31,7 @@ public sealed class InputState
     private Vector2 _rawPosition;
     private bool _rawPressLatched;
     private bool _rawReleaseLatched;
+    private float _rawScroll;
 
     /// <summary>The primary pointer is down this frame.</summary>
     public bool PointerHeld { get; private set; }
@@ -69,6 +70,12 @@ public sealed class InputState
     }
 
     public void SetPointerPosition(Vector2 position) => _rawPosition = position;
+
+    /// <summary>Notches the mouse wheel turned in this frame: positive turned away from the player (to see what lies above).</summary>
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Adds notches of the wheel turned since the last frame (the window feeds them; a script can too).</summary>
+    public void AddScroll(float notches) => _rawScroll += notches;
 
     public void SetKey(Key key, bool down)
     {
@@ -187,6 +194,8 @@ public sealed class InputState
         }
         _rawPressLatched = false;
         _rawReleaseLatched = false;
+        ScrollDelta = _rawScroll;
+        _rawScroll = 0f;
         if (PointerPressed && !wasHeld)
         {
             PointerCapturedByUI = false;

@@ -89,11 +89,27 @@ public abstract class Graphic : Component
     /// <summary>The tint of the control that shows its state through this graphic (white when none).</summary>
     public Color Tint => TintSource != null && TintSource.IsActiveAndEnabled && TintSource.TargetGraphic == this ? TintSource.CurrentTint : Color.White;
 
-    /// <summary>True when the screen point is inside the last drawn rectangle.</summary>
+    /// <summary>True while a scroll view's viewport clips this graphic to <see cref="ClipRect"/>.</summary>
+    public bool IsClipped { get; private set; }
+
+    /// <summary>The screen rectangle outside which this graphic is neither drawn nor hit, while <see cref="IsClipped"/>.</summary>
+    public Rect ClipRect { get; private set; }
+
+    /// <summary>True when the screen point is inside the last drawn rectangle (and inside its clip).</summary>
     public bool ContainsScreenPoint(Vector2 screen)
     {
+        if (IsClipped && !ClipRect.Contains(screen))
+        {
+            return false;
+        }
         ReadOnlySpan<Vector2> c = [_c0, _c1, _c2, _c3];
         return RectTransform.QuadContains(c, screen);
+    }
+
+    internal void SetClip(bool clipped, Rect clip)
+    {
+        IsClipped = clipped;
+        ClipRect = clipped ? clip : Rect.Zero;
     }
 
     protected internal override void Awake() => _rect = RectTransform.Require(Object);

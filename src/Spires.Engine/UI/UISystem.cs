@@ -87,7 +87,7 @@ public sealed partial class UISystem
             var size = canvas.Size;
             var matrix = Matrix3x2.CreateTranslation(rect.Pivot * size);
             var frame = new Frame(canvas, canvas.Scale, screenHeight);
-            Visit(canvas.Object, in frame, in matrix, size, rect.Pivot, 1f, true, true);
+            Visit(canvas.Object, in frame, in matrix, size, rect.Pivot, 1f, true, true, false, Rect.Zero);
         }
         if (MinimumTextContrast > 1f)
         {
@@ -289,7 +289,7 @@ public sealed partial class UISystem
     }
 
     private void Visit(SceneObject obj, in Frame frame, in Matrix3x2 parentMatrix, Vector2 parentSize, Vector2 parentPivot,
-        float alpha, bool blocks, bool isRoot)
+        float alpha, bool blocks, bool isRoot, bool clipped, Rect clip)
     {
         if (!obj.ActiveInHierarchyValue)
         {
@@ -301,6 +301,7 @@ public sealed partial class UISystem
         var components = obj.ComponentList;
         LayoutGroup? layoutGroup = null;
         RectTransform? ownRect = null;
+        var clips = false;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -317,6 +318,9 @@ public sealed partial class UISystem
                     break;
                 case LayoutGroup layout when layout.Enabled:
                     layoutGroup = layout;
+                    break;
+                case ScrollView view when view.Enabled:
+                    clips = true;
                     break;
                 case Selectable s when s.Enabled:
                     if (ButtonOutlineWidth > 0f && s.TargetGraphic is Image)
@@ -339,20 +343,51 @@ public sealed partial class UISystem
             matrix = fitted * parentMatrix;
         }
         layoutGroup?.Apply(size);
+        if (clips)
+        {
+            // A scroll view's viewport clips everything inside it (and within any viewport around it).
+            var own = ScreenBounds(in frame, in matrix, size, pivot);
+            clip = clipped ? Intersect(clip, own) : own;
+            clipped = true;
+        }
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic g && g.Enabled && !g.Destroyed)
             {
                 g.UpdateDrawState(frame.Canvas, in matrix, size, pivot, frame.Scale, frame.ScreenHeight, alpha, blocks);
-                _drawList.Add(g);
+                g.SetClip(clipped, clip);
+                if (!clipped || Overlaps(g.ScreenRect, clip))
+                {
+                    _drawList.Add(g);
+                }
             }
         }
         var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i].Object, in frame, in matrix, size, pivot, alpha, blocks, false);
+            Visit(children[i].Object, in frame, in matrix, size, pivot, alpha, blocks, false, clipped, clip);
         }
     }
+
+    private static Rect ScreenBounds(in Frame frame, in Matrix3x2 matrix, Vector2 size, Vector2 pivot)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        RectTransform.CornersOf(matrix, size, pivot, c);
+        for (var i = 0; i < 4; i++)
+        {
+            c[i] = RectTransform.CanvasToScreen(c[i], frame.Scale, frame.ScreenHeight);
+        }
+        return RectTransform.Bounds(c);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x = Math.Max(a.X, b.X);
+        var y = Math.Max(a.Y, b.Y);
+        return new Rect(x, y, Math.Max(0f, Math.Min(a.XMax, b.XMax) - x), Math.Max(0f, Math.Min(a.YMax, b.YMax) - y));
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private readonly record struct Frame(Canvas Canvas, float Scale, float ScreenHeight);
 }

@@ -118,6 +118,10 @@ public sealed partial class UISystem
                 EndPress(hit);
             }
         }
+        if (input.ScrollDelta != 0f && hit != null && FindHandler<ScrollView>(hit) is { } view)
+        {
+            view.Wheel(input.ScrollDelta);
+        }
         UpdateHover(input.PointerHeld ? null : hit);
         _lastPosition = position;
     }

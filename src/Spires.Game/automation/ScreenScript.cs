@@ -28,6 +28,7 @@ namespace Spires.Game.Automation;
 /// win                     every tower falls (its chest opened), one after the other, until the level is won
 /// pref KEY NUMBER         store a whole number in the preferences
 /// pause SECONDS
+/// wheel NOTCHES           turn the mouse wheel with the pointer at the middle of the screen (positive: to see what lies above)
 /// shot FILE               save the window as drawn at the end of this frame
 /// quit
 /// </code>
@@ -166,6 +167,8 @@ public class ScreenScript : Component
                 return SetPref(Arg(1), Arg(2));
             case "pause":
                 return Pause(Seconds(1, 1f));
+            case "wheel":
+                return Wheel(Arg(1));
             case "shot":
                 return Shot(string.Join(' ', w.Skip(1)));
             case "quit":
@@ -318,6 +321,20 @@ public class ScreenScript : Component
             Context.Input.SetKey(key, false);
             yield return null;
         }
+    }
+
+    /// <summary>Turns the mouse wheel by that many notches (negative: towards the player) with the pointer at the middle of the screen.</summary>
+    private IEnumerator Wheel(string notches)
+    {
+        if (!float.TryParse(notches, NumberStyles.Float, CultureInfo.InvariantCulture, out var n))
+        {
+            throw new ScriptException($"no number of notches in '{notches}'");
+        }
+        var screen = Context.Screen;
+        Context.Input.SetPointerPosition(new Vector2(screen.Width * 0.5f, screen.Height * 0.5f));
+        yield return null;
+        Context.Input.AddScroll(n);
+        yield return null;
     }
 
     /// <summary>Taps each gamepad button in turn: down for one frame, then up for one.</summary>

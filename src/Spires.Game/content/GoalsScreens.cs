@@ -9,14 +9,16 @@ namespace Spires.Game.Content;
 
 /// <summary>
 /// The goals sheet: a tab of today's missions (three rows and the bonus for all three) and a tab of the
-/// milestones six to a page, each row with its bar, count, reward and Collect button; opened from a
-/// button on the menu (under the balance) that carries a badge while a reward waits.
+/// milestones in a list that scrolls (wheel, drag, or the focus moving down it), each row with its bar,
+/// count, reward and Collect button; opened from a button on the menu (under the balance) that carries a
+/// badge while a reward waits.
 /// </summary>
 internal static class GoalsScreens
 {
     private const float ROW_WIDTH = 460f;
     private const float MISSION_ROW_HEIGHT = 100f;
     private const float MILESTONE_ROW_HEIGHT = 76f;
+    private const float MILESTONE_ROW_GAP = 8f;
     private const float SECTION_HEIGHT = 560f;
 
     /// <summary>Where the milestone notice stands, from the top of the screen, and its size.</summary>
@@ -70,21 +72,25 @@ internal static class GoalsScreens
         buttons[ButtonNames.MISSION_BONUS] = bonus._collect!;
         Text("Note", missions.Transform, Bottom, new Vector2(0f, 14f), new Vector2(ROW_WIDTH, 30f), "New missions every day", 22f, UiTheme.MutedInk);
 
-        // Milestones: six to a page with a pager under them.
+        // Milestones: every one in a list that scrolls inside the section, a row each.
         var milestones = Rect("Milestones", sections.Transform, Top, new Vector2(0f, -SECTION_HEIGHT / 2f), new Vector2(ROW_WIDTH, SECTION_HEIGHT));
         milestones.Object.SetActive(false);
         panel._milestonesTab = milestones.Object;
-        for (var i = 0; i < GoalsPanel.MILESTONES_PER_PAGE; i++)
+        // An unseen face over the whole section takes the wheel and drags between the rows too.
+        Image(milestones, Color.Clear, 0f, hit: true);
+        var scroll = milestones.Object.AddComponent<ScrollView>();
+        scroll.WheelStep = MILESTONE_ROW_HEIGHT + MILESTONE_ROW_GAP;
+        var list = Rect("List", milestones.Transform, Top, Vector2.Zero, Vector2.Zero);
+        scroll.Content = list;
+        var count = State.Milestones.All.Count;
+        list.SizeDelta = new Vector2(0f, count * (MILESTONE_ROW_HEIGHT + MILESTONE_ROW_GAP) - MILESTONE_ROW_GAP);
+        panel._milestoneList = scroll;
+        for (var i = 0; i < count; i++)
         {
-            var row = GoalRow("Milestone " + (i + 1), milestones.Transform, new Vector2(0f, -MILESTONE_ROW_HEIGHT / 2f - i * (MILESTONE_ROW_HEIGHT + 8f)), MILESTONE_ROW_HEIGHT, panel, panel.OnMilestoneCollect);
+            var row = GoalRow("Milestone " + (i + 1), list.Transform, new Vector2(0f, -MILESTONE_ROW_HEIGHT / 2f - i * (MILESTONE_ROW_HEIGHT + MILESTONE_ROW_GAP)), MILESTONE_ROW_HEIGHT, panel, panel.OnMilestoneCollect);
             panel._milestoneRows.Add(row);
             buttons[ButtonNames.MILESTONE_COLLECT_PREFIX + i] = row._collect!;
         }
-        var previous = Secondary("Previous", milestones.Transform, Bottom, new Vector2(-150f, 32f), new Vector2(90f, 56f), "<", panel.OnClickPreviousPage, panel, fontSize: 32f);
-        var next = Secondary("Next", milestones.Transform, Bottom, new Vector2(150f, 32f), new Vector2(90f, 56f), ">", panel.OnClickNextPage, panel, fontSize: 32f);
-        panel._pageLabel = Text("Page", milestones.Transform, Bottom, new Vector2(0f, 32f), new Vector2(160f, 44f), "1 / 1", 26f, UiTheme.Ink, bold: true);
-        buttons[ButtonNames.MILESTONES_PREVIOUS] = previous;
-        buttons[ButtonNames.MILESTONES_NEXT] = next;
 
         Gap(s, 4f);
         var back = Fitted(Button("Back", s, Bottom, Vector2.Zero, new Vector2(220f, 64f), "BACK", UiTheme.Accent, UiTheme.AccentLip, Color.White, panel.OnClickBack, panel, 30f));

@@ -31,8 +31,6 @@ public static class ButtonNames
     public const string MAP_BACK = "MapBack";
     public const string MAP_PLAY = "MapPlay";
     public const string MILESTONE_COLLECT_PREFIX = "MilestoneCollect";
-    public const string MILESTONES_NEXT = "MilestonesNext";
-    public const string MILESTONES_PREVIOUS = "MilestonesPrevious";
     public const string MISSION_BONUS = "MissionBonus";
     public const string MISSION_COLLECT_PREFIX = "MissionCollect";
     public const string MUSIC = "Music";

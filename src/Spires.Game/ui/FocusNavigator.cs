@@ -201,6 +201,8 @@ public class FocusNavigator : Component
         if (best != null)
         {
             _focus = best;
+            // A control in a scrolled list comes into view as the focus reaches it.
+            ScrollView.RevealInParents(best);
         }
     }
 
@@ -212,7 +214,7 @@ public class FocusNavigator : Component
         screen.Root.GetComponentsInChildren(_found);
         foreach (var c in _found)
         {
-            if ((c is Selectable || c is IPointerClickHandler) && Usable(c) && Reachable(c) && !_controls.Any(o => o.Object == c.Object))
+            if ((c is Selectable || c is IPointerClickHandler) && Usable(c) && (Reachable(c) || ScrolledOut(c)) && !_controls.Any(o => o.Object == c.Object))
             {
                 _controls.Add(c);
             }
@@ -231,6 +233,20 @@ public class FocusNavigator : Component
         for (var t = hit?.Transform; t != null; t = t.Parent)
         {
             if (t == control.Transform)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A control a scroll view holds outside its viewport: out of reach of a tap until scrolled to, but not of the focus.</summary>
+    private static bool ScrolledOut(Component control)
+    {
+        var centre = Centre(control);
+        for (var t = control.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.Object.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } view && !view.Viewport.ScreenRect.Contains(centre))
             {
                 return true;
             }

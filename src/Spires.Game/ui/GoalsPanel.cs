@@ -5,18 +5,16 @@ using Spires.Game.State;
 namespace Spires.Game.Ui;
 
 /// <summary>
-/// The goals sheet over the menu: today's three missions with the bonus for all three, and the
-/// milestones a page at a time, the ones whose reward waits first. Collect pays a reward (the claim and
+/// The goals sheet over the menu: today's three missions with the bonus for all three, and every
+/// milestone in a list that scrolls, the ones whose reward waits first. Collect pays a reward (the claim and
 /// the coins in one save); the sheet opens on the tab where a reward waits.
 /// </summary>
 public class GoalsPanel : ShowHidable
 {
-    public const int MILESTONES_PER_PAGE = 6;
-
     internal readonly GoalRowUI?[] _missionRows = new GoalRowUI?[DailyMissions.COUNT];
     internal GoalRowUI? _bonusRow;
     internal readonly List<GoalRowUI> _milestoneRows = new();
-    internal TextLabel? _pageLabel;
+    internal ScrollView? _milestoneList;
     internal SceneObject? _missionsTab;
     internal SceneObject? _milestonesTab;
     internal readonly Image?[] _tabFaces = new Image?[2];
@@ -30,23 +28,21 @@ public class GoalsPanel : ShowHidable
     internal AudioClip? _collectClip;
 
     private readonly List<int> _order = new();
-    private int _page;
 
     /// <summary>True while the milestones tab is shown.</summary>
     public bool ShowsMilestones { get; private set; }
 
-    public int Page => _page;
+    /// <summary>The milestones' list, scrolled by the wheel, a drag or the focus.</summary>
+    public ScrollView? MilestoneList => _milestoneList;
 
-    public int PageCount => Math.Max(1, (Milestones.All.Count + MILESTONES_PER_PAGE - 1) / MILESTONES_PER_PAGE);
-
-    /// <summary>The milestone shown in a row, or -1.</summary>
+    /// <summary>The milestone (its index in the file) each row shows, top to bottom.</summary>
     public IReadOnlyList<int> Order => _order;
 
     public override void Show(bool animate, Action? onFinished = null)
     {
         DailyMissions.Refresh();
-        _page = 0;
         Sort();
+        _milestoneList?.ScrollTo(0f);
         ShowTab(DailyMissions.WaitingCount == 0 && Milestones.WaitingCount > 0);
         base.Show(animate, onFinished);
     }
@@ -54,10 +50,6 @@ public class GoalsPanel : ShowHidable
     public void OnClickMissions() => ShowTab(false);
 
     public void OnClickMilestones() => ShowTab(true);
-
-    public void OnClickNextPage() => TurnPage(1);
-
-    public void OnClickPreviousPage() => TurnPage(-1);
 
     public void OnClickBack()
     {
@@ -134,7 +126,7 @@ public class GoalsPanel : ShowHidable
         var list = Milestones.All;
         for (var i = 0; i < _milestoneRows.Count; i++)
         {
-            var at = _page * MILESTONES_PER_PAGE + i;
+            var at = i;
             var row = _milestoneRows[i];
             if (at >= _order.Count)
             {
@@ -147,10 +139,6 @@ public class GoalsPanel : ShowHidable
             var claimed = Milestones.IsClaimed(m);
             row.Show(Milestones.Title(m), Milestones.Progress(m), Milestones.CountText(m), Milestones.RewardText(m),
                 Milestones.IsReached(m) && !claimed, claimed);
-        }
-        if (_pageLabel != null)
-        {
-            _pageLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", _page + 1, PageCount);
         }
     }
 
@@ -167,12 +155,6 @@ public class GoalsPanel : ShowHidable
         {
             _tabFaces[1]!.Color = milestones ? _activeColor : _idleColor;
         }
-        Refresh();
-    }
-
-    private void TurnPage(int step)
-    {
-        _page = (_page + step + PageCount) % PageCount;
         Refresh();
     }
 
