@@ -93,6 +93,32 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void Focus_lost_under_an_advertisement_holds_the_music_which_plays_on_lowered_once_focus_is_back()
+    {
+        var context = _runner.Context;
+        // An advertisement holds the game's sounds but leaves its music playing, lowered.
+        context.Audio.Pause(holdMusic: false);
+        context.Audio.Music.BeginDuck();
+        var window = new ScriptedWindow { Turn = t => t is >= 10 and < 20 ? (false, false, false) : t == 20 ? (true, false, true) : (true, false, false) };
+        var loop = Loop(window, new LaunchOptions { Frames = 40 });
+        var heldWhilePaused = true;
+        window.OnTurn = _ =>
+        {
+            if (loop.Paused && !context.Audio.Music.IsHeld)
+            {
+                heldWhilePaused = false;
+            }
+        };
+
+        loop.Run();
+
+        Assert.True(heldWhilePaused);
+        Assert.False(context.Audio.Music.IsHeld);
+        Assert.True(context.Audio.IsPaused);   // the advertisement's hold of the sounds stays
+        Assert.True(context.Audio.Music.IsDucked);
+    }
+
+    [Fact]
     public void A_few_hundred_turns_pause_on_focus_loss_minimising_and_the_games_request_and_stop_at_the_frame_limit()
     {
         var context = _runner.Context;
@@ -121,7 +147,7 @@ public sealed class FrameLoopTests : IDisposable
             {
                 context.Time.TargetFrameRate = 30;
             }
-            if (loop.Paused && !context.Audio.IsPaused)
+            if (loop.Paused && (!context.Audio.IsPaused || !context.Audio.Music.IsHeld))
             {
                 audioPausedWhilePaused = false;
             }
@@ -136,6 +162,7 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(300 + 20 + 10 + 19, window.Turns);
         Assert.True(audioPausedWhilePaused);
         Assert.False(context.Audio.IsPaused);
+        Assert.False(context.Audio.Music.IsHeld);
         Assert.False(context.ApplicationPaused);
         Assert.Equal(Enumerable.Range(50, 20).Concat(Enumerable.Range(150, 20)), window.NoticeTurns);
         Assert.Equal(3, window.IgnoredPointer);
