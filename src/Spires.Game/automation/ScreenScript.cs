@@ -186,13 +186,19 @@ public class ScreenScript : Component
         Application.Quit();
     }
 
+    /// <summary>
+    /// The time a frame counts for in a wait: its real length, or a 60th of a second while the pause menu
+    /// holds time (every frame then lasts no time, and a wait would never end).
+    /// </summary>
+    private static float StepSeconds(EngineContext context) => context.TimeHeld ? 1f / 60f : context.Time.UnscaledDeltaTime;
+
     /// <summary>Waits in real frame time: game time stands still while an advertisement is up.</summary>
     private static IEnumerator Pause(float seconds)
     {
         var left = seconds;
         while (left > 0f)
         {
-            left -= EngineContext.Current.Time.UnscaledDeltaTime;
+            left -= StepSeconds(EngineContext.Current);
             yield return null;
         }
     }
@@ -218,7 +224,7 @@ public class ScreenScript : Component
             {
                 yield break;
             }
-            left -= Context.Time.UnscaledDeltaTime;
+            left -= StepSeconds(Context);
             if (left < 0f)
             {
                 var state = screen == null
@@ -381,7 +387,7 @@ public class ScreenScript : Component
         var left = seconds;
         while (left > 0f && level.IsAlive() && level!.CurrentState != LevelManager.State.GameOver)
         {
-            left -= EngineContext.Current.Time.UnscaledDeltaTime;
+            left -= StepSeconds(EngineContext.Current);
             yield return null;
         }
         set(false);
@@ -437,7 +443,7 @@ public class ScreenScript : Component
         var left = seconds;
         while (left > 0f && level.IsAlive() && level!.CurrentState != LevelManager.State.GameOver)
         {
-            left -= Context.Time.UnscaledDeltaTime;
+            left -= StepSeconds(Context);
             yield return null;
         }
         input.SetPointer(false, point);
@@ -460,7 +466,7 @@ public class ScreenScript : Component
         var left = seconds;
         while (LevelManager.Instance?.CurrentStageObject is not { } stage || stage.CurrentState != Stage.State.Breaking || stage.Tiles.Count > n)
         {
-            left -= EngineContext.Current.Time.UnscaledDeltaTime;
+            left -= StepSeconds(EngineContext.Current);
             if (left <= 0f)
             {
                 throw new ScriptException($"the tower did not come down to {n} tiles in {seconds} s");

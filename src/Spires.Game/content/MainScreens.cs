@@ -273,7 +273,9 @@ internal static class MainScreens
     {
         var menu = Panel<MenuPanel>("Menu", root, PanelMotion.Fade, active: true);
         var t = menu.Transform;
-        Title("Title", t, Top, new Vector2(0f, -150f), new Vector2(520f, 120f), "SPIRES", 96f, UiTheme.Title);
+        // Between the settings and goals buttons, outline included: at a larger text size the title shrinks
+        // there instead of running under them.
+        Title("Title", t, Top, new Vector2(0f, -150f), new Vector2(340f, 104f), "SPIRES", 96f, UiTheme.Title);
         // The level and the best score stand to either side of the tower, never over it, whatever its height.
         var level = LevelManager.NextLevel;
         // Each keeps 20 units from its edge of the screen, as the coin balance above does.

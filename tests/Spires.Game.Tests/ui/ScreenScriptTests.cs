@@ -77,6 +77,15 @@ public sealed class ScreenScriptTests : IDisposable
     }
 
     [Fact]
+    public void Pauses_and_waits_run_out_while_the_pause_menu_holds_time()
+    {
+        var script = Run("wait consent\nclick ConsentYes\nwait menu\nclick Play\nwait play\nkey Escape\nwait pause\npause 0.5\n"
+            + "click PauseSettings\nwait pause-settings\nwait menu 0.5");
+        Assert.True(script.Failed, "the last wait, which cannot come true under the pause menu, ends the script");
+        Assert.Contains(_log.Lines, l => l.Message.Contains("'menu' did not show within 0.5 s"));
+    }
+
+    [Fact]
     public void A_wait_for_the_win_banner_right_after_next_waits_for_the_next_win()
     {
         var script = Run("wait consent\nclick ConsentYes\nwait menu\nclick Play\nwait play\nwin\nwait win\nclick Next\nwait win 1");
