@@ -27,6 +27,12 @@ public sealed partial class UISystem
     private Selectable? _hovered;
     private Vector2 _lastPosition;
 
+    /// <summary>Screen pixels a press may stray and still click, when what it drags is a scroll view: further, it scrolled.</summary>
+    public const float SCROLL_CLICK_SLOP = 12f;
+
+    /// <summary>The furthest the pointer has strayed from where the current press began.</summary>
+    private float _pressReach;
+
     /// <summary>Raised with the click handler just before a click reaches it (by the pointer, or by a key or pad through <see cref="Submit"/>).</summary>
     public event Action<Component>? Clicked;
 
@@ -109,6 +115,7 @@ public sealed partial class UISystem
             {
                 _pressSelectable.PointerInside = hit != null && FindHandler<Selectable>(hit) == _pressSelectable;
             }
+            _pressReach = Math.Max(_pressReach, Vector2.Distance(position, _eventData.PressPosition));
             if (input.PointerHeld && position != _lastPosition && Usable(_dragHandler))
             {
                 Deliver(_dragHandler!, HandlerKind.Drag);
@@ -129,6 +136,7 @@ public sealed partial class UISystem
     private void BeginPress(Graphic? hit, Vector2 position, InputState input)
     {
         _pressActive = true;
+        _pressReach = 0f;
         _eventData.PressPosition = position;
         _eventData.PressGraphic = hit;
         _eventData.Delta = Vector2.Zero;
@@ -171,6 +179,11 @@ public sealed partial class UISystem
     {
         var up = _upHandler;
         var click = _clickHandler;
+        // A press that dragged a list along was a scroll, not a tap on what it began on.
+        if (_dragHandler is ScrollView && _pressReach > SCROLL_CLICK_SLOP)
+        {
+            click = null;
+        }
         if (_pressSelectable != null)
         {
             _pressSelectable.PointerDown = false;

@@ -71,18 +71,33 @@ public sealed class ScrollViewTests : IDisposable
         Wheel(new Vector2(Viewport.X - 20f, Viewport.Center.Y), -2f);
         Assert.Equal(0f, _view.Offset);
 
-        // A drag that starts on a row moves the list with the pointer.
+        // A drag that starts on a row moves the list with the pointer, never past the top.
         var start = _rows[1].RectTransform.ScreenRect.Center;
         _runner.PointerDown(start);
         _runner.Step();
-        _runner.Input.SetPointerPosition(start - new Vector2(0f, 150f * PixelsPerUnit));
-        _runner.Step();
-        Assert.Equal(150f, _view.Offset, 1);
-        _runner.Input.SetPointerPosition(start + new Vector2(0f, 400f * PixelsPerUnit));
+        _runner.Input.SetPointerPosition(start + new Vector2(0f, 30f * PixelsPerUnit));
         _runner.Step();
         Assert.Equal(0f, _view.Offset);
+        _runner.Input.SetPointerPosition(start - new Vector2(0f, 120f * PixelsPerUnit));
+        _runner.Step();
+        Assert.Equal(150f, _view.Offset, 1);
+        // Back down by as much, the row it began on under the pointer again: released, it was a scroll, not a tap.
+        _runner.Input.SetPointerPosition(start + new Vector2(0f, 30f * PixelsPerUnit));
+        _runner.Step();
+        Assert.Equal(0f, _view.Offset, 1);
+        Assert.Same(_rows[1].TargetGraphic, _runner.Context.UI.Raycast(start + new Vector2(0f, 30f * PixelsPerUnit)));
         _runner.PointerUp();
         _runner.Step();
+        Assert.Empty(_clicked);
+
+        // A tap that wobbles a few pixels is still a tap.
+        _runner.PointerDown(start);
+        _runner.Step();
+        _runner.Input.SetPointerPosition(start + new Vector2(0f, 4f));
+        _runner.Step();
+        _runner.PointerUp();
+        _runner.Step();
+        Assert.Equal([1], _clicked);
     }
 
     [Fact]
