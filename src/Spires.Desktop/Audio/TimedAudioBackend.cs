@@ -26,8 +26,6 @@ public sealed class TimedAudioBackend(RaylibAudioBackend inner) : IAudioBackend
     private int _frames;
     private int _overBudget;
 
-    public RaylibAudioBackend Inner => inner;
-
     /// <summary>Frames timed so far, the warm-up's included.</summary>
     public int Frames => _frames;
 
