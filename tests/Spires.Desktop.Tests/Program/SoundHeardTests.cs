@@ -183,7 +183,7 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
     }
 
     [SoundFact]
-    public void The_menu_music_is_heard_at_its_volume_at_half_the_level_at_half_volume_and_not_at_all_at_0()
+    public void The_menu_music_is_heard_at_its_volume_at_half_the_level_at_half_volume_not_at_all_at_0_and_not_after_the_sound_switch()
     {
         var report = new StringBuilder();
         using var server = SoundServer.Start();
@@ -226,8 +226,41 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         var ratio = levels[50] / levels[100];
         Assert.True(ratio is > 0.35 and < 0.7, $"the music's level at 50 % is {ratio:0.000} of its level at 100 %\n{report}");
         report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"level at 50 % / level at 100 %: {ratio:0.000}"));
+
+        // The sound switch, the way a player turns it off: the music playing until then is not heard after it.
+        var switchData = Path.Combine(_dir, "data-switch");
+        SetMusicVolume(switchData, 100);
+        var off = Play(server, switchData, "music-switch", """
+            wait consent
+            click ConsentYes
+            wait menu
+            pause 4
+            click Settings
+            wait settings
+            click SoundPage
+            wait settings-sound
+            click Sound
+            pause 5
+            """);
+        Assert.Contains("Music stopped", off.Run.Stdout);
+        var (offFrom, offTo) = off.GameSpan;
+        var before = MusicLevelEarly(off, offFrom);
+        Assert.True(before > SILENT, $"the music was not heard before the switch (RMS {before:0.000000})");
+        // The last 3 s of the game lie well after the switch (5 s of play after it, the music's fade 0.25 s).
+        var after = off.Recording.Peak(offTo - 3.0, offTo);
+        Assert.True(after < SILENT, $"the music was heard after the sound switch turned sound off (max {after})");
+        report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"sound switched off: music RMS {before:0.000000} before, loudest moment of the last 3 s {after:0.000000}"));
         output.WriteLine(report.ToString());
         File.WriteAllText(Path.Combine(SpiresProcess.ArtifactsFolder(), "music-check.txt"), report.ToString());
+    }
+
+    /// <summary>The music's median level from 2 to 4 s after it is first heard (before any settings are opened).</summary>
+    private static double MusicLevelEarly(Launch run, double from)
+    {
+        var onset = run.Recording.FirstAbove(SILENT, from);
+        Assert.True(onset != null, "the music was not heard");
+        var clicks = run.Recording.Onsets(A_SOUND, from, run.GameSpan.To).Where(o => IsClick(run, o)).ToList();
+        return Median(Windows(onset!.Value + 2.0, onset.Value + 4.0, clicks).Select(w => run.Recording.Rms(w.From, w.To)).ToList());
     }
 
     /// <summary>Whether the onset at <paramref name="at"/> is a short sound (a click), not the music coming in.</summary>
