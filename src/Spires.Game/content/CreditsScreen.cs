@@ -23,7 +23,7 @@ internal static class CreditsScreen
             ("Game", "Made by the Spires team"),
             ("Graphics", "raylib 5.5 through Raylib-cs 7.0.2, zlib licence"),
             ("Runtime", ".NET 10, MIT licence"),
-            ("Text", "DejaVu Sans or the system's sans-serif font, under its own licence"),
+            ("Text", "DejaVu Sans and M+ 1, shipped with the game, each under its own licence"),
             ("Sounds and pictures", "Made by the game itself"),
         ];
         foreach (var (heading, line) in entries)
