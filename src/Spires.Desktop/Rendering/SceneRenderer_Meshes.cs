@@ -188,16 +188,25 @@ public sealed unsafe partial class SceneRenderer
         Flush();
         Rlgl.DisableDepthMask();
         var first = _list.Opaque.Length;
-        for (var i = 0; i < items.Length; i++)
+        for (var i = 0; i < items.Length;)
         {
             ref readonly var item = ref items[i];
             if (item.IsMesh)
             {
-                DrawSingle(item.Mesh, first + i);
+                // A run of the same shape (shards, confetti) is one call: instances are
+                // drawn in their order, so the far-to-near order holds.
+                var run = 1;
+                while (i + run < items.Length && items[i + run].IsMesh && SameCall(items[i + run].Mesh, item.Mesh))
+                {
+                    run++;
+                }
+                DrawRun(item.Mesh, first + i, run);
+                i += run;
             }
             else
             {
                 DrawSprite(item.Sprite!);
+                i++;
             }
         }
         Flush();
@@ -205,7 +214,11 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSingle(in MeshDraw draw, int instance)
+    /// <summary>Whether two see-through meshes can share a call: the same shape, and no texture or the same material (its texture and its placement).</summary>
+    private static bool SameCall(in MeshDraw a, in MeshDraw b) =>
+        a.Shape == b.Shape && (a.Material == b.Material || (a.Material.MainTexture == null && b.Material.MainTexture == null));
+
+    private void DrawRun(in MeshDraw draw, int instance, int count)
     {
         if (!_meshes.TryGet(draw.Shape, out var mesh))
         {
@@ -213,6 +226,6 @@ public sealed unsafe partial class SceneRenderer
         }
         Flush();
         Rlgl.EnableBackfaceCulling();
-        DrawInstances(mesh, draw.Shape.Kind, draw.Material, instance, 1);
+        DrawInstances(mesh, draw.Shape.Kind, draw.Material, instance, count);
     }
 }
