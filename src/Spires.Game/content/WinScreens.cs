@@ -134,14 +134,16 @@ internal static class WinScreens
         Fitted(Text("Coins Caption", coinsColumn, Center, Vector2.Zero, new Vector2(220f, 36f), "COINS", 24f, UiTheme.MutedInk, bold: true));
         var earned = Rect("Coins Earned", coinsColumn, Center, Vector2.Zero, new Vector2(220f, 76f));
         Icon("Coin", earned.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), 52f, UiSprites.CoinIcon, UiTheme.Gold);
-        panel._coinsEarnedTxt = Text("Amount", earned.Transform, Center, new Vector2(28f, 0f), new Vector2(160f, 76f), "+0", 60f, UiTheme.GoldDark, bold: true);
+        // From 6 units past the coin to the row's end: three digits shrink there instead of touching the coin.
+        panel._coinsEarnedTxt = Text("Amount", earned.Transform, Center, new Vector2(36f, 0f), new Vector2(148f, 76f), "+0", 60f, UiTheme.GoldDark, bold: true);
 
         // A badge at the card's foot, over the room the card keeps for it.
         var perfect = Pin(Box("Perfect", card, Bottom, new Vector2(0f, 26f), new Vector2(250f, 40f), UiTheme.Pill, 20f));
-        Text("Label", perfect.Transform, Center, new Vector2(-40f, 0f), new Vector2(150f, 36f), "PERFECT", 22f, Color.White, bold: true);
+        // The caption, the coin and the bonus side by side, each box clear of the coin.
+        Text("Label", perfect.Transform, Center, new Vector2(-45f, 0f), new Vector2(140f, 36f), "PERFECT", 22f, Color.White, bold: true);
         Icon("Coin", perfect.Transform, Center, new Vector2(50f, 0f), 26f, UiSprites.CoinIcon, UiTheme.Gold);
         var feedback = perfect.Object.AddComponent<PerfectFeedback>();
-        feedback._diamondTxt = Text("Bonus", perfect.Transform, Center, new Vector2(90f, 0f), new Vector2(60f, 36f), "0", 24f, UiTheme.Gold, bold: true);
+        feedback._diamondTxt = Text("Bonus", perfect.Transform, Center, new Vector2(96f, 0f), new Vector2(56f, 36f), "0", 24f, UiTheme.Gold, bold: true);
         perfect.Object.SetActive(false);
         panel._perfectFeedback = feedback;
 

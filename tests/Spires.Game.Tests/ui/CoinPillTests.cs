@@ -8,18 +8,24 @@ namespace Spires.Game.Tests.UI;
 public sealed class CoinPillTests
 {
     [Fact]
-    public void Every_balance_keeps_clear_of_its_coin()
+    public void Every_amount_beside_a_coin_keeps_clear_of_it()
     {
         using var flow = new GameFlow();
         flow.ReachMenu();
-        var balances = SceneObject.FindObjectsOfType<CoinsText>(true).Where(b => b.Transform.Parent!.Find("Coin") != null).ToList();
-        // The menu's, the in-level one, the shop's, the goals' and the win banner's.
-        Assert.True(balances.Count >= 5, $"{balances.Count} balances beside a coin");
-        Assert.All(balances, balance =>
+        var beside = SceneObject.FindObjectsOfType<TextLabel>(true)
+            .Select(label => (Label: label, Coin: label.Transform.Parent?.Find("Coin")))
+            .Where(pair => pair.Coin != null && pair.Label.Text.Length > 0)
+            .ToList();
+        // The balances of the menu, the level, the shop, the goals and the win banner, the win's "+N" and its perfect badge.
+        Assert.True(beside.Count >= 7, $"{beside.Count} texts beside a coin");
+        Assert.All(beside, pair =>
         {
-            var coin = RectTransform.Require(balance.Transform.Parent!.Find("Coin")!.Object).CanvasRect;
-            var text = RectTransform.Require(balance.Object).CanvasRect;
-            Assert.True(text.XMin >= coin.XMax + 4f, $"{Where(balance.Transform)}: the balance starts at {text.XMin:0}, the coin ends at {coin.XMax:0}");
+            var coin = RectTransform.Require(pair.Coin!.Object).CanvasRect;
+            var text = RectTransform.Require(pair.Label.Object).CanvasRect;
+            // A text over or under its coin (the daily calendar's days) stands apart; one beside it keeps 4 units off.
+            var stacked = text.YMin >= coin.YMax || coin.YMin >= text.YMax;
+            var gap = Math.Max(text.XMin - coin.XMax, coin.XMin - text.XMax);
+            Assert.True(stacked || gap >= 4f, $"{Where(pair.Label.Transform)}: {gap:0} units from its coin");
         });
     }
 
