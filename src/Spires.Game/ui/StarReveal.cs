@@ -29,7 +29,7 @@ public class StarReveal : Component
     /// <summary>The caption under each star, saying what earns it.</summary>
     internal List<TextLabel> _captions = new();
 
-    /// <summary>Optional: rays behind the stars that grow as the middle star pops and then keep turning.</summary>
+    /// <summary>Optional: rays behind the middle star that grow as it pops, if it is earned, and then keep turning.</summary>
     internal RectTransform? _shine;
 
     internal Sprite? _earnedSprite;
@@ -126,7 +126,8 @@ public class StarReveal : Component
         {
             return;
         }
-        var t = Math.Clamp((_age - FIRST_STAR_DELAY - STAR_GAP) / 0.3f, 0f, 1f);
+        // Behind an empty star the light would read as if it were earned (a win after a continue).
+        var t = _earned.Length > 1 && _earned[1] ? Math.Clamp((_age - FIRST_STAR_DELAY - STAR_GAP) / 0.3f, 0f, 1f) : 0f;
         var scale = 1f - (1f - t) * (1f - t);
         _shine.Transform.LocalScale = new Vector3(scale, scale, 1f);
         if (!MotionSettings.ReduceMotion)

@@ -2,6 +2,7 @@ using Game;
 using Spires.Engine;
 using Spires.Game.Content;
 using Spires.Game.State;
+using Spires.Game.Ui;
 
 namespace Spires.Game.Tests.UI;
 
@@ -159,6 +160,20 @@ public sealed class WinCelebrationTests
         Assert.Same(stars._missedSprite, stars._images[2].Sprite);
         Assert.Same(stars._earnedSprite, stars._images[1].Sprite);
         Assert.NotEqual(stars._captions[1].Color, stars._captions[2].Color);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_light_behind_the_middle_star_shows_only_when_that_star_is_earned(bool earned)
+    {
+        using var game = WonLevel();
+        game.WaitFor(() => GameFlow.Shown(game.Screens._levelCompletePanel), 2f, "the win banner");
+        var stars = game.Screens._levelCompletePanel._stars!;
+        // As after a win with a continue used: the middle star (no continue) left empty.
+        stars.Give([true, earned, false]);
+        game.RunFor(StarReveal.FIRST_STAR_DELAY + StarReveal.STAR_GAP * 3f + 1f);
+        Assert.Equal(earned ? 1f : 0f, stars._shine!.Transform.LocalScale.X, 3);
     }
 
     [Theory]
