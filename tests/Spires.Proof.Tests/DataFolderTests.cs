@@ -22,7 +22,8 @@ public sealed class DataFolderTests : IDisposable
         Assert.NotEmpty(GameLog.UnsavedLevels(game.Lines));
         Assert.Empty(GameLog.CompletedLevels(game.Lines));
         Assert.Contains(game.Lines, l => l.Contains("Could not save preferences", StringComparison.Ordinal));
-        Assert.Matches(@"exceptions 0$", game.Lines[^1]);
+        // The summary is the run's last word on stdout (the save problem goes to stderr, a pipe of its own).
+        Assert.Matches(@"^headless: .*exceptions 0$", game.OutputLines[^1]);
     }
 
     [Fact]

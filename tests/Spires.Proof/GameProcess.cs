@@ -11,6 +11,7 @@ public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _lines = new();
+    private readonly List<string> _outputLines = new();
     private readonly TaskCompletionSource _stdoutDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _stderrDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -20,7 +21,11 @@ public sealed class GameProcess : IDisposable
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Spires.dll");
 
-    /// <summary>Every line printed so far, stdout and stderr interleaved as they arrived.</summary>
+    /// <summary>
+    /// Every line printed so far, stdout and stderr interleaved as they arrived. The two streams are
+    /// separate pipes read by separate threads, so the order between a stdout line and a stderr line
+    /// here is not the order the program wrote them in; within one stream it is.
+    /// </summary>
     public IReadOnlyList<string> Lines
     {
         get
@@ -28,6 +33,18 @@ public sealed class GameProcess : IDisposable
             lock (_lines)
             {
                 return _lines.ToArray();
+            }
+        }
+    }
+
+    /// <summary>The lines printed to stdout so far, in the order the program wrote them.</summary>
+    public IReadOnlyList<string> OutputLines
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return _outputLines.ToArray();
             }
         }
     }
@@ -102,8 +119,8 @@ public sealed class GameProcess : IDisposable
         }
         var process = new Process { StartInfo = psi };
         var game = new GameProcess(process) { _xvfb = xvfb };
-        process.OutputDataReceived += (_, e) => game.Receive(e.Data, game._stdoutDone);
-        process.ErrorDataReceived += (_, e) => game.Receive(e.Data, game._stderrDone);
+        process.OutputDataReceived += (_, e) => game.Receive(e.Data, game._stdoutDone, game._outputLines);
+        process.ErrorDataReceived += (_, e) => game.Receive(e.Data, game._stderrDone, null);
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -131,7 +148,9 @@ public sealed class GameProcess : IDisposable
         {
             return false;
         }
-        Task.WaitAll([_stdoutDone.Task, _stderrDone.Task], TimeSpan.FromSeconds(10));
+        // The pipes' last lines are read by the thread pool after the exit; on a loaded machine that can
+        // take a while, and a summary not yet read would look like one never printed.
+        Task.WaitAll([_stdoutDone.Task, _stderrDone.Task], TimeSpan.FromSeconds(60));
         return true;
     }
 
@@ -185,7 +204,7 @@ public sealed class GameProcess : IDisposable
         return xvfb;
     }
 
-    private void Receive(string? line, TaskCompletionSource done)
+    private void Receive(string? line, TaskCompletionSource done, List<string>? stream)
     {
         if (line == null)
         {
@@ -195,6 +214,7 @@ public sealed class GameProcess : IDisposable
         lock (_lines)
         {
             _lines.Add(line);
+            stream?.Add(line);
         }
     }
 }
