@@ -44,9 +44,16 @@ public sealed class SignalTests : IDisposable
 
     private static List<string> Finish(Process program, BlockingCollection<string> lines, List<string> seen)
     {
-        Assert.True(program.WaitForExit(60_000), "the program did not stop after the signal");
-        program.WaitForExit();
-        seen.AddRange(lines);
+        var stopped = program.WaitForExit(60_000);
+        if (stopped)
+        {
+            program.WaitForExit();
+        }
+        while (lines.TryTake(out var line))
+        {
+            seen.Add(line);
+        }
+        Assert.True(stopped, $"the program did not stop after the signal; output so far:\n{string.Join('\n', seen)}");
         Assert.True(program.ExitCode == 0, $"exit {program.ExitCode}:\n{string.Join('\n', seen)}");
         return seen;
     }

@@ -66,7 +66,11 @@ public static class SpiresProcess
 
     /// <summary>
     /// Starts the program on a given X display and returns it running; its output lines are collected
-    /// into <paramref name="lines"/> as they come.
+    /// into <paramref name="lines"/> as they come. The program starts with every signal at its default
+    /// handling, as a terminal or a desktop session starts it: a test run launched in the background by
+    /// a script ignores SIGINT, and that would pass on to the program (which then rightly ignores it).
+    /// Disposing the result kills the program if it is still running, so a test that fails while it
+    /// runs does not leave its window on a display the next tests share.
     /// </summary>
     public static Process Start(IEnumerable<string> args, string display, System.Collections.Concurrent.BlockingCollection<string> lines)
     {
@@ -75,7 +79,10 @@ public static class SpiresProcess
         {
             dotnet = "dotnet";
         }
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // env replaces itself with the program, so the process started is the game's.
+        var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("--default-signal");
+        psi.ArgumentList.Add(dotnet);
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args)
         {
@@ -83,7 +90,7 @@ public static class SpiresProcess
         }
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        var process = new Process { StartInfo = psi };
+        var process = new OwnedProgram { StartInfo = psi };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data != null)
@@ -128,5 +135,29 @@ public static class SpiresProcess
             }
         }
         return null;
+    }
+
+    /// <summary>A started program that is killed when disposed while it still runs.</summary>
+    private sealed class OwnedProgram : Process
+    {
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                try
+                {
+                    if (!HasExited)
+                    {
+                        Kill(entireProcessTree: true);
+                        WaitForExit(10_000);
+                    }
+                }
+                catch (InvalidOperationException)
+                {
+                    // Never started, or already gone.
+                }
+            }
+            base.Dispose(disposing);
+        }
     }
 }
