@@ -85,9 +85,15 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
             var share = part.Count(m => m.HeardAt != null) / (double)part.Count;
             Assert.True(share >= HEARD_SHARE, $"in the {label} half of the play only {share:P0} of {part.Count} tile breaks were heard as sounds of their own\n{match.Describe()}");
         }
-        // Nothing is heard that the game did not start (a chime's three notes may count as three).
-        var extra = match.Onsets.Count - match.Moments.Count(m => m.HeardAt != null);
-        Assert.True(extra <= Math.Max(3, match.Moments.Count / 4), $"{extra} sounds were heard that the game did not log\n{match.Describe()}");
+        // Nothing is heard that the game did not start (a chime's three notes may count as three). An
+        // output that stalls cuts the sound under way off to silence and plays the rest of it when it
+        // resumes: that onset is the same sound again, not one more.
+        var taken = match.Moments.Where(m => m.HeardAt != null).Select(m => m.HeardAt!.Value).ToHashSet();
+        var unlogged = match.Onsets.Where(o => !taken.Contains(o)).ToList();
+        var resumed = unlogged.Count(o => on.Recording.ResumesAfterCut(o, A_SOUND));
+        var extra = unlogged.Count - resumed;
+        Assert.True(extra <= Math.Max(3, match.Moments.Count / 4),
+            $"{extra} sounds were heard that the game did not log ({resumed} more resumed a sound after the output stalled)\n{match.Describe()}");
         // Before the first sound the output is silent, and the sounds pause: silent stretches in the
         // play, each ended by a tile break heard again.
         var firstOnset = match.Onsets[0];
@@ -106,7 +112,7 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         Assert.True(quietGaps >= 1, $"the sounds never paused, so nothing showed that a break is heard again after silence\n{match.Describe()}");
         report.AppendLine(Figures("sound on", on));
         report.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {match.Moments.Count} sounds started at distinct moments ({breaks.Count} with a tile break), {match.Moments.Count(m => m.HeardAt != null)} of them heard, {match.Onsets.Count} sounds heard; {quietGaps} silent pauses each ended by a tile break heard; {match.Lateness()}"));
+            $"  {match.Moments.Count} sounds started at distinct moments ({breaks.Count} with a tile break), {match.Moments.Count(m => m.HeardAt != null)} of them heard, {match.Onsets.Count} sounds heard ({resumed} of them a sound resumed after the output stalled); {quietGaps} silent pauses each ended by a tile break heard; {match.Lateness()}"));
 
         // Half volume the way a player sets it: the slider in the settings, pressed at its middle. The
         // tile breaks are the same clip at the same volume each time, so their loudest moments compare.
@@ -166,7 +172,8 @@ public sealed partial class SoundHeardTests(ITestOutputHelper output) : IDisposa
         Assert.True(quit - switchedAt.Value >= 4.0, $"the game ran only {quit - switchedAt.Value:0.0} s after the switch");
         // The game's part of the recording is silent from the switch's own click on, the play after it included.
         var clicks = off.Recording.Onsets(A_SOUND, off.GameSpan.From, off.GameSpan.To);
-        Assert.True(clicks.Count <= started.Count, $"{clicks.Count} sounds heard, {started.Count} started");
+        var clicksResumed = clicks.Count(o => off.Recording.ResumesAfterCut(o, A_SOUND));
+        Assert.True(clicks.Count - clicksResumed <= started.Count, $"{clicks.Count - clicksResumed} sounds heard ({clicksResumed} more resumed a sound after the output stalled), {started.Count} started");
         var silentFrom = clicks.Count > 0 ? clicks[^1] + 0.1 : off.GameSpan.From;
         var silent = off.Recording.Peak(silentFrom, off.GameSpan.To);
         Assert.True(silent < SILENT, $"sound was heard with sound switched off (max {silent})");

@@ -145,6 +145,36 @@ public sealed class WavRecording
         return onsets;
     }
 
+    /// <summary>
+    /// Whether the sound heard from <paramref name="at"/> (an onset, the start of its window) comes
+    /// straight after a cut: the output fell from a level above <paramref name="threshold"/> to exact
+    /// silence and stayed silent for at least <see cref="MIN_CUT"/> until then. No sound ends that way by
+    /// itself (the game's sounds fade out), but an output that stalls in the middle of a sound does, and
+    /// plays the rest of the sound when it resumes.
+    /// </summary>
+    public bool ResumesAfterCut(double at, float threshold)
+    {
+        var i = Math.Clamp((int)(at * Rate), 0, _peaks.Length);
+        var end = Math.Min(_peaks.Length, i + (int)(ONSET_WINDOW * Rate));
+        while (i < end && _peaks[i] == 0f)
+        {
+            i++;
+        }
+        var last = i - 1;
+        while (last >= 0 && _peaks[last] == 0f)
+        {
+            last--;
+        }
+        if (last < 0 || i - last - 1 < (int)(MIN_CUT * Rate))
+        {
+            return false;
+        }
+        return Peak((double)(last + 1) / Rate - 0.002, (double)(last + 1) / Rate) > threshold;
+    }
+
+    /// <summary>The shortest stretch of exact silence <see cref="ResumesAfterCut"/> takes for a stalled output.</summary>
+    public const double MIN_CUT = 0.003;
+
     /// <summary>Length in seconds of the windows <see cref="Onsets"/> compares.</summary>
     public const double ONSET_WINDOW = 0.005;
     private const int ONSET_LOOK_BACK = 3;
