@@ -261,17 +261,23 @@ public sealed unsafe class FontLibrary : IDisposable
     {
         // raylib sizes the atlas from the glyphs' area and packs them in rows: a few large glyphs may
         // not fit. Then the atlas is made again with the printable ASCII glyphs too, which it sizes amply.
+        // raylib warns only about the glyphs after the first that did not fit (none when that is the
+        // last one, whose place is then left unset), so every glyph's place is checked as well.
         var lines = new List<(LogLevel Level, string Message)>();
         Font font;
         using (RaylibLog.Capture(lines))
         {
             font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         }
-        if (font.Texture.Id != 0 && font.BaseSize == size && lines.Exists(l => l.Message.Contains("Failed to package", StringComparison.Ordinal))
-            && codepoints.Length < BasicCodepoints.Length)
+        if (font.Texture.Id != 0 && font.BaseSize == size && codepoints.Length < BasicCodepoints.Length
+            && (!AllGlyphsPacked(font) || lines.Exists(l => l.Message.Contains("Failed to package", StringComparison.Ordinal))))
         {
             Raylib.UnloadFont(font);
             return Load(path, size, mipmaps, codepoints.Union(BasicCodepoints).ToArray());
+        }
+        if (font.Texture.Id != 0 && font.BaseSize == size && !AllGlyphsPacked(font))
+        {
+            Log.Warning($"The font {path} at {size} px did not fit its atlas; some letters may be missing.");
         }
         foreach (var (level, message) in lines)
         {
@@ -305,6 +311,33 @@ public sealed unsafe class FontLibrary : IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         return new GlyphAtlas(font, owned: true, codepoints);
+    }
+
+    /// <summary>
+    /// Whether every glyph of <paramref name="font"/> but the space has an image and a place of that size
+    /// inside the atlas. raylib leaves the place of a glyph it could not pack unset (and warns only about
+    /// the ones after it): the title once read "SPIR S" with the E's place garbage. Needs the glyphs' images.
+    /// </summary>
+    internal static bool AllGlyphsPacked(Font font)
+    {
+        var width = font.Texture.Width;
+        var height = font.Texture.Height;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            if (glyph.Value == ' ' || glyph.Value == 0xA0)
+            {
+                continue;
+            }
+            var rec = font.Recs[i];
+            var image = glyph.Image;
+            if (image.Width <= 0 || image.Height <= 0 || rec.Width != image.Width || rec.Height != image.Height
+                || !(rec.X >= 0 && rec.Y >= 0 && rec.X + rec.Width <= width && rec.Y + rec.Height <= height))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>

@@ -76,6 +76,9 @@ public sealed unsafe class GlyphAtlas : ILineMeasure, IDisposable
         return _other.TryGetValue(codepoint, out var i) ? i : -1;
     }
 
+    /// <summary>Where the glyph of index <paramref name="glyphIndex"/> lies in the atlas texture, in pixels.</summary>
+    internal Rectangle Place(int glyphIndex) => Font.Recs[glyphIndex];
+
     /// <summary>Advance of one glyph at <paramref name="size"/> pixels.</summary>
     public float Advance(int codepoint, float size)
     {
