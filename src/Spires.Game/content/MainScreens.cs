@@ -283,6 +283,8 @@ internal static class MainScreens
         GameTexts.Show(levelTitle, "menu.level", level);
         menu._bestScorePrefix = GameTexts.Get(EngineContext.Current, "menu.best.prefix");
         menu._bestScoreTxt = PillText("Best", t, Top, new Vector2(175f, -245f), new Vector2(150f, 46f), "BEST  0", 22f, UiTheme.Gold);
+        // One line: a large best score shrinks beside its caption rather than dropping under it.
+        menu._bestScoreTxt.Wrap = false;
         // Between them, the world the level belongs to: its scenery stands behind the tower.
         if (LevelWorld() is { } world)
         {
