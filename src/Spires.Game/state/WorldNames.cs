@@ -7,12 +7,14 @@ namespace Spires.Game.State;
 /// The names the screens show for a world and its boss: the text tables' entry for the name
 /// ("world.lava-fields" for "Lava Fields", "boss.sand-tyrant" for "Sand Tyrant") in the player's
 /// language, or the name as the worlds file writes it, in capitals, when the tables have none; a
-/// world of a later round keeps its "+" marks.
+/// world of a later round keeps its round's mark.
 /// </summary>
 public static class WorldNames
 {
-    public static string Of(World world) => Lookup("world.", world.BaseName) + new string('+', Math.Min(world.Round, 3))
-        + (world.Round > 3 ? world.Round.ToString(System.Globalization.CultureInfo.InvariantCulture) : "");
+    /// <summary>The world's name with its round's mark, as the worlds' own names carry it: "+" to "+++", then "+4", "+5" ...</summary>
+    public static string Of(World world) => Lookup("world.", world.BaseName) + (world.Round <= 3
+        ? new string('+', world.Round)
+        : "+" + world.Round.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public static string BossOf(World world) => Lookup("boss.", world.Boss.Name);
 

@@ -19,6 +19,7 @@ public sealed class WorldScreensTests
     [InlineData(19, null, null)]
     [InlineData(20, "BOSS LEVEL", "SAND TYRANT")]
     [InlineData(81, "WORLD 9", "MEADOW+")]
+    [InlineData(401, "WORLD 41", "MEADOW+5")]
     public void A_worlds_first_level_and_its_boss_level_open_with_a_banner_that_goes_by_itself(int level, string? title, string? name)
     {
         using var flow = new GameFlow(prefs: p => p.SetInt(PlayerProgress.CompletedLevel.Key, level - 1));
