@@ -203,13 +203,9 @@ public static class Collection
         {
             var (id, unlock) = key(list[i]);
             var at = string.Format(CultureInfo.InvariantCulture, "{0}[{1}]", member, i);
-            if (string.IsNullOrWhiteSpace(id))
+            if (DataChecks.IdProblem(seen, at, id) is { } idProblem)
             {
-                return $"member '{at}.id': an id is required.";
-            }
-            if (!seen.Add(id))
-            {
-                return $"member '{at}.id': duplicate id \"{id}\".";
+                return idProblem;
             }
             if (unlock.value < 0)
             {

@@ -180,13 +180,9 @@ public static class DailyMissions
         {
             var m = list.missions[i];
             var at = string.Format(CultureInfo.InvariantCulture, "missions[{0}]", i);
-            if (string.IsNullOrWhiteSpace(m.id))
+            if (DataChecks.IdProblem(seen, at, m.id) is { } idProblem)
             {
-                return $"member '{at}.id': an id is required.";
-            }
-            if (!seen.Add(m.id))
-            {
-                return $"member '{at}.id': duplicate id \"{m.id}\".";
+                return idProblem;
             }
             if (m.target < 1)
             {
